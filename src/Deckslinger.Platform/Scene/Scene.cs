@@ -1,0 +1,340 @@
+using Deckslinger.Platform.Cameras;
+using Deckslinger.Platform.Input;
+using Deckslinger.Platform.Routines;
+using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Tweens;
+
+namespace Deckslinger.Platform;
+
+/// <summary>A step of the frame that a subsystem (physics, UI pointer dispatch) plugs into.</summary>
+public interface IFrameStep
+{
+    void Run(Scene scene);
+}
+
+/// <summary>
+/// Owns every object of the game and runs the frame in a fixed order:
+/// UI pointer events, Start, physics, Update, routines and tweens, LateUpdate, end-of-frame destruction.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private Component[] _frameBuffer = new Component[64];
+    private int _registrationCounter;
+    private int _deferDepth;
+    private readonly List<GameObject> _deferredObjects = new();
+    private bool _componentsDirty;
+
+    public Scene(GameServices services, int seed = 0)
+    {
+        Services = services;
+        Random = new GameRandom(seed);
+        Tweens = new Tweener(Clock);
+        Routines = new RoutineRunner(Clock);
+    }
+
+    public GameServices Services { get; }
+    public GameClock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public Tweener Tweens { get; }
+    public RoutineRunner Routines { get; }
+    public GameRandom Random { get; }
+    public Log Log => Services.Log;
+
+    /// <summary>The camera through which the screen is seen; the first camera created claims it.</summary>
+    public Camera? MainCamera { get; set; }
+
+    /// <summary>Dispatches UI pointer events; runs before Start.</summary>
+    public IFrameStep? PointerStep { get; set; }
+
+    /// <summary>Steps physics in game time and delivers contacts; runs after Start, before Update.</summary>
+    public IFrameStep? PhysicsStep { get; set; }
+
+    /// <summary>Runs after LateUpdate, before end-of-frame destruction (interpolation, camera blending).</summary>
+    public IFrameStep? PostLateUpdateStep { get; set; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Raised when an object's activation in the hierarchy changes.</summary>
+    public event Action<GameObject>? ActivationChanged;
+
+    /// <summary>Raised when an object's layer changes.</summary>
+    public event Action<GameObject>? LayerChanged;
+
+    /// <summary>Raised when a component is destroyed (before it is removed from the scene).</summary>
+    public event Action<Component>? ComponentDestroyed;
+
+    // ---- objects ----------------------------------------------------------------------------
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        if (_deferDepth > 0)
+        {
+            go.BuildingDeferred = true;
+            _deferredObjects.Add(go);
+        }
+        _roots.Add(go);
+        go.InitActivationFromParent();
+        if (parent != null) go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Makes a fresh hierarchy from <paramref name="template"/>, optionally under <paramref name="parent"/>.</summary>
+    public GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        _deferDepth++;
+        GameObject root;
+        try
+        {
+            root = CreateObject(template.Name, parent);
+            template.Build(root);
+        }
+        finally
+        {
+            _deferDepth--;
+        }
+        // wake everything the outermost build created, in hierarchy order
+        if (_deferDepth == 0) WakeDeferred();
+        return root;
+    }
+
+    public GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        _deferDepth++;
+        GameObject root;
+        try
+        {
+            root = CreateObject(template.Name, parent);
+            root.Transform.SetPositionAndRotation(position, rotation);
+            template.Build(root);
+        }
+        finally
+        {
+            _deferDepth--;
+        }
+        if (_deferDepth == 0) WakeDeferred();
+        return root;
+    }
+
+    private void WakeDeferred()
+    {
+        if (_deferredObjects.Count == 0) return;
+        var deferred = new HashSet<GameObject>(_deferredObjects);
+        var roots = new List<Transform>();
+        foreach (var go in _deferredObjects)
+        {
+            go.BuildingDeferred = false;
+            var r = go.Transform.Root;
+            if (!roots.Contains(r)) roots.Add(r);
+        }
+        _deferredObjects.Clear();
+        foreach (var r in roots) WakeTree(r.GameObject, deferred);
+    }
+
+    private static void WakeTree(GameObject go, HashSet<GameObject> deferred)
+    {
+        if (go.IsDestroyed) return;
+        if (deferred.Contains(go) && go.ActiveInHierarchy)
+        {
+            foreach (var c in go.Components.ToArray()) c.HandleActivated();
+        }
+        foreach (var child in go.Transform.ChildrenSnapshot()) WakeTree(child.GameObject, deferred);
+    }
+
+    /// <summary>Destroys the object and its children at the end of this frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed || go.IsDestroyPending) return;
+        go.IsDestroyPending = true;
+        _destroyQueue.Add(go);
+    }
+
+    /// <summary>Destroys the object after <paramref name="seconds"/> of game time.</summary>
+    public void Destroy(GameObject? go, float seconds)
+    {
+        if (go == null) return;
+        if (seconds <= 0) { Destroy(go); return; }
+        Tweens.DelayedCall(seconds, () => Destroy(go)).SetGameTime().SetLink(go);
+    }
+
+    /// <summary>Destroys a single component at the end of this frame.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        _pendingComponentDestroys.Add(c);
+    }
+
+    private readonly List<Component> _pendingComponentDestroys = new();
+
+    /// <summary>Destroys the object and its children now.</summary>
+    public void DestroyImmediate(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed) return;
+        go.IsDestroyPending = true;
+        // children first, so a parent's OnDestroy sees its children gone
+        foreach (var child in go.Transform.ChildrenSnapshot()) DestroyImmediate(child.GameObject);
+        foreach (var c in go.Components.ToArray()) DestroyComponentNow(c);
+        go.Transform.DetachFromParentForDestroy();
+        go.MarkDestroyed();
+        _componentsDirty = true;
+    }
+
+    public void DestroyImmediate(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        DestroyComponentNow(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        c.RunDestroy();
+        ComponentDestroyed?.Invoke(c);
+        _componentsDirty = true;
+    }
+
+    /// <summary>Every live component of type T (active ones only unless asked), in creation order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c.IsDestroyed) continue;
+            if (!includeInactive && !c.IsActiveAndEnabled) continue;
+            if (c is T t) result.Add(t);
+        }
+        return result;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c.IsDestroyed) continue;
+            if (!includeInactive && !c.IsActiveAndEnabled) continue;
+            if (c is T t) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a root-level or nested object by name, depth first.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in _roots)
+        {
+            if (r.Name == name) return r;
+            var t = r.Transform.Find(name);
+            if (t != null) return t.GameObject;
+        }
+        return null;
+    }
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void RegisterComponent(Component c)
+    {
+        c.RegistrationOrder = _registrationCounter++;
+        _components.Add(c);
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (c.Started || c.StartQueued) return;
+        c.StartQueued = true;
+        _startQueue.Add(c);
+    }
+
+    internal void NotifyActivationChanged(GameObject go) => ActivationChanged?.Invoke(go);
+    internal void NotifyLayerChanged(GameObject go) => LayerChanged?.Invoke(go);
+
+    // ---- the frame -------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs one frame. The host has written this frame's input into <see cref="Input"/> before the call;
+    /// <paramref name="realDelta"/> is the real time since the previous frame in seconds.
+    /// </summary>
+    public void RunFrame(float realDelta)
+    {
+        Clock.Advance(realDelta);
+
+        PointerStep?.Run(this);
+
+        RunStarts();
+
+        PhysicsStep?.Run(this);
+
+        var count = SnapshotComponents();
+        for (var i = 0; i < count; i++)
+        {
+            var c = _frameBuffer[i];
+            if (c.Started && c.IsActiveAndEnabled) c.Update();
+        }
+
+        Routines.Tick();
+        Tweens.Tick();
+
+        count = SnapshotComponents();
+        for (var i = 0; i < count; i++)
+        {
+            var c = _frameBuffer[i];
+            if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+        }
+
+        PostLateUpdateStep?.Run(this);
+
+        FlushDestroys();
+        Array.Clear(_frameBuffer, 0, count);
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        var batch = _startQueue.ToArray();
+        _startQueue.Clear();
+        foreach (var c in batch)
+        {
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                continue; // it is queued again when it is enabled
+            }
+            c.RunStart();
+        }
+    }
+
+    private int SnapshotComponents()
+    {
+        if (_componentsDirty)
+        {
+            _components.RemoveAll(c => c.IsDestroyed);
+            _componentsDirty = false;
+        }
+        var n = _components.Count;
+        if (_frameBuffer.Length < n) _frameBuffer = new Component[Math.Max(n, _frameBuffer.Length * 2)];
+        _components.CopyTo(_frameBuffer);
+        return n;
+    }
+
+    private void FlushDestroys()
+    {
+        if (_pendingComponentDestroys.Count > 0)
+        {
+            var comps = _pendingComponentDestroys.ToArray();
+            _pendingComponentDestroys.Clear();
+            foreach (var c in comps) DestroyImmediate(c);
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var go in batch) DestroyImmediate(go);
+        }
+    }
+}

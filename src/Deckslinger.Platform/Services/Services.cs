@@ -1,0 +1,77 @@
+using Deckslinger.Platform.Storage;
+
+namespace Deckslinger.Platform.Services;
+
+/// <summary>Vibrates the device for a number of milliseconds.</summary>
+public interface IHaptics
+{
+    void Vibrate(int milliseconds);
+}
+
+public enum ProgressionStatus
+{
+    Start = 1,
+    Complete = 2,
+    Fail = 3,
+}
+
+/// <summary>Receives progression events.</summary>
+public interface IAnalytics
+{
+    void Initialize();
+    void ProgressionEvent(ProgressionStatus status, string progression01);
+}
+
+/// <summary>The social SDK the game initialises at start-up.</summary>
+public interface ISocial
+{
+    bool IsInitialized { get; }
+    void Initialize();
+    void ActivateApp();
+}
+
+/// <summary>Everything the game reaches outside itself, handed to the scene by its host.</summary>
+public sealed class GameServices
+{
+    public GameServices(IPreferences preferences, IHaptics haptics, IAnalytics analytics, ISocial social, Log log)
+    {
+        Preferences = preferences;
+        Haptics = haptics;
+        Analytics = analytics;
+        Social = social;
+        Log = log;
+    }
+
+    public IPreferences Preferences { get; }
+    public IHaptics Haptics { get; }
+    public IAnalytics Analytics { get; }
+    public ISocial Social { get; }
+    public Log Log { get; }
+
+    /// <summary>Services that only record what they are asked (tests and the headless host).</summary>
+    public static GameServices Recording(IPreferences? preferences = null) =>
+        new(preferences ?? new MemoryPreferences(), new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), new Log());
+}
+
+public sealed class RecordingHaptics : IHaptics
+{
+    public List<int> Calls { get; } = new();
+    public void Vibrate(int milliseconds) => Calls.Add(milliseconds);
+}
+
+public sealed class RecordingAnalytics : IAnalytics
+{
+    public int InitializeCount { get; private set; }
+    public List<(ProgressionStatus Status, string Label)> Events { get; } = new();
+    public void Initialize() => InitializeCount++;
+    public void ProgressionEvent(ProgressionStatus status, string progression01) => Events.Add((status, progression01));
+}
+
+public sealed class RecordingSocial : ISocial
+{
+    public bool IsInitialized { get; set; }
+    public int InitializeCount { get; private set; }
+    public int ActivateCount { get; private set; }
+    public void Initialize() { InitializeCount++; IsInitialized = true; }
+    public void ActivateApp() => ActivateCount++;
+}
