@@ -1,0 +1,161 @@
+using System.Collections;
+using System.Numerics;
+using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Input;
+using Deckslinger.Platform.Routines;
+using Deckslinger.Platform.Tweens;
+
+namespace Deckslinger.Platform.Tests.Core;
+
+internal sealed class RoutineHost : Component
+{
+    public List<string> log = new();
+
+    public IEnumerator Waits()
+    {
+        log.Add($"begin {Time.Time:0.00}");
+        yield return null;
+        log.Add($"next {Time.Time:0.00}");
+        yield return new WaitForSeconds(1f);
+        log.Add($"after1 {Time.Time:0.00}");
+        yield return Nested();
+        log.Add("end");
+    }
+
+    private IEnumerator Nested()
+    {
+        yield return new WaitUntil(() => log.Count > 0);
+        log.Add("nested");
+    }
+}
+
+public class TimeTweenRoutineTests
+{
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    public void Game_time_is_real_time_scaled(float scale, float expectedGameSeconds)
+    {
+        var host = new HeadlessHost();
+        host.Scene.Clock.TimeScale = scale;
+        host.RunSeconds(1f);
+        Assert.Equal(1f, host.Scene.Clock.UnscaledTime, 3);
+        Assert.Equal(expectedGameSeconds, host.Scene.Clock.Time, 3);
+    }
+
+    [Fact]
+    public void Delayed_calls_count_real_time_even_when_the_game_is_stopped()
+    {
+        var host = new HeadlessHost();
+        host.Scene.Clock.TimeScale = 0f;
+        var called = 0;
+        host.Scene.Tweens.DelayedCall(0.5f, () => called++);
+        host.RunSeconds(0.45f);
+        Assert.Equal(0, called);
+        host.RunSeconds(0.1f);
+        Assert.Equal(1, called);
+        host.RunSeconds(1f);
+        Assert.Equal(1, called);
+    }
+
+    [Fact]
+    public void Value_tween_applies_its_start_at_once_eases_and_completes_once()
+    {
+        var host = new HeadlessHost();
+        var value = -1f;
+        var completed = 0;
+        var tween = host.Scene.Tweens.To(10f, 20f, 1f, v => value = v).SetEase(Ease.InOutSine).OnComplete(() => completed++);
+        Assert.Equal(10f, value);
+        host.RunSeconds(0.5f);
+        Assert.Equal(15f, value, 1);
+        host.RunSeconds(0.6f);
+        Assert.Equal(20f, value);
+        Assert.Equal(1, completed);
+        tween.Kill(); // killing a finished tween is harmless
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void Killed_and_orphaned_tweens_stop_without_completing()
+    {
+        var host = new HeadlessHost();
+        var go = host.Scene.CreateObject("target");
+        var v = Vector3.Zero;
+        var done = 0;
+        var linked = host.Scene.Tweens.To(Vector3.Zero, Vector3.One, 1f, x => v = x).SetLink(go).OnComplete(() => done++);
+        var killed = host.Scene.Tweens.To(0f, 1f, 1f, _ => { }).OnComplete(() => done++);
+        host.RunSeconds(0.25f);
+        killed.Kill();
+        killed.Kill();
+        host.Scene.Destroy(go);
+        host.Frame(); // the object goes at the end of this frame
+        var before = v;
+        host.RunSeconds(2f);
+        Assert.Equal(0, done);
+        Assert.Equal(before, v);
+        Assert.False(linked.IsActive);
+    }
+
+    [Fact]
+    public void Game_time_tweens_follow_the_time_scale()
+    {
+        var host = new HeadlessHost();
+        host.Scene.Clock.TimeScale = 0.5f;
+        var called = false;
+        host.Scene.Tweens.DelayedCall(1f, () => called = true).SetGameTime();
+        host.RunSeconds(1.5f);
+        Assert.False(called);
+        host.RunSeconds(0.6f);
+        Assert.True(called);
+    }
+
+    [Fact]
+    public void Routines_wait_in_game_time_nest_and_stop_with_their_host()
+    {
+        var host = new HeadlessHost();
+        var go = host.Scene.CreateObject("r");
+        var r = go.AddComponent<RoutineHost>();
+        host.Frame();
+        r.StartRoutine(r.Waits());
+        Assert.Equal(new[] { "begin 0.02" }, r.log);
+        host.Frame();
+        Assert.Equal("next 0.03", r.log[^1]);
+        host.Scene.Clock.TimeScale = 0.5f;
+        host.RunSeconds(1.9f);
+        Assert.Equal(2, r.log.Count); // 1 s of game time needs 2 s of real time at half speed
+        host.RunSeconds(0.2f);
+        Assert.Equal(new[] { "after1", "nested", "end" }, r.log.Skip(2).Select(l => l.Split(' ')[0]));
+
+        r.log.Clear();
+        r.StartRoutine(r.Waits());
+        go.SetActive(false);
+        go.SetActive(true);
+        host.RunSeconds(3f);
+        Assert.Equal(new[] { "begin" }, r.log.Select(l => l.Split(' ')[0]));
+    }
+
+    [Fact]
+    public void Scripted_input_plays_one_step_a_frame_tap_down_then_up_then_the_key()
+    {
+        var host = new HeadlessHost();
+        var frames = new List<string>();
+        host.Tap(new Vector2(100, 200));
+        host.PressKey(Key.F);
+        for (var i = 0; i < 4; i++)
+        {
+            host.Frame();
+            var input = host.Scene.Input;
+            var touch = input.TouchCount > 0 ? input.GetTouch(0).Phase.ToString() : "-";
+            frames.Add($"{touch} pressed={input.PointerPressed} released={input.PointerReleased} F={input.IsKeyPressed(Key.F)}");
+        }
+        Assert.Equal(new[]
+        {
+            "Began pressed=True released=False F=False",
+            "Ended pressed=False released=True F=False",
+            "- pressed=False released=False F=True",
+            "- pressed=False released=False F=False",
+        }, frames);
+        Assert.Equal(new Vector2(100, 200), host.Scene.Input.PointerPosition);
+    }
+}
