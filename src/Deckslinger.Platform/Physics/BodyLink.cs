@@ -1,0 +1,148 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Deckslinger.Platform.Physics;
+
+/// <summary>A simulated shape that knows the collider it was made from.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(RigidBodyShape shape, in JVector translation, in JMatrix rotation, Collider collider)
+        : base(shape, translation, rotation) => Collider = collider;
+
+    public Collider Collider { get; }
+}
+
+/// <summary>What a collider's shape was built from: its dimensions, world scale and placement in its body's frame.</summary>
+internal readonly record struct ShapeKey(Vector4 Dimensions, Vector3 Scale, Vector3 Centre, Quaternion Rotation);
+
+/// <summary>
+/// One simulated body and the colliders that make it: the body of a <see cref="Rigidbody"/>, or the static
+/// body of an object whose colliders have no rigid body above them. The body's frame is the owner object's
+/// position and rotation (no scale); the simulated position is the centre of mass in that frame.
+/// </summary>
+internal sealed class BodyLink
+{
+    public BodyLink(PhysicsWorld world, GameObject owner, Rigidbody? rigidbody, RigidBody body)
+    {
+        World = world;
+        Owner = owner;
+        Rigidbody = rigidbody;
+        Body = body;
+        body.Tag = this;
+    }
+
+    public PhysicsWorld World { get; }
+    public GameObject Owner { get; }
+    public Rigidbody? Rigidbody { get; }
+    public RigidBody Body { get; }
+    public List<Collider> Colliders { get; } = new();
+    public bool IsStatic => Rigidbody == null;
+    public bool IsKinematic => Rigidbody is { isKinematic: true };
+
+    public bool ShapesDirty = true;
+
+    /// <summary>The per-step damping last given to the body.</summary>
+    public (float Linear, float Angular) AppliedDamping = (-1f, -1f);
+
+    /// <summary>Centre of mass in the owner's unscaled frame.</summary>
+    public Vector3 Com;
+
+    /// <summary>Thinnest extent of the body's colliders.</summary>
+    public float MinExtent = float.PositiveInfinity;
+
+    /// <summary>The owner's transform version and pose when the link last read or wrote it.</summary>
+    public int SyncedVersion = -1;
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation = Quaternion.Identity;
+
+    /// <summary>The owner frame before and after the last step (drawn poses are interpolated between them).</summary>
+    public Vector3 PrevPosition, CurrPosition;
+    public Quaternion PrevRotation = Quaternion.Identity, CurrRotation = Quaternion.Identity;
+
+    /// <summary>Where a kinematic body is driven this frame.</summary>
+    public Vector3 TargetPosition;
+    public Quaternion TargetRotation = Quaternion.Identity;
+
+    /// <summary>Set by an active ragdoll while it drives the body: transform changes do not teleport it.</summary>
+    public bool Driven;
+
+    /// <summary>The transform has to be written even if the body sleeps (it was just teleported or rebuilt).</summary>
+    public bool NeedsWrite = true;
+
+    public void ReadPose(out Vector3 position, out Quaternion rotation)
+    {
+        rotation = Body.Orientation;
+        position = (Vector3)Body.Position - Vector3.Transform(Com, rotation);
+    }
+
+    /// <summary>Moves the body to an owner frame at once, keeping its velocity.</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        Body.Orientation = rotation;
+        Body.Position = position + Vector3.Transform(Com, rotation);
+        PrevPosition = CurrPosition = position;
+        PrevRotation = CurrRotation = rotation;
+        NeedsWrite = true;
+    }
+
+    /// <summary>The collider's shape parameters as they are now.</summary>
+    public ShapeKey KeyOf(Collider c)
+    {
+        var ownerScale = Owner.Transform.LossyScale;
+        if (c.GameObject == Owner)
+        {
+            return new ShapeKey(c.Dimensions, ownerScale, c.center * ownerScale, Quaternion.Identity);
+        }
+        // walk the local transforms up to the owner: exact and repeatable while nothing changes
+        var point = c.center;
+        var rotation = Quaternion.Identity;
+        for (var t = c.Transform; t != Owner.Transform && t != null; t = t.Parent)
+        {
+            point = t.LocalPosition + Vector3.Transform(point * t.LocalScale, t.LocalRotation);
+            rotation = t.LocalRotation * rotation;
+        }
+        return new ShapeKey(c.Dimensions, c.Transform.LossyScale, point * ownerScale, rotation);
+    }
+
+    /// <summary>Rebuilds the body's shapes, centre of mass and mass from its colliders, keeping the owner frame.</summary>
+    public void RebuildShapes()
+    {
+        ShapesDirty = false;
+        ReadPose(out var ownerPosition, out var ownerRotation);
+        World.ForgetShapes(this);
+        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var shapes = new List<ColliderShape>(Colliders.Count);
+        var centres = new List<(Vector3 Centre, Quaternion Rotation, RigidBodyShape Shape, Collider Collider)>(Colliders.Count);
+        var weighted = Vector3.Zero;
+        var volume = 0f;
+        MinExtent = float.PositiveInfinity;
+        foreach (var c in Colliders)
+        {
+            var key = KeyOf(c);
+            c.BuiltKey = key;
+            var shape = c.CreateShape(key.Scale, out var axisRotation);
+            centres.Add((key.Centre, key.Rotation * axisRotation, shape, c));
+            var v = c.Volume(key.Scale);
+            weighted += key.Centre * v;
+            volume += v;
+            MinExtent = MathF.Min(MinExtent, c.MinExtent(key.Scale));
+        }
+        Com = IsStatic || volume <= 0f ? Vector3.Zero : weighted / volume;
+        foreach (var (centre, rotation, shape, collider) in centres)
+        {
+            var s = new ColliderShape(shape, centre - Com, JMatrix.CreateFromQuaternion(rotation), collider);
+            collider.Shape = s;
+            shapes.Add(s);
+        }
+        if (shapes.Count > 0) Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        if (Rigidbody != null) Body.SetMassInertia(Rigidbody.mass);
+        World.RememberShapes(this);
+        var prev = (PrevPosition, PrevRotation);
+        Teleport(ownerPosition, ownerRotation);
+        (PrevPosition, PrevRotation) = prev;
+    }
+}
