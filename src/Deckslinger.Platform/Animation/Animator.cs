@@ -252,10 +252,12 @@ public sealed class Animator : Component
             from = Math.Min(from, d);
             to = Math.Min(to, d);
         }
+        var events = clip.Events;
         for (var cycle = first; cycle <= last; cycle++)
         {
-            foreach (var e in clip.Events.ToArray())
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var at = cycle * d + Math.Clamp(e.time, 0, d);
                 var passed = at > from || (includeStart && at >= from);
                 if (!passed || at > to) continue;

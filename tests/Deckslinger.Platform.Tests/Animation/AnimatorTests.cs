@@ -12,6 +12,8 @@ internal sealed class EventProbe : Component
     public void Release() => firedAt.Add(GetComponent<Animator>()!.CurrentTime);
 
     public void Take(AnimationEvent e) => received = e;
+
+    public void Cut() => GetComponent<Animator>()!.Play("idle");
 }
 
 public class AnimatorTests
@@ -78,6 +80,23 @@ public class AnimatorTests
         anim.Play("throw");
         host.RunSeconds(1f);
         Assert.Equal(2, probe.firedAt.Count);
+    }
+
+    [Fact]
+    public void An_event_that_cuts_to_another_state_ends_the_events_of_the_old_play()
+    {
+        var (host, rig, anim, _) = Rig(0.3f);
+        var probe = rig.AddComponent<EventProbe>();
+        anim.AddState("idle", HumanoidClips.Idle());
+        anim.AddState("throw", new AnimationClip("throw", 1f, false)
+            .AddEvent(0.1f, nameof(EventProbe.Cut))
+            .AddEvent(0.2f, nameof(EventProbe.Release)));
+        anim.Play("throw");
+
+        host.RunFrames(3); // the first step passes both events
+
+        Assert.Equal("idle", anim.CurrentState);
+        Assert.Empty(probe.firedAt);
     }
 
     [Fact]
