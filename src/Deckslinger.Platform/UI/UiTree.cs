@@ -4,10 +4,10 @@ namespace Deckslinger.Platform.UI;
 
 /// <summary>
 /// A graphic as it is drawn this moment: its screen rectangle, screen pixels per reference pixel,
-/// its final colour (button tint applied, alpha multiplied by the canvas groups) and whether the
-/// groups above it let it be hit.
+/// its final colour (button tint applied, alpha multiplied by the canvas groups), the groups' alpha
+/// alone and whether the groups above it let it be hit.
 /// </summary>
-public readonly record struct UiItem(Graphic Graphic, ScreenRect Rect, Vector2 Scale, Vector4 Color, bool BlocksRaycasts)
+public readonly record struct UiItem(Graphic Graphic, ScreenRect Rect, Vector2 Scale, Vector4 Color, float GroupAlpha, bool BlocksRaycasts)
 {
     /// <summary>True when the pointer at <paramref name="point"/> hits this item.</summary>
     public bool Hits(Vector2 point) => Graphic.raycastTarget && BlocksRaycasts && Rect.Contains(point);
@@ -67,7 +67,7 @@ public static class UiTree
             if (c is not Graphic graphic || !graphic.IsActiveAndEnabled) continue;
             var color = graphic.color * TintOf(graphic);
             color.W *= groups.Alpha;
-            items.Add(new UiItem(graphic, rect, frame.Scale, color, groups.BlocksRaycasts));
+            items.Add(new UiItem(graphic, rect, frame.Scale, color, groups.Alpha, groups.BlocksRaycasts));
         }
         foreach (var child in go.Transform.Children) Walk(child.GameObject, frame, groups, items, isRoot: false);
     }

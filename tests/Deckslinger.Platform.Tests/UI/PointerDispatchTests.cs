@@ -132,7 +132,7 @@ public class PointerDispatchTests
     }
 
     [Fact]
-    public void Fingers_are_tracked_apart_and_a_vanished_finger_is_released_without_a_click()
+    public void Fingers_are_tracked_apart_and_a_vanished_or_cancelled_finger_is_released_without_a_click()
     {
         var ui = new UiFixture();
         var left = ui.Box("left", 0, 0, 500, 500).AddComponent<PointerProbe>();
@@ -149,8 +149,10 @@ public class PointerDispatchTests
         Frame(new Touch(3, TouchPhase.Began, new(100, 100), default), new Touch(7, TouchPhase.Began, new(700, 100), default));
         Frame(new Touch(3, TouchPhase.Moved, new(110, 100), new(10, 0)), new Touch(7, TouchPhase.Stationary, new(700, 100), default));
         Frame(new Touch(3, TouchPhase.Ended, new(110, 100), default)); // finger 7 is gone: cancelled
+        Frame(new Touch(4, TouchPhase.Began, new(100, 100), default));
+        Frame(new Touch(4, TouchPhase.Canceled, new(100, 100), default)); // the system took the touch away
 
-        Assert.Equal(new[] { "down left", "drag", "up left", "click" }, left.events);
+        Assert.Equal(new[] { "down left", "drag", "up left", "click", "down left", "up left" }, left.events);
         Assert.Equal(new[] { "down right", "up right" }, right.events);
         Assert.Empty(ui.Scene.Ui().Pointers);
     }
