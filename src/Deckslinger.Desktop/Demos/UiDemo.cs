@@ -1,18 +1,22 @@
 using System.Numerics;
 using Deckslinger.Platform;
+using Deckslinger.Platform.Input;
+using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Tweens;
 using Deckslinger.Platform.UI;
+using PlatformCamera = Deckslinger.Platform.Cameras.Camera;
 
 namespace Deckslinger.Desktop.Demos;
 
 /// <summary>
-/// The UI toolkit on its own: rounded panels, buttons that count clicks, a disabled button, a group that
-/// fades in and out, a panel that pops in, texts in every alignment and a drag surface with a marker.
+/// The UI toolkit over a small 3D scene: rounded panels, buttons that count clicks, a disabled button,
+/// a group that fades in and out, texts in every alignment, a drag surface with a marker, and a line
+/// that tells whether the last tap was over the UI or on the scene behind it.
 /// </summary>
 public sealed class UiDemo
 {
     private static readonly Vector4 Backdrop = Rgb(0.10f, 0.12f, 0.18f);
-    private static readonly Vector4 Panel = Rgb(0.18f, 0.21f, 0.30f);
+    private static readonly Vector4 Panel = new(0.18f, 0.21f, 0.30f, 0.9f);
     private static readonly Vector4 Accent = Rgb(0.96f, 0.70f, 0.20f);
     private static readonly Vector4 Blue = Rgb(0.30f, 0.55f, 0.95f);
     private static readonly Vector4 Red = Rgb(0.90f, 0.30f, 0.30f);
@@ -21,13 +25,13 @@ public sealed class UiDemo
 
     public string Name => "ui";
 
-    public string Description => "UI toolkit: panels, buttons with a click counter, a fading group, rounded images, aligned texts, a drag surface";
+    public string Description => "UI toolkit over a 3D scene: buttons with a click counter, a fading group, rounded images, aligned texts, a drag surface, taps over the UI or not";
 
     public void Build(Scene scene)
     {
+        BuildBackground(scene);
         var canvas = scene.CreateObject("canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
-        Box(scene, "backdrop", root, Vector2.Zero, Vector2.Zero, Backdrop, 0f).Stretch();
         Label(scene, "title", root, new(0.5f, 0f), new(0, 40), new(1000, 110), "UI TOOLKIT", 84f, Accent, outline: 4f);
 
         BuildCounter(scene, root);
@@ -35,6 +39,29 @@ public sealed class UiDemo
         BuildAlignments(scene, root);
         BuildFadingGroup(scene, root);
         BuildDragSurface(scene, root);
+        var status = Label(scene, "tap status", root, new(0.5f, 1f), new(0, -40), new(1000, 120), "TAP ANYWHERE", 48f, White, outline: 4f);
+        status.GameObject.AddComponent<TapReporter>();
+    }
+
+    /// <summary>A camera, a sun and a row of boxes that show through the gaps between the panels.</summary>
+    private static void BuildBackground(Scene scene)
+    {
+        var camera = scene.CreateObject("camera");
+        camera.Transform.Position = new Vector3(0f, 3f, -9f);
+        camera.Transform.LookAt(new Vector3(0f, 3.9f, 0f));
+        camera.AddComponent<PlatformCamera>();
+        var sun = scene.CreateObject("sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.4f, -1f, 0.6f));
+        sun.AddComponent<Light>();
+        var colors = new[] { Red, Accent, Green, Blue };
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var box = scene.CreateObject($"box {i}");
+            box.Transform.Position = new Vector3(-2.1f + 1.4f * i, 0.5f, 0f);
+            box.Transform.LocalEulerAngles = new Vector3(0f, 25f * i, 0f);
+            var color = colors[i];
+            box.AddComponent<MeshRenderer>(r => r.material = new Material(color));
+        }
     }
 
     private static void BuildCounter(Scene scene, Transform root)
@@ -103,7 +130,7 @@ public sealed class UiDemo
 
     private static void BuildDragSurface(Scene scene, Transform root)
     {
-        var surface = Box(scene, "drag surface", root, new(0.5f, 0f), new(0, 1440), Panel, 36f, new(1000, 440));
+        var surface = Box(scene, "drag surface", root, new(0.5f, 0f), new(0, 1440), Panel, 36f, new(1000, 280));
         var hint = Label(scene, "drag hint", surface.Transform, new(0.5f, 0f), new(0, 20), new(900, 60), "DRAG HERE", 40f, new(1, 1, 1, 0.6f));
         hint.verticalAlign = VerticalAlign.Top;
         var marker = Box(scene, "marker", surface.Transform, new(0.5f, 0.5f), Vector2.Zero, Accent, 50f, new(100, 100));
@@ -147,6 +174,18 @@ internal sealed class FadeLoop : Component
         GetComponent<CanvasGroup>()!.FadeTo(alpha, 1.2f, Ease.InOutSine).OnComplete(() => FadeTo(alpha < 0.5f ? 1f : 0.1f));
 }
 
+/// <summary>Tells whether a touch that begins lands on the UI or on the scene behind it.</summary>
+internal sealed class TapReporter : Component
+{
+    protected override void Update()
+    {
+        if (Scene.Input.TouchCount == 0) return;
+        var touch = Scene.Input.GetTouch(0);
+        if (touch.Phase != TouchPhase.Began) return;
+        GetComponent<Text>()!.text = Scene.Ui().IsPointerOverGameObject(touch.FingerId) ? "LAST TAP: ON THE UI" : "LAST TAP: ON THE SCENE";
+    }
+}
+
 /// <summary>Moves a marker by the finger's drags and springs it back on release.</summary>
 internal sealed class DragMarker : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -162,7 +201,7 @@ internal sealed class DragMarker : Component, IPointerDownHandler, IDragHandler,
     {
         if (marker == null) return;
         var perPixel = 1f / Scene.FindFirst<Canvas>()!.ScaleFactor();
-        var limit = new Vector2(450, 170);
+        var limit = new Vector2(450, 90);
         marker.anchoredPosition = Vector2.Clamp(marker.anchoredPosition + eventData.Delta * perPixel, -limit, limit);
     }
 

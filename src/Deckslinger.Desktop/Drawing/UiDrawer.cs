@@ -47,7 +47,7 @@ public static class UiDrawer
         }
         var shorter = MathF.Min(rect.Width, rect.Height);
         var radius = image.cornerRadius * MathF.Min(item.Scale.X, item.Scale.Y);
-        if (radius > 0f && shorter > 0f) Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * radius / shorter), 0, color);
+        if (radius > 0f && shorter > 0f) Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * radius / shorter), 12, color);
         else Raylib.DrawRectangleRec(rect, color);
     }
 

@@ -17,6 +17,7 @@ public sealed class UiSystem : IFrameStep
     private readonly Scene _scene;
     private readonly Dictionary<int, PointerEventData> _fingers = new();
     private readonly List<UiItem> _items = new();
+    private readonly HashSet<int> _seen = new();
 
     private UiSystem(Scene scene) => _scene = scene;
 
@@ -57,10 +58,10 @@ public sealed class UiSystem : IFrameStep
 
     public void Run(Scene scene)
     {
-        var seen = new HashSet<int>();
+        _seen.Clear();
         foreach (var touch in scene.Input.Touches)
         {
-            seen.Add(touch.FingerId);
+            _seen.Add(touch.FingerId);
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
@@ -82,7 +83,7 @@ public sealed class UiSystem : IFrameStep
             }
         }
         // a finger that vanished without a release is cancelled
-        foreach (var lost in _fingers.Values.Where(p => !seen.Contains(p.FingerId)).ToList()) Release(lost, click: false);
+        foreach (var lost in _fingers.Values.Where(p => !_seen.Contains(p.FingerId)).ToList()) Release(lost, click: false);
     }
 
     private void Press(Touch touch)

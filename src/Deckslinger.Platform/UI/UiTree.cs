@@ -22,11 +22,8 @@ public readonly record struct UiItem(Graphic Graphic, ScreenRect Rect, Vector2 S
 public static class UiTree
 {
     /// <summary>The active root canvases in drawing order.</summary>
-    public static List<Canvas> Canvases(Scene scene)
-    {
-        var list = scene.FindAll<Canvas>().Where(c => c.IsRoot).ToList();
-        return list.OrderBy(c => c.sortOrder).ToList(); // stable: equal orders keep creation order
-    }
+    public static List<Canvas> Canvases(Scene scene) =>
+        scene.FindAll<Canvas>().Where(c => c.IsRoot).OrderBy(c => c.sortOrder).ToList(); // stable: ties keep creation order
 
     /// <summary>Fills <paramref name="items"/> with every active, enabled graphic in drawing order (transparent ones too).</summary>
     public static void Collect(Scene scene, List<UiItem> items)
