@@ -30,6 +30,9 @@ public sealed class Material
     public Material() { }
     public Material(Vector4 color) => this.color = color;
 
+    /// <summary>The vector property whose x, y, z the host adds to the lit colour (a glow).</summary>
+    public const string EmissionProperty = "emission";
+
     public string name = "";
     public Vector4 color = Vector4.One;
 
