@@ -24,12 +24,41 @@ uniform vec3 fogColor;
 uniform float fogDensity;
 uniform vec3 emission;
 uniform float checker;
+uniform mat4 lightVP;
+uniform sampler2D shadowMap;
+uniform float shadowStrength;
+uniform float shadowTexel;
 
 out vec4 finalColor;
 
+// 1 where the sun reaches the fragment, down to 1 - shadowStrength where the shadow map says it is hidden
+float SunVisibility(vec3 n, vec3 l)
+{
+    if (shadowStrength <= 0.0) return 1.0;
+    vec4 p = lightVP * vec4(fragPosition, 1.0);
+    vec3 c = p.xyz / p.w * 0.5 + 0.5;
+    if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+    float bias = 0.0004 + 0.0025 * (1.0 - clamp(dot(n, l), 0.0, 1.0));
+    float lit = 0.0;
+    for (int x = -1; x <= 1; x++)
+    {
+        for (int y = -1; y <= 1; y++)
+        {
+            float depth = texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r;
+            lit += c.z - bias > depth ? 0.0 : 1.0;
+        }
+    }
+    // fade out towards the edge of the shadowed square
+    vec2 edge = min(c.xy, 1.0 - c.xy);
+    float reach = clamp(min(edge.x, edge.y) * 10.0, 0.0, 1.0);
+    return 1.0 - shadowStrength * reach * (1.0 - lit / 9.0);
+}
+
 void main()
 {
+    // light in linear space: colours are authored in sRGB
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+    base.rgb = pow(base.rgb, vec3(2.2));
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
     vec3 toEye = normalize(viewPos - fragPosition);
@@ -45,8 +74,9 @@ void main()
 
     vec3 l = normalize(-sunDirection);
     float ndl = dot(n, l);
-    diffuse += sunColor * max(ndl, 0.0);
-    if (ndl > 0.0) specular += sunColor * pow(max(dot(n, normalize(l + toEye)), 0.0), 40.0) * 0.35;
+    vec3 sun = sunColor * (ndl > 0.0 ? SunVisibility(n, l) : 1.0);
+    diffuse += sun * max(ndl, 0.0);
+    if (ndl > 0.0) specular += sun * pow(max(dot(n, normalize(l + toEye)), 0.0), 40.0) * 0.35;
 
     for (int i = 0; i < MAX_POINT_LIGHTS; i++)
     {
@@ -62,6 +92,7 @@ void main()
     }
 
     vec3 color = base.rgb * diffuse + specular + emission;
+    color = pow(color, vec3(1.0 / 2.2));
     float fog = fogDensity * length(viewPos - fragPosition);
     color = mix(color, fogColor, 1.0 - exp(-fog * fog));
     finalColor = vec4(color, base.a);

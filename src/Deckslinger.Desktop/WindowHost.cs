@@ -156,9 +156,7 @@ internal sealed class WindowHost
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             _targetScale = scale;
         }
-        Raylib.BeginTextureMode(_target);
-        renderer.Draw(_scene, VirtualSize, scale);
-        Raylib.EndTextureMode();
+        renderer.Draw(_scene, _target, VirtualSize, scale);
     }
 
     private static void DrawPaused(Font font, Letterbox box)

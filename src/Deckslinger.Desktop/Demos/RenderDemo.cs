@@ -16,30 +16,31 @@ internal sealed class RenderDemo : IDemo
         scene.CreateObject("render settings").AddComponent<RenderSettings>();
 
         var cam = scene.CreateObject("camera");
-        cam.Transform.Position = new Vector3(0f, 4.2f, -8.5f);
-        cam.Transform.LookAt(new Vector3(0f, 1.1f, 1.6f));
-        cam.AddComponent<PlatformCamera>(c => c.fieldOfView = 50f);
+        cam.Transform.Position = new Vector3(0f, 5.2f, -9.5f);
+        cam.Transform.LookAt(new Vector3(0f, 0.6f, 1.8f));
+        cam.AddComponent<PlatformCamera>(c => c.fieldOfView = 52f);
 
         var sun = scene.CreateObject("sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.45f, -1f, 0.7f));
-        sun.AddComponent<Light>(l => { l.color = new Vector4(1f, 0.95f, 0.86f, 1f); l.intensity = 0.85f; });
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.5f, -1f, 0.45f));
+        sun.AddComponent<Light>(l => { l.color = new Vector4(1f, 0.95f, 0.86f, 1f); l.intensity = 1.25f; });
 
-        // front row
-        Shape(scene, "Box", PrimitiveMesh.Box, new Vector3(1.7f, 0.5f, 0f), Vector3.One, new Vector4(0.91f, 0.33f, 0.29f, 1f))
+        // three rows, near to far (+X is the left of the screen)
+        Shape(scene, "Box", PrimitiveMesh.Box, new Vector3(1.3f, 0.5f, -2.2f), Vector3.One, new Vector4(0.90f, 0.34f, 0.30f, 1f))
             .AddComponent<Spin>(s => s.degreesPerSecond = new Vector3(0f, 35f, 0f));
-        Shape(scene, "Sphere", PrimitiveMesh.Sphere, new Vector3(0f, 0.55f, 0f), new Vector3(1.1f), new Vector4(0.98f, 0.78f, 0.25f, 1f));
-        Shape(scene, "Capsule", PrimitiveMesh.Capsule, new Vector3(-1.7f, 0.8f, 0f), new Vector3(0.8f), new Vector4(0.33f, 0.7f, 0.45f, 1f));
+        Shape(scene, "Sphere", PrimitiveMesh.Sphere, new Vector3(-1.3f, 0.55f, -2.2f), new Vector3(1.1f), new Vector4(0.98f, 0.76f, 0.26f, 1f));
 
-        // back row
-        Shape(scene, "Cylinder", PrimitiveMesh.Cylinder, new Vector3(1.9f, 0.8f, 3.2f), new Vector3(1f, 0.8f, 1f), new Vector4(0.3f, 0.55f, 0.9f, 1f));
-        Shape(scene, "Quad", PrimitiveMesh.Quad, new Vector3(0f, 1.0f, 3.4f), new Vector3(1.2f, 1.7f, 1f), new Vector4(0.96f, 0.96f, 0.93f, 1f))
+        Shape(scene, "Capsule", PrimitiveMesh.Capsule, new Vector3(2.0f, 0.8f, 1.4f), new Vector3(0.8f), new Vector4(0.32f, 0.70f, 0.46f, 1f));
+        Shape(scene, "Fountain", PrimitiveMesh.Cylinder, new Vector3(0f, 0.1f, 1.4f), new Vector3(0.5f, 0.1f, 0.5f), new Vector4(0.55f, 0.55f, 0.6f, 1f));
+        Shape(scene, "Cylinder", PrimitiveMesh.Cylinder, new Vector3(-2.0f, 0.8f, 1.4f), new Vector3(1f, 0.8f, 1f), new Vector4(0.30f, 0.54f, 0.90f, 1f));
+
+        Shape(scene, "Quad", PrimitiveMesh.Quad, new Vector3(1.3f, 1.0f, 5.0f), new Vector3(1.2f, 1.7f, 1f), new Vector4(0.96f, 0.96f, 0.93f, 1f))
             .AddComponent<Spin>(s => s.degreesPerSecond = new Vector3(0f, 50f, 0f));
-        var plane = Shape(scene, "Plane", PrimitiveMesh.Plane, new Vector3(-1.9f, 0.9f, 3.2f), new Vector3(0.15f), new Vector4(0.68f, 0.42f, 0.86f, 1f));
+        var plane = Shape(scene, "Plane", PrimitiveMesh.Plane, new Vector3(-1.4f, 0.9f, 5.0f), new Vector3(0.15f), new Vector4(0.66f, 0.42f, 0.86f, 1f));
         plane.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-55f, 20f, 0f));
 
         // a warm point light circling the shapes, shown as a glowing bead
         var lamp = scene.CreateObject("lamp");
-        lamp.AddComponent<Orbit>(o => { o.centre = new Vector3(0f, 1.9f, 1.4f); o.radius = 2.4f; o.degreesPerSecond = 40f; });
+        lamp.AddComponent<Orbit>(o => { o.centre = new Vector3(0f, 1.6f, 1.4f); o.radius = 1.1f; o.degreesPerSecond = 60f; });
         lamp.AddComponent<Light>(l => { l.type = LightType.Point; l.color = new Vector4(1f, 0.55f, 0.2f, 1f); l.intensity = 1.6f; l.range = 5f; });
         lamp.AddComponent<MeshRenderer>(r =>
         {
@@ -49,10 +50,9 @@ internal sealed class RenderDemo : IDemo
             r.material.SetVector(Material.EmissionProperty, new Vector4(0.9f, 0.5f, 0.2f, 0f));
         });
 
-        // a fountain of sparks from a pedestal
-        Shape(scene, "Fountain", PrimitiveMesh.Cylinder, new Vector3(0f, 0.1f, 1.6f), new Vector3(0.5f, 0.1f, 0.5f), new Vector4(0.5f, 0.5f, 0.55f, 1f));
+        // a fountain of sparks on the pedestal
         var fountain = scene.CreateObject("sparks");
-        fountain.Transform.Position = new Vector3(0f, 0.25f, 1.6f);
+        fountain.Transform.Position = new Vector3(0f, 0.25f, 1.4f);
         fountain.Transform.Rotation = MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
         fountain.AddComponent<ParticleSystem>(p =>
         {
@@ -73,7 +73,7 @@ internal sealed class RenderDemo : IDemo
 
         // a bead on a trail, circling low around the front row
         var comet = scene.CreateObject("comet");
-        comet.AddComponent<Orbit>(o => { o.centre = new Vector3(0f, 0.45f, 0.6f); o.radius = 2.9f; o.degreesPerSecond = -110f; o.bob = 0.35f; });
+        comet.AddComponent<Orbit>(o => { o.centre = new Vector3(0f, 0.5f, -0.4f); o.radius = 3.1f; o.degreesPerSecond = -110f; o.bob = 0.35f; });
         comet.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = PrimitiveMesh.Sphere;
@@ -90,7 +90,7 @@ internal sealed class RenderDemo : IDemo
         });
 
         var title = scene.CreateObject("title");
-        title.Transform.Position = new Vector3(0f, 3.4f, 3.2f);
+        title.Transform.Position = new Vector3(0f, 3.6f, 5.0f);
         title.AddComponent<TextLabel3D>(t => { t.text = "Render demo"; t.fontSize = 44f; t.color = new Vector4(1f, 1f, 1f, 1f); });
     }
 

@@ -9,8 +9,8 @@ internal sealed class Lighting
     public const int MaxPointLights = 4;
 
     public Vector3 ViewPosition;
-    public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
-    public Vector3 SunColor = new(0.9f, 0.86f, 0.8f);
+    public Vector3 SunDirection;
+    public Vector3 SunColor;
     public Vector3 AmbientSky;
     public Vector3 AmbientGround;
     public Vector3 FogColor;
@@ -26,6 +26,7 @@ internal sealed class LitShader : IDisposable
 {
     private readonly int _viewPos, _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity;
     private readonly int _pointCount, _pointPosition, _pointColor, _pointRange, _emission, _checker;
+    private readonly int _lightVP, _shadowMap, _shadowStrength, _shadowTexel;
 
     public unsafe LitShader(string shaderDir)
     {
@@ -48,6 +49,10 @@ internal sealed class LitShader : IDisposable
         _pointRange = Loc("pointRange[0]");
         _emission = Loc("emission");
         _checker = Loc("checker");
+        _lightVP = Loc("lightVP");
+        _shadowMap = Loc("shadowMap");
+        _shadowStrength = Loc("shadowStrength");
+        _shadowTexel = Loc("shadowTexel");
     }
 
     public Shader Shader { get; }
@@ -73,6 +78,15 @@ internal sealed class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _checker, checker, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Shadows from the map bound at <see cref="ShadowMap.TextureSlot"/>; strength 0 turns them off.</summary>
+    public void SetShadow(Matrix4x4 lightViewProjection, float strength)
+    {
+        Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
+        Raylib.SetShaderValue(Shader, _shadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

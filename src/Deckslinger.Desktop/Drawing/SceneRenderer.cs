@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _lit;
     private readonly Primitives _primitives = new();
     private readonly Effects _effects = new();
+    private readonly ShadowMap _shadows;
     private readonly Material _material;
     private readonly Texture2D _white;
     private readonly string _assetsDir;
@@ -37,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _assetsDir = assetsDir;
         _log = log;
         _lit = new LitShader(Path.Combine(assetsDir, "shaders"));
+        _shadows = new ShadowMap(Path.Combine(assetsDir, "shaders"));
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -46,8 +48,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public Font Font { get; }
 
-    /// <summary>Draws <paramref name="scene"/> into a target of <paramref name="virtualSize"/> x <paramref name="renderScale"/> pixels.</summary>
-    public void Draw(Scene scene, Vector2 virtualSize, int renderScale)
+    /// <summary>Draws <paramref name="scene"/> into <paramref name="target"/>, a virtual screen of
+    /// <paramref name="virtualSize"/> x <paramref name="renderScale"/> pixels.</summary>
+    public void Draw(Scene scene, RenderTexture2D target, Vector2 virtualSize, int renderScale)
     {
         var settings = scene.FindFirst<RenderSettings>() ?? DefaultSettings;
         var platformCamera = scene.MainCamera;
@@ -55,27 +58,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
         var up = Vector3.Cross(right, forward);
-        var target = virtualSize * renderScale;
+        var pixels = virtualSize * renderScale;
 
+        GatherLighting(scene, settings, camera.Position);
+        GatherBatches(scene);
+        var shadows = settings.shadowStrength > 0 && settings.shadowArea > 0;
+        if (shadows) DrawShadowMap(camera.Position + forward * (settings.shadowArea * 0.4f), settings.shadowArea);
+
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Colors.ToColor(settings.skyHorizonColor));
         Overlay(renderScale, () => DrawSky(settings, camera, forward, virtualSize, renderScale));
 
         Rlgl.SetClipPlanes(platformCamera?.nearClip ?? 0.1, platformCamera?.farClip ?? 500.0);
         Raylib.BeginMode3D(camera);
-        GatherLighting(scene, settings, camera.Position);
         _lit.Upload(_lighting);
+        _lit.SetShadow(_shadows.LightViewProjection, shadows ? settings.shadowStrength : 0f);
+        _shadows.Bind();
         if (settings.drawGround) DrawGround(settings, camera.Position);
-        GatherBatches(scene);
         DrawBatches(opaque: true);
         _effects.Draw(scene, camera.Position, right, up);
         DrawBatches(opaque: false);
         Raylib.EndMode3D();
+        ShadowMap.Unbind();
 
         Overlay(renderScale, () =>
         {
-            DrawLabels(scene, camera, forward, target, renderScale);
+            DrawLabels(scene, camera, forward, pixels, renderScale);
             UiDrawer.Draw(scene, Font);
         });
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawShadowMap(Vector3 focus, float area)
+    {
+        _shadows.Begin(_lighting.SunDirection, focus, area);
+        var material = _shadows.DepthMaterial;
+        Rlgl.DisableBackfaceCulling(); // flat shapes cast from both sides
+        foreach (var (key, list) in _batches)
+        {
+            if (list.Count == 0 || !key.CastShadows || key.Color.W < 0.5f) continue;
+            var span = CollectionsMarshal.AsSpan(list);
+            fixed (Matrix4x4* transforms = span)
+            {
+                Raylib.DrawMeshInstanced(_primitives[key.Mesh], material, transforms, span.Length);
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+        _shadows.End();
     }
 
     /// <summary>Runs 2D drawing in virtual-screen pixels, whatever the render scale.</summary>
@@ -135,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.FogColor = Colors.Rgb(s.skyHorizonColor);
         l.FogDensity = s.fogDensity;
         l.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
-        l.SunColor = new Vector3(0.9f, 0.86f, 0.8f);
+        l.SunColor = new Vector3(1.05f, 1f, 0.92f);
 
         var points = new List<(float Distance, Light Light)>();
         var sunFound = false;
@@ -166,7 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- meshes ----------------------------------------------------------------------------
 
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, Vector4 Color, string Texture, Vector3 Emission);
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, Vector4 Color, string Texture, Vector3 Emission, bool CastShadows);
 
     private void GatherBatches(Scene scene)
     {
@@ -175,7 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (r.materials.Length == 0) continue;
             var m = r.material;
-            var key = new BatchKey(r.mesh, m.color, m.texture, Colors.Rgb(m.GetVector(SurfaceMaterial.EmissionProperty)));
+            var key = new BatchKey(r.mesh, m.color, m.texture, Colors.Rgb(m.GetVector(SurfaceMaterial.EmissionProperty)), r.castShadows);
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
             var local = Matrix4x4.CreateScale(r.meshScale) * Matrix4x4.CreateTranslation(r.meshOffset);
             list.Add(Matrix4x4.Transpose(local * r.Transform.LocalToWorldMatrix));
@@ -272,6 +301,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.UnloadFont(Font);
         _effects.Dispose();
+        _shadows.Dispose();
         _primitives.Dispose();
         _lit.Dispose();
     }
