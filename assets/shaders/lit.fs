@@ -28,6 +28,7 @@ uniform mat4 lightVP;
 uniform sampler2D shadowMap;
 uniform float shadowStrength;
 uniform float shadowTexel;
+uniform float shadowNormalOffset;
 
 out vec4 finalColor;
 
@@ -35,10 +36,12 @@ out vec4 finalColor;
 float SunVisibility(vec3 n, vec3 l)
 {
     if (shadowStrength <= 0.0) return 1.0;
-    vec4 p = lightVP * vec4(fragPosition, 1.0);
+    // looked up a little off the surface, more so where the sun grazes it, so a surface does not shadow itself
+    float grazing = 1.0 - clamp(dot(n, l), 0.0, 1.0);
+    vec4 p = lightVP * vec4(fragPosition + n * shadowNormalOffset * (0.5 + grazing), 1.0);
     vec3 c = p.xyz / p.w * 0.5 + 0.5;
     if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-    float bias = 0.0004 + 0.0025 * (1.0 - clamp(dot(n, l), 0.0, 1.0));
+    float bias = 0.0003 + 0.0006 * grazing;
     float lit = 0.0;
     for (int x = -1; x <= 1; x++)
     {

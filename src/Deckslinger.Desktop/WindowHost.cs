@@ -69,6 +69,8 @@ internal sealed class WindowHost
     private int Loop()
     {
         using var renderer = new SceneRenderer(AssetsDir, _services.Log);
+        var fxaa = Raylib.LoadShader(null, Path.Combine(AssetsDir, "shaders", "fxaa.fs"));
+        var fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
         var clock = Stopwatch.StartNew();
         var previous = 0.0;
         var frameRate = int.MinValue;
@@ -105,7 +107,15 @@ internal sealed class WindowHost
                 var shake = _shake.Step(realDelta) * box.Scale;
                 var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
                 var dest = new Rectangle(box.Offset + shake, box.Size);
+                // edges are smoothed when the screen is drawn at its own size; a larger one is rendered at twice the size instead
+                var smooth = _targetScale == 1 && Raylib.IsShaderValid(fxaa);
+                if (smooth)
+                {
+                    Raylib.SetShaderValue(fxaa, fxaaTexel, new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height), ShaderUniformDataType.Vec2);
+                    Raylib.BeginShaderMode(fxaa);
+                }
                 Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+                if (smooth) Raylib.EndShaderMode();
                 if (paused) DrawPaused(renderer.Font, box);
 
                 frames++;
@@ -120,6 +130,7 @@ internal sealed class WindowHost
         finally
         {
             if (_targetScale > 0) Raylib.UnloadRenderTexture(_target);
+            Raylib.UnloadShader(fxaa);
         }
         _services.Log.Info($"window closed after {frames} frames");
         return status;

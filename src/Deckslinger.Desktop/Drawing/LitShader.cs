@@ -26,7 +26,7 @@ internal sealed class LitShader : IDisposable
 {
     private readonly int _viewPos, _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity;
     private readonly int _pointCount, _pointPosition, _pointColor, _pointRange, _emission, _checker;
-    private readonly int _lightVP, _shadowMap, _shadowStrength, _shadowTexel;
+    private readonly int _lightVP, _shadowMap, _shadowStrength, _shadowTexel, _shadowNormalOffset;
 
     public unsafe LitShader(string shaderDir)
     {
@@ -53,6 +53,7 @@ internal sealed class LitShader : IDisposable
         _shadowMap = Loc("shadowMap");
         _shadowStrength = Loc("shadowStrength");
         _shadowTexel = Loc("shadowTexel");
+        _shadowNormalOffset = Loc("shadowNormalOffset");
     }
 
     public Shader Shader { get; }
@@ -81,12 +82,13 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Shadows from the map bound at <see cref="ShadowMap.TextureSlot"/>; strength 0 turns them off.</summary>
-    public void SetShadow(Matrix4x4 lightViewProjection, float strength)
+    public void SetShadow(Matrix4x4 lightViewProjection, float strength, float area)
     {
         Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
         Raylib.SetShaderValue(Shader, _shadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowNormalOffset, 2f * area / ShadowMap.Size, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -72,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(platformCamera?.nearClip ?? 0.1, platformCamera?.farClip ?? 500.0);
         Raylib.BeginMode3D(camera);
         _lit.Upload(_lighting);
-        _lit.SetShadow(_shadows.LightViewProjection, shadows ? settings.shadowStrength : 0f);
+        _lit.SetShadow(_shadows.LightViewProjection, shadows ? settings.shadowStrength : 0f, settings.shadowArea);
         _shadows.Bind();
         if (settings.drawGround) DrawGround(settings, camera.Position);
         DrawBatches(opaque: true);
