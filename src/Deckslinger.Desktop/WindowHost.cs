@@ -75,6 +75,7 @@ internal sealed class WindowHost
         var previous = 0.0;
         var frameRate = int.MinValue;
         var hadFocus = false;
+        var wasPaused = false;
         long frames = 0;
         var status = 0;
         try
@@ -89,6 +90,8 @@ internal sealed class WindowHost
                 var focused = Raylib.IsWindowFocused();
                 hadFocus |= focused;
                 var paused = hadFocus && !focused;
+                if (paused != wasPaused) _services.Log.Info(paused ? "window lost the focus: paused" : "window has the focus: playing");
+                wasPaused = paused;
                 var wanted = paused ? PausedFrameRate : Math.Max(_scene.Clock.TargetFrameRate, 0);
                 if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
