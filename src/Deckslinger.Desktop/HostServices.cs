@@ -5,27 +5,29 @@ namespace Deckslinger.Desktop;
 
 /// <summary>
 /// What the game reaches outside itself on the desktop, all kept in one data folder: the log (standard
-/// error and log.txt), the preferences, vibration (a screen shake plus a log line), analytics and the
-/// social start-up (log lines). The classes at the bottom of this file are the host's own small
-/// implementations; each has the name and shape of the engine's storage and service classes it stands for.
+/// error and log.txt), the preferences (prefs.json, one running copy per folder), vibration (a screen
+/// shake plus a log line), analytics (analytics.jsonl) and the social start-up (log lines).
 /// </summary>
 internal sealed class HostServices : IDisposable
 {
     public const string LogFileName = "log.txt";
 
-    private readonly List<IDisposable> _owned = new();
+    private readonly FilePreferences _preferences;
+    private readonly FileLogSink _logFile;
 
-    private HostServices(string dataDir, GameServices services)
+    private HostServices(string dataDir, GameServices services, FilePreferences preferences, FileLogSink logFile)
     {
         DataDir = dataDir;
         Services = services;
+        _preferences = preferences;
+        _logFile = logFile;
     }
 
     public string DataDir { get; }
     public GameServices Services { get; }
     public Log Log => Services.Log;
 
-    /// <summary>The per-user data folder of the game, created when missing.</summary>
+    /// <summary>The per-user data folder of the game.</summary>
     public static string DefaultDataDir()
     {
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
@@ -35,7 +37,8 @@ internal sealed class HostServices : IDisposable
 
     /// <summary>Opens the services over <paramref name="dataDir"/> (created when missing).</summary>
     /// <param name="onVibrate">Called with the milliseconds of each vibration (the window shakes).</param>
-    /// <exception cref="IOException">The folder cannot be used (not writable, or held by another running copy).</exception>
+    /// <exception cref="DataFolderInUseException">Another running copy holds the folder.</exception>
+    /// <exception cref="IOException">The folder cannot be used.</exception>
     public static HostServices Open(string dataDir, Action<int>? onVibrate)
     {
         dataDir = Path.GetFullPath(dataDir);
@@ -43,82 +46,28 @@ internal sealed class HostServices : IDisposable
         var log = new Log();
         log.AddSink(LogSinks.StandardError());
 
-        var preferences = new MemoryPreferences();
-        var logFile = LogSinks.File(Path.Combine(dataDir, LogFileName));
+        // the preferences take the folder first, so a second copy leaves the first one's log alone
+        var preferences = new FilePreferences(dataDir, log);
+        FileLogSink logFile;
+        try
+        {
+            logFile = LogSinks.File(Path.Combine(dataDir, LogFileName));
+        }
+        catch
+        {
+            preferences.Dispose();
+            throw;
+        }
         log.AddSink(logFile.Write);
 
-        var services = new GameServices(preferences, new LoggingHaptics(log, onVibrate), new LoggingAnalytics(log), new LoggingSocial(log), log);
-        var host = new HostServices(dataDir, services);
-        host._owned.Add(logFile);
-        return host;
+        var services = new GameServices(preferences, new LoggingHaptics(log, onVibrate), new JsonLinesAnalytics(dataDir, log), new LoggingSocial(log), log);
+        return new HostServices(dataDir, services, preferences, logFile);
     }
 
-    /// <summary>Saves what is pending and closes the files.</summary>
+    /// <summary>Saves the preferences, releases the folder and closes the log file.</summary>
     public void Dispose()
     {
-        (Services.Preferences as IDisposable)?.Dispose();
-        for (var i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
-        _owned.Clear();
-    }
-
-    // ---- the host's own implementations ------------------------------------------------------
-
-    private static class LogSinks
-    {
-        public static Action<LogLine> StandardError() => line => Console.Error.WriteLine(Log.Format(line, DateTime.UtcNow));
-
-        public static FileLogSink File(string path) => new(path);
-    }
-
-    private sealed class FileLogSink : IDisposable
-    {
-        private readonly StreamWriter _writer;
-        private readonly object _gate = new();
-
-        public FileLogSink(string path)
-        {
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _writer = new StreamWriter(stream) { AutoFlush = true };
-        }
-
-        public void Write(LogLine line)
-        {
-            lock (_gate) _writer.WriteLine(Log.Format(line, DateTime.UtcNow));
-        }
-
-        public void Dispose()
-        {
-            lock (_gate) _writer.Dispose();
-        }
-    }
-
-    private sealed class LoggingHaptics(Log log, Action<int>? onVibrate) : IHaptics
-    {
-        public void Vibrate(int milliseconds)
-        {
-            log.Info($"vibrate {milliseconds} ms");
-            onVibrate?.Invoke(milliseconds);
-        }
-    }
-
-    private sealed class LoggingAnalytics(Log log) : IAnalytics
-    {
-        public void Initialize() => log.Info("analytics initialised");
-
-        public void ProgressionEvent(ProgressionStatus status, string progression01) =>
-            log.Info($"analytics {status.ToString().ToLowerInvariant()} {progression01}");
-    }
-
-    private sealed class LoggingSocial(Log log) : ISocial
-    {
-        public bool IsInitialized { get; private set; }
-
-        public void Initialize()
-        {
-            IsInitialized = true;
-            log.Info("social initialised");
-        }
-
-        public void ActivateApp() => log.Info("social app activated");
+        _preferences.Dispose();
+        _logFile.Dispose();
     }
 }

@@ -119,6 +119,7 @@ internal sealed class WindowHost
                 }
                 Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
                 if (smooth) Raylib.EndShaderMode();
+                DrawOverlay(renderer, box, shake);
                 if (paused) DrawPaused(renderer.Font, box);
 
                 frames++;
@@ -171,6 +172,19 @@ internal sealed class WindowHost
             _targetScale = scale;
         }
         renderer.Draw(_scene, _target, VirtualSize, scale);
+    }
+
+    /// <summary>Labels and UI go straight into the window, scaled from virtual pixels, so text stays sharp.</summary>
+    private void DrawOverlay(SceneRenderer renderer, Letterbox box, Vector2 shake)
+    {
+        var at = box.Offset + shake;
+        Raylib.BeginScissorMode((int)box.Offset.X, (int)box.Offset.Y, (int)MathF.Ceiling(box.Size.X), (int)MathF.Ceiling(box.Size.Y));
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(at.X, at.Y, 0f);
+        Rlgl.Scalef(box.Scale, box.Scale, 1f);
+        renderer.DrawOverlay(_scene);
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
     }
 
     private static void DrawPaused(Font font, Letterbox box)

@@ -1,3 +1,6 @@
+using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Storage;
+
 namespace Deckslinger.Desktop.Tests;
 
 /// <summary>The real executable, in a real window (the current display or Xvfb).</summary>
@@ -46,6 +49,19 @@ public class CommandLineTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         var log = File.ReadAllText(Path.Combine(data, HostServices.LogFileName));
         Assert.Contains("headless run done: 120 frames, 2.00 s of game time", log);
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_data_folder_in_use_says_so_and_exits()
+    {
+        using var tmp = new TempDir();
+        using var first = new FilePreferences(tmp.Path, new Log());
+
+        var run = GameProcess.Run(new[] { "--headless", "--frames", "1", "--data-dir", tmp.Path }, window: false);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("in use by another running copy", run.StdErr);
+        Assert.False(File.Exists(Path.Combine(tmp.Path, HostServices.LogFileName)), "the second copy wrote into the folder's log");
     }
 
     [Fact]

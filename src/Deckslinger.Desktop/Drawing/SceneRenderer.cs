@@ -11,9 +11,10 @@ using PlatformCamera = Deckslinger.Platform.Cameras.Camera;
 namespace Deckslinger.Desktop.Drawing;
 
 /// <summary>
-/// Draws a scene into the current render target (the virtual screen): sky gradient, ground, every active
-/// mesh renderer lit by the scene's lights (identical mesh, colour and texture drawn as one instanced
-/// call), trails and particles, 3D labels, then the UI canvases.
+/// Draws a scene: <see cref="Draw"/> renders the world into the virtual screen (sky gradient, ground,
+/// every active mesh renderer lit by the scene's lights and shadowed by the sun, identical mesh, colour
+/// and texture drawn as one instanced call, then trails and particles); <see cref="DrawOverlay"/> draws
+/// the 3D labels and the UI canvases on top, in virtual-screen pixels, at the resolution of the window.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -32,6 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Depth, TextLabel3D Label, Vector2 At)> _labels = new();
     private readonly Lighting _lighting = new();
     private readonly Log _log;
+    private Camera3D _camera;
+    private Vector2 _virtualSize;
 
     public SceneRenderer(string assetsDir, Log log)
     {
@@ -58,7 +61,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
         var up = Vector3.Cross(right, forward);
-        var pixels = virtualSize * renderScale;
+        _camera = camera;
+        _virtualSize = virtualSize;
 
         GatherLighting(scene, settings, camera.Position);
         GatherBatches(scene);
@@ -67,7 +71,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Colors.ToColor(settings.skyHorizonColor));
-        Overlay(renderScale, () => DrawSky(settings, camera, forward, virtualSize, renderScale));
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(renderScale, renderScale, 1f);
+        DrawSky(settings, camera, forward, virtualSize);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
 
         Rlgl.SetClipPlanes(platformCamera?.nearClip ?? 0.1, platformCamera?.farClip ?? 500.0);
         Raylib.BeginMode3D(camera);
@@ -80,13 +88,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawBatches(opaque: false);
         Raylib.EndMode3D();
         ShadowMap.Unbind();
-
-        Overlay(renderScale, () =>
-        {
-            DrawLabels(scene, camera, forward, pixels, renderScale);
-            UiDrawer.Draw(scene, Font);
-        });
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws the labels and the UI of the frame last drawn, in virtual-screen pixels under the current transform.</summary>
+    public void DrawOverlay(Scene scene)
+    {
+        DrawLabels(scene, _camera, _virtualSize);
+        UiDrawer.Draw(scene, Font);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawShadowMap(Vector3 focus, float area)
@@ -107,19 +117,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.End();
     }
 
-    /// <summary>Runs 2D drawing in virtual-screen pixels, whatever the render scale.</summary>
-    private static void Overlay(int renderScale, Action draw)
-    {
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(renderScale, renderScale, 1f);
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.PopMatrix();
-    }
-
     // ---- sky and ground ------------------------------------------------------------------
 
-    private static void DrawSky(RenderSettings s, Camera3D camera, Vector3 forward, Vector2 size, int renderScale)
+    /// <summary>The sky gradient, in virtual-screen pixels.</summary>
+    private static void DrawSky(RenderSettings s, Camera3D camera, Vector3 forward, Vector2 size)
     {
         // the horizon is where the level direction of the view meets the screen
         var level = new Vector3(forward.X, 0f, forward.Z);
@@ -127,8 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (level.LengthSquared() < 1e-6f) horizon = forward.Y < 0 ? -1f : size.Y + 1f;
         else
         {
-            var p = Raylib.GetWorldToScreenEx(camera.Position + Vector3.Normalize(level) * 1000f, camera, (int)(size.X * renderScale), (int)(size.Y * renderScale));
-            horizon = p.Y / renderScale;
+            horizon = Raylib.GetWorldToScreenEx(camera.Position + Vector3.Normalize(level) * 1000f, camera, (int)size.X, (int)size.Y).Y;
         }
         var top = Colors.ToColor(s.skyTopColor);
         var bottom = Colors.ToColor(s.skyHorizonColor);
@@ -264,8 +264,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- 3D labels -------------------------------------------------------------------------
 
-    private void DrawLabels(Scene scene, Camera3D camera, Vector3 forward, Vector2 target, int renderScale)
+    private void DrawLabels(Scene scene, Camera3D camera, Vector2 size)
     {
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
         _labels.Clear();
         foreach (var label in scene.FindAll<TextLabel3D>())
         {
@@ -273,23 +274,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var at = label.Transform.Position;
             var depth = Vector3.Dot(at - camera.Position, forward);
             if (depth <= 0.05f) continue;
-            var screen = Raylib.GetWorldToScreenEx(at, camera, (int)target.X, (int)target.Y) / renderScale;
+            var screen = Raylib.GetWorldToScreenEx(at, camera, (int)size.X, (int)size.Y);
             _labels.Add((depth, label, screen));
         }
         _labels.Sort((a, b) => b.Depth.CompareTo(a.Depth)); // far ones first, near ones on top
         foreach (var (_, label, at) in _labels)
         {
-            var size = label.fontSize;
-            var spacing = size / 16f;
-            var extent = Raylib.MeasureTextEx(Font, label.text, size, spacing);
+            var letters = label.fontSize;
+            var spacing = letters / 16f;
+            var extent = Raylib.MeasureTextEx(Font, label.text, letters, spacing);
             var origin = at - extent * 0.5f;
             var color = Colors.ToColor(label.color);
             if (label.shadow)
             {
                 var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
-                Raylib.DrawTextEx(Font, label.text, origin + new Vector2(size / 20f + 1f), size, spacing, shadow);
+                Raylib.DrawTextEx(Font, label.text, origin + new Vector2(letters / 20f + 1f), letters, spacing, shadow);
             }
-            Raylib.DrawTextEx(Font, label.text, origin, size, spacing, color);
+            Raylib.DrawTextEx(Font, label.text, origin, letters, spacing, color);
         }
     }
 
