@@ -80,7 +80,7 @@ internal sealed class WindowHost
         var status = 0;
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (true)
             {
                 var now = clock.Elapsed.TotalSeconds;
                 var realDelta = (float)(now - previous);
@@ -123,12 +123,13 @@ internal sealed class WindowHost
                 if (paused) DrawPaused(renderer.Font, box);
 
                 frames++;
-                var last = _options.Frames is { } limit && frames >= limit;
+                // the last frame: the frame limit, Esc, or a close asked for since the last frame
+                var last = (_options.Frames is { } limit && frames >= limit) || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.WindowShouldClose();
                 if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) status = 1;
                 if (Raylib.IsKeyPressed(KeyboardKey.F2)) SaveScreenshot(Path.Combine(_services.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 Raylib.EndDrawing();
 
-                if (last || Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
+                if (last) break;
             }
         }
         finally

@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(BatchKey Key, List<Matrix4x4> Transforms)> _ordered = new();
     private readonly List<(float Depth, TextLabel3D Label, Vector2 At)> _labels = new();
     private readonly Lighting _lighting = new();
+    private readonly List<(float Distance, Light Light)> _pointLights = new();
     private readonly Log _log;
     private Camera3D _camera;
     private Vector2 _virtualSize;
@@ -166,7 +167,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
         l.SunColor = new Vector3(1.05f, 1f, 0.92f);
 
-        var points = new List<(float Distance, Light Light)>();
+        var points = _pointLights;
+        points.Clear();
         var sunFound = false;
         foreach (var light in scene.FindAll<Light>())
         {
