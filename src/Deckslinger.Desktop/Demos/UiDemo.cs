@@ -13,7 +13,7 @@ namespace Deckslinger.Desktop.Demos;
 /// a group that fades in and out, texts in every alignment, a drag surface with a marker, and a line
 /// that tells whether the last tap was over the UI or on the scene behind it.
 /// </summary>
-public sealed class UiDemo
+public sealed class UiDemo : IDemo
 {
     private static readonly Vector4 Backdrop = Rgb(0.10f, 0.12f, 0.18f);
     private static readonly Vector4 Panel = new(0.18f, 0.21f, 0.30f, 0.9f);
