@@ -17,7 +17,7 @@ internal static class GameProcess
             var tfm = here.Name;
             var configuration = here.Parent!.Name;
             var root = here;
-            while (root != null && !File.Exists(Path.Combine(root.FullName, "Deckslinger.slnx"))) root = root.Parent;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Deckslinger.sln"))) root = root.Parent;
             if (root == null) throw new InvalidOperationException($"no repository root above {here.FullName}");
             var dll = Path.Combine(root.FullName, "src", "Deckslinger.Desktop", "bin", configuration, tfm, "Deckslinger.dll");
             if (!File.Exists(dll)) throw new FileNotFoundException("the game is not built", dll);
