@@ -1,0 +1,102 @@
+#version 330
+
+// Hemisphere ambient, one directional light (the sun), up to four point lights, Blinn-Phong specular
+// and exponential-squared distance fog towards the horizon colour.
+#define MAX_POINT_LIGHTS 4
+
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+
+uniform vec3 viewPos;
+uniform vec3 sunDirection;
+uniform vec3 sunColor;
+uniform vec3 ambientSky;
+uniform vec3 ambientGround;
+uniform int pointCount;
+uniform vec3 pointPosition[MAX_POINT_LIGHTS];
+uniform vec3 pointColor[MAX_POINT_LIGHTS];
+uniform float pointRange[MAX_POINT_LIGHTS];
+uniform vec3 fogColor;
+uniform float fogDensity;
+uniform vec3 emission;
+uniform float checker;
+uniform mat4 lightVP;
+uniform sampler2D shadowMap;
+uniform float shadowStrength;
+uniform float shadowTexel;
+uniform float shadowNormalOffset;
+
+out vec4 finalColor;
+
+// 1 where the sun reaches the fragment, down to 1 - shadowStrength where the shadow map says it is hidden
+float SunVisibility(vec3 n, vec3 l)
+{
+    if (shadowStrength <= 0.0) return 1.0;
+    // looked up a little off the surface, more so where the sun grazes it, so a surface does not shadow itself
+    float grazing = 1.0 - clamp(dot(n, l), 0.0, 1.0);
+    vec4 p = lightVP * vec4(fragPosition + n * shadowNormalOffset * (0.5 + grazing), 1.0);
+    vec3 c = p.xyz / p.w * 0.5 + 0.5;
+    if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+    float bias = 0.0003 + 0.0006 * grazing;
+    float lit = 0.0;
+    for (int x = -1; x <= 1; x++)
+    {
+        for (int y = -1; y <= 1; y++)
+        {
+            float depth = texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r;
+            lit += c.z - bias > depth ? 0.0 : 1.0;
+        }
+    }
+    // fade out towards the edge of the shadowed square
+    vec2 edge = min(c.xy, 1.0 - c.xy);
+    float reach = clamp(min(edge.x, edge.y) * 10.0, 0.0, 1.0);
+    return 1.0 - shadowStrength * reach * (1.0 - lit / 9.0);
+}
+
+void main()
+{
+    // light in linear space: colours are authored in sRGB
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+    base.rgb = pow(base.rgb, vec3(2.2));
+    vec3 n = normalize(fragNormal);
+    if (!gl_FrontFacing) n = -n;
+    vec3 toEye = normalize(viewPos - fragPosition);
+
+    if (checker > 0.0)
+    {
+        vec2 cell = floor(fragPosition.xz * 0.5);
+        base.rgb *= 1.0 - checker * mod(cell.x + cell.y, 2.0);
+    }
+
+    vec3 diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+    vec3 specular = vec3(0.0);
+
+    vec3 l = normalize(-sunDirection);
+    float ndl = dot(n, l);
+    vec3 sun = sunColor * (ndl > 0.0 ? SunVisibility(n, l) : 1.0);
+    diffuse += sun * max(ndl, 0.0);
+    if (ndl > 0.0) specular += sun * pow(max(dot(n, normalize(l + toEye)), 0.0), 40.0) * 0.35;
+
+    for (int i = 0; i < MAX_POINT_LIGHTS; i++)
+    {
+        if (i >= pointCount) break;
+        vec3 d = pointPosition[i] - fragPosition;
+        float dist = length(d);
+        float fade = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
+        fade *= fade;
+        vec3 pl = d / max(dist, 0.0001);
+        float pndl = dot(n, pl);
+        diffuse += pointColor[i] * max(pndl, 0.0) * fade;
+        if (pndl > 0.0) specular += pointColor[i] * pow(max(dot(n, normalize(pl + toEye)), 0.0), 40.0) * 0.35 * fade;
+    }
+
+    vec3 color = base.rgb * diffuse + specular + emission;
+    color = pow(color, vec3(1.0 / 2.2));
+    float fog = fogDensity * length(viewPos - fragPosition);
+    color = mix(color, fogColor, 1.0 - exp(-fog * fog));
+    finalColor = vec4(color, base.a);
+}

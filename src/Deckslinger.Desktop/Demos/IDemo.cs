@@ -1,0 +1,34 @@
+using Deckslinger.Platform;
+
+namespace Deckslinger.Desktop.Demos;
+
+/// <summary>
+/// A showcase scene of the engine, started with <c>--demo NAME</c> instead of the game. Any public or
+/// internal class of this assembly with a parameterless constructor that implements it is found.
+/// </summary>
+public interface IDemo
+{
+    /// <summary>The name on the command line, lower case.</summary>
+    string Name { get; }
+
+    string Description { get; }
+
+    /// <summary>Creates the demo's objects (camera, lights, content) in an empty scene.</summary>
+    void Build(Scene scene);
+}
+
+/// <summary>Every demo of this assembly, by name.</summary>
+internal static class DemoCatalog
+{
+    public static IReadOnlyList<IDemo> All { get; } = Discover();
+
+    public static IDemo? Find(string name) =>
+        All.FirstOrDefault(d => string.Equals(d.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    private static IDemo[] Discover() =>
+        typeof(IDemo).Assembly.GetTypes()
+            .Where(t => typeof(IDemo).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) != null)
+            .Select(t => (IDemo)Activator.CreateInstance(t)!)
+            .OrderBy(d => d.Name, StringComparer.Ordinal)
+            .ToArray();
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Deckslinger.Desktop.Drawing;
+
+/// <summary>The lighting of one frame, in the units of the lit shader.</summary>
+internal sealed class Lighting
+{
+    public const int MaxPointLights = 4;
+
+    public Vector3 ViewPosition;
+    public Vector3 SunDirection;
+    public Vector3 SunColor;
+    public Vector3 AmbientSky;
+    public Vector3 AmbientGround;
+    public Vector3 FogColor;
+    public float FogDensity;
+    public int PointCount;
+    public readonly Vector3[] PointPositions = new Vector3[MaxPointLights];
+    public readonly Vector3[] PointColors = new Vector3[MaxPointLights];
+    public readonly float[] PointRanges = new float[MaxPointLights];
+}
+
+/// <summary>The lit instanced shader of assets/shaders and its uniform locations.</summary>
+internal sealed class LitShader : IDisposable
+{
+    private readonly int _viewPos, _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity;
+    private readonly int _pointCount, _pointPosition, _pointColor, _pointRange, _emission, _checker;
+    private readonly int _lightVP, _shadowMap, _shadowStrength, _shadowTexel, _shadowNormalOffset;
+
+    public unsafe LitShader(string shaderDir)
+    {
+        Shader = Raylib.LoadShader(Path.Combine(shaderDir, "lit.vs"), Path.Combine(shaderDir, "lit.fs"));
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"the lit shader in {shaderDir} did not compile");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
+        // raylib 5.5 feeds the instance transforms to the attribute at the model-matrix location
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(Shader, "colDiffuse");
+        _viewPos = Loc("viewPos");
+        _sunDirection = Loc("sunDirection");
+        _sunColor = Loc("sunColor");
+        _ambientSky = Loc("ambientSky");
+        _ambientGround = Loc("ambientGround");
+        _fogColor = Loc("fogColor");
+        _fogDensity = Loc("fogDensity");
+        _pointCount = Loc("pointCount");
+        _pointPosition = Loc("pointPosition[0]");
+        _pointColor = Loc("pointColor[0]");
+        _pointRange = Loc("pointRange[0]");
+        _emission = Loc("emission");
+        _checker = Loc("checker");
+        _lightVP = Loc("lightVP");
+        _shadowMap = Loc("shadowMap");
+        _shadowStrength = Loc("shadowStrength");
+        _shadowTexel = Loc("shadowTexel");
+        _shadowNormalOffset = Loc("shadowNormalOffset");
+    }
+
+    public Shader Shader { get; }
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void Upload(Lighting l)
+    {
+        Raylib.SetShaderValue(Shader, _viewPos, l.ViewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunDirection, l.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, l.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientSky, l.AmbientSky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientGround, l.AmbientGround, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, l.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogDensity, l.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _pointCount, l.PointCount, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(Shader, _pointPosition, l.PointPositions, ShaderUniformDataType.Vec3, Lighting.MaxPointLights);
+        Raylib.SetShaderValueV(Shader, _pointColor, l.PointColors, ShaderUniformDataType.Vec3, Lighting.MaxPointLights);
+        Raylib.SetShaderValueV(Shader, _pointRange, l.PointRanges, ShaderUniformDataType.Float, Lighting.MaxPointLights);
+    }
+
+    public void SetSurface(Vector3 emission, float checker)
+    {
+        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _checker, checker, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Shadows from the map bound at <see cref="ShadowMap.TextureSlot"/>; strength 0 turns them off.</summary>
+    public void SetShadow(Matrix4x4 lightViewProjection, float strength, float area)
+    {
+        Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
+        Raylib.SetShaderValue(Shader, _shadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowNormalOffset, 2f * area / ShadowMap.Size, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

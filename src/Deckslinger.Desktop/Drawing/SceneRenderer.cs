@@ -1,0 +1,326 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Deckslinger.Platform;
+using Deckslinger.Platform.Rendering;
+using Deckslinger.Platform.Services;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+using SurfaceMaterial = Deckslinger.Platform.Rendering.Material;
+using PlatformCamera = Deckslinger.Platform.Cameras.Camera;
+
+namespace Deckslinger.Desktop.Drawing;
+
+/// <summary>
+/// Draws a scene: <see cref="Draw"/> renders the world into the virtual screen (sky gradient, ground,
+/// every active mesh renderer lit by the scene's lights and shadowed by the sun, identical mesh, colour
+/// and texture drawn as one instanced call, then trails and particles); <see cref="DrawOverlay"/> draws
+/// the 3D labels and the UI canvases on top, in virtual-screen pixels, at the resolution of the window.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly RenderSettings DefaultSettings = new();
+
+    private readonly LitShader _lit;
+    private readonly Primitives _primitives = new();
+    private readonly Effects _effects = new();
+    private readonly ShadowMap _shadows;
+    private readonly Material _material;
+    private readonly Texture2D _white;
+    private readonly string _assetsDir;
+    private readonly Dictionary<string, Texture2D> _textures = new();
+    private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
+    private readonly List<(BatchKey Key, List<Matrix4x4> Transforms)> _ordered = new();
+    private readonly List<(float Depth, TextLabel3D Label, Vector2 At)> _labels = new();
+    private readonly Lighting _lighting = new();
+    private readonly List<(float Distance, Light Light)> _pointLights = new();
+    private readonly Log _log;
+    private Camera3D _camera;
+    private Vector2 _virtualSize;
+
+    public SceneRenderer(string assetsDir, Log log)
+    {
+        _assetsDir = assetsDir;
+        _log = log;
+        _lit = new LitShader(Path.Combine(assetsDir, "shaders"));
+        _shadows = new ShadowMap(Path.Combine(assetsDir, "shaders"));
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        Font = Raylib.LoadFontEx(Path.Combine(assetsDir, "fonts", "DejaVuSans-Bold.ttf"), 64, null, 0);
+        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+    }
+
+    public Font Font { get; }
+
+    /// <summary>Draws <paramref name="scene"/> into <paramref name="target"/>, a virtual screen of
+    /// <paramref name="virtualSize"/> x <paramref name="renderScale"/> pixels.</summary>
+    public void Draw(Scene scene, RenderTexture2D target, Vector2 virtualSize, int renderScale)
+    {
+        var settings = scene.FindFirst<RenderSettings>() ?? DefaultSettings;
+        var platformCamera = scene.MainCamera;
+        var camera = CameraMapping.ToRaylib(platformCamera);
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
+        var up = Vector3.Cross(right, forward);
+        _camera = camera;
+        _virtualSize = virtualSize;
+
+        GatherLighting(scene, settings, camera.Position);
+        GatherBatches(scene);
+        var shadows = settings.shadowStrength > 0 && settings.shadowArea > 0;
+        if (shadows) DrawShadowMap(camera.Position + forward * (settings.shadowArea * 0.4f), settings.shadowArea);
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Colors.ToColor(settings.skyHorizonColor));
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(renderScale, renderScale, 1f);
+        DrawSky(settings, camera, forward, virtualSize);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+
+        Rlgl.SetClipPlanes(platformCamera?.nearClip ?? 0.1, platformCamera?.farClip ?? 500.0);
+        Raylib.BeginMode3D(camera);
+        _lit.Upload(_lighting);
+        _lit.SetShadow(_shadows.LightViewProjection, shadows ? settings.shadowStrength : 0f, settings.shadowArea);
+        _shadows.Bind();
+        if (settings.drawGround) DrawGround(settings, camera.Position);
+        DrawBatches(opaque: true);
+        _effects.Draw(scene, camera.Position, right, up);
+        DrawBatches(opaque: false);
+        Raylib.EndMode3D();
+        ShadowMap.Unbind();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws the labels and the UI of the frame last drawn, in virtual-screen pixels under the current transform.</summary>
+    public void DrawOverlay(Scene scene)
+    {
+        DrawLabels(scene, _camera, _virtualSize);
+        UiDrawer.Draw(scene, Font);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawShadowMap(Vector3 focus, float area)
+    {
+        _shadows.Begin(_lighting.SunDirection, focus, area);
+        var material = _shadows.DepthMaterial;
+        Rlgl.DisableBackfaceCulling(); // flat shapes cast from both sides
+        foreach (var (key, list) in _batches)
+        {
+            if (list.Count == 0 || !key.CastShadows || key.Color.W < 0.5f) continue;
+            var span = CollectionsMarshal.AsSpan(list);
+            fixed (Matrix4x4* transforms = span)
+            {
+                Raylib.DrawMeshInstanced(_primitives[key.Mesh], material, transforms, span.Length);
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+        _shadows.End();
+    }
+
+    // ---- sky and ground ------------------------------------------------------------------
+
+    /// <summary>The sky gradient, in virtual-screen pixels.</summary>
+    private static void DrawSky(RenderSettings s, Camera3D camera, Vector3 forward, Vector2 size)
+    {
+        // the horizon is where the level direction of the view meets the screen
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        float horizon;
+        if (level.LengthSquared() < 1e-6f) horizon = forward.Y < 0 ? -1f : size.Y + 1f;
+        else
+        {
+            horizon = Raylib.GetWorldToScreenEx(camera.Position + Vector3.Normalize(level) * 1000f, camera, (int)size.X, (int)size.Y).Y;
+        }
+        var top = Colors.ToColor(s.skyTopColor);
+        var bottom = Colors.ToColor(s.skyHorizonColor);
+        var gradientTop = horizon - size.Y * 0.9f;
+        var w = (int)size.X;
+        if (gradientTop > 0) Raylib.DrawRectangle(0, 0, w, (int)MathF.Ceiling(gradientTop), top);
+        Raylib.DrawRectangleGradientV(0, (int)gradientTop, w, (int)(horizon - gradientTop) + 1, top, bottom);
+    }
+
+    private void DrawGround(RenderSettings s, Vector3 eye)
+    {
+        var world = Matrix4x4.CreateScale(100f, 1f, 100f) * Matrix4x4.CreateTranslation(eye.X, s.groundHeight, eye.Z);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _lit.SetSurface(Vector3.Zero, 0.06f);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(s.groundColor);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        var transposed = Matrix4x4.Transpose(world);
+        Raylib.DrawMeshInstanced(_primitives[PrimitiveMesh.Plane], _material, &transposed, 1);
+        _lit.SetSurface(Vector3.Zero, 0f);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    // ---- lights ----------------------------------------------------------------------------
+
+    private void GatherLighting(Scene scene, RenderSettings s, Vector3 eye)
+    {
+        var l = _lighting;
+        l.ViewPosition = eye;
+        l.AmbientSky = Colors.Rgb(s.ambientSkyColor);
+        l.AmbientGround = Colors.Rgb(s.ambientGroundColor);
+        l.FogColor = Colors.Rgb(s.skyHorizonColor);
+        l.FogDensity = s.fogDensity;
+        l.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        l.SunColor = new Vector3(1.05f, 1f, 0.92f);
+
+        var points = _pointLights;
+        points.Clear();
+        var sunFound = false;
+        foreach (var light in scene.FindAll<Light>())
+        {
+            if (light.type == LightType.Directional)
+            {
+                if (sunFound) continue;
+                sunFound = true;
+                l.SunDirection = light.Transform.Forward;
+                l.SunColor = Colors.Rgb(light.color) * light.intensity;
+            }
+            else
+            {
+                points.Add((Vector3.DistanceSquared(light.Transform.Position, eye), light));
+            }
+        }
+        points.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        l.PointCount = Math.Min(points.Count, Lighting.MaxPointLights);
+        for (var i = 0; i < l.PointCount; i++)
+        {
+            var p = points[i].Light;
+            l.PointPositions[i] = p.Transform.Position;
+            l.PointColors[i] = Colors.Rgb(p.color) * p.intensity;
+            l.PointRanges[i] = p.range;
+        }
+    }
+
+    // ---- meshes ----------------------------------------------------------------------------
+
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, Vector4 Color, string Texture, Vector3 Emission, bool CastShadows);
+
+    private void GatherBatches(Scene scene)
+    {
+        foreach (var list in _batches.Values) list.Clear();
+        foreach (var r in scene.FindAll<MeshRenderer>())
+        {
+            if (r.materials.Length == 0) continue;
+            var m = r.material;
+            var key = new BatchKey(r.mesh, m.color, m.texture, Colors.Rgb(m.GetVector(SurfaceMaterial.EmissionProperty)), r.castShadows);
+            if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
+            var local = Matrix4x4.CreateScale(r.meshScale) * Matrix4x4.CreateTranslation(r.meshOffset);
+            list.Add(Matrix4x4.Transpose(local * r.Transform.LocalToWorldMatrix));
+        }
+        if (_batches.Count > 256)
+        {
+            foreach (var key in _batches.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) _batches.Remove(key);
+        }
+    }
+
+    private void DrawBatches(bool opaque)
+    {
+        _ordered.Clear();
+        foreach (var (key, list) in _batches)
+        {
+            if (list.Count > 0 && (key.Color.W >= 0.999f) == opaque) _ordered.Add((key, list));
+        }
+        if (_ordered.Count == 0) return;
+        if (!opaque) Rlgl.DisableDepthMask();
+        foreach (var (key, list) in _ordered)
+        {
+            var twoSided = Primitives.IsTwoSided(key.Mesh);
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            _lit.SetSurface(key.Emission, 0f);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(key.Color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(key.Texture);
+            var span = CollectionsMarshal.AsSpan(list);
+            fixed (Matrix4x4* transforms = span)
+            {
+                Raylib.DrawMeshInstanced(_primitives[key.Mesh], _material, transforms, span.Length);
+            }
+            if (twoSided) Rlgl.EnableBackfaceCulling();
+        }
+        _lit.SetSurface(Vector3.Zero, 0f);
+        if (!opaque) Rlgl.EnableDepthMask();
+    }
+
+    private Texture2D TextureFor(string path)
+    {
+        if (path.Length == 0) return _white;
+        if (_textures.TryGetValue(path, out var t)) return t;
+        var file = Path.Combine(_assetsDir, path);
+        if (File.Exists(file))
+        {
+            t = Raylib.LoadTexture(file);
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        }
+        else
+        {
+            _log.Error($"texture not found: {path}");
+            t = _white;
+        }
+        _textures[path] = t;
+        return t;
+    }
+
+    // ---- 3D labels -------------------------------------------------------------------------
+
+    private void DrawLabels(Scene scene, Camera3D camera, Vector2 size)
+    {
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        _labels.Clear();
+        foreach (var label in scene.FindAll<TextLabel3D>())
+        {
+            if (string.IsNullOrEmpty(label.text)) continue;
+            var at = label.Transform.Position;
+            var depth = Vector3.Dot(at - camera.Position, forward);
+            if (depth <= 0.05f) continue;
+            var screen = Raylib.GetWorldToScreenEx(at, camera, (int)size.X, (int)size.Y);
+            _labels.Add((depth, label, screen));
+        }
+        _labels.Sort((a, b) => b.Depth.CompareTo(a.Depth)); // far ones first, near ones on top
+        foreach (var (_, label, at) in _labels)
+        {
+            var letters = label.fontSize;
+            var spacing = letters / 16f;
+            var extent = Raylib.MeasureTextEx(Font, label.text, letters, spacing);
+            var origin = at - extent * 0.5f;
+            var color = Colors.ToColor(label.color);
+            if (label.shadow)
+            {
+                var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
+                Raylib.DrawTextEx(Font, label.text, origin + new Vector2(letters / 20f + 1f), letters, spacing, shadow);
+            }
+            Raylib.DrawTextEx(Font, label.text, origin, letters, spacing, color);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+        {
+            if (t.Id != _white.Id) Raylib.UnloadTexture(t);
+        }
+        Raylib.UnloadFont(Font);
+        _effects.Dispose();
+        _shadows.Dispose();
+        _primitives.Dispose();
+        _lit.Dispose();
+    }
+}
+
+/// <summary>The game's camera as a raylib camera.</summary>
+internal static class CameraMapping
+{
+    public static Camera3D ToRaylib(PlatformCamera? camera)
+    {
+        if (camera == null)
+        {
+            return new Camera3D(new Vector3(0f, 4f, -8f), new Vector3(0f, 1f, 0f), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        }
+        var t = camera.Transform;
+        var position = t.Position;
+        return new Camera3D(position, position + t.Forward, t.Up, Math.Clamp(camera.fieldOfView, 1f, 179f), CameraProjection.Perspective);
+    }
+}

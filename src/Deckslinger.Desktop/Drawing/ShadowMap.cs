@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Deckslinger.Desktop.Drawing;
+
+/// <summary>
+/// The sun's shadow map: the depth of the shadow casters seen along the sun's direction, over a square
+/// of the world in front of the camera. The lit shader compares against it.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public const int Size = 2048;
+    public const int TextureSlot = 10;
+    private const float DepthReach = 40f;
+
+    private readonly RenderTexture2D _target;
+    private readonly Material _material;
+
+    public ShadowMap(string shaderDir)
+    {
+        DepthShader = Raylib.LoadShader(Path.Combine(shaderDir, "lit.vs"), Path.Combine(shaderDir, "shadow.fs"));
+        if (!Raylib.IsShaderValid(DepthShader)) throw new InvalidOperationException($"the shadow shader in {shaderDir} did not compile");
+        unsafe
+        {
+            DepthShader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(DepthShader, "mvp");
+            DepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(DepthShader, "instanceTransform");
+        }
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = DepthShader;
+
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        target.Texture.Width = Size;
+        target.Texture.Height = Size;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(Size, Size, false), Width = Size, Height = Size, Mipmaps = 1 };
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete) throw new InvalidOperationException("the shadow map framebuffer is incomplete");
+        _target = target;
+    }
+
+    public Shader DepthShader { get; }
+    public Material DepthMaterial => _material;
+    public uint DepthTexture => _target.Depth.Id;
+
+    /// <summary>World to light clip space of the last pass (raylib's matrix layout).</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    /// <summary>Starts the depth pass over a square of side <paramref name="area"/> around <paramref name="focus"/>.</summary>
+    public void Begin(Vector3 sunDirection, Vector3 focus, float area)
+    {
+        var dir = Vector3.Normalize(sunDirection);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+
+        // move the square in whole texels so the shadow edges do not crawl when the camera moves
+        var right = Vector3.Normalize(Vector3.Cross(dir, up));
+        var top = Vector3.Cross(right, dir);
+        var texel = area / Size;
+        var snapped = right * MathF.Round(Vector3.Dot(focus, right) / texel) * texel
+                      + top * MathF.Round(Vector3.Dot(focus, top) / texel) * texel
+                      + dir * Vector3.Dot(focus, dir);
+
+        var camera = new Camera3D(snapped - dir * DepthReach, snapped, up, area, CameraProjection.Orthographic);
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Color.White);
+        Rlgl.SetClipPlanes(0.1, DepthReach * 2.0);
+        Raylib.BeginMode3D(camera);
+        LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+    }
+
+    public void End()
+    {
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Binds the depth texture for the lit pass.</summary>
+    public void Bind()
+    {
+        Rlgl.ActiveTextureSlot(TextureSlot);
+        Rlgl.EnableTexture(DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public static void Unbind()
+    {
+        Rlgl.ActiveTextureSlot(TextureSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadTexture(_target.Depth.Id);
+        Rlgl.UnloadFramebuffer(_target.Id);
+        Raylib.UnloadShader(DepthShader);
+    }
+}

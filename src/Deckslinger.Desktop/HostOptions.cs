@@ -1,0 +1,128 @@
+using System.Globalization;
+
+namespace Deckslinger.Desktop;
+
+/// <summary>The command line of the game, parsed.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public string? Demo { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage =
+        """
+        Usage: Deckslinger [flags]
+
+          --data-dir DIR      where saves and logs go (default: Deckslinger in the per-user local data folder)
+          --seed N            seed of the game's random numbers
+          --frames N          quit after N frames
+          --screenshot PATH   save the last frame as a PNG
+          --headless          no window: run the same game without drawing, as fast as it goes (needs --frames)
+          --size WxH          window size (default 540x960)
+          --fullscreen        start in borderless fullscreen
+          --demo NAME         show an engine showcase scene instead of the game; --demo list names them
+          --help              print this text
+
+        Keys: F11 fullscreen, F2 screenshot into the data folder, Esc quits.
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a bad command line returns false with a one-line reason.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = "";
+        try
+        {
+            options = Parse(args);
+            return true;
+        }
+        catch (FormatException e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count) throw new FormatException($"{arg} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline != null) throw new FormatException($"{arg} takes no value");
+            }
+
+            switch (arg)
+            {
+                case "--data-dir": o = o with { DataDir = NonEmpty(arg, Value()) }; break;
+                case "--seed": o = o with { Seed = Int(arg, Value(), int.MinValue) }; break;
+                case "--frames": o = o with { Frames = Int(arg, Value(), 1) }; break;
+                case "--screenshot": o = o with { ScreenshotPath = NonEmpty(arg, Value()) }; break;
+                case "--demo": o = o with { Demo = NonEmpty(arg, Value()) }; break;
+                case "--size":
+                    var (w, h) = Size(Value());
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
+                case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
+                default: throw new FormatException($"unknown flag '{args[i]}'");
+            }
+        }
+        if (o.Headless && o.Frames == null) throw new FormatException("--headless needs --frames N");
+        if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window (drop --headless)");
+        return o;
+    }
+
+    private static string NonEmpty(string flag, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{flag} needs a value") : value;
+
+    private static int Int(string flag, string value, int min)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
+        {
+            throw new FormatException(min == 1 ? $"{flag} needs a whole number of at least 1, not '{value}'" : $"{flag} needs a whole number, not '{value}'");
+        }
+        return n;
+    }
+
+    private static (int W, int H) Size(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 100 and <= 16384 && h is >= 100 and <= 16384)
+        {
+            return (w, h);
+        }
+        throw new FormatException($"--size needs WIDTHxHEIGHT, each 100 to 16384, not '{value}'");
+    }
+}

@@ -1,0 +1,129 @@
+using Deckslinger.Platform;
+using Deckslinger.Platform.Storage;
+
+namespace Deckslinger.Game.Flow;
+
+/// <summary>
+/// The player's persistent progress: level index, coins, vibration setting, weapon progress and the weapon
+/// document. Every value is mirrored in a field; every setter writes its key at once and, except the weapon
+/// progress, reports the change.
+/// </summary>
+public sealed class DataManager : Component
+{
+    public const string VibroKey = "Vibro";
+    public const string CoinsKey = "coins";
+    public const string LvlKey = "lvl";
+    public const string WeaponProgressKey = "WeaponProgress";
+    public const string WeaponDataKey = "ConsumableWeapons";
+
+    private int lvl;
+    private int progressWeapon;
+    private int coins;
+    private bool enableVibro;
+    public WeaponSaveData weaponData = new();
+    private Action<int, SaveType>? onValueChange;
+    private Action? onDataLoaded;
+    private SaveDataCallbacks? saveDataCallbacks;
+
+    private IPreferences Prefs => Scene.Services.Preferences;
+
+    public int Coins
+    {
+        get => coins;
+        set
+        {
+            coins = value;
+            Prefs.SetInt(CoinsKey, value);
+            onValueChange?.Invoke(value, SaveType.Coins);
+        }
+    }
+
+    public int Lvl
+    {
+        get => lvl;
+        set
+        {
+            lvl = value;
+            Prefs.SetInt(LvlKey, value);
+            onValueChange?.Invoke(value, SaveType.Lvl);
+        }
+    }
+
+    public int ProgressWeapon
+    {
+        get => progressWeapon;
+        set
+        {
+            progressWeapon = value;
+            Prefs.SetInt(WeaponProgressKey, value);
+        }
+    }
+
+    public bool EnableVibro
+    {
+        get => enableVibro;
+        set
+        {
+            enableVibro = value;
+            var stored = value ? 1 : 0;
+            Prefs.SetInt(VibroKey, stored);
+            onValueChange?.Invoke(stored, SaveType.Vibro);
+        }
+    }
+
+    public SaveDataCallbacks Init(Action<int, SaveType> onValueChange, Action onDataLoaded)
+    {
+        this.onValueChange = onValueChange;
+        this.onDataLoaded = onDataLoaded;
+        saveDataCallbacks = new SaveDataCallbacks(
+            new WeaponSaveDataCallbacks(SaveWeaponData, () => weaponData),
+            new CommonSaveDataCallbacks(
+                getCoins: () => coins,
+                getProgressionPoints: () => progressWeapon,
+                getLevel: () => lvl,
+                setCoins: x => Coins = x,
+                addCoins: AddCoins,
+                setProgressionLevel: x => ProgressWeapon = x,
+                setLevel: x => Lvl = x),
+            new SetupSavedataCallbacks(() => enableVibro, ChangeVibration));
+        return saveDataCallbacks;
+    }
+
+    public void LoadData()
+    {
+        EnableVibro = Prefs.GetInt(VibroKey, 1) == 1;
+        Scene.Log.Info(enableVibro.ToString());
+        Coins = Prefs.GetInt(CoinsKey, 0);
+        Lvl = Prefs.GetInt(LvlKey, 0);
+        ProgressWeapon = Prefs.GetInt(WeaponProgressKey, 0);
+        LoadWeaponData();
+        onDataLoaded?.Invoke();
+    }
+
+    private void LoadWeaponData()
+    {
+        if (!Prefs.HasKey(WeaponDataKey))
+        {
+            weaponData = new WeaponSaveData { Log = Scene.Log };
+            SaveWeaponData();
+            return;
+        }
+        var stored = WeaponSaveData.FromJson(Prefs.GetString(WeaponDataKey));
+        if (stored == null)
+        {
+            // An unreadable document starts over empty; the stored text stays until the document is next written.
+            Scene.Log.Error("ConsumableWeapons is not a weapon document; starting with an empty one");
+            stored = new WeaponSaveData();
+        }
+        stored.Log = Scene.Log;
+        if (stored.weaponAvailible == null) stored.CreateAvailibleData();
+        if (stored.weaponUnlocked == null) stored.CreateUnlockedData();
+        weaponData = stored;
+    }
+
+    public void SaveWeaponData() => Prefs.SetString(WeaponDataKey, weaponData.ToJson());
+
+    public void AddCoins(int addable) => Coins = addable + coins;
+
+    public void ChangeVibration() => EnableVibro = !enableVibro;
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using Deckslinger.Game.Cards;
+using Deckslinger.Game.Levels;
+using Deckslinger.Game.Screens;
+using Deckslinger.Platform;
+using Deckslinger.Platform.Input;
+using Deckslinger.Platform.Services;
+
+namespace Deckslinger.Game.Flow;
+
+/// <summary>
+/// The game controller: starts the services, initialises the managers in order and wires them together,
+/// chooses and loads levels, and reacts to the end of a level and to continue.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const int MinVibrationMs = 10;
+    public const int MaxVibrationMs = 80;
+
+    // authored
+    public CardCollection cardCollection = null!;
+    public DataManager dataManager = null!;
+    public FieldManager fieldManager = null!;
+    public UiManager uiManager = null!;
+    public TutorialManager tutorialManager = null!;
+
+    /// <summary>The authored level sequence: saved level index i plays lvls[i].</summary>
+    public List<Template> lvls = new();
+
+    /// <summary>Levels drawn at random once the saved index is past the end of <see cref="lvls"/>.</summary>
+    public List<Template> randomLevels = new();
+
+    // run time
+    public SaveDataCallbacks? saveCallbacks;
+    public Template? currentLevelPrefab;
+    public LevelProgressData? progressData;
+
+    private GameServices Services => Scene.Services;
+
+    protected override void Start()
+    {
+        if (Services.Social.IsInitialized) Services.Social.ActivateApp();
+        else Services.Social.Initialize();
+        Services.Analytics.Initialize();
+        Time.TargetFrameRate = 60;
+
+        saveCallbacks = dataManager.Init(OnValueChange, OnDataLoaded);
+        var tutorCallbacks = tutorialManager.Init();
+        var cardCallbacks = cardCollection.Init();
+        uiManager.Init(StartMatch, OnContinuePress, saveCallbacks.setupCallbacks.changeVibro, tutorCallbacks);
+        fieldManager.Init(saveCallbacks, cardCallbacks, tutorCallbacks, OnGameOver, Vibrate, uiManager.coinsText.Transform);
+        dataManager.LoadData();
+    }
+
+    protected override void Update()
+    {
+        var input = Scene.Input;
+        if (input.IsKeyPressed(Key.F)) WinLevelDebug();
+        if (input.IsKeyPressed(Key.Space)) Time.TimeScale = Time.TimeScale == 1f ? 0f : 1f;
+    }
+
+    public void OnDataLoaded()
+    {
+        cardCollection.CreateDeck();
+        SelectLevel(false);
+    }
+
+    public void SelectLevel(bool restart)
+    {
+        cardCollection.OnReset();
+        Progression(ProgressionStatus.Start);
+        var i = dataManager.Lvl;
+        if (i < lvls.Count) currentLevelPrefab = lvls[i];
+        else if (!restart || currentLevelPrefab == null) currentLevelPrefab = DrawRandomLevel();
+        LoadLevel(currentLevelPrefab);
+    }
+
+    private Template DrawRandomLevel()
+    {
+        if (randomLevels.Count == 0) throw new InvalidOperationException("randomLevels must hold at least one level");
+        return randomLevels[Scene.Random.Range(0, randomLevels.Count)];
+    }
+
+    private void LoadLevel(Template level)
+    {
+        var isTutorial = tutorialManager.OnLevelLoaded(dataManager.Lvl);
+        fieldManager.OnLevelLoad(level, isTutorial);
+        uiManager.OnLevelLoad(dataManager.Lvl);
+        tutorialManager.ActivateTutorial();
+    }
+
+    public void StartMatch() => fieldManager.StartListening();
+
+    public void OnGameOver(bool val)
+    {
+        Progression(val ? ProgressionStatus.Complete : ProgressionStatus.Fail);
+        if (val)
+        {
+            saveCallbacks!.commonSaveCallbacks.setLevel(dataManager.Lvl + 1);
+            progressData = new LevelProgressData(fieldManager.coinsCollected, 0, 1);
+            uiManager.OnWin(progressData);
+        }
+        uiManager.ShowComplete(val);
+    }
+
+    public void OnContinuePress(bool val)
+    {
+        OnReset(val);
+        SelectLevel(!val);
+    }
+
+    public void OnReset(bool nextLevel)
+    {
+        uiManager.OnReset(nextLevel);
+        uiManager.OpenStartPanel();
+        fieldManager.OnReset();
+    }
+
+    public void Vibrate(VibrationType vType)
+    {
+        if (!dataManager.EnableVibro) return;
+        Services.Haptics.Vibrate(vType == VibrationType.max ? MaxVibrationMs : MinVibrationMs);
+    }
+
+    public void OnValueChange(int val, SaveType type) => uiManager.OnDataChange(val, type);
+
+    public void WinLevelDebug()
+    {
+        fieldManager.GetAllDebugCoins();
+        saveCallbacks!.commonSaveCallbacks.addCoins(fieldManager.coinsCollected);
+        OnGameOver(true);
+    }
+
+    private void Progression(ProgressionStatus status) =>
+        Services.Analytics.ProgressionEvent(status, dataManager.Lvl.ToString(CultureInfo.InvariantCulture));
+}

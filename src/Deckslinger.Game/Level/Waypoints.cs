@@ -1,0 +1,46 @@
+using Deckslinger.Platform;
+using Deckslinger.Platform.Tweens;
+
+namespace Deckslinger.Game.Levels;
+
+/// <summary>The kind of a path waypoint.</summary>
+public enum WaypointType
+{
+    /// <summary>The path's first waypoint, where the first stage is fought.</summary>
+    StartWP = 0,
+
+    /// <summary>Reaching it wins the level.</summary>
+    FinishWP = 1,
+
+    /// <summary>On the way; the rider keeps riding.</summary>
+    Transit = 2,
+
+    /// <summary>The rider stops and the next stage starts.</summary>
+    StartStageWp = 3,
+}
+
+/// <summary>Rotation axes the path follower keeps fixed.</summary>
+[Flags]
+public enum LockedAxes
+{
+    None = 0,
+    X = 1,
+    Y = 2,
+    Z = 4,
+    W = 8,
+}
+
+/// <summary>The record of one waypoint of a level's path: its kind and how the rider moves on from it.</summary>
+public sealed class WaypointInfo : Component
+{
+    public WaypointType wpType = WaypointType.StartWP;
+
+    /// <summary>Path units per second from this waypoint on.</summary>
+    public float speed = 1.5f;
+    public Ease moveEase = Ease.Linear;
+    public bool enableSpeedParticle;
+
+    /// <summary>The stage that starts here; set by the path scan.</summary>
+    public int stage;
+    public LockedAxes ignoreRot = LockedAxes.None;
+}

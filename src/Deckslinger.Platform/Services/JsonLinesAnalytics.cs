@@ -1,0 +1,51 @@
+using System.Text.Json;
+
+namespace Deckslinger.Platform.Services;
+
+/// <summary>
+/// The desktop analytics: each progression event becomes one JSON line appended to
+/// <c>analytics.jsonl</c> in the data folder, for example
+/// <c>{"time":"2026-12-01T10:00:00.000Z","event":"progression","status":1,"statusName":"start","label":"0"}</c>.
+/// Nothing leaves the machine. A failed append is logged and the game goes on.
+/// </summary>
+public sealed class JsonLinesAnalytics : IAnalytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly Log _log;
+
+    public JsonLinesAnalytics(string dataFolder, Log log)
+    {
+        _log = log;
+        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+    }
+
+    public string FilePath { get; }
+
+    public void Initialize() => _log.Info("analytics initialised");
+
+    public void ProgressionEvent(ProgressionStatus status, string progression01)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'"));
+            json.WriteString("event", "progression");
+            json.WriteNumber("status", (int)status);
+            json.WriteString("statusName", status.ToString().ToLowerInvariant());
+            json.WriteString("label", progression01);
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            File.AppendAllBytes(FilePath, buffer.ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"{FileName} could not be appended ({e.Message})");
+        }
+    }
+}

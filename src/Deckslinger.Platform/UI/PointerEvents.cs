@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Deckslinger.Platform.UI;
+
+/// <summary>
+/// One finger's interaction with the UI, from its press to its release; the same object is passed to
+/// every handler of that press.
+/// </summary>
+public sealed class PointerEventData
+{
+    internal PointerEventData(int fingerId) => FingerId = fingerId;
+
+    public int FingerId { get; }
+
+    /// <summary>The finger's screen position in this event.</summary>
+    public Vector2 Position { get; internal set; }
+
+    /// <summary>Movement since the previous event of this finger, in screen pixels (zero at the press).</summary>
+    public Vector2 Delta { get; internal set; }
+
+    public Vector2 PressPosition { get; internal set; }
+
+    /// <summary>The topmost pointer target under the finger at the press, or null.</summary>
+    public GameObject? PressedObject { get; internal set; }
+
+    /// <summary>The topmost pointer target under the finger now, or null.</summary>
+    public GameObject? CurrentObject { get; internal set; }
+
+    /// <summary>The object that received the press (and receives the release).</summary>
+    public GameObject? PressHandler { get; internal set; }
+
+    /// <summary>The object that receives this press's drags.</summary>
+    public GameObject? DragHandler { get; internal set; }
+
+    /// <summary>The object that receives the click if the finger is released over it.</summary>
+    public GameObject? ClickHandler { get; internal set; }
+}
+
+/// <summary>Receives the press of a finger that went down over the element or one of its children.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}
+
+/// <summary>Receives the release of a finger whose press this element received, wherever it is released.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
+
+/// <summary>Receives a click: a press and a release both over this element (or its children).</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}
+
+/// <summary>Receives every movement of a finger that was pressed over this element (or its children).</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

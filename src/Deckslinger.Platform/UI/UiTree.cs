@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Deckslinger.Platform.UI;
+
+/// <summary>
+/// A graphic as it is drawn this moment: its screen rectangle, screen pixels per reference pixel,
+/// its final colour (button tint applied, alpha multiplied by the canvas groups), the groups' alpha
+/// alone and whether the groups above it let it be hit.
+/// </summary>
+public readonly record struct UiItem(Graphic Graphic, ScreenRect Rect, Vector2 Scale, Vector4 Color, float GroupAlpha, bool BlocksRaycasts)
+{
+    /// <summary>True when the pointer at <paramref name="point"/> hits this item.</summary>
+    public bool Hits(Vector2 point) => Graphic.raycastTarget && BlocksRaycasts && Rect.Contains(point);
+}
+
+/// <summary>
+/// Walks the scene's UI in drawing order: root canvases by ascending sort order (ties in creation
+/// order), and inside each canvas its active objects depth first, parents before children, siblings in
+/// order, the graphics of an object in component order. What comes later is drawn over and hit before
+/// what comes earlier.
+/// </summary>
+public static class UiTree
+{
+    /// <summary>The active root canvases in drawing order.</summary>
+    public static List<Canvas> Canvases(Scene scene) =>
+        scene.FindAll<Canvas>().Where(c => c.IsRoot).OrderBy(c => c.sortOrder).ToList(); // stable: ties keep creation order
+
+    /// <summary>Fills <paramref name="items"/> with every active, enabled graphic in drawing order (transparent ones too).</summary>
+    public static void Collect(Scene scene, List<UiItem> items)
+    {
+        items.Clear();
+        var screen = scene.Input.ScreenSize;
+        foreach (var canvas in Canvases(scene))
+        {
+            var root = UiFrame.Root(screen, canvas.ScaleFactor(screen));
+            var groups = CanvasGroup.StateAt(canvas.Transform.Parent);
+            Walk(canvas.GameObject, root, groups, items, isRoot: true);
+        }
+    }
+
+    /// <summary>The topmost pointer target under <paramref name="point"/>, or null; <paramref name="buffer"/> is reused when given.</summary>
+    public static Graphic? Raycast(Scene scene, Vector2 point, List<UiItem>? buffer = null)
+    {
+        var items = buffer ?? new List<UiItem>();
+        Collect(scene, items);
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            if (items[i].Hits(point)) return items[i].Graphic;
+        }
+        return null;
+    }
+
+    private static void Walk(GameObject go, UiFrame parent, GroupState groups, List<UiItem> items, bool isRoot)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var frame = isRoot ? parent : parent.Child(go.GetComponent<RectTransform>(), go.Transform.LocalScale);
+        foreach (var g in go.GetComponents<CanvasGroup>())
+        {
+            if (g.Enabled) groups = groups.With(g);
+        }
+        var rect = frame.ScreenRect;
+        foreach (var c in go.Components)
+        {
+            if (c is not Graphic graphic || !graphic.IsActiveAndEnabled) continue;
+            var color = graphic.color * TintOf(graphic);
+            color.W *= groups.Alpha;
+            items.Add(new UiItem(graphic, rect, frame.Scale, color, groups.Alpha, groups.BlocksRaycasts));
+        }
+        foreach (var child in go.Transform.Children) Walk(child.GameObject, frame, groups, items, isRoot: false);
+    }
+
+    /// <summary>The tint of the button that names <paramref name="graphic"/> as its target (on its object or above it).</summary>
+    private static Vector4 TintOf(Graphic graphic)
+    {
+        for (var t = graphic.Transform; t != null; t = t.Parent)
+        {
+            foreach (var b in t.GameObject.GetComponents<Button>())
+            {
+                if (b.targetGraphic == graphic && b.IsActiveAndEnabled) return b.Tint;
+            }
+        }
+        return Vector4.One;
+    }
+}

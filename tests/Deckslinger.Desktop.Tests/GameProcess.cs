@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace Deckslinger.Desktop.Tests;
+
+/// <summary>Runs the built game executable (the Desktop project's own build output) as a separate process.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    /// <summary>Deckslinger.dll in the Desktop project's output for the configuration these tests were built in.</summary>
+    public static string GameDll
+    {
+        get
+        {
+            // tests/Deckslinger.Desktop.Tests/bin/<Configuration>/<tfm>/ -> src/Deckslinger.Desktop/bin/<Configuration>/<tfm>/
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var tfm = here.Name;
+            var configuration = here.Parent!.Name;
+            var root = here;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Deckslinger.sln"))) root = root.Parent;
+            if (root == null) throw new InvalidOperationException($"no repository root above {here.FullName}");
+            var dll = Path.Combine(root.FullName, "src", "Deckslinger.Desktop", "bin", configuration, tfm, "Deckslinger.dll");
+            if (!File.Exists(dll)) throw new FileNotFoundException("the game is not built", dll);
+            return dll;
+        }
+    }
+
+    public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    /// <summary>Why a window cannot be opened here, or null when it can (a display, or Xvfb through xvfb-run).</summary>
+    public static string? WindowUnavailableReason()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (FindOnPath("xvfb-run") != null) return null;
+        return "no display (DISPLAY is not set) and no xvfb-run to make one; install xvfb and xauth to run the window smoke test";
+    }
+
+    /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when a window is wanted and no display is set.</summary>
+    public static Result Run(IReadOnlyList<string> args, bool window)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run not found");
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Dotnet }) start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = Dotnet;
+        }
+        start.ArgumentList.Add(GameDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not quit: {string.Join(' ', args)}");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+/// <summary>A fresh folder under the system's temporary folder, removed afterwards.</summary>
+internal sealed class TempDir : IDisposable
+{
+    public TempDir() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "deckslinger-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}

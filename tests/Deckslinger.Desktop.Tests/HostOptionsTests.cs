@@ -1,0 +1,50 @@
+namespace Deckslinger.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    public static TheoryData<string, HostOptions> Valid => new()
+    {
+        { "", new HostOptions() },
+        { "--data-dir saves --seed 42", new HostOptions { DataDir = "saves", Seed = 42 } },
+        { "--seed=-7 --frames=60", new HostOptions { Seed = -7, Frames = 60 } },
+        { "--frames 60 --screenshot out/s.png", new HostOptions { Frames = 60, ScreenshotPath = "out/s.png" } },
+        { "--headless --frames 120", new HostOptions { Headless = true, Frames = 120 } },
+        { "--size 1080x1920 --fullscreen", new HostOptions { Width = 1080, Height = 1920, Fullscreen = true } },
+        { "--size 720X1280", new HostOptions { Width = 720, Height = 1280 } },
+        { "--demo render", new HostOptions { Demo = "render" } },
+        { "--demo list", new HostOptions { Demo = "list" } },
+        { "--help", new HostOptions { Help = true } },
+        { "--seed 1 --seed 2", new HostOptions { Seed = 2 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Valid))]
+    public void Good_command_lines_parse(string line, HostOptions expected)
+    {
+        Assert.True(HostOptions.TryParse(Split(line), out var options, out var error), error);
+        Assert.Equal(expected, options);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown flag '--bogus'")]
+    [InlineData("frames", "unknown flag 'frames'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed abc", "--seed needs a whole number, not 'abc'")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1, not '0'")]
+    [InlineData("--frames -3", "--frames needs a whole number of at least 1, not '-3'")]
+    [InlineData("--frames 1.5", "--frames needs a whole number of at least 1, not '1.5'")]
+    [InlineData("--size 540", "--size needs WIDTHxHEIGHT, each 100 to 16384, not '540'")]
+    [InlineData("--size 50x960", "--size needs WIDTHxHEIGHT, each 100 to 16384, not '50x960'")]
+    [InlineData("--size -540x960", "--size needs WIDTHxHEIGHT, each 100 to 16384, not '-540x960'")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window (drop --headless)")]
+    [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    public void Bad_command_lines_are_refused_with_the_reason(string line, string expected)
+    {
+        Assert.False(HostOptions.TryParse(Split(line), out _, out var error));
+        Assert.Equal(expected, error);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,93 @@
+using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Storage;
+
+namespace Deckslinger.Desktop.Tests;
+
+/// <summary>The real executable, in a real window (the current display or Xvfb).</summary>
+public class WindowSmokeTests
+{
+    [SkippableTheory]
+    [InlineData("game")]
+    [InlineData("render")]
+    public void The_window_runs_and_its_screenshot_shows_a_picture(string what)
+    {
+        var reason = GameProcess.WindowUnavailableReason();
+        Skip.If(reason != null, reason);
+
+        using var tmp = new TempDir();
+        var shot = Path.Combine(tmp.Path, "shots", "s.png");
+        var args = new List<string> { "--frames", "60", "--screenshot", shot, "--data-dir", tmp.Path, "--seed", "3" };
+        if (what != "game") args.AddRange(new[] { "--demo", what });
+
+        var run = GameProcess.Run(args, window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        Assert.True(File.Exists(shot), $"no screenshot\n{run.StdErr}");
+        var png = Png.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < png.Height; y += 40)
+        {
+            for (var x = 0; x < png.Width; x += 30) colours.Add(png[x, y]);
+        }
+        Assert.True(colours.Count >= 12, $"the screenshot is nearly one flat colour ({colours.Count} distinct colours in a grid)");
+        Assert.Contains("screenshot saved", File.ReadAllText(Path.Combine(tmp.Path, HostServices.LogFileName)));
+    }
+}
+
+public class CommandLineTests
+{
+    [Fact]
+    public void A_headless_run_plays_the_frames_and_logs_into_the_data_folder()
+    {
+        using var tmp = new TempDir();
+        var data = Path.Combine(tmp.Path, "new", "data");
+
+        var run = GameProcess.Run(new[] { "--headless", "--frames", "120", "--data-dir", data }, window: false);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        var log = File.ReadAllText(Path.Combine(data, HostServices.LogFileName));
+        Assert.Contains("headless run done: 120 frames, 2.00 s of game time", log);
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_data_folder_in_use_says_so_and_exits()
+    {
+        using var tmp = new TempDir();
+        using var first = new FilePreferences(tmp.Path, new Log());
+
+        var run = GameProcess.Run(new[] { "--headless", "--frames", "1", "--data-dir", tmp.Path }, window: false);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("in use by another running copy", run.StdErr);
+        Assert.False(File.Exists(Path.Combine(tmp.Path, HostServices.LogFileName)), "the second copy wrote into the folder's log");
+    }
+
+    [Fact]
+    public void Help_prints_the_flags_and_demo_list_names_the_demos()
+    {
+        var help = GameProcess.Run(new[] { "--help" }, window: false);
+        Assert.Equal(0, help.ExitCode);
+        foreach (var flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--size", "--fullscreen", "--demo", "--help" })
+        {
+            Assert.Contains(flag, help.StdOut);
+        }
+
+        var list = GameProcess.Run(new[] { "--demo", "list" }, window: false);
+        Assert.Equal(0, list.ExitCode);
+        Assert.Contains("render", list.StdOut.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData("--frames", "many")]
+    [InlineData("--no-such-flag")]
+    [InlineData("--demo", "no-such-demo")]
+    public void A_bad_command_line_exits_2_with_a_message_on_stderr(params string[] args)
+    {
+        var run = GameProcess.Run(args, window: false);
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith("Deckslinger: ", run.StdErr);
+        Assert.Equal("", run.StdOut);
+    }
+}

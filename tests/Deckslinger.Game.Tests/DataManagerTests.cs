@@ -1,0 +1,94 @@
+using Deckslinger.Game.Flow;
+using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Storage;
+
+namespace Deckslinger.Game.Tests;
+
+/// <summary>The progress store on its own, with its notifications recorded in order.</summary>
+public class DataManagerTests
+{
+    private readonly MemoryPreferences _prefs = new();
+    private readonly List<string> _reports = new();
+    private HeadlessHost? _host;
+
+    private (DataManager Data, SaveDataCallbacks Callbacks) Load()
+    {
+        _host = new HeadlessHost(null, new HeadlessOptions { Services = GameServices.Recording(_prefs) });
+        var data = _host.Scene.CreateObject("Data").AddComponent<DataManager>();
+        var callbacks = data.Init((value, type) => _reports.Add($"{value} {type}"), () => _reports.Add("loaded"));
+        data.LoadData();
+        return (data, callbacks);
+    }
+
+    [Theory]
+    [InlineData(null, null, null, "1 Vibro|0 Coins|0 Lvl|loaded")]
+    [InlineData(0, 7, 4, "0 Vibro|7 Coins|4 Lvl|loaded")]
+    [InlineData(2, -3, 99, "0 Vibro|-3 Coins|99 Lvl|loaded")]
+    public void LoadReportsVibroCoinsAndLevelThenDataLoaded(int? vibro, int? coins, int? lvl, string expected)
+    {
+        if (vibro is int v) _prefs.SetInt("Vibro", v);
+        if (coins is int c) _prefs.SetInt("coins", c);
+        if (lvl is int l) _prefs.SetInt("lvl", l);
+
+        Load();
+
+        Assert.Equal(expected, string.Join("|", _reports));
+    }
+
+    [Fact]
+    public void TheBundleReadsAndWritesTheStore()
+    {
+        _prefs.SetInt("coins", 5);
+        var (data, callbacks) = Load();
+        _reports.Clear();
+        var common = callbacks.commonSaveCallbacks;
+
+        common.addCoins(1);
+        Assert.Equal(6, _prefs.GetInt("coins"));
+        Assert.Equal(6, common.getCoins());
+
+        common.setCoins(2);
+        common.setLevel(3);
+        common.setProgressionLevel(3);
+        Assert.Equal(3, common.getLevel());
+        Assert.Equal(3, common.getProgressionPoints());
+        Assert.Equal(3, _prefs.GetInt("lvl"));
+        Assert.Equal(3, _prefs.GetInt("WeaponProgress"));
+        Assert.Equal(["6 Coins", "2 Coins", "3 Lvl"], _reports);
+        Assert.Same(data.weaponData, callbacks.weaponSavedata.getSkindata());
+    }
+
+    [Fact]
+    public void ChangeVibroTwiceRestoresTheSettingAndReportsEachTime()
+    {
+        var (_, callbacks) = Load();
+        _reports.Clear();
+        var setup = callbacks.setupCallbacks;
+
+        setup.changeVibro();
+        Assert.False(setup.getVibro());
+        Assert.Equal(0, _prefs.GetInt("Vibro", -1));
+        setup.changeVibro();
+        Assert.True(setup.getVibro());
+        Assert.Equal(1, _prefs.GetInt("Vibro", -1));
+        Assert.Equal(["0 Vibro", "1 Vibro"], _reports);
+    }
+
+    [Fact]
+    public void AddingAWeaponTwiceKeepsOneEntryAndUnlockingLogs()
+    {
+        var (data, callbacks) = Load();
+        var doc = callbacks.weaponSavedata.getSkindata();
+
+        doc.AddAvailibleWeapons("Bow");
+        doc.AddAvailibleWeapons("Bow");
+        doc.AddUnlockedWeapons("Axe");
+        doc.AddUnlockedWeapons("Axe");
+        callbacks.weaponSavedata.SaveWeaponData();
+
+        Assert.Equal("""{"weaponAvailible":["Bow"],"weaponUnlocked":["Axe"]}""", _prefs.GetString("ConsumableWeapons"));
+        Assert.Equal(2, _host!.Services.Log.Lines.Count(l => l == new LogLine(LogLevel.Error, "ADD UNLOCK WEAPON!!!!")));
+        Assert.Same(data.weaponData, doc);
+    }
+}

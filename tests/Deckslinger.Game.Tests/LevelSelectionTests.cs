@@ -1,0 +1,74 @@
+using Deckslinger.Platform;
+using Deckslinger.Platform.Services;
+
+namespace Deckslinger.Game.Tests;
+
+public class LevelSelectionTests
+{
+    [Theory]
+    [InlineData(0, "L0")]
+    [InlineData(1, "L1")]
+    [InlineData(2, "L2")]
+    public void ASavedIndexInsideTheAuthoredListPlaysThatLevel(int lvl, string expected)
+    {
+        var run = GameRun.Saved(lvl, GameRun.Levels(3, 2)).Start();
+        Assert.Equal(expected, run.LevelName);
+    }
+
+    [Theory]
+    [InlineData(2, 5)]
+    [InlineData(40, 9)]
+    public void AnIndexPastTheAuthoredListDrawsARandomLevel(int lvl, int seed)
+    {
+        var run = GameRun.Saved(lvl, GameRun.Levels(2, 4), seed: seed).Start();
+        Assert.Equal($"R{new GameRandom(seed).Range(0, 4)}", run.LevelName);
+    }
+
+    [Fact]
+    public void ALostRandomLevelIsReplayedAndAWonOneIsFollowedByANewDraw()
+    {
+        var run = GameRun.Saved(2, GameRun.Levels(2, 4)).Start();
+        var first = run.LevelName;
+        var firstInstance = run.Level;
+
+        run.Field.KillPlayer();
+        ReseedSoTheNextDrawDiffersFrom(run, first);
+        run.ContinueAfterResult();
+        Assert.Equal(first, run.LevelName);
+        Assert.NotSame(firstInstance, run.Level);
+        Assert.True(firstInstance.GameObject.IsDestroyed);
+
+        run.ReachFinish();
+        var expected = ReseedSoTheNextDrawDiffersFrom(run, first);
+        run.ContinueAfterResult();
+        Assert.Equal(expected, run.LevelName);
+        Assert.Single(run.Scene.FindAll<Levels.Level>());
+    }
+
+    [Fact]
+    public void WinningTheLastAuthoredLevelLeadsToARandomOne()
+    {
+        var run = GameRun.Saved(1, GameRun.Levels(2, 3)).Start();
+        Assert.Equal("L1", run.LevelName);
+
+        run.ReachFinish();
+        run.ContinueAfterResult();
+
+        Assert.Equal(2, run.Prefs.GetInt("lvl"));
+        Assert.StartsWith("R", run.LevelName);
+        Assert.Equal((ProgressionStatus.Start, "2"), run.Analytics.Events[^1]);
+    }
+
+    /// <summary>Reseeds the game's random source so that its next draw of a random level is not <paramref name="current"/>; returns the level it will draw.</summary>
+    private static string ReseedSoTheNextDrawDiffersFrom(GameRun run, string current)
+    {
+        var count = run.Game.randomLevels.Count;
+        for (var seed = 1; ; seed++)
+        {
+            var name = $"R{new GameRandom(seed).Range(0, count)}";
+            if (name == current) continue;
+            run.Scene.Random.Reseed(seed);
+            return name;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using Deckslinger.Game.Cards;
+using Deckslinger.Game.Flow;
+using Deckslinger.Game.Levels;
+using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Tweens;
+
+namespace Deckslinger.Game.Tests;
+
+public class RecordTests
+{
+    [Fact]
+    public void CountChangesReachEverySubscriberInOrder()
+    {
+        var run = new GameRun().Start();
+        var cards = run.Field.playerData!.gunData.cardCallbacks;
+        var seen = new List<string>();
+        cards.SubscribeOnCardCountChange((kind, count) => seen.Add($"first {kind} {count}"));
+        cards.SubscribeOnCardCountChange((kind, count) => seen.Add($"second {kind} {count}"));
+        var before = cards.getCardsCount(CardType.Fire);
+
+        cards.onCardSelect(CardType.Fire, false);
+        cards.onCardSelect(CardType.Default, false);
+
+        Assert.Equal([$"first Fire {before - 1}", $"second Fire {before - 1}"], seen);
+        Assert.Equal(before - 1, cards.getCardsCount(CardType.Fire));
+    }
+
+    [Fact]
+    public void DeckChangesReachEverySubscriberInOrder()
+    {
+        var run = new GameRun().Start();
+        var cards = run.Field.playerData!.gunData.cardCallbacks;
+        var seen = new List<string>();
+        cards.SubscribeOnDeckChange(_ => seen.Add("first"));
+        cards.SubscribeOnDeckChange(_ => seen.Add("second"));
+
+        run.Cards.CreateDeck();
+
+        Assert.Equal(["first", "second"], seen);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SubscribingATutorialCallbackReplacesTheEarlierOne(bool start)
+    {
+        var record = new FirstTutorialCallbacks(_ => { });
+        var seen = new List<string>();
+        Action<Action<int>> subscribe = start ? record.SubscribeOnStartTutor : record.SubscribeOnCompleteTutor;
+
+        subscribe(s => seen.Add($"first {s}"));
+        subscribe(s => seen.Add($"second {s}"));
+        (start ? record.startTutor : record.completeTutorial)!(3);
+
+        Assert.Equal(["second 3"], seen);
+    }
+
+    [Fact]
+    public void AFreshWaypointInfoHasTheDefaults()
+    {
+        var host = new HeadlessHost();
+        var info = host.Scene.CreateObject("Waypoint").AddComponent<WaypointInfo>();
+
+        Assert.Equal(1.5f, info.speed);
+        Assert.Equal(Ease.Linear, info.moveEase);
+        Assert.Equal(WaypointType.StartWP, info.wpType);
+        Assert.Equal(LockedAxes.None, info.ignoreRot);
+        Assert.Equal(0, info.stage);
+        Assert.False(info.enableSpeedParticle);
+    }
+}

@@ -1,0 +1,114 @@
+using Deckslinger.Game.Flow;
+using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Storage;
+
+namespace Deckslinger.Game.Tests;
+
+public class StartUpTests
+{
+    [Fact]
+    public void FreshInstallWritesAllFiveKeysAndLoadsTheFirstLevel()
+    {
+        var run = new GameRun();
+        run.Scene.Clock.TargetFrameRate = 0;
+        run.Start();
+
+        Assert.Equal(1, run.Prefs.GetInt("Vibro", -1));
+        Assert.Equal(0, run.Prefs.GetInt("coins", -1));
+        Assert.Equal(0, run.Prefs.GetInt("lvl", -1));
+        Assert.Equal(0, run.Prefs.GetInt("WeaponProgress", -1));
+        Assert.Equal("""{"weaponAvailible":[],"weaponUnlocked":[]}""", run.Prefs.GetString("ConsumableWeapons"));
+        Assert.Equal(5, run.Prefs.Values.Count);
+
+        Assert.Equal(60, run.Scene.Clock.TargetFrameRate);
+        Assert.Equal(1, run.Analytics.InitializeCount);
+        Assert.Equal([(ProgressionStatus.Start, "0")], run.Analytics.Events);
+        Assert.Equal("Level 1", run.LevelName);
+        Assert.Equal("0", run.Ui.CoinsLabel);
+        Assert.Equal("LEVEL 1", run.Ui.LevelLabel);
+        Assert.False(run.Ui.VibroCrossShown);
+    }
+
+    [Fact]
+    public void StartUpRunsOnceInTheFirstFrame()
+    {
+        var run = new GameRun();
+        Assert.Null(run.Field.curLevel);
+
+        run.Start();
+        var firstLevel = run.Level;
+        run.Host.RunFrames(30);
+
+        Assert.Same(firstLevel, run.Level);
+        Assert.Equal(1, run.Analytics.InitializeCount);
+        Assert.Single(run.Analytics.Events);
+        Assert.Equal(1, ((RecordingSocial)run.Host.Services.Social).InitializeCount);
+    }
+
+    [Theory]
+    [InlineData(false, 1, 0)]
+    [InlineData(true, 0, 1)]
+    public void SocialIsInitialisedOrToldOfTheActivation(bool alreadyInitialized, int initializations, int activations)
+    {
+        var run = new GameRun();
+        var social = (RecordingSocial)run.Host.Services.Social;
+        social.IsInitialized = alreadyInitialized;
+
+        run.Start();
+
+        Assert.Equal(initializations, social.InitializeCount);
+        Assert.Equal(activations, social.ActivateCount);
+    }
+
+    [Theory]
+    [InlineData(null, true, 1, "True")]
+    [InlineData(1, true, 1, "True")]
+    [InlineData(0, false, 0, "False")]
+    [InlineData(2, false, 0, "False")]
+    [InlineData(-1, false, 0, "False")]
+    public void OnlyAStoredVibroOfOneMeansOnAndTheFlagIsWrittenBack(int? stored, bool enabled, int written, string logLine)
+    {
+        var prefs = new MemoryPreferences();
+        if (stored is int v) prefs.SetInt("Vibro", v);
+
+        var run = new GameRun(prefs).Start();
+
+        Assert.Equal(enabled, run.Data.EnableVibro);
+        Assert.Equal(written, prefs.GetInt("Vibro", -99));
+        Assert.Equal(!enabled, run.Ui.VibroCrossShown);
+        Assert.True(run.Log.Contains(logLine, LogLevel.Info));
+    }
+
+    [Theory]
+    [InlineData("{not json", "", "", true)]
+    [InlineData("null", "", "", true)]
+    [InlineData("[1,2]", "", "", true)]
+    [InlineData("""{"weaponAvailible":null,"weaponUnlocked":null}""", "", "", false)]
+    [InlineData("""{"weaponUnlocked":["Axe"]}""", "", "Axe", false)]
+    [InlineData("""{"weaponAvailible":["Bow","Axe"],"weaponUnlocked":null}""", "Bow,Axe", "", false)]
+    public void AStoredWeaponDocumentIsRepairedAndTheGameStillStarts(string stored, string available, string unlocked, bool unreadable)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString("ConsumableWeapons", stored);
+
+        var run = new GameRun(prefs).Start();
+
+        Assert.NotNull(run.Field.curLevel);
+        Assert.Equal(available, string.Join(",", run.Data.weaponData.weaponAvailible));
+        Assert.Equal(unlocked, string.Join(",", run.Data.weaponData.weaponUnlocked));
+        Assert.Equal(stored, prefs.GetString("ConsumableWeapons"));
+        Assert.Equal(unreadable, run.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains("ConsumableWeapons")));
+    }
+
+    [Fact]
+    public void TheRepairedDocumentIsWrittenInFullOnTheNextSave()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString("ConsumableWeapons", """{"weaponUnlocked":null}""");
+        var run = new GameRun(prefs).Start();
+
+        run.Game.saveCallbacks!.weaponSavedata.SaveWeaponData();
+
+        Assert.Equal("""{"weaponAvailible":[],"weaponUnlocked":[]}""", prefs.GetString("ConsumableWeapons"));
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Tests.Storage;
+
+namespace Deckslinger.Platform.Tests.Services;
+
+public sealed class DesktopServicesTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly Log _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void AnalyticsAppendsOneJsonLinePerProgressionEvent()
+    {
+        var analytics = new JsonLinesAnalytics(_folder.Path, _log);
+
+        analytics.Initialize();
+        Assert.True(_log.Contains("analytics initialised", LogLevel.Info));
+        Assert.False(File.Exists(_folder.File("analytics.jsonl")), "initialising writes nothing");
+
+        analytics.ProgressionEvent(ProgressionStatus.Start, "0");
+        analytics.ProgressionEvent(ProgressionStatus.Complete, "0");
+        analytics.ProgressionEvent(ProgressionStatus.Fail, "11");
+
+        var events = File.ReadAllLines(_folder.File("analytics.jsonl")).Select(line =>
+        {
+            using var doc = JsonDocument.Parse(line);
+            var e = doc.RootElement;
+            Assert.Equal("progression", e.GetProperty("event").GetString());
+            var time = e.GetProperty("time").GetString()!;
+            Assert.EndsWith("Z", time);
+            Assert.Equal(DateTimeKind.Utc, DateTime.Parse(time, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind).Kind);
+            return (e.GetProperty("status").GetInt32(), e.GetProperty("statusName").GetString()!, e.GetProperty("label").GetString()!);
+        }).ToArray();
+        Assert.Equal(new[] { (1, "start", "0"), (2, "complete", "0"), (3, "fail", "11") }, events);
+
+        // A file that cannot be appended to is logged, not thrown.
+        var blocked = new JsonLinesAnalytics(Path.Combine(_folder.Path, "analytics.jsonl"), _log);
+        blocked.ProgressionEvent(ProgressionStatus.Start, "1");
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("analytics.jsonl could not be appended"));
+    }
+
+    [Fact]
+    public void TheFileSinkKeepsEveryLineWholeWhenSeveralThreadsLog()
+    {
+        var path = _folder.File("log.txt");
+        using var sink = LogSinks.File(path);
+        _log.AddSink(sink.Write);
+
+        const int threads = 8, perThread = 250;
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+        {
+            for (var n = 0; n < perThread; n++)
+            {
+                if (n % 2 == 0) _log.Info($"t{t} n{n}");
+                else _log.Error($"t{t} n{n}");
+            }
+        });
+
+        // Read while the sink is still open: each line is on disk as soon as it is logged.
+        var pattern = new Regex(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z (INFO |ERROR) t(\d+) n(\d+)$");
+        var seen = new HashSet<(int, int)>();
+        using (var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
+        {
+            while (reader.ReadLine() is { } line)
+            {
+                var m = pattern.Match(line);
+                Assert.True(m.Success, $"malformed line: {line}");
+                var (t, n) = (int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value));
+                Assert.Equal(n % 2 == 0 ? "INFO " : "ERROR", m.Groups[1].Value);
+                Assert.True(seen.Add((t, n)), $"line written twice: {line}");
+            }
+        }
+        Assert.Equal(threads * perThread, seen.Count);
+
+        sink.Dispose();
+        _log.Info("after the end"); // a disposed sink drops the line quietly
+        Assert.DoesNotContain("after the end", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void TheFileSinkAppendsAcrossRunsAndSetsAnOversizedLogAside()
+    {
+        var path = _folder.File("log.txt");
+        using (var first = LogSinks.File(path)) first.Write(new LogLine(LogLevel.Info, "first run"));
+        using (var second = LogSinks.File(path)) second.Write(new LogLine(LogLevel.Error, "second run"));
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("INFO  first run", lines[0]);
+        Assert.EndsWith("ERROR second run", lines[1]);
+
+        File.AppendAllText(path, new string('x', (int)FileLogSink.MaxStartBytes));
+        using (var third = LogSinks.File(path)) third.Write(new LogLine(LogLevel.Info, "third run"));
+        Assert.Single(File.ReadAllLines(path), l => l.EndsWith("INFO  third run"));
+        Assert.StartsWith(lines[0], File.ReadAllText(path + ".old"));
+    }
+
+    [Fact]
+    public void HapticsAndSocialLogWhatTheyAreAsked()
+    {
+        var shakes = new List<int>();
+        var haptics = new LoggingHaptics(_log, shakes.Add);
+        haptics.Vibrate(10);
+        haptics.Vibrate(80);
+        new LoggingHaptics(_log).Vibrate(10); // without a listener
+
+        var social = new LoggingSocial(_log);
+        Assert.False(social.IsInitialized);
+        social.Initialize();
+        social.ActivateApp();
+
+        Assert.Equal(new[] { 10, 80 }, shakes);
+        Assert.True(social.IsInitialized);
+        Assert.Equal(
+            new[] { "vibrate 10 ms", "vibrate 80 ms", "vibrate 10 ms", "social initialised", "social app activated" },
+            _log.Lines.Select(l => l.Text));
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Deckslinger.Platform.UI;
+
+namespace Deckslinger.Platform.Tests.UI;
+
+public class TextLayoutTests
+{
+    // every character is half the font size wide
+    private static float Measure(string s, float size) => s.Length * size * 0.5f;
+
+    private static readonly ScreenRect Box = new(100, 200, 400, 300);
+
+    [Theory]
+    [InlineData(HorizontalAlign.Left, VerticalAlign.Top, 100f, 200f)]
+    [InlineData(HorizontalAlign.Center, VerticalAlign.Middle, 275f, 340f)]
+    [InlineData(HorizontalAlign.Right, VerticalAlign.Bottom, 450f, 480f)]
+    [InlineData(HorizontalAlign.Center, VerticalAlign.Bottom, 275f, 480f)]
+    public void A_line_is_aligned_in_its_rect(HorizontalAlign h, VerticalAlign v, float x, float y)
+    {
+        // "LEVEL" at 40 reference px on a half-size screen: 20 px high, 50 px wide
+        var label = new Text { text = "LEVEL", fontSize = 40, horizontalAlign = h, verticalAlign = v };
+        var line = Assert.Single(TextLayout.Lines(label, Box, 0.5f, Measure));
+        Assert.Equal(new TextLine("LEVEL", new Vector2(x, y), 20f), line);
+    }
+
+    [Fact]
+    public void Lines_break_at_newlines_and_wrap_at_words_and_each_line_is_aligned_alone()
+    {
+        var label = new Text
+        {
+            text = "PICK A CARD\nTHEN TAP TO THROW ONE",
+            fontSize = 40,
+            lineSpacing = 1.5f,
+            wrap = true,
+            horizontalAlign = HorizontalAlign.Right,
+            verticalAlign = VerticalAlign.Top,
+        };
+        // 20 px per character: at most 20 characters fit in 400 px
+        var lines = TextLayout.Lines(label, Box, 1f, Measure);
+        Assert.Equal(new[] { "PICK A CARD", "THEN TAP TO THROW", "ONE" }, lines.Select(l => l.Text));
+        Assert.Equal(new[] { 280f, 160f, 440f }, lines.Select(l => l.Position.X));
+        Assert.Equal(new[] { 200f, 260f, 320f }, lines.Select(l => l.Position.Y));
+    }
+}
