@@ -1,0 +1,17 @@
+using Deckslinger.Bench;
+
+var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["physics"] = PhysicsBench.Run,
+};
+
+if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))
+{
+    Console.WriteLine($"usage: Deckslinger.Bench <{string.Join("|", suites.Keys)}>");
+    return args.Length == 0 ? 0 : 1;
+}
+#if DEBUG
+Console.WriteLine("warning: a Debug build; measure with -c Release");
+#endif
+suite();
+return 0;
