@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Deckslinger.Platform;
+using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Ragdoll;
@@ -88,7 +89,7 @@ internal static class PhysicsBench
             var root = scene.CreateObject($"enemy {i}");
             root.Transform.Position = new Vector3((i % 4) * 1.5f - 2.25f, 0f, (i / 4) * 1.5f);
             bodies.Add(HumanoidRagdoll.Build(root, new HumanoidRagdollOptions { renderers = false }));
-            if (pose == Pose.Walking) root.AddComponent<ProceduralWalk>(w => { w.speed = 0f; w.phase = i; });
+            if (pose == Pose.Walking) root.AddComponent<Animator>(a => a.speed = 0.9f + 0.05f * i).AddState("walk", HumanoidClips.Walk());
         }
 
         host.RunFrames(60); // settle and warm up

@@ -1,5 +1,8 @@
 using Deckslinger.Desktop.Demos;
+using System.Numerics;
+using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Ragdoll;
 using Deckslinger.Platform.Rendering;
 
 namespace Deckslinger.Desktop.Tests;
@@ -40,5 +43,24 @@ public class DemoTests
         Assert.Contains(scene.FindAll<ParticleSystem>(), p => p.particleCount > 0);
         Assert.Contains(scene.FindAll<TrailRenderer>(), t => t.positionCount > 2);
         Assert.NotEmpty(scene.FindAll<TextLabel3D>());
+    }
+
+    [Fact]
+    public void In_the_ragdoll_demo_the_card_kills_the_walker_and_stays_in_the_body_on_the_ground()
+    {
+        var host = new HeadlessHost(DemoCatalog.Find("ragdoll")!.Build);
+        host.RunSeconds(1f);
+        var body = host.Scene.FindFirst<RagdollBody>()!;
+        Assert.True(body.isAlive);
+        GameObject? Card() => host.Scene.FindAll<MeshRenderer>().Select(r => r.GameObject).FirstOrDefault(g => g.Name == "card");
+        Assert.Null(Card());
+
+        host.RunSeconds(3f); // the frame the window smoke test takes its picture of
+        Assert.False(body.isAlive);
+        var card = Card()!;
+        var bone = card.Transform.Parent!.GameObject.GetComponent<Muscle>();
+        Assert.NotNull(bone);
+        Assert.True(Vector3.Distance(card.Transform.Position, bone!.physicalBone.Position) < 0.4f, "the card sits on the bone it struck");
+        Assert.All(body.muscles, m => Assert.True(m.physicalBone.Position.Y < 0.6f, $"{m.boneName} still up at {m.physicalBone.Position.Y:F2}"));
     }
 }

@@ -7,16 +7,18 @@ namespace Deckslinger.Desktop.Tests;
 public class WindowSmokeTests
 {
     [SkippableTheory]
-    [InlineData("game")]
-    [InlineData("render")]
-    public void The_window_runs_and_its_screenshot_shows_a_picture(string what)
+    [InlineData("game", 60)]
+    [InlineData("render", 60)]
+    [InlineData("ui", 60)]
+    [InlineData("ragdoll", 240)] // by then the body lies on the ground with the card in it
+    public void The_window_runs_and_its_screenshot_shows_a_picture(string what, int frames)
     {
         var reason = GameProcess.WindowUnavailableReason();
         Skip.If(reason != null, reason);
 
         using var tmp = new TempDir();
         var shot = Path.Combine(tmp.Path, "shots", "s.png");
-        var args = new List<string> { "--frames", "60", "--screenshot", shot, "--data-dir", tmp.Path, "--seed", "3" };
+        var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", tmp.Path, "--seed", "3" };
         if (what != "game") args.AddRange(new[] { "--demo", what });
 
         var run = GameProcess.Run(args, window: true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Ragdoll;
@@ -15,8 +16,17 @@ public class RagdollTests
         Ground(host.Scene);
         var root = host.Scene.CreateObject("enemy");
         var body = HumanoidRagdoll.Build(root, options);
-        root.AddComponent<ProceduralWalk>(w => w.speed = walkSpeed);
+        root.AddComponent<Animator>().AddState("walk", HumanoidClips.Walk());
+        root.AddComponent<WalkForward>(w => w.speed = walkSpeed);
         return (host, root, body);
+    }
+
+    /// <summary>Carries the walking body along its forward axis, as a path would.</summary>
+    private sealed class WalkForward : Component
+    {
+        public float speed;
+
+        protected internal override void Update() => Transform.Position += Transform.Forward * (speed * Time.DeltaTime);
     }
 
     /// <summary>The largest distance between a physical bone and the animated bone it follows.</summary>
@@ -146,7 +156,7 @@ public class RagdollTests
         });
         host.RunFrames(20);
 
-        var hit = Assert.Single(seen, m => m.Collision.GameObject == card);
+        var hit = seen.First(m => m.Collision.GameObject == card); // it may graze the chest on the rebound
         Assert.Equal("head", hit.Muscle.boneName);
         Assert.Equal(body.GetMuscle("head")!.index, hit.MuscleIndex);
         Assert.Equal(9, hit.Layer);
@@ -170,7 +180,7 @@ public class RagdollTests
         }
         host.RunSeconds(0.5f);
         var head = body.GetMuscle("head")!.physicalBone;
-        Assert.InRange(head.Position.Y, 1.54f * 1.5f - 0.03f, 1.54f * 1.5f + 0.03f);
+        Assert.InRange(head.Position.Y, 1.54f * 1.5f - 0.08f, 1.54f * 1.5f + 0.03f); // the walk's knee bend and bob lower it a little
         Assert.True(TrackingError(body) < 0.05f, $"error {TrackingError(body):F3}");
 
         body.Kill();
