@@ -35,7 +35,7 @@ public static class GameScene
             foreach (var kind in Enum.GetValues<CardType>()) c.cardsCount[kind] = kind == CardType.Default ? 1 : 2;
         });
         var uiManager = AddManager<UiManager>(managers, "UiManager");
-        uiManager.coinsText = scene.CreateObject("CoinsText", uiManager.Transform);
+        Panels.Build(scene, uiManager);
         var player = scene.CreateObject("Player").AddComponent<Player>();
         var fieldManager = AddManager<FieldManager>(managers, "FieldManager", f => f.player = player);
 

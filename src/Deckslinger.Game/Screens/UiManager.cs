@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
+using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Screens;
 
@@ -14,31 +15,33 @@ public sealed class UiManager : Component
     public const float ResultDelay = 1f;
 
     // authored
+    public StartPanel startPanel = null!;
+    public InGamePanel inGamePanel = null!;
     /// <summary>The coin label; its transform is where collected coins fly.</summary>
-    public GameObject coinsText = null!;
+    public Text coinsText = null!;
 
     // run time
     private Action? onLevelStart;
     private Action<bool>? onContinue;
-    private Action? enableVibro;
     public LevelProgressData? winData;
 
-    public bool StartPanelShown { get; private set; } = true;
-    public bool MatchStarted { get; private set; }
+    public bool StartPanelShown => startPanel.GameObject.ActiveSelf;
+    public bool MatchStarted => startPanel.MatchStarted;
     public bool WinPanelOpen { get; private set; }
     public bool LosePanelOpen { get; private set; }
-    public string CoinsLabel { get; private set; } = "";
-    public string LevelLabel { get; private set; } = "";
-    public bool VibroCrossShown { get; private set; }
+    public string CoinsLabel => coinsText.text;
+    public string LevelLabel => inGamePanel.levelText.text;
+    public bool VibroCrossShown => startPanel.vibroButton.cross.GameObject.ActiveSelf;
 
     public void Init(Action onLevelStart, Action<bool> onContinue, Action enableVibro, FirstTutorialCallbacks tutroCall)
     {
         tutroCall.startTutor = OnTutorialStart;
         tutroCall.completeTutorial = OnTutorialComplete;
-        this.enableVibro = enableVibro;
+        startPanel.Init(enableVibro, OnMatchStart);
         this.onLevelStart = onLevelStart;
+        inGamePanel.Init();
         this.onContinue = onContinue;
-        MatchStarted = false;
+        startPanel.MatchStarted = false;
     }
 
     public void OnDataChange(int val, SaveType type)
@@ -46,49 +49,53 @@ public sealed class UiManager : Component
         switch (type)
         {
             case SaveType.Lvl:
-                LevelLabel = LevelText(val);
+                inGamePanel.SetLevel(val);
                 break;
             case SaveType.Coins:
-                CoinsLabel = ((float)val).ToString(CultureInfo.InvariantCulture);
+                coinsText.text = ((float)val).ToString(CultureInfo.InvariantCulture);
                 break;
             case SaveType.Vibro:
-                VibroCrossShown = val != 1;
+                startPanel.vibroButton.OnVibroUpdate(val == 1);
                 break;
         }
     }
 
     public void OnLevelLoad(int lvl)
     {
-        LevelLabel = LevelText(lvl);
-        ResetPanels();
+        inGamePanel.SetLevel(lvl);
+        inGamePanel.OnReset();
+        CloseResults();
+        startPanel.MatchStarted = false;
     }
 
-    public void OpenStartPanel() => StartPanelShown = true;
+    public void OpenStartPanel() => startPanel.Show(true);
 
     public void OnReset(bool checkShop)
     {
-        ResetPanels();
-        if (!checkShop) StartPanelShown = true;
+        startPanel.MatchStarted = false;
+        inGamePanel.OnReset();
+        CloseResults();
+        if (!checkShop) startPanel.Show(true);
     }
 
-    private void ResetPanels()
+    private void CloseResults()
     {
-        MatchStarted = false;
         WinPanelOpen = false;
         LosePanelOpen = false;
     }
 
     public void OnMatchStart()
     {
-        if (MatchStarted) return;
-        MatchStarted = true;
-        StartPanelShown = false;
+        if (startPanel.MatchStarted) return;
+        startPanel.MatchStarted = true;
+        startPanel.Show(false);
+        inGamePanel.Show(true);
         onLevelStart?.Invoke();
     }
 
     public void OnTutorialStart(int count)
     {
-        if (count == 0) OnMatchStart();
+        if (count == 0) startPanel.onMatchStarted?.Invoke();
     }
 
     public void OnTutorialComplete(int count)
@@ -117,7 +124,5 @@ public sealed class UiManager : Component
     }
 
     /// <summary>The vibration toggle of the start panel.</summary>
-    public void PressVibroToggle() => enableVibro?.Invoke();
-
-    private static string LevelText(int lvl) => "LEVEL " + (lvl + 1).ToString(CultureInfo.InvariantCulture);
+    public void PressVibroToggle() => startPanel.vibroButton.button.onClick.Invoke();
 }

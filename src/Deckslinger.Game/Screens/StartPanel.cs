@@ -1,0 +1,54 @@
+using Deckslinger.Platform;
+using Deckslinger.Platform.Input;
+using Deckslinger.Platform.UI;
+
+namespace Deckslinger.Game.Screens;
+
+/// <summary>
+/// The screen before a match: the first touch that begins outside every UI control starts the match.
+/// Only touches count (the desktop host reports the mouse as touch 0).
+/// </summary>
+public sealed class StartPanel : Component
+{
+    // authored
+    public VibroButton vibroButton = null!;
+
+    // run time
+    public Action? onMatchStarted;
+
+    /// <summary>True from the match start until the next level load, reset or initialisation.</summary>
+    public bool MatchStarted;
+
+    public void Init(Action enableVibro, Action onMatchStarted)
+    {
+        this.onMatchStarted = onMatchStarted;
+        vibroButton.Init(enableVibro);
+    }
+
+    public void Show(bool val) => GameObject.SetActive(val);
+
+    /// <summary>For an on-screen start button.</summary>
+    public void StartOnButton() => onMatchStarted?.Invoke();
+
+    protected override void Update()
+    {
+        var input = Scene.Input;
+        if (MatchStarted || input.TouchCount == 0) return;
+        var touch = input.GetTouch(0);
+        if (touch.Phase != TouchPhase.Began) return;
+        if (Scene.Ui().IsPointerOverGameObject(touch.FingerId)) return;
+        onMatchStarted?.Invoke();
+    }
+}
+
+/// <summary>The vibration toggle: a click asks the store to flip the setting; the cross shows while it is off.</summary>
+public sealed class VibroButton : Component
+{
+    // authored
+    public Image cross = null!;
+    public Button button = null!;
+
+    public void Init(Action enableVibro) => button.onClick.AddListener(enableVibro);
+
+    public void OnVibroUpdate(bool val) => cross.GameObject.SetActive(!val);
+}
