@@ -98,7 +98,7 @@ internal static class PhysicsBench
             foreach (var b in bodies)
             {
                 b.Kill();
-                b.GetMuscle(HumanoidRagdoll.Chest)!.rigidbody.AddImpulse(scene.Random.OnUnitSphere() * 30f);
+                b.GetMuscle(HumanoidBones.Chest)!.rigidbody.AddImpulse(scene.Random.OnUnitSphere() * 30f);
             }
         }
         var frames = pose == Pose.Falling ? 90 : 300; // a fall lasts about a second and a half

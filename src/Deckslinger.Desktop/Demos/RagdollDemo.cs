@@ -110,7 +110,7 @@ internal sealed class RagdollRound : Component
     private void Throw()
     {
         _thrown = true;
-        var head = _body!.GetMuscle(HumanoidRagdoll.Head)!.physicalBone;
+        var head = _body!.GetMuscle(HumanoidBones.Head)!.physicalBone;
         var from = new Vector3(0.9f, 1.3f, -2.5f);
         var lead = new Vector3(0f, 0f, -1.1f * 0.35f); // where the head will be when the card arrives
         var aim = head.Position + lead;

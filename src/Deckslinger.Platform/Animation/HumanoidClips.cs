@@ -1,9 +1,10 @@
 using System.Numerics;
+using static Deckslinger.Platform.Animation.HumanoidBones;
 
 namespace Deckslinger.Platform.Animation;
 
 /// <summary>
-/// Stock clips for the humanoid skeleton of the game's characters: bones named as in <see cref="BoneNames"/>,
+/// Stock clips for the humanoid skeleton of the game's characters: bones named as in <see cref="HumanoidBones"/>,
 /// pelvis the parent of chest and upper legs, chest the parent of head and upper arms, each upper limb
 /// the parent of its lower limb; +Z forward, +Y up, the left side on +X. Keys are offsets from the rest
 /// pose (see <see cref="BoneCurve"/>): a positive turn about a limb's local X swings a hanging limb
@@ -11,21 +12,6 @@ namespace Deckslinger.Platform.Animation;
 /// </summary>
 public static class HumanoidClips
 {
-    public const string Pelvis = "pelvis";
-    public const string Chest = "chest";
-    public const string Head = "head";
-    public const string UpperArmL = "upperArm.L";
-    public const string LowerArmL = "lowerArm.L";
-    public const string UpperArmR = "upperArm.R";
-    public const string LowerArmR = "lowerArm.R";
-    public const string UpperLegL = "upperLeg.L";
-    public const string LowerLegL = "lowerLeg.L";
-    public const string UpperLegR = "upperLeg.R";
-    public const string LowerLegR = "lowerLeg.R";
-
-    public static IReadOnlyList<string> BoneNames { get; } =
-        [Pelvis, Chest, Head, UpperArmL, LowerArmL, UpperArmR, LowerArmR, UpperLegL, LowerLegL, UpperLegR, LowerLegR];
-
     /// <summary>Standing and breathing: a 2 s loop, chest and head rise and settle, arms hang relaxed.</summary>
     public static AnimationClip Idle()
     {

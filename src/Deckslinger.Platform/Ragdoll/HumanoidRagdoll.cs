@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Deckslinger.Platform.Animation.HumanoidBones;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
 
@@ -24,7 +25,7 @@ public sealed class HumanoidRagdollOptions
 
 /// <summary>
 /// Builds a humanoid active ragdoll under a root object: the animated skeleton (bones named as in
-/// <see cref="BoneNames"/>, the pelvis a child of the root; pelvis above chest and upper legs, chest above
+/// <see cref="HumanoidBones"/>, the pelvis a child of the root; pelvis above chest and upper legs, chest above
 /// head and upper arms, upper limbs above lower ones) and, under a child "ragdoll" object that carries the
 /// <see cref="RagdollBody"/>, one physical bone per animated bone (named by <see cref="PhysicalBoneName"/>,
 /// all direct children of it) with a rigid body, a collider and a muscle. The body stands on the root's
@@ -33,18 +34,6 @@ public sealed class HumanoidRagdollOptions
 /// </summary>
 public static class HumanoidRagdoll
 {
-    public const string Pelvis = "pelvis";
-    public const string Chest = "chest";
-    public const string Head = "head";
-    public const string UpperArmL = "upperArm.L";
-    public const string LowerArmL = "lowerArm.L";
-    public const string UpperArmR = "upperArm.R";
-    public const string LowerArmR = "lowerArm.R";
-    public const string UpperLegL = "upperLeg.L";
-    public const string LowerLegL = "lowerLeg.L";
-    public const string UpperLegR = "upperLeg.R";
-    public const string LowerLegR = "lowerLeg.R";
-
     /// <summary>Name of the object that carries the <see cref="RagdollBody"/> and the physical bones.</summary>
     public const string BodyObjectName = "ragdoll";
 
@@ -74,9 +63,6 @@ public static class HumanoidRagdoll
         new(UpperLegR, Pelvis, new(-0.09f, 0.92f, 0f), Shape.Capsule, new(0.075f, 0.44f, 0f), new(0f, -0.22f, 0f), 8f, () => Ball(-Vector3.UnitY, 80f, 35f)),
         new(LowerLegR, UpperLegR, new(-0.09f, 0.48f, 0f), Shape.Capsule, new(0.06f, 0.47f, 0f), new(0f, -0.235f, 0f), 4.7f, () => Hinge(-5f, 140f)),
     };
-
-    /// <summary>The animated bones, parents before children.</summary>
-    public static IReadOnlyList<string> BoneNames { get; } = Bones.Select(b => b.Name).ToArray();
 
     /// <summary>The name of the physical bone that follows the animated bone <paramref name="bone"/>.</summary>
     public static string PhysicalBoneName(string bone) => bone + " body";

@@ -24,7 +24,7 @@ public class AnimatorTests
     {
         var host = new HeadlessHost(options: new HeadlessOptions { Step = step });
         var rig = TestSkeleton.Build(host.Scene);
-        var rest = HumanoidClips.BoneNames.ToDictionary(n => n, n => TestSkeleton.BoneOf(rig, n).LocalRotation);
+        var rest = HumanoidBones.All.ToDictionary(n => n, n => TestSkeleton.BoneOf(rig, n).LocalRotation);
         var anim = rig.AddComponent<Animator>();
         return (host, rig, anim, rest);
     }
@@ -32,7 +32,7 @@ public class AnimatorTests
     /// <summary>Every bone of the skeleton shows the clip at <paramref name="time"/>, turned from its own rest rotation.</summary>
     private static void AssertPose(GameObject rig, Dictionary<string, Quaternion> rest, AnimationClip clip, float time)
     {
-        foreach (var name in HumanoidClips.BoneNames)
+        foreach (var name in HumanoidBones.All)
         {
             var offset = clip.FindCurve(name)?.SampleRotation(time) ?? Quaternion.Identity;
             var actual = TestSkeleton.BoneOf(rig, name).LocalRotation;
@@ -131,7 +131,7 @@ public class AnimatorTests
         Assert.Equal(expected, anim.CurrentState);
         Assert.True(anim.IsInTransition);
         // halfway through the fade a leg stands halfway between the two clips
-        var leg = HumanoidClips.UpperLegL;
+        var leg = HumanoidBones.UpperLegL;
         var target = clips[expected].FindCurve(leg)?.SampleRotation(anim.CurrentTime) ?? Quaternion.Identity;
         var source = Quaternion.Inverse(rest[leg]) * TestSkeleton.BoneOf(rig, leg).LocalRotation;
         Assert.True(Rotations.Between(source, target) > 1f, "the fade should not be finished");
@@ -154,7 +154,7 @@ public class AnimatorTests
         anim.Play("walk", 0.5f);
         host.RunSeconds(0.25f);
 
-        var leg = HumanoidClips.UpperLegL;
+        var leg = HumanoidBones.UpperLegL;
         var full = walk.FindCurve(leg)!.SampleRotation(anim.CurrentTime);
         var shown = Quaternion.Inverse(rest[leg]) * TestSkeleton.BoneOf(rig, leg).LocalRotation;
         Assert.Equal(Rotations.Between(Quaternion.Identity, full) / 2f, Rotations.Between(Quaternion.Identity, shown), 1);
@@ -166,17 +166,17 @@ public class AnimatorTests
         var (host, rig, anim, _) = Rig();
         anim.AddState("idle", HumanoidClips.Idle());
         anim.AddState("walk", HumanoidClips.Walk());
-        anim.AddState("wave", new AnimationClip("wave", 1f, false).AddRotationKey(HumanoidClips.UpperArmR, 0f, new Vector3(0, 0, -120)));
+        anim.AddState("wave", new AnimationClip("wave", 1f, false).AddRotationKey(HumanoidBones.UpperArmR, 0f, new Vector3(0, 0, -120)));
         host.RunFrames(5);
         anim.Play("walk", 0.4f);
         host.RunSeconds(0.2f);
-        var before = HumanoidClips.BoneNames.Select(n => TestSkeleton.BoneOf(rig, n).LocalRotation).ToArray();
+        var before = HumanoidBones.All.Select(n => TestSkeleton.BoneOf(rig, n).LocalRotation).ToArray();
 
         anim.Play("wave", 0.3f);
         anim.Evaluate();
 
-        var after = HumanoidClips.BoneNames.Select(n => TestSkeleton.BoneOf(rig, n).LocalRotation).ToArray();
-        for (var i = 0; i < before.Length; i++) Assert.True(Rotations.Between(before[i], after[i]) < AngleTolerance, HumanoidClips.BoneNames[i]);
+        var after = HumanoidBones.All.Select(n => TestSkeleton.BoneOf(rig, n).LocalRotation).ToArray();
+        for (var i = 0; i < before.Length; i++) Assert.True(Rotations.Between(before[i], after[i]) < AngleTolerance, HumanoidBones.All[i]);
     }
 
     [Theory]
@@ -187,8 +187,8 @@ public class AnimatorTests
         var (host, rig, anim, rest) = Rig();
         var idle = HumanoidClips.Idle();
         var die = new AnimationClip("die", 0.5f, false)
-            .AddRotationKey(HumanoidClips.Pelvis, 0f, Vector3.Zero)
-            .AddRotationKey(HumanoidClips.Pelvis, 0.5f, new Vector3(-80, 0, 0));
+            .AddRotationKey(HumanoidBones.Pelvis, 0f, Vector3.Zero)
+            .AddRotationKey(HumanoidBones.Pelvis, 0.5f, new Vector3(-80, 0, 0));
         anim.AddState("idle", idle);
         var state = anim.AddState("die", die);
         state.holdAtEnd = hold;
@@ -225,17 +225,17 @@ public class AnimatorTests
     {
         var (host, rig, anim, _) = Rig();
         anim.AddState("lift", new AnimationClip("lift", 1f, false)
-            .AddRotationKey(HumanoidClips.Chest, 0f, new Vector3(20, 0, 0))
-            .AddPositionKey(HumanoidClips.Pelvis, 0f, new Vector3(0, -0.1f, 0)));
+            .AddRotationKey(HumanoidBones.Chest, 0f, new Vector3(20, 0, 0))
+            .AddPositionKey(HumanoidBones.Pelvis, 0f, new Vector3(0, -0.1f, 0)));
         host.RunFrames(1);
 
-        var chest = TestSkeleton.BoneOf(rig, HumanoidClips.Chest);
+        var chest = TestSkeleton.BoneOf(rig, HumanoidBones.Chest);
         var expected = TestSkeleton.ChestRest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathUtil.Deg2Rad);
         Assert.True(Rotations.Between(expected, chest.LocalRotation) < AngleTolerance);
-        Assert.Equal(0.85f, TestSkeleton.BoneOf(rig, HumanoidClips.Pelvis).LocalPosition.Y, 4);
+        Assert.Equal(0.85f, TestSkeleton.BoneOf(rig, HumanoidBones.Pelvis).LocalPosition.Y, 4);
 
         anim.Rebind();
         Assert.True(Rotations.Between(TestSkeleton.ChestRest, chest.LocalRotation) < AngleTolerance);
-        Assert.Equal(0.95f, TestSkeleton.BoneOf(rig, HumanoidClips.Pelvis).LocalPosition.Y, 4);
+        Assert.Equal(0.95f, TestSkeleton.BoneOf(rig, HumanoidBones.Pelvis).LocalPosition.Y, 4);
     }
 }

@@ -91,14 +91,14 @@ public class ClipTests
         foreach (var clip in new[] { HumanoidClips.Walk(), HumanoidClips.Idle() })
         {
             Assert.True(clip.loop);
-            foreach (var curve in clip.Curves) Assert.Contains(curve.Path, HumanoidClips.BoneNames);
+            foreach (var curve in clip.Curves) Assert.Contains(curve.Path, HumanoidBones.All);
             // a cycle ends where it starts
             foreach (var curve in clip.Curves)
             {
                 Assert.True(Rotations.Between(curve.SampleRotation(0), curve.SampleRotation(clip.duration)) < 0.01f, curve.Path);
             }
         }
-        Assert.Equal(HumanoidClips.BoneNames.Order(), HumanoidClips.Walk().Curves.Select(c => c.Path).Order());
+        Assert.Equal(HumanoidBones.All.Order(), HumanoidClips.Walk().Curves.Select(c => c.Path).Order());
         Assert.Equal(1f, HumanoidClips.Walk().duration);
     }
 
@@ -125,10 +125,10 @@ public class ClipTests
     {
         var rig = WalkAt(time);
 
-        Assert.Equal(30f * leftForward, MathF.Asin(Forward(rig, HumanoidClips.UpperLegL)) * MathUtil.Rad2Deg, 1);
-        Assert.Equal(-30f * leftForward, MathF.Asin(Forward(rig, HumanoidClips.UpperLegR)) * MathUtil.Rad2Deg, 1);
-        Assert.True(Forward(rig, HumanoidClips.UpperArmL) * leftForward < -0.2f, "the left arm swings against the left leg");
-        Assert.True(Forward(rig, HumanoidClips.UpperArmR) * leftForward > 0.2f, "the right arm swings against the right leg");
+        Assert.Equal(30f * leftForward, MathF.Asin(Forward(rig, HumanoidBones.UpperLegL)) * MathUtil.Rad2Deg, 1);
+        Assert.Equal(-30f * leftForward, MathF.Asin(Forward(rig, HumanoidBones.UpperLegR)) * MathUtil.Rad2Deg, 1);
+        Assert.True(Forward(rig, HumanoidBones.UpperArmL) * leftForward < -0.2f, "the left arm swings against the left leg");
+        Assert.True(Forward(rig, HumanoidBones.UpperArmR) * leftForward > 0.2f, "the right arm swings against the right leg");
     }
 
     [Theory]
@@ -139,8 +139,8 @@ public class ClipTests
         var rig = WalkAt(time);
 
         // a knee bending backwards moves the foot behind the knee (-Z)
-        Assert.Equal(left, MathF.Asin(-Forward(rig, HumanoidClips.LowerLegL)) * MathUtil.Rad2Deg, 1);
-        Assert.Equal(right, MathF.Asin(-Forward(rig, HumanoidClips.LowerLegR)) * MathUtil.Rad2Deg, 1);
+        Assert.Equal(left, MathF.Asin(-Forward(rig, HumanoidBones.LowerLegL)) * MathUtil.Rad2Deg, 1);
+        Assert.Equal(right, MathF.Asin(-Forward(rig, HumanoidBones.LowerLegR)) * MathUtil.Rad2Deg, 1);
     }
 
     private static float Pitch(Quaternion q)

@@ -13,17 +13,17 @@ internal static class TestSkeleton
     public static GameObject Build(Scene scene, string name = "rig")
     {
         var root = scene.CreateObject(name);
-        var pelvis = Bone(scene, HumanoidClips.Pelvis, root.Transform, new Vector3(0, 0.95f, 0));
-        var chest = Bone(scene, HumanoidClips.Chest, pelvis, new Vector3(0, 0.3f, 0), ChestRest);
-        Bone(scene, HumanoidClips.Head, chest, new Vector3(0, 0.4f, 0));
-        var armL = Bone(scene, HumanoidClips.UpperArmL, chest, new Vector3(0.2f, 0.3f, 0), UpperArmLRest);
-        Bone(scene, HumanoidClips.LowerArmL, armL, new Vector3(0, -0.3f, 0));
-        var armR = Bone(scene, HumanoidClips.UpperArmR, chest, new Vector3(-0.2f, 0.3f, 0));
-        Bone(scene, HumanoidClips.LowerArmR, armR, new Vector3(0, -0.3f, 0));
-        var legL = Bone(scene, HumanoidClips.UpperLegL, pelvis, new Vector3(0.1f, -0.05f, 0));
-        Bone(scene, HumanoidClips.LowerLegL, legL, new Vector3(0, -0.45f, 0));
-        var legR = Bone(scene, HumanoidClips.UpperLegR, pelvis, new Vector3(-0.1f, -0.05f, 0));
-        Bone(scene, HumanoidClips.LowerLegR, legR, new Vector3(0, -0.45f, 0));
+        var pelvis = Bone(scene, HumanoidBones.Pelvis, root.Transform, new Vector3(0, 0.95f, 0));
+        var chest = Bone(scene, HumanoidBones.Chest, pelvis, new Vector3(0, 0.3f, 0), ChestRest);
+        Bone(scene, HumanoidBones.Head, chest, new Vector3(0, 0.4f, 0));
+        var armL = Bone(scene, HumanoidBones.UpperArmL, chest, new Vector3(0.2f, 0.3f, 0), UpperArmLRest);
+        Bone(scene, HumanoidBones.LowerArmL, armL, new Vector3(0, -0.3f, 0));
+        var armR = Bone(scene, HumanoidBones.UpperArmR, chest, new Vector3(-0.2f, 0.3f, 0));
+        Bone(scene, HumanoidBones.LowerArmR, armR, new Vector3(0, -0.3f, 0));
+        var legL = Bone(scene, HumanoidBones.UpperLegL, pelvis, new Vector3(0.1f, -0.05f, 0));
+        Bone(scene, HumanoidBones.LowerLegL, legL, new Vector3(0, -0.45f, 0));
+        var legR = Bone(scene, HumanoidBones.UpperLegR, pelvis, new Vector3(-0.1f, -0.05f, 0));
+        Bone(scene, HumanoidBones.LowerLegR, legR, new Vector3(0, -0.45f, 0));
         return root;
     }
 
