@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : IFrameStep
     private readonly HashSet<Collider> _dirtyColliders = new();
     private readonly List<Rigidbody> _pendingBodies = new();
     private readonly List<IPhysicsDriver> _drivers = new();
+    private IPhysicsDriver[] _driverBuffer = [];
     private readonly List<ContactEvent> _contactEvents = new();
     private readonly List<TriggerEvent> _triggerEvents = new();
     private HashSet<(Collider A, Collider B)> _overlaps = new();
@@ -248,7 +249,12 @@ public sealed class PhysicsWorld : IFrameStep
         if (_stepping) throw new InvalidOperationException("the physics world is already stepping");
         Flush();
         SyncFromScene(dt);
-        foreach (var d in _drivers.ToArray()) d.PrepareFrame(steps, dt);
+        // a copy, so that a driver may leave while the others prepare
+        var drivers = _drivers.Count;
+        if (_driverBuffer.Length < drivers) _driverBuffer = new IPhysicsDriver[Math.Max(drivers, 2 * _driverBuffer.Length)];
+        _drivers.CopyTo(_driverBuffer);
+        for (var i = 0; i < drivers; i++) _driverBuffer[i].PrepareFrame(steps, dt);
+        Array.Clear(_driverBuffer, 0, drivers);
         Flush();
         _substep = 0;
         _substepsInFrame = Math.Max(1, steps * _world.SubstepCount);

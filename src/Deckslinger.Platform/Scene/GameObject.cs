@@ -48,7 +48,7 @@ public sealed class GameObject
 
     internal bool BuildingDeferred { get; set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public void SetActive(bool active)
     {
@@ -134,9 +134,19 @@ public sealed class GameObject
     }
 
     /// <summary>First component of type T on this object or its descendants, depth first, parents before children.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => FirstInChildren<T>(this, includeInactive);
+
+    private static T? FirstInChildren<T>(GameObject go, bool includeInactive) where T : class
     {
-        foreach (var t in GetComponentsInChildren<T>(includeInactive)) return t;
+        if (!includeInactive && !go.ActiveInHierarchy) return null;
+        var own = go.GetComponent<T>();
+        if (own != null) return own;
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FirstInChildren<T>(children[i].GameObject, includeInactive);
+            if (found != null) return found;
+        }
         return null;
     }
 
