@@ -189,4 +189,28 @@ public class RagdollTests
         Assert.True(head.Position.Y < 0.75f);
         Assert.True(JointGap(body) < 0.05f, $"a joint opened {JointGap(body):F3} m");
     }
+
+    [Fact]
+    public void One_muscle_scaled_with_its_bones_grows_its_collider_and_stays_jointed()
+    {
+        var (host, _, body) = Enemy(walkSpeed: 0f);
+        body.updateJointAnchors = true;
+        body.supportTranslationAnimation = true;
+        var head = body.GetMuscle(HumanoidBones.Head)!;
+        head.target.LocalScale = new Vector3(1.8f);
+        head.physicalBone.LocalScale = new Vector3(1.8f);
+        host.RunSeconds(0.5f);
+
+        // the head capsule (radius 0.11 m at scale 1) now stops a ray that passes 0.15 m beside its axis
+        var centre = head.physicalBone.Position + Vector3.Transform(new Vector3(0f, 0.13f * 1.8f, 0f), head.physicalBone.Rotation);
+        var from = centre + new Vector3(0.15f, 0f, -2f);
+        Assert.True(host.World().Raycast(new Ray(from, Vector3.UnitZ), out var hit));
+        Assert.Same(head.collider, hit.Collider);
+        Assert.True(TrackingError(body) < 0.06f, $"error {TrackingError(body):F3}");
+
+        body.Kill();
+        host.RunSeconds(3f);
+        AssertFinite(body);
+        Assert.True(JointGap(body) < 0.05f, $"a joint opened {JointGap(body):F3} m");
+    }
 }
