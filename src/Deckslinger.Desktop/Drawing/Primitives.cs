@@ -65,14 +65,21 @@ internal sealed class Primitives : IDisposable
         new Row(0f, halfHeight, 0f, 1f),
     };
 
-    private static Mesh Lathe(List<Row> rows)
+    /// <summary>A mesh with room for positions, normals, texture coordinates and 16-bit indices.</summary>
+    private static Mesh Allocate(int vertices, int triangles)
     {
-        var ring = Slices + 1; // the seam column is doubled for texture coordinates
-        var mesh = new Mesh(rows.Count * ring, (rows.Count - 1) * Slices * 2);
+        var mesh = new Mesh(vertices, triangles);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        return mesh;
+    }
+
+    private static Mesh Lathe(List<Row> rows)
+    {
+        var ring = Slices + 1; // the seam column is doubled for texture coordinates
+        var mesh = Allocate(rows.Count * ring, (rows.Count - 1) * Slices * 2);
         var vertices = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
@@ -113,11 +120,7 @@ internal sealed class Primitives : IDisposable
     /// facing <paramref name="normal"/> (right x up = normal gives counter-clockwise triangles towards the viewer).</summary>
     private static Mesh Square(float size, Vector3 right, Vector3 up, Vector3 normal)
     {
-        var mesh = new Mesh(4, 2);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
+        var mesh = Allocate(4, 2);
         var vertices = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
