@@ -8,6 +8,8 @@ namespace Deckslinger.Desktop.Drawing;
 /// <summary>Particles as soft camera-facing quads and trails as camera-facing ribbons, in immediate mode.</summary>
 internal sealed class Effects : IDisposable
 {
+    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<ParticleSystem> _particleSystems = new();
     private readonly Texture2D _dot;
     private readonly uint _white;
 
@@ -29,10 +31,12 @@ internal sealed class Effects : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
 
-        foreach (var trail in scene.FindAll<TrailRenderer>()) DrawTrail(trail, eye);
+        scene.FindAll(_trails);
+        foreach (var trail in _trails) DrawTrail(trail, eye);
         Rlgl.DrawRenderBatchActive();
 
-        foreach (var ps in scene.FindAll<ParticleSystem>())
+        scene.FindAll(_particleSystems);
+        foreach (var ps in _particleSystems)
         {
             if (ps.particleCount == 0) continue;
             if (ps.additive) Raylib.BeginBlendMode(BlendMode.Additive);

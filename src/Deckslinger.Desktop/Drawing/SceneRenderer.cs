@@ -29,6 +29,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly string _assetsDir;
     private readonly Dictionary<string, Texture2D> _textures = new();
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
+    // what the scene holds this frame, gathered into lists kept from frame to frame
+    private readonly List<Light> _lights = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<TextLabel3D> _labelSources = new();
     private readonly List<(BatchKey Key, List<Matrix4x4> Transforms)> _ordered = new();
     private readonly List<(float Depth, TextLabel3D Label, Vector2 At)> _labels = new();
     private readonly Lighting _lighting = new();
@@ -170,7 +174,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var points = _pointLights;
         points.Clear();
         var sunFound = false;
-        foreach (var light in scene.FindAll<Light>())
+        scene.FindAll(_lights);
+        foreach (var light in _lights)
         {
             if (light.type == LightType.Directional)
             {
@@ -202,7 +207,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void GatherBatches(Scene scene)
     {
         foreach (var list in _batches.Values) list.Clear();
-        foreach (var r in scene.FindAll<MeshRenderer>())
+        scene.FindAll(_renderers);
+        foreach (var r in _renderers)
         {
             if (r.materials.Length == 0) continue;
             var m = r.material;
@@ -270,7 +276,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         _labels.Clear();
-        foreach (var label in scene.FindAll<TextLabel3D>())
+        scene.FindAll(_labelSources);
+        foreach (var label in _labelSources)
         {
             if (string.IsNullOrEmpty(label.text)) continue;
             var at = label.Transform.Position;

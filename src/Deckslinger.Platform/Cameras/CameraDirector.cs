@@ -12,6 +12,7 @@ namespace Deckslinger.Platform.Cameras;
 /// </summary>
 public sealed class CameraDirector : Component
 {
+    private readonly List<VirtualCamera> _candidates = new();
     private VirtualCamera? _live;
     private Transform? _liveLookAt;
     private bool _hasView;
@@ -83,7 +84,8 @@ public sealed class CameraDirector : Component
     private VirtualCamera? PickLive()
     {
         VirtualCamera? best = null;
-        foreach (var v in Scene.FindAll<VirtualCamera>())
+        Scene.FindAll(_candidates);
+        foreach (var v in _candidates)
         {
             if (best == null || v.priority > best.priority || (v.priority == best.priority && v.ActivationOrder > best.ActivationOrder)) best = v;
         }

@@ -25,6 +25,8 @@ public sealed class HeadlessOptions
 /// </summary>
 public sealed class HeadlessHost
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     private readonly PointerTracker _pointer = new();
     private readonly Queue<Action<InputState>> _inputFrames = new();
     private Vector2 _pointerPos;
@@ -82,7 +84,7 @@ public sealed class HeadlessHost
     {
         var input = Scene.Input;
         input.BeginFrame();
-        foreach (var k in Enum.GetValues<Key>()) input.HoldKey(k, false);
+        foreach (var k in AllKeys) input.HoldKey(k, false);
         if (_inputFrames.Count > 0) _inputFrames.Dequeue()(input);
         _pointer.Write(input, _pointerPos, _pointerDown);
         Scene.RunFrame(Step);

@@ -31,7 +31,7 @@ public sealed class InputState
     /// <summary>Size of the screen the coordinates refer to.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 
-    public IReadOnlyList<Touch> Touches => _touches;
+    public ListView<Touch> Touches => new(_touches);
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
 

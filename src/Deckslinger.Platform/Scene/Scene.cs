@@ -201,13 +201,20 @@ public sealed class Scene
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
+        FindAll(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>The same search into a list the caller keeps (cleared first): no allocation in a frame.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
         foreach (var c in _components)
         {
             if (c.IsDestroyed) continue;
             if (!includeInactive && !c.IsActiveAndEnabled) continue;
-            if (c is T t) result.Add(t);
+            if (c is T t) results.Add(t);
         }
-        return result;
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class

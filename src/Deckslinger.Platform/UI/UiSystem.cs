@@ -18,6 +18,7 @@ public sealed class UiSystem : IFrameStep
     private readonly Dictionary<int, PointerEventData> _fingers = new();
     private readonly List<UiItem> _items = new();
     private readonly HashSet<int> _seen = new();
+    private readonly List<PointerEventData> _lost = new();
 
     private UiSystem(Scene scene) => _scene = scene;
 
@@ -83,7 +84,13 @@ public sealed class UiSystem : IFrameStep
             }
         }
         // a finger that vanished without a release is cancelled
-        foreach (var lost in _fingers.Values.Where(p => !_seen.Contains(p.FingerId)).ToList()) Release(lost, click: false);
+        if (_fingers.Count == 0) return;
+        _lost.Clear();
+        foreach (var pressed in _fingers.Values)
+        {
+            if (!_seen.Contains(pressed.FingerId)) _lost.Add(pressed);
+        }
+        foreach (var lost in _lost) Release(lost, click: false);
     }
 
     private void Press(Touch touch)

@@ -22,15 +22,37 @@ public readonly record struct UiItem(Graphic Graphic, ScreenRect Rect, Vector2 S
 public static class UiTree
 {
     /// <summary>The active root canvases in drawing order.</summary>
-    public static List<Canvas> Canvases(Scene scene) =>
-        scene.FindAll<Canvas>().Where(c => c.IsRoot).OrderBy(c => c.sortOrder).ToList(); // stable: ties keep creation order
+    public static List<Canvas> Canvases(Scene scene)
+    {
+        var canvases = new List<Canvas>();
+        CollectCanvases(scene, canvases);
+        return canvases;
+    }
+
+    [ThreadStatic] private static List<Canvas>? _canvasScratch;
+
+    private static void CollectCanvases(Scene scene, List<Canvas> canvases)
+    {
+        scene.FindAll(canvases);
+        canvases.RemoveAll(c => !c.IsRoot);
+        // insertion sort: stable (ties keep creation order), and a scene has only a few canvases
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            var j = i - 1;
+            for (; j >= 0 && canvases[j].sortOrder > canvas.sortOrder; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = canvas;
+        }
+    }
 
     /// <summary>Fills <paramref name="items"/> with every active, enabled graphic in drawing order (transparent ones too).</summary>
     public static void Collect(Scene scene, List<UiItem> items)
     {
         items.Clear();
         var screen = scene.Input.ScreenSize;
-        foreach (var canvas in Canvases(scene))
+        var canvases = _canvasScratch ??= new List<Canvas>();
+        CollectCanvases(scene, canvases);
+        foreach (var canvas in canvases)
         {
             var root = UiFrame.Root(screen, canvas.ScaleFactor(screen));
             var groups = CanvasGroup.StateAt(canvas.Transform.Parent);
