@@ -1,4 +1,6 @@
+using System.Numerics;
 using Deckslinger.Platform;
+using Deckslinger.Platform.Rendering;
 
 namespace Deckslinger.Desktop.Demos;
 
@@ -31,4 +33,23 @@ internal static class DemoCatalog
             .Select(t => (IDemo)Activator.CreateInstance(t)!)
             .OrderBy(d => d.Name, StringComparer.Ordinal)
             .ToArray();
+}
+
+/// <summary>What every demo scene starts from: a camera and a sun.</summary>
+internal static class DemoStage
+{
+    public static readonly Vector4 WarmSun = new(1f, 0.95f, 0.86f, 1f);
+
+    /// <summary>A main camera at <paramref name="eye"/> looking at <paramref name="lookAt"/>, and a sun shining along <paramref name="sunDirection"/>.</summary>
+    public static void CameraAndSun(Scene scene, Vector3 eye, Vector3 lookAt, float fieldOfView, Vector3 sunDirection, Vector4 sunColor, float sunIntensity)
+    {
+        var camera = scene.CreateObject("camera");
+        camera.Transform.Position = eye;
+        camera.Transform.LookAt(lookAt);
+        camera.AddComponent<Platform.Cameras.Camera>(c => c.fieldOfView = fieldOfView);
+
+        var sun = scene.CreateObject("sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(sunDirection);
+        sun.AddComponent<Light>(l => { l.color = sunColor; l.intensity = sunIntensity; });
+    }
 }

@@ -5,7 +5,6 @@ using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Ragdoll;
 using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.UI;
-using PlatformCamera = Deckslinger.Platform.Cameras.Camera;
 
 namespace Deckslinger.Desktop.Demos;
 
@@ -23,14 +22,8 @@ public sealed class RagdollDemo : IDemo
     {
         scene.CreateObject("render settings").AddComponent<RenderSettings>();
 
-        var camera = scene.CreateObject("camera");
-        camera.Transform.Position = new Vector3(1.4f, 2.1f, -2.2f);
-        camera.Transform.LookAt(new Vector3(0f, 0.6f, 2.6f));
-        camera.AddComponent<PlatformCamera>(c => c.fieldOfView = 50f);
-
-        var sun = scene.CreateObject("sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.45f, -1f, 0.5f));
-        sun.AddComponent<Light>(l => { l.color = new Vector4(1f, 0.95f, 0.86f, 1f); l.intensity = 1.2f; });
+        DemoStage.CameraAndSun(scene, new Vector3(1.4f, 2.1f, -2.2f), new Vector3(0f, 0.6f, 2.6f), 50f,
+            new Vector3(-0.45f, -1f, 0.5f), DemoStage.WarmSun, 1.2f);
 
         // the floor the body lands on; the host draws the ground at the same height
         var ground = scene.CreateObject("ground");

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
-using PlatformCamera = Deckslinger.Platform.Cameras.Camera;
 
 namespace Deckslinger.Desktop.Demos;
 
@@ -15,14 +14,8 @@ internal sealed class RenderDemo : IDemo
     {
         scene.CreateObject("render settings").AddComponent<RenderSettings>();
 
-        var cam = scene.CreateObject("camera");
-        cam.Transform.Position = new Vector3(0f, 5.2f, -9.5f);
-        cam.Transform.LookAt(new Vector3(0f, 0.6f, 1.8f));
-        cam.AddComponent<PlatformCamera>(c => c.fieldOfView = 52f);
-
-        var sun = scene.CreateObject("sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.5f, -1f, 0.45f));
-        sun.AddComponent<Light>(l => { l.color = new Vector4(1f, 0.95f, 0.86f, 1f); l.intensity = 1.25f; });
+        DemoStage.CameraAndSun(scene, new Vector3(0f, 5.2f, -9.5f), new Vector3(0f, 0.6f, 1.8f), 52f,
+            new Vector3(0.5f, -1f, 0.45f), DemoStage.WarmSun, 1.25f);
 
         // three rows, near to far (+X is the left of the screen)
         Shape(scene, "Box", PrimitiveMesh.Box, new Vector3(1.3f, 0.5f, -2.2f), Vector3.One, new Vector4(0.90f, 0.34f, 0.30f, 1f))

@@ -4,7 +4,6 @@ using Deckslinger.Platform.Input;
 using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Tweens;
 using Deckslinger.Platform.UI;
-using PlatformCamera = Deckslinger.Platform.Cameras.Camera;
 
 namespace Deckslinger.Desktop.Demos;
 
@@ -46,13 +45,7 @@ public sealed class UiDemo : IDemo
     /// <summary>A camera, a sun and a row of boxes that show through the gaps between the panels.</summary>
     private static void BuildBackground(Scene scene)
     {
-        var camera = scene.CreateObject("camera");
-        camera.Transform.Position = new Vector3(0f, 3f, -9f);
-        camera.Transform.LookAt(new Vector3(0f, 3.9f, 0f));
-        camera.AddComponent<PlatformCamera>();
-        var sun = scene.CreateObject("sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.4f, -1f, 0.6f));
-        sun.AddComponent<Light>();
+        DemoStage.CameraAndSun(scene, new Vector3(0f, 3f, -9f), new Vector3(0f, 3.9f, 0f), 60f, new Vector3(0.4f, -1f, 0.6f), Vector4.One, 1f);
         var colors = new[] { Red, Accent, Green, Blue };
         for (var i = 0; i < colors.Length; i++)
         {
