@@ -6,6 +6,29 @@ namespace Deckslinger.Game.Tests;
 public class LevelSelectionTests
 {
     [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void ASavedIndexBelowZeroStillStartsTheGameAtTheFirstLevel(int lvl)
+    {
+        var run = GameRun.Saved(lvl, GameRun.Levels(3, 2)).Start();
+
+        Assert.Equal("L0", run.LevelName);
+        Assert.Equal(0, run.Prefs.GetInt("lvl", -1));
+    }
+
+    [Fact]
+    public void AWinAtTheLargestIndexKeepsItInsteadOfWrappingRound()
+    {
+        var run = GameRun.Saved(int.MaxValue, GameRun.Levels(2, 3)).Start();
+        Assert.StartsWith("R", run.LevelName);
+
+        run.Game.WinLevelDebug();
+        Assert.Equal(int.MaxValue, run.Prefs.GetInt("lvl", 0));
+        run.ContinueAfterResult();
+        Assert.StartsWith("R", run.LevelName);
+    }
+
+    [Theory]
     [InlineData(0, "L0")]
     [InlineData(1, "L1")]
     [InlineData(2, "L2")]

@@ -2,6 +2,7 @@ using Deckslinger.Game.Cards;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Paths;
 using Deckslinger.Platform.Tweens;
 
 namespace Deckslinger.Game.Tests;
@@ -64,7 +65,7 @@ public class RecordTests
         Assert.Equal(1.5f, info.speed);
         Assert.Equal(Ease.Linear, info.moveEase);
         Assert.Equal(WaypointType.StartWP, info.wpType);
-        Assert.Equal(LockedAxes.None, info.ignoreRot);
+        Assert.Equal(AxisConstraint.None, info.ignoreRot);
         Assert.Equal(0, info.stage);
         Assert.False(info.enableSpeedParticle);
     }

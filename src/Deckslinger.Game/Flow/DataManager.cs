@@ -94,7 +94,11 @@ public sealed class DataManager : Component
         EnableVibro = Prefs.GetInt(VibroKey, 1) == 1;
         Scene.Log.Info(enableVibro.ToString());
         Coins = Prefs.GetInt(CoinsKey, 0);
-        Lvl = Prefs.GetInt(LvlKey, 0);
+        // A level index below 0 can only come from a damaged or hand-edited save; it would select no level
+        // at all and the game could never start again, so it is read as the first level.
+        var storedLvl = Prefs.GetInt(LvlKey, 0);
+        if (storedLvl < 0) Scene.Log.Error($"saved level index {storedLvl} is below 0; starting from the first level");
+        Lvl = Math.Max(0, storedLvl);
         ProgressWeapon = Prefs.GetInt(WeaponProgressKey, 0);
         LoadWeaponData();
         onDataLoaded?.Invoke();

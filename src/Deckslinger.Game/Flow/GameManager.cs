@@ -70,7 +70,7 @@ public sealed class GameManager : Component
         cardCollection.OnReset();
         Progression(ProgressionStatus.Start);
         var i = dataManager.Lvl;
-        if (i < lvls.Count) currentLevelPrefab = lvls[i];
+        if (i >= 0 && i < lvls.Count) currentLevelPrefab = lvls[i];
         else if (!restart || currentLevelPrefab == null) currentLevelPrefab = DrawRandomLevel();
         LoadLevel(currentLevelPrefab);
     }
@@ -96,7 +96,9 @@ public sealed class GameManager : Component
         Progression(val ? ProgressionStatus.Complete : ProgressionStatus.Fail);
         if (val)
         {
-            saveCallbacks!.commonSaveCallbacks.setLevel(dataManager.Lvl + 1);
+            // the largest index stays where it is instead of wrapping round to a negative one
+            var lvl = dataManager.Lvl;
+            saveCallbacks!.commonSaveCallbacks.setLevel(lvl == int.MaxValue ? lvl : lvl + 1);
             progressData = new LevelProgressData(fieldManager.coinsCollected, 0, 1);
             uiManager.OnWin(progressData);
         }

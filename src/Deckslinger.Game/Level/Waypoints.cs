@@ -1,4 +1,5 @@
 using Deckslinger.Platform;
+using Deckslinger.Platform.Paths;
 using Deckslinger.Platform.Tweens;
 
 namespace Deckslinger.Game.Levels;
@@ -19,17 +20,6 @@ public enum WaypointType
     StartStageWp = 3,
 }
 
-/// <summary>Rotation axes the path follower keeps fixed.</summary>
-[Flags]
-public enum LockedAxes
-{
-    None = 0,
-    X = 1,
-    Y = 2,
-    Z = 4,
-    W = 8,
-}
-
 /// <summary>The record of one waypoint of a level's path: its kind and how the rider moves on from it.</summary>
 public sealed class WaypointInfo : Component
 {
@@ -42,5 +32,6 @@ public sealed class WaypointInfo : Component
 
     /// <summary>The stage that starts here; set by the path scan.</summary>
     public int stage;
-    public LockedAxes ignoreRot = LockedAxes.None;
+    /// <summary>Axes the path follower keeps fixed from this waypoint on; the follower's own axis type, so no cast can shift them.</summary>
+    public AxisConstraint ignoreRot = AxisConstraint.None;
 }

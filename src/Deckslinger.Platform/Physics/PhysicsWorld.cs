@@ -66,6 +66,8 @@ public sealed class PhysicsWorld : IFrameStep
     {
         Scene = scene;
         Array.Fill(_layerMasks, uint.MaxValue);
+        // the default solve mode differs from process to process; replays need the same result everywhere
+        _world.SolveMode = SolveMode.Deterministic;
         _world.SubstepCount = 4;
         _world.SolverIterations = (8, 2);
         _world.Gravity = new JVector(0f, -9.81f, 0f);

@@ -195,7 +195,7 @@ public sealed class ParticleSystem : Component
 
     private Particle NewParticle()
     {
-        var random = Scene.Random;
+        var random = Scene.CosmeticRandom;
         var origin = Transform.Position;
         Vector3 offset, direction;
         if (shape == EmissionShape.Cone)

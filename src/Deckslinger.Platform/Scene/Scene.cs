@@ -32,6 +32,8 @@ public sealed class Scene
     {
         Services = services;
         Random = new GameRandom(seed);
+        // a stream of its own, so looks never shift what happens in the game
+        CosmeticRandom = new GameRandom(unchecked(seed * 31 + 0x5EED));
         Tweens = new Tweener(Clock);
         Routines = new RoutineRunner(Clock);
     }
@@ -41,7 +43,11 @@ public sealed class Scene
     public InputState Input { get; } = new();
     public Tweener Tweens { get; }
     public RoutineRunner Routines { get; }
+    /// <summary>The game's stream: levels, offsets, choices, anything that changes what happens.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>The stream of looks only (particles, flicker, shake); its draws never change the game.</summary>
+    public GameRandom CosmeticRandom { get; }
     public Log Log => Services.Log;
 
     /// <summary>The camera through which the screen is seen; the first camera created claims it.</summary>

@@ -180,4 +180,16 @@ public class ParticleSystemTests
         Assert.Equal(0.5f, c.Z, 3);
         Assert.Equal(0.5f, c.W, 3);
     }
+
+    [Fact]
+    public void Emitting_particles_draws_nothing_from_the_games_random_stream()
+    {
+        var (host, ps) = Emitter(p => { p.rateOverTime = 200f; p.startLifetime = 1f; });
+        host.RunSeconds(0.5f);
+        Assert.True(ps.particleCount > 50);
+
+        // the game's stream is where a fresh one of the same seed is: particles took nothing from it
+        var fresh = new GameRandom(host.Scene.Random.Seed);
+        Assert.Equal(fresh.Range(0, 1_000_000), host.Scene.Random.Range(0, 1_000_000));
+    }
 }
