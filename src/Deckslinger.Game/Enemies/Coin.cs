@@ -1,0 +1,11 @@
+using Deckslinger.Platform;
+
+namespace Deckslinger.Game.Enemies;
+
+/// <summary>A coin that pops out of a killed enemy or a broken object and flies to the coin counter.</summary>
+public sealed class Coin : Component
+{
+    public void Init(Transform e, Transform targetUi)
+    {
+    }
+}
