@@ -5,6 +5,7 @@ using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Cameras;
+using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
 
 namespace Deckslinger.Game.Content;
@@ -23,6 +24,7 @@ public static class GameScene
 
     public static void Assemble(Scene scene, GameSceneOptions options)
     {
+        Layers.ConfigureCollisions(PhysicsWorld.Of(scene));
         AddCamera(scene);
         AddLight(scene);
         AddGround(scene);

@@ -1,3 +1,5 @@
+using Deckslinger.Platform.Physics;
+
 namespace Deckslinger.Game.Content;
 
 /// <summary>
@@ -31,4 +33,26 @@ public static class Layers
 
     /// <summary>The cut pieces of a sawn body.</summary>
     public const int CutPieces = 23;
+
+    /// <summary>Which of the game's layers touch each other; every pair not named here stays as the engine has it.</summary>
+    public static void ConfigureCollisions(PhysicsWorld world)
+    {
+        int[] game = [Default, IgnoreRaycast, HandCards, Rider, EnemyBody, Breaking, Killing, CutPieces];
+        foreach (var a in game)
+        foreach (var b in game)
+            world.IgnoreLayerCollision(a, b, !Touches(a, b));
+    }
+
+    private static bool Touches(int a, int b)
+    {
+        if (a > b) (a, b) = (b, a);
+        return (a, b) switch
+        {
+            (Default, _) when b is not (HandCards or Rider) => true,
+            (EnemyBody, EnemyBody or Breaking or Killing) => true,
+            (Breaking, Breaking or Killing) => true,
+            (CutPieces, CutPieces) => true,
+            _ => false,
+        };
+    }
 }
