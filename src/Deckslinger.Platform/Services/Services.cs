@@ -30,11 +30,35 @@ public interface ISocial
     void ActivateApp();
 }
 
+/// <summary>The short sound effects of the game, by cue.</summary>
+public enum SoundCue
+{
+    Throw,
+    Hit,
+    HeadHit,
+    Stick,
+    Coin,
+    Saw,
+    Splash,
+    Stomp,
+    Win,
+    Lose,
+    Button,
+}
+
+/// <summary>Plays sound effects; a host without sound plays nothing.</summary>
+public interface IAudio
+{
+    /// <summary>Plays <paramref name="cue"/> once; <paramref name="volume"/> 0..1 on top of the player's volume, <paramref name="pitch"/> 1 as made.</summary>
+    void Play(SoundCue cue, float volume = 1f, float pitch = 1f);
+}
+
 /// <summary>Everything the game reaches outside itself, handed to the scene by its host.</summary>
 public sealed class GameServices
 {
-    public GameServices(IPreferences preferences, IHaptics haptics, IAnalytics analytics, ISocial social, Log log)
+    public GameServices(IPreferences preferences, IHaptics haptics, IAnalytics analytics, ISocial social, Log log, IAudio? audio = null)
     {
+        Audio = audio ?? new RecordingAudio();
         Preferences = preferences;
         Haptics = haptics;
         Analytics = analytics;
@@ -47,6 +71,7 @@ public sealed class GameServices
     public IAnalytics Analytics { get; }
     public ISocial Social { get; }
     public Log Log { get; }
+    public IAudio Audio { get; }
 
     /// <summary>Services that only record what they are asked (tests and the headless host).</summary>
     public static GameServices Recording(IPreferences? preferences = null) =>
@@ -74,4 +99,10 @@ public sealed class RecordingSocial : ISocial
     public int ActivateCount { get; private set; }
     public void Initialize() { InitializeCount++; IsInitialized = true; }
     public void ActivateApp() => ActivateCount++;
+}
+
+public sealed class RecordingAudio : IAudio
+{
+    public List<SoundCue> Played { get; } = new();
+    public void Play(SoundCue cue, float volume = 1f, float pitch = 1f) => Played.Add(cue);
 }
