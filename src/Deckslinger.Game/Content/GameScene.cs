@@ -22,12 +22,12 @@ public sealed class GameSceneOptions
 public static class RiderCamera
 {
     /// <summary>Behind and above the rider, in its heading frame.</summary>
-    public static readonly Vector3 Offset = new(0f, 2.6f, -3.4f);
+    public static readonly Vector3 Offset = new(-0.55f, 3.6f, -5.6f);
 
     /// <summary>Where the camera looks while no enemy is targeted: down the path ahead of the rider.</summary>
-    public static readonly Vector3 LookAhead = new(0f, 1.2f, 6f);
+    public static readonly Vector3 LookAhead = new(0f, 0.9f, 8f);
 
-    public const float FieldOfView = 55f;
+    public const float FieldOfView = 44f;
 }
 
 /// <summary>Assembles the game's scene: managers, camera, light, ground and their authored values.</summary>
@@ -95,6 +95,7 @@ public static class GameScene
         var follower = rig.AddComponent<PathFollower>(f => f.turnDamping = 0.35f);
 
         var center = scene.CreateObject("Center", rig.Transform);
+        center.Layer = Layers.Rider;
         center.Transform.LocalPosition = RiderCamera.LookAhead;
         var aimHelper = scene.CreateObject("Target Aim Helper");
 

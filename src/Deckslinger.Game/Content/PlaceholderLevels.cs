@@ -93,7 +93,15 @@ public static class PlaceholderLevels
         go.Transform.LocalPosition = position;
         // facing the rider coming up the track
         go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        return go.GetComponent<Enemy>() ?? throw new InvalidOperationException($"enemy template '{kind}' has no Enemy component on its root");
+        var enemy = go.GetComponent<Enemy>() ?? throw new InvalidOperationException($"enemy template '{kind}' has no Enemy component on its root");
+        if (enemy.camPoint == null)
+        {
+            // the camera looks at the chest of a body that names no point of its own
+            var point = stage.Scene.CreateObject("Cam Point", go.Transform);
+            point.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+            enemy.camPoint = point.Transform;
+        }
+        return enemy;
     }
 
     /// <summary>The ground the level lies on (cards stick in it, bodies fall on it) and the dirt track the cart rolls along.</summary>

@@ -174,7 +174,7 @@ public static class Rider
     {
         var scene = rig.Scene;
         var cart = scene.CreateObject(CartObjectName, rig.Transform);
-        const float width = 0.96f, length = 1.25f, wall = 0.5f, thick = 0.06f;
+        const float width = 0.96f, length = 1.25f, wall = 0.56f, thick = 0.06f;
         var floor = FloorHeight - thick / 2f;
 
         Box(cart.Transform, "floor", new(0f, floor, 0f), new(width, thick, length), DarkWood);
@@ -189,6 +189,16 @@ public static class Rider
             Box(cart.Transform, "band right", new(-width / 2f - 0.01f, h, 0f), new(thick + 0.02f, 0.05f, length + 0.02f), Iron);
             Box(cart.Transform, "band front", new(0f, h, length / 2f + 0.01f), new(width + 0.02f, 0.05f, thick + 0.02f), Iron);
             Box(cart.Transform, "band back", new(0f, h, -length / 2f - 0.01f), new(width + 0.02f, 0.05f, thick + 0.02f), Iron);
+        }
+        // the cart is heaped with the takings: the rider stands in gold up to the knees
+        Box(cart.Transform, "gold heap", new(0f, FloorHeight + 0.25f, 0f), new(width - 0.08f, 0.5f, length - 0.08f), Gold);
+        var coinSpots = new[] { new Vector2(0.3f, 0.4f), new Vector2(-0.28f, 0.33f), new Vector2(0.22f, -0.42f), new Vector2(-0.3f, -0.38f), new Vector2(0.05f, 0.48f), new Vector2(-0.12f, -0.5f) };
+        for (var i = 0; i < coinSpots.Length; i++)
+        {
+            var coin = scene.CreateObject("coin", cart.Transform);
+            coin.Transform.LocalPosition = new Vector3(coinSpots[i].X, FloorHeight + 0.51f + 0.02f * (i % 2), coinSpots[i].Y);
+            coin.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(12f * (i % 3), 40f * i, -10f * (i % 2)));
+            coin.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Cylinder; r.meshScale = new(0.13f, 0.012f, 0.13f); r.material = new Material(new Vector4(1f, 0.86f, 0.35f, 1f)); });
         }
         // a gold ace of spades painted on the back, seen by the camera behind
         Box(cart.Transform, "card plate", new(0f, FloorHeight + wall * 0.45f, -length / 2f - 0.035f), new(0.2f, 0.28f, 0.01f), Shirt);
