@@ -76,6 +76,7 @@ public static class Rider
         var anim = character.AddComponent<Animator>(a => AddStates(a));
         anim.SetBool("isThrowing", false);
         var helper = character.AddComponent<HandCardHelper>();
+        character.AddComponent<ThrowFinisher>(f => { f.anim = anim; f.handCardHelper = helper; f.throwStates = new List<string>(ThrowStates); });
         var gun = character.AddComponent<CardGun>(g =>
         {
             g.anim = anim;
@@ -223,10 +224,35 @@ public static class Rider
             Box(pivot.Transform, "spoke", new(side, 0f, 0f), new(0.02f, 0.05f, 2f * radius * 0.86f), Wood);
             wheels.Add(pivot.Transform);
         }
+        var dust = new List<ParticleSystem>();
+        foreach (var x in new[] { width / 2f + 0.06f, -width / 2f - 0.06f })
+        {
+            var puff = scene.CreateObject("dust", cart.Transform);
+            puff.Transform.LocalPosition = new Vector3(x, 0.08f, -length / 2f + 0.2f);
+            // sprays up and back from behind the rear wheels
+            puff.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -2.4f);
+            dust.Add(puff.AddComponent<ParticleSystem>(p =>
+            {
+                p.playOnAwake = true;
+                p.loop = true;
+                p.rateOverTime = 0f;
+                p.startLifetime = new FloatRange(0.5f, 0.9f);
+                p.startSpeed = new FloatRange(0.4f, 1f);
+                p.startSize = 0.12f;
+                p.endSize = 0.4f;
+                p.startColor = new Vector4(0.78f, 0.68f, 0.52f, 0.55f);
+                p.endColor = new Vector4(0.85f, 0.78f, 0.66f, 0f);
+                p.gravity = new Vector3(0f, 0.3f, 0f);
+                p.shape = EmissionShape.Cone;
+                p.coneAngle = 35f;
+                p.shapeRadius = 0.08f;
+            }));
+        }
         rig.AddComponent<CartWheels>(w =>
         {
             w.wheels = wheels;
             w.radius = radius;
+            w.dust = dust;
         });
     }
 
@@ -377,11 +403,15 @@ public static class Rider
     }
 }
 
-/// <summary>Turns the cart's wheels by the ground the rig covers along its heading.</summary>
+/// <summary>Turns the cart's wheels by the ground the rig covers along its heading, and kicks up dust as it rolls.</summary>
 public sealed class CartWheels : Component
 {
     public List<Transform> wheels = new();
     public float radius = 0.22f;
+    public List<ParticleSystem> dust = new();
+
+    /// <summary>Puffs of dust per second and wheel at one unit per second.</summary>
+    public float dustPerSpeed = 7f;
 
     private Vector3 last;
     private bool placed;
@@ -394,11 +424,61 @@ public sealed class CartWheels : Component
         {
             var moved = Vector3.Dot(position - last, Transform.Forward);
             // a jump (a new level's start) is not a roll
-            if (MathF.Abs(moved) < 2f) angle = (angle + moved / radius) % (2f * MathF.PI);
+            if (MathF.Abs(moved) < 2f)
+            {
+                angle = (angle + moved / radius) % (2f * MathF.PI);
+                var speed = Time.DeltaTime > 0 ? MathF.Abs(moved) / Time.DeltaTime : 0f;
+                foreach (var d in dust) d.rateOverTime = speed > 0.3f ? speed * dustPerSpeed : 0f;
+            }
         }
         last = position;
         placed = true;
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
         foreach (var w in wheels) w.LocalRotation = spin;
+    }
+}
+
+/// <summary>
+/// Makes sure a started throw always lets its card go: when another state (a card picked from the hand
+/// mid-swing, the death) cuts a throw clip off before its release event, the card is released then.
+/// Otherwise the gun would wait for that release for ever and never throw again. It hears the release
+/// events itself (the animator calls every receiver on the object).
+/// </summary>
+public sealed class ThrowFinisher : Component
+{
+    public Animator anim = null!;
+    public HandCardHelper handCardHelper = null!;
+    public List<string> throwStates = new();
+
+    private bool pending;
+    private string? lastState;
+    private float lastTime;
+
+    /// <summary>The throw clip's release event reached the rider.</summary>
+    public void THrowCard() => pending = false;
+
+    protected override void LateUpdate()
+    {
+        var state = anim.CurrentState;
+        var inThrow = state != null && throwStates.Contains(state);
+        var time = anim.NormalizedTime;
+        if (inThrow && (state != lastState || time < lastTime))
+        {
+            // a new throw: the one before it, if any, was cut off by this one
+            if (pending) Release();
+            pending = true;
+        }
+        else if (!inThrow && pending && !anim.IsInTransition)
+        {
+            Release();
+        }
+        lastState = state;
+        lastTime = time;
+    }
+
+    private void Release()
+    {
+        pending = false;
+        handCardHelper.THrowCard();
     }
 }
