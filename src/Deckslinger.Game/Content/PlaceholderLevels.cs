@@ -122,6 +122,7 @@ public static class PlaceholderLevels
             r.material = new Material(Dirt) { name = "track" };
             r.castShadows = false;
         });
+        AddScenery(root, length);
         for (var z = -4f; z < length + 6f; z += 1.5f)
         {
             var sleeper = scene.CreateObject("Sleeper", track.Transform);
@@ -134,6 +135,51 @@ public static class PlaceholderLevels
                 r.castShadows = false;
             });
         }
+    }
+
+    /// <summary>Trees and rocks either side of the track, in a fixed irregular pattern (looks only: nothing to hit).</summary>
+    private static void AddScenery(GameObject root, float length)
+    {
+        var scene = root.Scene;
+        var scenery = scene.CreateObject("Scenery", root.Transform);
+        var i = 0;
+        for (var z = -6f; z < length + 30f; z += 4.5f, i++)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var k = (i * 7 + (side > 0 ? 3 : 0)) % 11; // 0..10, irregular along the track
+                var x = side * (4.2f + 0.45f * k);
+                var at = new Vector3(x, 0f, z + 0.3f * k);
+                if (k % 3 == 0) Rock(scenery, at, 0.5f + 0.08f * k);
+                else Tree(scenery, at, 0.8f + 0.05f * k, k);
+            }
+        }
+    }
+
+    private static readonly Vector4[] Leaves = [new(0.28f, 0.55f, 0.22f, 1f), new(0.35f, 0.62f, 0.25f, 1f), new(0.22f, 0.46f, 0.2f, 1f)];
+
+    private static void Tree(GameObject parent, Vector3 at, float size, int k)
+    {
+        var scene = parent.Scene;
+        var tree = scene.CreateObject("Tree", parent.Transform);
+        tree.Transform.LocalPosition = at;
+        var trunk = scene.CreateObject("Trunk", tree.Transform);
+        trunk.Transform.LocalPosition = new Vector3(0f, 0.9f * size, 0f);
+        trunk.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Cylinder; r.meshScale = new Vector3(0.28f, 0.9f, 0.28f) * size; r.material = new Material(new Vector4(0.45f, 0.3f, 0.18f, 1f)); });
+        var crown = scene.CreateObject("Crown", tree.Transform);
+        crown.Transform.LocalPosition = new Vector3(0f, 2.3f * size, 0f);
+        crown.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Sphere; r.meshScale = new Vector3(1.9f, 1.7f, 1.9f) * size; r.material = new Material(Leaves[k % Leaves.Length]); });
+        var top = scene.CreateObject("Crown top", tree.Transform);
+        top.Transform.LocalPosition = new Vector3(0.2f, 3.1f * size, -0.1f);
+        top.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Sphere; r.meshScale = new Vector3(1.2f, 1.1f, 1.2f) * size; r.material = new Material(Leaves[(k + 1) % Leaves.Length]); });
+    }
+
+    private static void Rock(GameObject parent, Vector3 at, float size)
+    {
+        var go = parent.Scene.CreateObject("Rock", parent.Transform);
+        go.Transform.LocalPosition = at + new Vector3(0f, 0.25f * size, 0f);
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, size * 3f);
+        go.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Sphere; r.meshScale = new Vector3(1.3f, 0.7f, 1f) * size; r.material = new Material(new Vector4(0.55f, 0.53f, 0.5f, 1f)); });
     }
 
     /// <summary>A crate that breaks when a card or the foot strikes it and gives a coin.</summary>
