@@ -56,22 +56,20 @@ public static class PlaceholderLevels
                 AddWaypoint(level, $"Stage {s}", WaypointType.StartStageWp, new Vector3(0f, 0f, stageZ), speed: 3.5f);
             }
             var stageObject = scene.CreateObject($"Stage {s}", root.Transform);
-            var stage = stageObject.AddComponent<LevelStage>();
-            level.stages.Add(stage);
+            stageObject.AddComponent<LevelStage>();
             var count = enemiesPerStage[s];
             for (var e = 0; e < count; e++)
             {
                 var x = (e - (count - 1) / 2f) * EnemySpacing;
                 var z = stageZ + EnemyDistance + (e % 2) * 0.8f;
-                stage.enemies.Add(AddEnemy(stageObject, EnemyKinds[(s + e) % EnemyKinds.Length], e, new Vector3(x, 0f, z)));
+                AddEnemy(stageObject, EnemyKinds[(s + e) % EnemyKinds.Length], e, new Vector3(x, 0f, z));
             }
-            var crate = AddCrate(stageObject, new Vector3(s % 2 == 0 ? 2.4f : -2.4f, 0.3f, stageZ + EnemyDistance - 2.5f));
-            stage.lvlObjects.Add(crate);
-            level.levelsObject.Add(crate);
+            AddCrate(stageObject, new Vector3(s % 2 == 0 ? 2.4f : -2.4f, 0.3f, stageZ + EnemyDistance - 2.5f));
         }
         var finishZ = (enemiesPerStage.Length - 1) * StageSpacing + FinishDistance;
         AddWaypoint(level, "Finish", WaypointType.FinishWP, new Vector3(0f, 0f, finishZ), speed: 3.5f);
         level.finish = AddFinish(root, finishZ + 0.5f);
+        level.InitializeAllStages();
     });
 
     private static void AddWaypoint(Level level, string name, WaypointType type, Vector3 position, float speed)

@@ -72,6 +72,17 @@ public sealed class Level : Component
     }
 
     public void OnFinish() => finish?.PlayFinish();
+
+    /// <summary>
+    /// Authoring: collects the level's active breakables and stages from its hierarchy (depth first,
+    /// parents before children, siblings in order) and lets each stage collect its own enemies and breakables.
+    /// </summary>
+    public void InitializeAllStages()
+    {
+        levelsObject = GetComponentsInChildren<LevelObject>();
+        stages = GetComponentsInChildren<LevelStage>();
+        foreach (var stage in stages) stage.InitializeStage();
+    }
 }
 
 /// <summary>One stage of a level and the enemies fought in it.</summary>
@@ -95,6 +106,13 @@ public sealed class LevelStage : Component
     public void StopListening()
     {
         foreach (var enemy in enemies) enemy.StopListening();
+    }
+
+    /// <summary>Authoring: the stage's enemies and breakables are the active ones below it, in hierarchy order.</summary>
+    public void InitializeStage()
+    {
+        enemies = GetComponentsInChildren<Enemy>();
+        lvlObjects = GetComponentsInChildren<LevelObject>();
     }
 }
 

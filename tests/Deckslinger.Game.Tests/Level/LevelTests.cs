@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Levels;
+using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Services;
@@ -97,5 +98,34 @@ public class LevelTests
         run.ReachFinish();
 
         Assert.All(confetti, p => Assert.True(p.isPlaying));
+    }
+
+    [Fact]
+    public void Collecting_the_stages_takes_the_active_ones_in_hierarchy_order_with_their_enemies_and_crates()
+    {
+        var run = new GameRun();
+        var scene = run.Scene;
+        var root = scene.CreateObject("Level");
+        var level = root.AddComponent<Levels.Level>();
+        GameObject Child(string name, GameObject parent) => scene.CreateObject(name, parent.Transform);
+        var a = Child("A", root).AddComponent<LevelStage>();
+        var group = Child("group", a.GameObject);
+        var deep = Child("deep enemy", group).AddComponent<Enemies.Enemy>();
+        var crate = Child("crate", group).AddComponent<LevelObject>();
+        var first = Child("first enemy", a.GameObject).AddComponent<Enemies.Enemy>();
+        var hidden = Child("B", root).AddComponent<LevelStage>();
+        hidden.GameObject.SetActive(false);
+        var c = Child("C", root).AddComponent<LevelStage>();
+        var resting = Child("resting enemy", c.GameObject).AddComponent<Enemies.Enemy>();
+        resting.GameObject.SetActive(false);
+        var walking = Child("walking enemy", c.GameObject).AddComponent<Enemies.Enemy>();
+
+        level.InitializeAllStages();
+
+        Assert.Equal([a, c], level.stages);
+        Assert.Equal([crate], level.levelsObject);
+        Assert.Equal([deep, first], a.enemies);
+        Assert.Equal([crate], a.lvlObjects);
+        Assert.Equal([walking], c.enemies);
     }
 }
