@@ -18,13 +18,13 @@ public class FieldManagerTests
         var enemies = run.Level.stages[0].enemies;
         // before the match the camera already looks at the first stage
         Assert.Same(player.targetAimHelper, player.virtCam.lookAt);
-        Assert.Equal(Mean(enemies), player.targetAimHelper.Position);
+        AssertNear(Mean(enemies), player.targetAimHelper.Position);
 
         run.TapToStart();
-        Assert.Equal(Mean(enemies), player.targetAimHelper.Position);
+        AssertNear(Mean(enemies), player.targetAimHelper.Position);
 
         run.Field.EnemyAction(enemies[1], EnemyActionType.Die);
-        Assert.Equal(Mean([enemies[0], enemies[2]]), player.targetAimHelper.Position);
+        AssertNear(Mean([enemies[0], enemies[2]]), player.targetAimHelper.Position);
         Assert.Same(player.targetAimHelper, player.virtCam.lookAt);
 
         run.Field.EnemyAction(enemies[0], EnemyActionType.Die);
@@ -134,4 +134,8 @@ public class FieldManagerTests
         run.Host.RunSeconds(0.15f);
         Assert.Equal(1f, run.Scene.Clock.TimeScale);
     }
+
+    // the enemies sway and start walking between the aim and the look, so the mean is met to a tenth of a unit
+    private static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual) =>
+        Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 0.1f, $"expected {expected}, was {actual}");
 }
