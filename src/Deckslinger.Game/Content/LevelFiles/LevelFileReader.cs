@@ -73,7 +73,7 @@ public static class LevelFileReader
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" (line {line + 1}, byte {e.BytePositionInLine + 1})" : "";
-            error = new LevelFileError(file, PointerOf(e.Path), $"not valid JSON{where}: {FirstSentence(e.Message)}");
+            error = new LevelFileError(file, PointerAtFailure(text), $"not valid JSON{where}: {FirstSentence(e.Message)}");
             return false;
         }
     }
@@ -86,38 +86,46 @@ public static class LevelFileReader
         var result = schema.Where(e => !rulePlaces.Contains(e.Pointer)).ToList();
         foreach (var e in rules)
         {
-            var under = schema.Any(s => s.Pointer.Length < e.Pointer.Length
+            var under = schema.Any(s => s.Pointer.Length > 0 && s.Pointer.Length < e.Pointer.Length
                 && e.Pointer.StartsWith(s.Pointer, StringComparison.Ordinal) && e.Pointer[s.Pointer.Length] == '/');
             if (!under) result.Add(e);
         }
         return result;
     }
 
-    /// <summary>"$.stages[1].enemies" as the JSON pointer "/stages/1/enemies".</summary>
-    private static string PointerOf(string? path)
+    /// <summary>Where the JSON text stops making sense, as a JSON pointer: the value being read when it broke off.</summary>
+    private static string PointerAtFailure(string text)
     {
-        if (string.IsNullOrEmpty(path) || path == "$") return "";
-        var s = path.StartsWith('$') ? path[1..] : path;
-        var sb = new System.Text.StringBuilder();
-        var i = 0;
-        while (i < s.Length)
+        var frames = new List<(bool Array, string Key, int Index)>();
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text), new JsonReaderOptions { MaxDepth = ParseOptions.MaxDepth });
+        try
         {
-            if (s[i] == '.')
+            while (reader.Read())
             {
-                var end = s.IndexOfAny(['.', '['], i + 1);
-                if (end < 0) end = s.Length;
-                sb.Append('/').Append(s, i + 1, end - i - 1);
-                i = end;
+                var token = reader.TokenType;
+                if (token == JsonTokenType.PropertyName)
+                {
+                    frames[^1] = frames[^1] with { Key = reader.GetString() ?? "" };
+                    continue;
+                }
+                if (token is JsonTokenType.EndObject or JsonTokenType.EndArray)
+                {
+                    frames.RemoveAt(frames.Count - 1);
+                    continue;
+                }
+                if (frames.Count > 0 && frames[^1].Array) frames[^1] = frames[^1] with { Index = frames[^1].Index + 1 };
+                if (token == JsonTokenType.StartObject) frames.Add((false, "", -1));
+                else if (token == JsonTokenType.StartArray) frames.Add((true, "", -1));
             }
-            else if (s[i] == '[')
-            {
-                var end = s.IndexOf(']', i);
-                if (end < 0) break;
-                var inner = s[(i + 1)..end].Trim('\'');
-                sb.Append('/').Append(inner);
-                i = end + 1;
-            }
-            else i++;
+        }
+        catch (JsonException)
+        {
+        }
+        var sb = new System.Text.StringBuilder();
+        foreach (var f in frames)
+        {
+            if (f.Array) { if (f.Index >= 0) sb.Append('/').Append(f.Index); }
+            else if (f.Key.Length > 0) sb.Append('/').Append(f.Key.Replace("~", "~0").Replace("/", "~1"));
         }
         return sb.ToString();
     }
@@ -125,6 +133,7 @@ public static class LevelFileReader
     private static string FirstSentence(string message)
     {
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return (cut > 0 ? message[..cut] : message).Trim();
     }
 

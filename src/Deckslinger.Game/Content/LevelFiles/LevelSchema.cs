@@ -30,7 +30,7 @@ public static class LevelSchema
                 errors.Add(new LevelFileError(file, pointer, Describe(keyword, message, pointer)));
             }
         }
-        // the aggregate entries of anyOf repeat what their branches say; keep each message once per place
+        // one message once per place, however many parts of the schema found it
         return errors.DistinctBy(e => (e.Pointer, e.Rule)).ToList();
     }
 
