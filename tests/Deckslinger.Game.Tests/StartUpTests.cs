@@ -23,7 +23,7 @@ public class StartUpTests
         Assert.Equal(60, run.Scene.Clock.TargetFrameRate);
         Assert.Equal(1, run.Analytics.InitializeCount);
         Assert.Equal([(ProgressionStatus.Start, "0")], run.Analytics.Events);
-        Assert.Equal("Level 1", run.LevelName);
+        Assert.Equal("Dusty Gulch", run.LevelName);
         Assert.Equal("0", run.Ui.CoinsLabel);
         Assert.Equal("LEVEL 1", run.Ui.LevelLabel);
         Assert.False(run.Ui.VibroCrossShown);
