@@ -20,7 +20,7 @@ public static class Panels
     private static readonly Vector4 Plate = new(0.08f, 0.07f, 0.12f, 0.62f);
     private static readonly Vector4 Cross = new(0.86f, 0.20f, 0.20f, 0.92f);
     private static readonly Vector4 Dim = new(0.02f, 0.02f, 0.05f, 0.66f);
-    private static readonly Vector4 Card = new(0.13f, 0.12f, 0.21f, 0.98f);
+    private static readonly Vector4 Card = new(0.13f, 0.12f, 0.21f, 1f);
     private static readonly Vector4 CardBand = new(0.20f, 0.18f, 0.31f, 1f);
     private static readonly Vector4 Soft = new(0.74f, 0.72f, 0.84f, 1f);
     private static readonly Vector4 Green = new(0.27f, 0.76f, 0.35f, 1f);
@@ -142,7 +142,7 @@ public static class Panels
         var start = Element(scene, "StartPanel", root, r => r.Stretch());
         var title = Label(scene, "Title", start.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 330f), new(1040f, 170f)), "DECKSLINGER", 132f, Gold);
         title.outlineWidth = 8f;
-        Label(scene, "Tagline", start.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 450f), new(1000f, 70f)), "THROW THE RIGHT CARD", 46f, Soft);
+        Label(scene, "Tagline", start.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 452f), new(1000f, 70f)), "THROW THE RIGHT CARD", 48f).outlineWidth = 3.5f;
 
         var hint = Element(scene, "TapToStart", start.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -470f), new(1000f, 150f)));
         Label(scene, "Text", hint.Transform, r => r.Stretch(), "TAP TO START", 100f);
@@ -194,11 +194,11 @@ public static class Panels
         title.outlineWidth = 6f;
         Label(scene, "RewardCaption", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 380f), new(800f, 64f)), "REWARD", 48f, Soft).outlineWidth = 0f;
 
-        var reward = Element(scene, "Reward", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 460f), new(560f, 150f)));
+        var reward = Element(scene, "Reward", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 460f), new(460f, 150f)));
         reward.GameObject.AddComponent<Image>(i => { i.color = Ink with { W = 0.55f }; i.cornerRadius = 75f; i.raycastTarget = false; });
-        CoinIcon(scene, reward.Transform, new(0f, 0.5f), new(86f, 0f), 110f);
-        var coins = Label(scene, "Coins", reward.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(60f, 0f), new(360f, 140f)), "+0", 104f, Gold);
-        coins.horizontalAlign = HorizontalAlign.Left;
+        CoinIcon(scene, reward.Transform, new(0f, 0.5f), new(80f, 0f), 110f);
+        // the count is centred in the room right of the coin
+        var coins = Label(scene, "Coins", reward.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(70f, 0f), new(300f, 140f)), "+0", 104f, Gold);
 
         var (button, _) = BigButton(scene, body.Transform, "ContinueButton", "CONTINUE", Green, GreenShade);
         var (adButton, _) = BigButton(scene, body.Transform, "RewardCoinsButton", "x4 COINS", Gold, CoinEdge);
@@ -262,11 +262,12 @@ public static class Panels
 
     private static StatusLine BuildStatus(Scene scene, Transform root)
     {
-        var line = Element(scene, "StatusLine", root, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 218f), new(1000f, 84f)));
+        var line = Element(scene, "StatusLine", root, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 196f), new(1000f, 80f)));
         var group = line.GameObject.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; });
         line.GameObject.AddComponent<Image>(i => { i.color = Alert; i.cornerRadius = 42f; i.raycastTarget = false; });
-        var label = Label(scene, "Text", line.Transform, r => r.Stretch(24f), "", 40f);
+        var label = Label(scene, "Text", line.Transform, r => r.Stretch(20f), "", 36f);
         label.outlineWidth = 0f;
+        label.wrap = true;
         var status = line.GameObject.AddComponent<StatusLine>(s => { s.label = label; s.group = group; });
         line.GameObject.SetActive(false);
         return status;
