@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deckslinger.Game.Enemies;
-using Deckslinger.Game.Flow;
+using Deckslinger.Game.Input;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform.Storage;
 using Deckslinger.Platform.UI;
@@ -99,7 +99,7 @@ public class UiFlowTests
     public void A_touch_over_the_drag_pad_neither_starts_the_match_nor_is_anything_else_on_the_screen_caught()
     {
         var run = GameRun.Saved(1).Start();
-        var pad = run.Scene.FindFirst<Input.CustomInput>()!;
+        var pad = run.Scene.FindFirst<CustomInput>()!;
         run.TapScreen(pad.GetComponent<Image>()!.GetScreenRect().Center);
         Assert.False(run.MatchStarted);
 
@@ -112,7 +112,7 @@ public class UiFlowTests
             for (var x = 20; x < 540; x += 40)
             {
                 var hit = run.Scene.Ui().Raycast(new Vector2(x, y));
-                Assert.True(hit == null || hit.GetComponent<Input.CustomInput>() != null, $"{hit?.GameObject.Name} catches ({x}, {y})");
+                Assert.True(hit == null || hit.GetComponent<CustomInput>() != null, $"{hit?.GameObject.Name} catches ({x}, {y})");
             }
         }
     }
