@@ -292,7 +292,7 @@ public static class Panels
     /// </summary>
     private static void Arrow(Scene scene, Transform parent, Vector4 color)
     {
-        const float width = 170f, height = 190f, shaft = 48f, shaftLength = 96f, bars = 14;
+        const float width = 170f, height = 190f, shaft = 48f, shaftLength = 96f, bars = 34;
         void Shape(string name, Vector4 c, float grow)
         {
             var holder = Element(scene, name, parent, r => r.Stretch());
