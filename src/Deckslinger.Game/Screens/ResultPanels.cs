@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
+using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Tweens;
 using Deckslinger.Platform.UI;
 
@@ -18,6 +19,8 @@ internal static class ResultPanel
         globalCG.interactable = val;
         globalCG.blocksRaycasts = val;
     }
+
+    public static void Click(Scene scene) => scene.Services.Audio.Play(SoundCue.Button);
 }
 
 /// <summary>The screen after a won level: the level's number, the coins it earned and the way on.</summary>
@@ -44,6 +47,7 @@ public sealed class UiWinPanel : Component
     public void Init(Action<bool> onContinue)
     {
         OnContinue = onContinue;
+        ContinueButton.onClick.AddListener(() => ResultPanel.Click(Scene));
         ContinueButton.onClick.AddListener(() => OnContinue?.Invoke(true));
         // no advertising service is connected, so the button would do nothing: it is not shown
         rewardCoinsButton?.GameObject.SetActive(false);
@@ -72,6 +76,7 @@ public sealed class UiWinPanel : Component
             return;
         }
         Scene.Log.Info("OpenWW");
+        Scene.Services.Audio.Play(SoundCue.Win);
         ContinueButton.Transform.LocalScale = Vector3.One;
         ResultPanel.ActivateCanvasGroup(globalCG, true);
         panelTransform.LocalScale = Vector3.Zero;
@@ -103,6 +108,7 @@ public sealed class UiLosePanel : Component
     public void Init(Action<bool> onContinue)
     {
         OnContinue = onContinue;
+        ContinueButton.onClick.AddListener(() => ResultPanel.Click(Scene));
         ContinueButton.onClick.AddListener(() => OnContinue?.Invoke(false));
         OnReset();
     }
@@ -126,6 +132,7 @@ public sealed class UiLosePanel : Component
             ResultPanel.ActivateCanvasGroup(globalCG, false);
             return;
         }
+        Scene.Services.Audio.Play(SoundCue.Lose);
         panelTransform.LocalScale = Vector3.Zero;
         ResultPanel.ActivateCanvasGroup(globalCG, true);
         openTween = Scene.Tweens.To(0f, 1f, ResultPanel.FadeDuration, a => cg.alpha = a).SetEase(Ease.InOutSine).SetLink(cg);

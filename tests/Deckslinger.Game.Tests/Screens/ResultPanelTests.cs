@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deckslinger.Game.Screens;
+using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Tests.Screens;
@@ -143,5 +144,25 @@ public class ResultPanelTests
 
         Assert.False(run.MatchStarted);
         Assert.True(run.WinPanelOpen);
+    }
+
+    [Theory]
+    [InlineData(true, SoundCue.Win)]
+    [InlineData(false, SoundCue.Lose)]
+    public void The_panel_sounds_as_it_opens_and_its_button_clicks(bool won, SoundCue opening)
+    {
+        var run = GameRun.Saved(1).Start();
+        var audio = (RecordingAudio)run.Host.Services.Audio;
+        if (won) run.ReachFinish();
+        else run.Field.KillPlayer();
+        run.Host.RunSeconds(UiManager.ResultDelay - 0.1f);
+        var before = audio.Played.Count(c => c == opening);
+
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal(before + 1, audio.Played.Count(c => c == opening));
+        Assert.DoesNotContain(SoundCue.Button, audio.Played);
+
+        run.TapContinue();
+        Assert.Equal(SoundCue.Button, audio.Played[^1]);
     }
 }
