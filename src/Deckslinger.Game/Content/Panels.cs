@@ -243,6 +243,7 @@ public static class Panels
         var label = Label(scene, "Label", rect.Transform, r => r.Stretch(), word, 76f);
         label.outlineColor = lip;
         var button = rect.GameObject.AddComponent<Button>(b => b.targetGraphic = faceImage);
+        rect.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.025f; m.frequency = 0.8f; });
         return (button, label);
     }
 
