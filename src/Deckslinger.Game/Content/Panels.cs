@@ -188,6 +188,17 @@ public static class Panels
     private static UiWinPanel BuildWin(Scene scene, Transform root)
     {
         var (panel, global, cg, body) = ResultFrame(scene, root, "WinPanel", new(900f, 1000f));
+        // a warm glow that breathes behind the card's top edge
+        var halo = Element(scene, "Halo", body.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 200f), new(1100f, 560f)));
+        for (var ring = 0; ring < 8; ring++)
+        {
+            // rings of faint gold, each a little smaller, add up to a soft edge
+            var inset = ring * 21f;
+            Element(scene, $"Ring{ring}", halo.Transform, r => r.Stretch(inset))
+                .GameObject.AddComponent<Image>(i => { i.color = Gold with { W = 0.05f }; i.cornerRadius = 280f - inset; i.raycastTarget = false; });
+        }
+        halo.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.04f; m.frequency = 0.7f; });
+        halo.Transform.SetAsFirstSibling();
         var title = Label(scene, "Title", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 44f), new(800f, 260f)), "", 112f, Gold);
         title.wrap = true;
         title.lineSpacing = 1.05f;
