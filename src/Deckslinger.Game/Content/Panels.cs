@@ -266,7 +266,9 @@ public static class Panels
         var plate = Element(scene, "Coins", root, r => r.PlaceCentered(new(1f, 0f), new(-186f, 100f), new(300f, 104f)));
         plate.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 52f; i.raycastTarget = false; });
         CoinIcon(scene, plate.Transform, new(0f, 0.5f), new(52f, 0f), 78f);
-        var count = Element(scene, "CoinsText", plate.Transform, r => r.Place(new(1f, 0.5f), new(-30f, 0f), new(190f, 90f)));
+        // the label fills the plate (the number sits at its right end), so the label's point, where
+        // flying coins head, is the middle of the counter
+        var count = Element(scene, "CoinsText", plate.Transform, r => r.Stretch(0f).sizeDelta = new Vector2(-60f, -14f));
         var text = count.GameObject.AddComponent<Text>(t => Style(t, 64f, HorizontalAlign.Right));
         count.GameObject.AddComponent<CoinCounter>(c => c.pulseTarget = plate.Transform);
         return text;

@@ -51,6 +51,16 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void Coins_head_for_the_middle_of_the_counter_in_the_top_right_corner()
+    {
+        var run = GameRun.Saved(1).Start();
+        var point = run.Ui.coinsText.GetComponent<RectTransform>()!.GetScreenPoint();
+        var plate = ((CoinCounter)run.Ui.coinsText.GetComponent<ICoinTarget>()!).pulseTarget.GameObject.GetComponent<Image>()!.GetScreenRect();
+        Assert.True(Vector2.Distance(plate.Center, point) < 20f);
+        Assert.True(point.X > 540f * 0.6f && point.Y < 960f * 0.15f);
+    }
+
+    [Fact]
     public void Hiding_the_in_game_panel_during_its_fade_in_leaves_it_hidden()
     {
         var run = GameRun.Saved(1).Start();
