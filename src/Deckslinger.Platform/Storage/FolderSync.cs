@@ -10,12 +10,14 @@ namespace Deckslinger.Platform.Storage;
 internal static partial class FolderSync
 {
     private const int ReadOnly = 0; // O_RDONLY, the same on every Unix
+    private const int CloseOnExecLinux = 0x80000;
+    private const int CloseOnExecMac = 0x1000000;
 
     /// <summary>Syncs <paramref name="folder"/>; returns why it failed, or null.</summary>
     public static string? Flush(string folder)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return null;
-        var fd = Open(folder, ReadOnly);
+        var fd = Open(folder, ReadOnly | (OperatingSystem.IsLinux() ? CloseOnExecLinux : CloseOnExecMac));
         if (fd < 0) return $"open: error {Marshal.GetLastPInvokeError()}";
         try
         {
