@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -36,8 +35,6 @@ public sealed class PhysicsWorld : IFrameStep
 
     /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
-
-    private static readonly ConditionalWeakTable<Scene, PhysicsWorld> Worlds = new();
 
     private readonly World _world = new();
     private readonly uint[] _layerMasks = new uint[32];
@@ -78,19 +75,19 @@ public sealed class PhysicsWorld : IFrameStep
         _rayFilter = RayAccepts;
     }
 
-    /// <summary>Creates the scene's physics world and installs it as <see cref="Scene.PhysicsStep"/>.</summary>
+    /// <summary>Creates the scene's physics world (<see cref="Scene.Physics"/>) and installs it as <see cref="Scene.PhysicsStep"/>.</summary>
     public static PhysicsWorld Install(Scene scene)
     {
-        if (Worlds.TryGetValue(scene, out var existing)) return existing;
+        if (scene.InstalledPhysics is { } existing) return existing;
         if (scene.PhysicsStep != null) throw new InvalidOperationException("the scene already has another physics step");
         var world = new PhysicsWorld(scene);
-        Worlds.Add(scene, world);
+        scene.InstalledPhysics = world;
         scene.PhysicsStep = world;
         return world;
     }
 
-    /// <summary>The scene's physics world; installs one when there is none yet.</summary>
-    public static PhysicsWorld Of(Scene scene) => Worlds.TryGetValue(scene, out var world) ? world : Install(scene);
+    /// <summary>The scene's physics world, <see cref="Scene.Physics"/>; installs one when there is none yet.</summary>
+    public static PhysicsWorld Of(Scene scene) => scene.Physics;
 
     public Scene Scene { get; }
 
