@@ -14,16 +14,21 @@ internal sealed class HostServices : IDisposable
 
     private readonly FilePreferences _preferences;
     private readonly FileLogSink _logFile;
+    private readonly IDisposable? _audio;
 
-    private HostServices(string dataDir, GameServices services, FilePreferences preferences, FileLogSink logFile)
+    private HostServices(string dataDir, GameServices services, FilePreferences preferences, FileLogSink logFile, IDisposable? audio)
     {
         DataDir = dataDir;
         Services = services;
         _preferences = preferences;
         _logFile = logFile;
+        _audio = audio;
     }
 
     public string DataDir { get; }
+
+    /// <summary>The player's saved progress in the data folder (also when the game plays a replay's copy).</summary>
+    public IPreferences SavedPreferences => _preferences;
     public GameServices Services { get; }
     public Log Log => Services.Log;
 
@@ -37,9 +42,11 @@ internal sealed class HostServices : IDisposable
 
     /// <summary>Opens the services over <paramref name="dataDir"/> (created when missing).</summary>
     /// <param name="onVibrate">Called with the milliseconds of each vibration (the window shakes).</param>
+    /// <param name="replayPreferences">For a replay: the saves the game plays with instead of the folder's (which stay untouched), and no analytics.</param>
+    /// <param name="audio">Makes the sound player once the log is open; none records the cues only.</param>
     /// <exception cref="DataFolderInUseException">Another running copy holds the folder.</exception>
     /// <exception cref="IOException">The folder cannot be used.</exception>
-    public static HostServices Open(string dataDir, Action<int>? onVibrate)
+    public static HostServices Open(string dataDir, Action<int>? onVibrate, IPreferences? replayPreferences = null, Func<Log, IAudio>? audio = null)
     {
         dataDir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(dataDir);
@@ -60,13 +67,16 @@ internal sealed class HostServices : IDisposable
         }
         log.AddSink(logFile.Write);
 
-        var services = new GameServices(preferences, new LoggingHaptics(log, onVibrate), new JsonLinesAnalytics(dataDir, log), new LoggingSocial(log), log);
-        return new HostServices(dataDir, services, preferences, logFile);
+        var player = audio?.Invoke(log);
+        IAnalytics analytics = replayPreferences == null ? new JsonLinesAnalytics(dataDir, log) : new RecordingAnalytics();
+        var services = new GameServices(replayPreferences ?? preferences, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, player);
+        return new HostServices(dataDir, services, preferences, logFile, player as IDisposable);
     }
 
     /// <summary>Saves the preferences, releases the folder and closes the log file.</summary>
     public void Dispose()
     {
+        _audio?.Dispose();
         _preferences.Dispose();
         _logFile.Dispose();
     }
