@@ -18,15 +18,21 @@ internal static class Display
         }
         // the window library loads the same library next, so it stays loaded
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 library (libX11.so.6) is not installed";
-        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+        if (!NativeLibrary.TryGetExport(x11, "XInitThreads", out var initThreads)
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
         {
-            return "the X11 library (libX11.so.6) has no XOpenDisplay";
+            return "the X11 library (libX11.so.6) lacks XInitThreads, XOpenDisplay or XCloseDisplay";
         }
+        // the window library turns on X11's thread support, which must come before any other X11 call
+        InitThreads(initThreads);
         var connection = Open(open);
         if (connection == IntPtr.Zero) return $"cannot open the display '{display}'";
         Close(close, connection);
         return null;
     }
+
+    private static unsafe int InitThreads(IntPtr xInitThreads) => ((delegate* unmanaged<int>)xInitThreads)();
 
     private static unsafe IntPtr Open(IntPtr xOpenDisplay) => ((delegate* unmanaged<IntPtr, IntPtr>)xOpenDisplay)(IntPtr.Zero);
 

@@ -14,16 +14,18 @@ internal sealed class HostServices : IDisposable
 
     private readonly FilePreferences _preferences;
     private readonly FileLogSink _logFile;
-    private readonly IDisposable? _audio;
 
-    private HostServices(string dataDir, GameServices services, FilePreferences preferences, FileLogSink logFile, IDisposable? audio)
+    private HostServices(string dataDir, GameServices services, FilePreferences preferences, FileLogSink logFile, HostAudio sound)
     {
         DataDir = dataDir;
         Services = services;
         _preferences = preferences;
         _logFile = logFile;
-        _audio = audio;
+        Sound = sound;
     }
+
+    /// <summary>The game's sound: silent until the window host gives it a player.</summary>
+    public HostAudio Sound { get; }
 
     public string DataDir { get; }
 
@@ -43,10 +45,9 @@ internal sealed class HostServices : IDisposable
     /// <summary>Opens the services over <paramref name="dataDir"/> (created when missing).</summary>
     /// <param name="onVibrate">Called with the milliseconds of each vibration (the window shakes).</param>
     /// <param name="replayPreferences">For a replay: the saves the game plays with instead of the folder's (which stay untouched), and no analytics.</param>
-    /// <param name="audio">Makes the sound player once the log is open; none records the cues only.</param>
     /// <exception cref="DataFolderInUseException">Another running copy holds the folder.</exception>
     /// <exception cref="IOException">The folder cannot be used.</exception>
-    public static HostServices Open(string dataDir, Action<int>? onVibrate, IPreferences? replayPreferences = null, Func<Log, IAudio>? audio = null)
+    public static HostServices Open(string dataDir, Action<int>? onVibrate, IPreferences? replayPreferences = null)
     {
         dataDir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(dataDir);
@@ -67,17 +68,24 @@ internal sealed class HostServices : IDisposable
         }
         log.AddSink(logFile.Write);
 
-        var player = audio?.Invoke(log);
+        var sound = new HostAudio();
         IAnalytics analytics = replayPreferences == null ? new JsonLinesAnalytics(dataDir, log) : new RecordingAnalytics();
-        var services = new GameServices(replayPreferences ?? preferences, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, player);
-        return new HostServices(dataDir, services, preferences, logFile, player as IDisposable);
+        var services = new GameServices(replayPreferences ?? preferences, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, sound);
+        return new HostServices(dataDir, services, preferences, logFile, sound);
     }
 
     /// <summary>Saves the preferences, releases the folder and closes the log file.</summary>
     public void Dispose()
     {
-        _audio?.Dispose();
         _preferences.Dispose();
         _logFile.Dispose();
     }
+}
+
+/// <summary>The sound the game plays through: forwards to the player the host sets, or plays nothing.</summary>
+internal sealed class HostAudio : IAudio
+{
+    public IAudio? Player { get; set; }
+
+    public void Play(SoundCue cue, float volume = 1f, float pitch = 1f) => Player?.Play(cue, volume, pitch);
 }

@@ -3,7 +3,6 @@ using Deckslinger.Desktop.Demos;
 using Deckslinger.Game.Content;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
-using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Desktop;
 
@@ -65,20 +64,9 @@ public static class Program
         var seed = replay?.Start.Seed ?? options.Seed ?? (Environment.TickCount & int.MaxValue);
         var shake = new ScreenShake();
         HostServices services;
-        var settings = new DesktopSettings();
         try
         {
-            var dataDir = Path.GetFullPath(options.DataDir ?? HostServices.DefaultDataDir());
-            Func<Log, IAudio>? audio = null;
-            if (!options.Headless)
-            {
-                audio = log =>
-                {
-                    settings = DesktopSettings.Load(dataDir, log);
-                    return RaylibAudio.Open(options.Mute, settings.Volume, log);
-                };
-            }
-            services = HostServices.Open(dataDir, shake.Kick, replay != null ? RunState.Preferences(replay.Start) : null, audio);
+            services = HostServices.Open(options.DataDir ?? HostServices.DefaultDataDir(), shake.Kick, replay != null ? RunState.Preferences(replay.Start) : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -86,6 +74,8 @@ public static class Program
             return 1;
         }
 
+        string? endState = null;
+        int status;
         using (services)
         {
             var what = demoName == null ? "game" : $"demo {demoName}";
@@ -99,8 +89,6 @@ public static class Program
                     recorder = new RunRecorder(options.RecordPath, RunState.Capture(seed, demoName, services.SavedPreferences));
                     services.Log.Info($"recording the run into {recorder.FilePath}");
                 }
-                string? endState = null;
-                int status;
                 if (options.Headless)
                 {
                     var host = new HeadlessHost(build, new HeadlessOptions
@@ -117,6 +105,7 @@ public static class Program
                 }
                 else
                 {
+                    var settings = DesktopSettings.Load(services.DataDir, services.Log);
                     status = WindowHost.Run(new WindowRun(options, services, shake, build, seed, settings)
                     {
                         Replay = replay?.Frames,
@@ -125,10 +114,6 @@ public static class Program
                     });
                 }
                 if (recorder != null) services.Log.Info($"recorded {recorder.FrameCount} frames into {recorder.FilePath}");
-                recorder?.Dispose();
-                recorder = null;
-                if ((options.RecordPath != null || replay != null) && endState != null) Console.Out.WriteLine($"end state: {endState}");
-                return status;
             }
             catch (Exception e)
             {
@@ -140,6 +125,9 @@ public static class Program
                 recorder?.Dispose();
             }
         }
+        // the last line, after everything is closed, so a run and its replay can be compared by it
+        if ((options.RecordPath != null || replay != null) && endState != null) Console.Out.WriteLine($"end state: {endState}");
+        return status;
     }
 
     private static void RunHeadless(HeadlessHost host, int? frames, RunRecording? replay)

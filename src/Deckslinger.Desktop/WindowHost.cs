@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Deckslinger.Desktop.Audio;
 using Deckslinger.Desktop.Drawing;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
@@ -112,6 +113,9 @@ internal sealed class WindowHost
 
     private int Loop()
     {
+        // the sound device opens after the window: opened before, it can keep the window from reaching the display
+        using var audio = RaylibAudio.Open(_run.Options.Mute, _run.Settings.Volume, _services.Log);
+        _services.Sound.Player = audio;
         using var renderer = new SceneRenderer(AssetsDir, _services.Log);
         var fxaa = Raylib.LoadShader(null, Path.Combine(AssetsDir, "shaders", "fxaa.fs"));
         var fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
@@ -213,6 +217,7 @@ internal sealed class WindowHost
         {
             if (_targetScale > 0) Raylib.UnloadRenderTexture(_target);
             Raylib.UnloadShader(fxaa);
+            _services.Sound.Player = null;
             var settings = _run.Settings with
             {
                 WindowWidth = (int)_windowedSize.X,

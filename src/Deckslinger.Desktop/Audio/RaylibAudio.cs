@@ -41,7 +41,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("no audio device: the game runs without sound");
-            return new RaylibAudio([], true, volume);
+            return new RaylibAudio([], false, volume);
         }
         var cues = Enum.GetValues<SoundCue>();
         var voices = new Sound[cues.Length][];
