@@ -356,13 +356,15 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.SetInt("coins", 1);
         TempFolder.WaitUntil(() => Errors.Any(), "the background writer reports the failure");
         Assert.StartsWith("prefs.json could not be saved", Errors.First());
+        Assert.StartsWith("prefs.json could not be saved: ", prefs.LastSaveError);
         Assert.False(prefs.Flush());
+        Assert.Single(Errors); // the same failure again is not logged again
         Assert.Equal(1, prefs.GetInt("coins"));
         Assert.False(File.Exists(_folder.File("prefs.json")));
 
         blocker.Delete();
         prefs.SetInt("coins", 2); // the next change is written by the same writer
-        TempFolder.WaitUntil(() => File.Exists(_folder.File("prefs.json")), "the writer saves after the failure");
+        TempFolder.WaitUntil(() => prefs.LastSaveError == null, "the writer saves after the failure");
         Assert.Equal(new[] { ("coins", JsonValueKind.Number, "2") }, SavedFile());
     }
 }
