@@ -118,7 +118,8 @@ public sealed class FilePreferencesTests : IDisposable
         using (var prefs = Open())
         {
             for (var i = 101; i <= 200; i++) prefs.SetInt("coins", i);
-            TempFolder.WaitUntil(() => SavedFile().Contains(("coins", JsonValueKind.Number, "200")), "the writer saves 200");
+            // (the count goes up just after the file is in place: wait for both)
+            TempFolder.WaitUntil(() => SavedFile().Contains(("coins", JsonValueKind.Number, "200")) && prefs.WriteCount > 0, "the writer saves 200");
             Assert.InRange(prefs.WriteCount, 1, 3);
         }
     }
