@@ -17,6 +17,7 @@ public sealed record HostOptions
     public int Height { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }
     public string? Demo { get; init; }
+    public string? LevelFile { get; init; }
     public bool Help { get; init; }
 
     public const string Usage =
@@ -31,6 +32,7 @@ public sealed record HostOptions
           --size WxH          window size (default 540x960)
           --fullscreen        start in borderless fullscreen
           --demo NAME         show an engine showcase scene instead of the game; --demo list names them
+          --level FILE        play this level file (checked like the game's own; a broken one exits 2)
           --help              print this text
 
         Keys: F11 fullscreen, F2 screenshot into the data folder, Esc quits.
@@ -86,6 +88,7 @@ public sealed record HostOptions
                 case "--frames": o = o with { Frames = Int(arg, Value(), 1) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = NonEmpty(arg, Value()) }; break;
                 case "--demo": o = o with { Demo = NonEmpty(arg, Value()) }; break;
+                case "--level": o = o with { LevelFile = NonEmpty(arg, Value()) }; break;
                 case "--size":
                     var (w, h) = Size(Value());
                     o = o with { Width = w, Height = h };

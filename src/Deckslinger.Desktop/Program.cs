@@ -1,5 +1,6 @@
 using Deckslinger.Desktop.Demos;
 using Deckslinger.Game.Content;
+using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 
@@ -27,6 +28,17 @@ public static class Program
         }
 
         Action<Scene> build = GameScene.Assemble;
+        if (options.LevelFile != null && options.Demo == null)
+        {
+            if (!TryLoadLevel(options.LevelFile, out var level)) return 2;
+            build = scene => GameScene.Assemble(scene, new GameSceneOptions { Levels = [level!], RandomLevels = [level!] });
+        }
+        else if (options.Demo == null && LevelCatalog.Default.IsEmpty)
+        {
+            foreach (var e in LevelCatalog.Default.Errors) Console.Error.WriteLine($"Deckslinger: {e}");
+            Console.Error.WriteLine("Deckslinger: no valid level to play: every level file was left out");
+            return 1;
+        }
         if (options.Demo != null)
         {
             var demo = DemoCatalog.Find(options.Demo);
@@ -65,6 +77,27 @@ public static class Program
                 return 1;
             }
         }
+    }
+
+    /// <summary>Reads a level file from anywhere; a broken one is named with every broken rule on standard error.</summary>
+    private static bool TryLoadLevel(string path, out Template? level)
+    {
+        level = null;
+        try
+        {
+            level = LevelCatalog.LoadFile(path);
+            return true;
+        }
+        catch (LevelFileException e)
+        {
+            foreach (var error in e.Errors) Console.Error.WriteLine($"Deckslinger: {error}");
+            Console.Error.WriteLine($"Deckslinger: the level file {path} is broken ({e.Errors.Count} {(e.Errors.Count == 1 ? "problem" : "problems")})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Deckslinger: cannot read the level file {path}: {e.Message}");
+        }
+        return false;
     }
 
     private static int RunHeadless(int frames, HostServices services, Action<Scene> build, int seed)
