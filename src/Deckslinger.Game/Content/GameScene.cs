@@ -32,14 +32,13 @@ public static class GameScene
         var managers = scene.CreateObject("Managers");
         var dataManager = AddManager<DataManager>(managers, "DataManager");
         var tutorialManager = AddManager<TutorialManager>(managers, "TutorialManager");
-        var cardCollection = AddManager<CardCollection>(managers, "CardCollection", c =>
-        {
-            foreach (var kind in Enum.GetValues<CardType>()) c.cardsCount[kind] = kind == CardType.Default ? 1 : 2;
-        });
+        var cardCollection = AddManager<CardCollection>(managers, "CardCollection");
+        CardTemplates.Author(cardCollection);
         var uiManager = AddManager<UiManager>(managers, "UiManager");
         Panels.Build(scene, uiManager);
         var player = scene.CreateObject("Player").AddComponent<Player>();
         var fieldManager = AddManager<FieldManager>(managers, "FieldManager", f => f.player = player);
+        WireHand(scene, player);
 
         AddManager<GameManager>(managers, "GameManager", g =>
         {
@@ -51,6 +50,14 @@ public static class GameScene
             g.lvls = new List<Template>(options.Levels ?? new[] { PlaceholderLevels.Create("Level 1", 3) });
             g.randomLevels = new List<Template>(options.RandomLevels ?? new[] { PlaceholderLevels.Create("Random 1", 4) });
         });
+    }
+
+    /// <summary>The hand at the bottom of the view, given to the rider's card gun.</summary>
+    private static void WireHand(Scene scene, Player player)
+    {
+        var hand = Hand.Build(scene.MainCamera ?? throw new InvalidOperationException("the hand needs the main camera"));
+        var gun = player.GetComponentInChildren<CardGun>(true);
+        if (gun != null) gun.cardSelector = hand;
     }
 
     private static T AddManager<T>(GameObject parent, string name, Action<T>? init = null) where T : Component, new() =>
@@ -86,5 +93,6 @@ public static class GameScene
             r.mesh = PrimitiveMesh.Box;
             r.material = new Material(new Vector4(0.45f, 0.6f, 0.35f, 1f));
         });
+        go.AddComponent<BoxCollider>();
     }
 }
