@@ -127,7 +127,7 @@ public class SawCard : ThrowCard
             throw new InvalidOperationException($"the stuck form of {cardType} cards is no FakeCard");
         }
         stuck.Transform.Rotation = Transform.Rotation;
-        stuck.Transform.Position = collision.Contacts.Count > 0 ? collision.Contacts[0].Point : Transform.Position;
+        stuck.Transform.Position = StruckPoint(collision);
         _stickArgs ??= new object[] { saws };
         stuck.OnStick(collision, _stickArgs);
         stuck.PlayImpact();

@@ -168,7 +168,7 @@ public class ThrowCard : CardBase, ICollisionHandler
         }
         var st = stuck.Transform;
         st.Rotation = Transform.Rotation;
-        var point = collision.Contacts.Count > 0 ? collision.Contacts[0].Point : Transform.Position;
+        var point = StruckPoint(collision);
         if (collision.Layer == Layers.EnemyBody) point -= (point - collision.Transform.Position) / 5f;
         st.Position = point;
         st.SetParent(collision.Transform, true);
@@ -240,6 +240,14 @@ public class ThrowCard : CardBase, ICollisionHandler
             trail.GameObject.SetActive(true);
         }
         enemyTarget = null;
+    }
+
+    /// <summary>The point on the struck surface of the first contact (the contact's own point lies between the two shapes).</summary>
+    protected Vector3 StruckPoint(Collision collision)
+    {
+        if (collision.Contacts.Count == 0) return Transform.Position;
+        var c = collision.Contacts[0];
+        return c.Point - c.Normal * (c.Separation * 0.5f);
     }
 
     /// <summary>The card hands itself back through the collection.</summary>
