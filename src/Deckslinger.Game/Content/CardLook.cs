@@ -18,10 +18,9 @@ internal static class CardLook
     /// <summary>Where the count badge of a hand card sits, in card units of the look (local axes).</summary>
     public static readonly Vector3 BadgeCentre = Local(0.31f, 0.54f, 4);
 
-    public static readonly Material Glow = Emissive(new Vector4(1f, 0.86f, 0.25f, 1f), 0.9f);
+    public static readonly Material Glow = Emissive(new Vector4(1f, 0.84f, 0.3f, 0.9f), 0.8f);
 
     private static readonly Material White = new(new Vector4(0.97f, 0.96f, 0.92f, 1f)) { name = "card" };
-    private static readonly Material Ink = new(new Vector4(0.1f, 0.1f, 0.12f, 1f));
     private static readonly Dictionary<Vector4, Material> Materials = new();
 
     /// <summary>The card: a white body with the kind's frame, symbol and back; optionally small symbols in two corners and a count badge.</summary>

@@ -15,10 +15,10 @@ namespace Deckslinger.Game.Content;
 public static class CardTemplates
 {
     /// <summary>Width of the flying, held and stuck cards in world units; the height is <see cref="Aspect"/> times it.</summary>
-    public const float CardWidth = 0.11f;
+    public const float CardWidth = 0.16f;
 
     /// <summary>Width of a card of the hand, which sits just in front of the camera.</summary>
-    public const float HandCardWidth = 0.062f;
+    public const float HandCardWidth = 0.054f;
     public const float Aspect = 1.42f;
 
     /// <summary>The thickness of a flying card's collider: thin cards need it not to tunnel or catch in floors.</summary>
@@ -106,7 +106,7 @@ public static class CardTemplates
         var look = CardLook.Build(root, kind, w, corners: true);
         var glow = root.Scene.CreateObject("Selected", root.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 0f, w * 0.05f);
-        glow.Transform.LocalScale = new Vector3(w * 1.22f, w * Aspect * 1.16f, 1f);
+        glow.Transform.LocalScale = new Vector3(w * 1.13f, w * Aspect * 1.09f, 1f);
         glow.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = PrimitiveMesh.Quad;
@@ -200,11 +200,11 @@ public static class CardTemplates
         var color = KindColor(kind);
         var trail = trailObject.AddComponent<TrailRenderer>(t =>
         {
-            t.time = 0.22f;
-            t.startWidth = w * 0.7f;
+            t.time = 0.26f;
+            t.startWidth = w * 0.85f;
             t.endWidth = 0f;
             t.minVertexDistance = 0.03f;
-            t.color = Vector4.Lerp(color, Vector4.One, 0.45f) with { W = 0.85f };
+            t.color = Vector4.Lerp(color, Vector4.One, 0.3f) with { W = 0.9f };
             t.emitting = false;
         });
         var marker = scene.CreateObject("Offset Marker", root.Transform);
@@ -283,11 +283,15 @@ public static class CardTemplates
         c.flash = flash;
     }
 
-    /// <summary>A child turned so that a card drawn in its XY plane lies flat, face up, its top edge along the parent's forward.</summary>
+    /// <summary>How far a flying card is banked about its flight, so that the camera behind it sees its face, degrees.</summary>
+    public const float Bank = 38f;
+
+    /// <summary>A child turned so that a card drawn in its XY plane lies face up, its top edge along the parent's forward, banked by <see cref="Bank"/>.</summary>
     private static GameObject Tilted(GameObject parent, string name)
     {
         var go = parent.Scene.CreateObject(name, parent.Transform);
-        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Bank * MathUtil.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         return go;
     }
 

@@ -16,7 +16,7 @@ public static class Hand
     public const float Depth = 0.6f;
 
     /// <summary>Slot centres one from the next, at most.</summary>
-    public const float Spacing = 0.058f;
+    public const float Spacing = 0.05f;
 
     /// <summary>Tilt of the fan per unit of sideways distance, degrees.</summary>
     private const float FanDegreesPerUnit = 55f;
@@ -29,7 +29,7 @@ public static class Hand
         var halfHeight = Depth * MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad);
         var cardHeight = CardTemplates.HandCardWidth * CardTemplates.Aspect;
         // the lowest card's bottom edge a little above the screen's bottom
-        var baseline = -halfHeight + cardHeight * 0.5f + 0.014f;
+        var baseline = -halfHeight + cardHeight * 0.5f + 0.03f;
         root.Transform.LocalPosition = new Vector3(0f, baseline, Depth);
 
         var slots = new List<CardHolder>(CardCollection.MaxDeckKinds);
@@ -69,7 +69,7 @@ public static class Hand
     {
         var centred = i - (n - 1) * 0.5f;
         var u = centred * Spacing; // to the viewer's right
-        var v = -u * u * 1.6f;
+        var v = -u * u * 1.4f;
         // the camera's right is its -X
         t.LocalPosition = new Vector3(-u, v, -i * 0.0015f);
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, u * FanDegreesPerUnit * MathUtil.Deg2Rad);
