@@ -159,6 +159,12 @@ internal sealed class CardScene
         head.Transform.Position = HeadCentre;
         Head = head.AddComponent<SphereCollider>(c => c.radius = 0.2f);
         head.AddComponent<Rigidbody>(rb => { rb.isKinematic = true; rb.useGravity = false; });
+        for (var i = 0; i < CardTemplates.SawBlades; i++)
+        {
+            var point = scene.CreateObject($"Throw Point {i}", enemy.Transform);
+            point.Transform.Position = HeadCentre + new Vector3((i - 1) * 0.15f, (i - 1) * -0.25f, 0f);
+            Enemy.throwPoints.Add(point.Transform);
+        }
 
         scene.CreateObject("Start").AddComponent<Starter>(s =>
         {
