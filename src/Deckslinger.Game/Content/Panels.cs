@@ -41,6 +41,7 @@ public static class Panels
         ui.losePanel = BuildLose(scene, root);
         ui.coinsText = BuildCoins(scene, root);
         ui.statusLine = BuildStatus(scene, root);
+        canvas.GameObject.AddComponent<SaveStatus>(s => s.uiManager = ui);
     }
 
     // ---- in-game --------------------------------------------------------------------------
