@@ -280,7 +280,7 @@ public static class Panels
         var line = Element(scene, "StatusLine", root, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 196f), new(1000f, 80f)));
         var group = line.GameObject.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; });
         line.GameObject.AddComponent<Image>(i => { i.color = Alert; i.cornerRadius = 42f; i.raycastTarget = false; });
-        var label = Label(scene, "Text", line.Transform, r => r.Stretch(20f), "", 36f);
+        var label = Label(scene, "Text", line.Transform, r => r.Stretch(16f), "", 42f);
         label.outlineWidth = 0f;
         label.wrap = true;
         var status = line.GameObject.AddComponent<StatusLine>(s => { s.label = label; s.group = group; });
