@@ -78,3 +78,19 @@ public class LevelFlagTests
         Assert.DoesNotContain("   at ", run.StdErr);
     }
 }
+
+public class LevelFlagParsingTests
+{
+    [Fact]
+    public void The_level_flag_takes_a_file_and_needs_one()
+    {
+        Assert.True(HostOptions.TryParse(new[] { "--level", "my level.json", "--frames", "5" }, out var options, out _));
+        Assert.Equal("my level.json", options.LevelFile);
+        Assert.True(HostOptions.TryParse(new[] { "--level=a.json" }, out options, out _));
+        Assert.Equal("a.json", options.LevelFile);
+
+        Assert.False(HostOptions.TryParse(new[] { "--level" }, out _, out var error));
+        Assert.Equal("--level needs a value", error);
+        Assert.Contains("--level FILE", HostOptions.Usage);
+    }
+}
