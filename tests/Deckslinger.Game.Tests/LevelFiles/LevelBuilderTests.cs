@@ -55,6 +55,7 @@ public class LevelBuilderTests
         var stops = level.levelPath.waypoints.Where((w, i) => i == 0 || w.GameObject.GetComponent<WaypointInfo>()!.wpType == WaypointType.StartStageWp).ToList();
 
         Assert.Equal(level.stages.Count, stops.Count);
+        Assert.Equal(stops, level.stages.Select(s => Assert.Single(s.wayPoints)));
         for (var s = 0; s < stops.Count; s++)
         {
             foreach (var enemy in level.stages[s].enemies)

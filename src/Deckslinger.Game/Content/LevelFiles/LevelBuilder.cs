@@ -40,6 +40,7 @@ public static class LevelBuilder
         AddLook(root, file.Look);
         AddGround(root, file);
         var stops = AddPath(root, level, file.Path);
+        var stopWaypoints = level.levelPath.waypoints.Where((_, i) => i == 0 || file.Path[i].Type == WaypointType.StartStageWp).ToList();
 
         for (var s = 0; s < file.Stages.Count; s++)
         {
@@ -47,6 +48,7 @@ public static class LevelBuilder
             var stageObject = scene.CreateObject($"Stage {s}", root.Transform);
             var stage = stageObject.AddComponent<LevelStage>();
             var stop = s < stops.Count ? stops[s] : Vector3.Zero;
+            if (s < stopWaypoints.Count) stage.wayPoints.Add(stopWaypoints[s]);
             for (var e = 0; e < spec.Enemies.Count; e++) stage.enemies.Add(AddEnemy(stageObject, spec.Enemies[e], stop));
             foreach (var b in spec.Breakables)
             {
