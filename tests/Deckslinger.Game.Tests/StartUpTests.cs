@@ -24,9 +24,9 @@ public class StartUpTests
         Assert.Equal(1, run.Analytics.InitializeCount);
         Assert.Equal([(ProgressionStatus.Start, "0")], run.Analytics.Events);
         Assert.Equal("Dusty Gulch", run.LevelName);
-        Assert.Equal("0", run.Ui.CoinsLabel);
-        Assert.Equal("LEVEL 1", run.Ui.LevelLabel);
-        Assert.False(run.Ui.VibroCrossShown);
+        Assert.Equal("0", run.CoinsLabel);
+        Assert.Equal("LEVEL 1", run.LevelLabel);
+        Assert.False(run.VibroCrossShown);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class StartUpTests
 
         Assert.Equal(enabled, run.Data.EnableVibro);
         Assert.Equal(written, prefs.GetInt("Vibro", -99));
-        Assert.Equal(!enabled, run.Ui.VibroCrossShown);
+        Assert.Equal(!enabled, run.VibroCrossShown);
         Assert.True(run.Log.Contains(logLine, LogLevel.Info));
     }
 

@@ -6,6 +6,7 @@ using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Cameras;
+using Deckslinger.Platform.Paths;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
 
@@ -21,6 +22,18 @@ public sealed class GameSceneOptions
     public LevelCatalog? Catalog { get; init; }
 }
 
+/// <summary>Where the rider's camera sits and looks.</summary>
+public static class RiderCamera
+{
+    /// <summary>Behind and above the rider, in its heading frame.</summary>
+    public static readonly Vector3 Offset = new(-0.55f, 3.6f, -5.6f);
+
+    /// <summary>Where the camera looks while no enemy is targeted: down the path ahead of the rider.</summary>
+    public static readonly Vector3 LookAhead = new(0f, 0.9f, 8f);
+
+    public const float FieldOfView = 44f;
+}
+
 /// <summary>Assembles the game's scene: managers, camera, light, ground and their authored values.</summary>
 public static class GameScene
 {
@@ -29,7 +42,7 @@ public static class GameScene
     public static void Assemble(Scene scene, GameSceneOptions options)
     {
         Layers.ConfigureCollisions(PhysicsWorld.Of(scene));
-        AddCamera(scene);
+        var cameraRig = AddCamera(scene);
         var (levels, randomLevels) = LevelLists(scene, options);
 
         var managers = scene.CreateObject("Managers");
@@ -41,7 +54,7 @@ public static class GameScene
         });
         var uiManager = AddManager<UiManager>(managers, "UiManager");
         Panels.Build(scene, uiManager);
-        var player = scene.CreateObject("Player").AddComponent<Player>();
+        var player = AddRider(scene, cameraRig);
         var fieldManager = AddManager<FieldManager>(managers, "FieldManager", f => f.player = player);
 
         AddManager<GameManager>(managers, "GameManager", g =>
@@ -59,13 +72,56 @@ public static class GameScene
     private static T AddManager<T>(GameObject parent, string name, Action<T>? init = null) where T : Component, new() =>
         parent.Scene.CreateObject(name, parent.Transform).AddComponent(init);
 
-    /// <summary>Behind and above the rider's start, looking down the path: a level's first stage fills the portrait screen.</summary>
-    private static void AddCamera(Scene scene)
+    /// <summary>The main camera, placed each frame by the director from the live virtual camera, with a shake on top.</summary>
+    private static (CameraDirector Director, CameraShake Shake) AddCamera(Scene scene)
     {
         var go = scene.CreateObject("Main Camera");
         go.Transform.Position = new Vector3(0f, 2.6f, -3.5f);
         go.Transform.LookAt(new Vector3(0f, 1f, 6f));
-        go.AddComponent<Camera>(c => c.fieldOfView = 60f);
+        go.AddComponent<Camera>(c => c.fieldOfView = RiderCamera.FieldOfView);
+        // the shake is added after the director, so it jitters the view the director has just placed
+        var director = go.AddComponent<CameraDirector>(d => d.defaultBlend = 0f);
+        var shake = go.AddComponent<CameraShake>();
+        return (director, shake);
+    }
+
+    /// <summary>
+    /// The rider in its cart on the path follower, and the virtual camera behind and above it. The camera
+    /// looks at the stage's enemies (or down the path while riding) so the stage fills the upper part of the
+    /// portrait screen, the rider stands below it and the bottom quarter stays free for the hand of cards.
+    /// </summary>
+    private static Player AddRider(Scene scene, (CameraDirector Director, CameraShake Shake) cameraRig)
+    {
+        var rig = scene.CreateObject("Player");
+        rig.Layer = Layers.Rider;
+        var cardGun = Rider.Build(rig);
+        var follower = rig.AddComponent<PathFollower>(f => f.turnDamping = 0.35f);
+
+        var center = scene.CreateObject("Center", rig.Transform);
+        center.Layer = Layers.Rider;
+        center.Transform.LocalPosition = RiderCamera.LookAhead;
+        var aimHelper = scene.CreateObject("Target Aim Helper");
+
+        var cam = scene.CreateObject("Rider Camera").AddComponent<VirtualCamera>(v =>
+        {
+            v.follow = rig.Transform;
+            v.lookAt = center.Transform;
+            v.followOffset = RiderCamera.Offset;
+            v.fieldOfView = RiderCamera.FieldOfView;
+            v.followDampingX = v.followDampingY = v.followDampingZ = 0f;
+            v.aimDampingHorizontal = v.aimDampingVertical = 0f;
+        });
+
+        return rig.AddComponent<Player>(p =>
+        {
+            p.cardGun = cardGun;
+            p.pathFollower = follower;
+            p.cameraBrain = cameraRig.Director;
+            p.virtCam = cam;
+            p.center = center.Transform;
+            p.targetAimHelper = aimHelper.Transform;
+            p.cameraShake = cameraRig.Shake;
+        });
     }
 
     /// <summary>
