@@ -41,7 +41,7 @@ public class LevelBuilderTests
         Assert.Equal(Ease.InOutSine, infos[1].moveEase);
         Assert.Equal(AxisConstraint.X | AxisConstraint.Z, infos[1].ignoreRot);
         Assert.Equal(new Vector3(5, 0, 20), waypoints[2].Position - level.Transform.Position);
-        Assert.All(infos, i => Assert.Equal(0, i.stage)); // the path scan numbers the stages, not the file
+        Assert.Equal([0, 0, 1, 0], infos.Select(i => i.stage)); // numbered by the rider's path scan at load, not by the file
 
         // facing left out: the start looks at the next waypoint, later ones the way the rider arrives
         AssertForward(Vector3.UnitZ, waypoints[0]);
@@ -69,11 +69,12 @@ public class LevelBuilderTests
     [Fact]
     public void EnemiesComeFromTheirTemplatesPlacedTurnedAndWithTheFilesOverrides()
     {
-        var level = Play(LevelFixture.Text).Level;
+        var run = Play(LevelFixture.Text);
+        var level = run.Level;
         var grunt = level.stages[0].enemies[0];
         var runt = level.stages[0].enemies[1];
         var brute = level.stages[1].enemies[0];
-        var plain = new Enemy();
+        var plain = run.Scene.Instantiate(EnemyTemplates.Get("Grunt")).GetComponent<Enemy>()!;
 
         Assert.Equal(["Grunt", "Runt", "Brute"], new[] { grunt, runt, brute }.Select(e => e.GameObject.Name));
         Assert.Equal(new Vector3(1, 0, 9), grunt.Transform.Position - level.Transform.Position);
@@ -102,7 +103,7 @@ public class LevelBuilderTests
             Assert.NotNull(o.ps);
             Assert.False(o.ps!.playOnAwake);
             Assert.NotNull(o.col);
-            Assert.Same(o.rb, o.col!.attachedRigidbody);
+            Assert.Same(o.rb, o.col!.GameObject.GetComponentInParent<Rigidbody>());
             Assert.Equal(Layers.Breaking, o.col.GameObject.Layer);
             Assert.NotNull(o.mr);
             Assert.Same(CoinTemplates.Coin, o.coinPref);
@@ -128,7 +129,10 @@ public class LevelBuilderTests
         Assert.Equal(1.2f, sun.intensity);
 
         var lamp = Assert.Single(level.GetComponentsInChildren<Light>(), l => l.type == LightType.Point);
-        Assert.Equal((1.5f, 6f), (lamp.intensity, lamp.range));
+        Assert.Equal(6f, lamp.range);
+        var flicker = lamp.GameObject.GetComponent<Game.Cosmetics.LightFlicker>()!;
+        Assert.Equal((0.05f, 0.2f, 0.5f, 1.5f), (flicker.minFlickerSpeed, flicker.maxFlickerSpeed, flicker.minLightIntensity, flicker.maxLightIntensity));
+        Assert.InRange(lamp.intensity, 0.5f, 1.5f); // flickering between the file's bounds
 
         var props = level.GameObject.Find("Scenery")!.GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(2, props.Count);
@@ -150,6 +154,17 @@ public class LevelBuilderTests
         Assert.Contains(new ParticleBurst(0f, 40), effect.bursts);
 
         Assert.NotNull(level.weaponTutorial);
+    }
+
+    [Fact]
+    public void ALampWithoutFlickerKeepsItsIntensity()
+    {
+        var run = Play(LevelFixture.With(l => l["scenery"]!["lights"]![0]!.AsObject().Remove("flicker")));
+        run.Host.RunSeconds(0.5f);
+
+        var lamp = Assert.Single(run.Level.GetComponentsInChildren<Light>(), l => l.type == LightType.Point);
+        Assert.Equal(1.5f, lamp.intensity);
+        Assert.Null(lamp.GameObject.GetComponent<Game.Cosmetics.LightFlicker>());
     }
 
     [Fact]

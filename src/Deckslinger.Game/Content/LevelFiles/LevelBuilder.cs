@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Cosmetics;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
@@ -268,8 +269,16 @@ public static class LevelBuilder
                     light.intensity = l.Intensity;
                     light.range = l.Range;
                 });
-                // A flickering lamp gets the cosmetic flicker component with the file's four values
-                // (minFlickerSpeed, maxFlickerSpeed, minLightIntensity, maxLightIntensity) once it is in the game.
+                if (l.Flicker is { } f)
+                {
+                    go.AddComponent<LightFlicker>(c =>
+                    {
+                        c.minFlickerSpeed = f.MinFlickerSpeed;
+                        c.maxFlickerSpeed = f.MaxFlickerSpeed;
+                        c.minLightIntensity = f.MinLightIntensity;
+                        c.maxLightIntensity = f.MaxLightIntensity;
+                    });
+                }
             }
         }
     }
