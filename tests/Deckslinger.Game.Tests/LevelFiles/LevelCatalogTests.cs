@@ -30,7 +30,7 @@ public sealed class LevelCatalogTests : IDisposable
         Assert.Equal(["B", "A"], catalog.Levels.Select(t => t.Name));
         Assert.Same(catalog.Levels[1], Assert.Single(catalog.RandomLevels));
         Assert.Equal("a.json", catalog.FileOf[catalog.Levels[1]]);
-        Assert.Equal(2, catalog.Decks[catalog.Levels[0]].Counts[Cards.CardType.Saw]);
+        Assert.Equal(2, catalog.Decks[catalog.Levels[0]].Counts[Game.Cards.CardType.Saw]);
     }
 
     [Theory]
