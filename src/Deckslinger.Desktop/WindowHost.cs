@@ -111,6 +111,9 @@ internal sealed class WindowHost
         }
     }
 
+    /// <summary>The longest real time one drawn frame may account for.</summary>
+    private const float MaxFrameDelta = 0.1f;
+
     private int Loop()
     {
         // the sound device opens after the window: opened before, it can keep the window from reaching the display
@@ -131,7 +134,10 @@ internal sealed class WindowHost
             while (true)
             {
                 var now = _clock.Elapsed.TotalSeconds;
-                var realDelta = (float)(now - previous);
+                // A stall (the first frames while shaders and meshes load, a dragged window) counts as a tenth of
+                // a second at most, so enemies never cover ground the player did not see them cross. Clamped
+                // here, before the frame is written down, so a replay sees the same delta.
+                var realDelta = MathF.Min((float)(now - previous), MaxFrameDelta);
                 previous = now;
 
                 // host keys: raylib's own F12 screenshot is held off (see HoldRaylibScreenshotKey); ours comes from the key queue
