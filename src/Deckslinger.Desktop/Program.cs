@@ -55,7 +55,9 @@ public static class Program
             build = demo.Build;
         }
 
-        if (!options.Headless && Display.Problem() is { } problem)
+        string? problem = null;
+        using var display = options.Headless ? null : Display.TryOpen(out problem);
+        if (!options.Headless && display == null)
         {
             Console.Error.WriteLine($"Deckslinger: the window cannot be opened: {problem}");
             return 1;
