@@ -88,7 +88,15 @@ public static class Program
             {
                 if (options.RecordPath != null)
                 {
-                    recorder = new RunRecorder(options.RecordPath, RunState.Capture(seed, demoName, services.SavedPreferences));
+                    try
+                    {
+                        recorder = new RunRecorder(options.RecordPath, RunState.Capture(seed, demoName, services.SavedPreferences));
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                    {
+                        services.Log.Error($"cannot record into {options.RecordPath}: {e.Message}");
+                        return 1;
+                    }
                     services.Log.Info($"recording the run into {recorder.FilePath}");
                 }
                 if (options.Headless)
