@@ -27,6 +27,7 @@ public sealed record HostOptions
     public string? ReplayPath { get; init; }
     public string? ExportSoundsDir { get; init; }
     public string? Demo { get; init; }
+    public string? LevelFile { get; init; }
     public bool Help { get; init; }
 
     public const string Usage =
@@ -48,6 +49,7 @@ public sealed record HostOptions
           --replay FILE       play a recorded run back (in the window, or with --headless)
           --export-sounds DIR write the game's sound effects as WAV files into DIR and quit
           --demo NAME         show an engine showcase scene instead of the game; --demo list names them
+          --level FILE        play this level file (checked like the game's own; a broken one exits 2)
           --help              print this text
 
         Keys: Esc pauses (Esc again resumes), F11 fullscreen, F12 screenshot into the data folder's screenshots.
@@ -106,6 +108,7 @@ public sealed record HostOptions
                 case "--frames": o = o with { Frames = Int(arg, Value(), 1) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = NonEmpty(arg, Value()) }; break;
                 case "--demo": o = o with { Demo = NonEmpty(arg, Value()) }; break;
+                case "--level": o = o with { LevelFile = NonEmpty(arg, Value()) }; break;
                 case "--size":
                     var (w, h) = Size(Value());
                     o = o with { Width = w, Height = h };
@@ -127,6 +130,7 @@ public sealed record HostOptions
         if (o.RecordPath != null && o.ReplayPath != null) throw new FormatException("--record and --replay cannot be used together");
         if (o.ReplayPath != null && o.Seed != null) throw new FormatException("--seed cannot be used with --replay (the recording holds the seed)");
         if (o.ReplayPath != null && o.Demo != null) throw new FormatException("--demo cannot be used with --replay (the recording names what it played)");
+        if (o.ReplayPath != null && o.LevelFile != null) throw new FormatException("--level cannot be used with --replay (the recording names the level file)");
         if (o.Headless && o.Frames == null && o.ReplayPath == null) throw new FormatException("--headless needs --frames N");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window (drop --headless)");
         return o;

@@ -1,6 +1,7 @@
 using Deckslinger.Desktop.Audio;
 using Deckslinger.Desktop.Demos;
 using Deckslinger.Game.Content;
+using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 
@@ -43,6 +44,9 @@ public static class Program
         }
 
         var demoName = replay != null ? replay.Start.Options.GetValueOrDefault(RunState.DemoOption) : options.Demo;
+        // a recording names the level file by its full path; a replay reads it from there again
+        var levelFile = replay != null ? replay.Start.Options.GetValueOrDefault(RunState.LevelOption)
+            : options.LevelFile != null ? Path.GetFullPath(options.LevelFile) : null;
         Action<Scene> build = GameScene.Assemble;
         if (demoName != null)
         {
@@ -53,6 +57,17 @@ public static class Program
                 return 2;
             }
             build = demo.Build;
+        }
+        else if (levelFile != null)
+        {
+            if (!TryLoadLevel(levelFile, out var level)) return 2;
+            build = scene => GameScene.Assemble(scene, new GameSceneOptions { Levels = [level!], RandomLevels = [level!] });
+        }
+        else if (LevelCatalog.Default.IsEmpty)
+        {
+            foreach (var e in LevelCatalog.Default.Errors) Console.Error.WriteLine($"Deckslinger: {e}");
+            Console.Error.WriteLine("Deckslinger: no valid level to play: every level file was left out");
+            return 1;
         }
 
         string? problem = null;
@@ -90,7 +105,7 @@ public static class Program
                 {
                     try
                     {
-                        recorder = new RunRecorder(options.RecordPath, RunState.Capture(seed, demoName, services.SavedPreferences));
+                        recorder = new RunRecorder(options.RecordPath, RunState.Capture(seed, demoName, levelFile, services.SavedPreferences));
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                     {
@@ -138,6 +153,27 @@ public static class Program
         // the last line, after everything is closed, so a run and its replay can be compared by it
         if ((options.RecordPath != null || replay != null) && endState != null) Console.Out.WriteLine($"end state: {endState}");
         return status;
+    }
+
+    /// <summary>Reads a level file from anywhere; a broken one is named with every broken rule on standard error.</summary>
+    private static bool TryLoadLevel(string path, out Template? level)
+    {
+        level = null;
+        try
+        {
+            level = LevelCatalog.LoadFile(path);
+            return true;
+        }
+        catch (LevelFileException e)
+        {
+            foreach (var error in e.Errors) Console.Error.WriteLine($"Deckslinger: {error}");
+            Console.Error.WriteLine($"Deckslinger: the level file {path} is broken ({e.Errors.Count} {(e.Errors.Count == 1 ? "problem" : "problems")})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Deckslinger: cannot read the level file {path}: {e.Message}");
+        }
+        return false;
     }
 
     private static void RunHeadless(HeadlessHost host, int? frames, RunRecording? replay)

@@ -43,6 +43,16 @@ internal static class GameProcess
     /// <param name="environment">Variables to set for the game (a null value removes the variable).</param>
     public static Result Run(IReadOnlyList<string> args, bool window, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        var result = RunOnce(args, window, environment);
+        // A fresh X server of xvfb-run can lose its display to another one started at the same moment; the
+        // window library then cannot connect and the run says so. That is this machine, not the game: once more.
+        if (window && result.ExitCode != 0 && result.StdErr.Contains("Failed to open display", StringComparison.Ordinal))
+            result = RunOnce(args, window, environment);
+        return result;
+    }
+
+    private static Result RunOnce(IReadOnlyList<string> args, bool window, IReadOnlyDictionary<string, string?>? environment)
+    {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {

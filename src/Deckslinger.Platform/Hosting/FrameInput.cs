@@ -7,12 +7,12 @@ namespace Deckslinger.Platform.Hosting;
 /// <summary>A set of <see cref="Key"/>s as one 64-bit mask: cheap to copy, compare and write down.</summary>
 public readonly record struct KeySet(ulong Bits)
 {
-    private static readonly Key[] AllKeys = CheckedKeys();
+    private static readonly System.Collections.Immutable.ImmutableArray<Key> AllKeys = [.. CheckedKeys()];
 
     public static KeySet Empty => default;
 
     /// <summary>Every key the game knows, without <see cref="Key.None"/>.</summary>
-    public static ReadOnlySpan<Key> Known => AllKeys;
+    public static ReadOnlySpan<Key> Known => AllKeys.AsSpan();
 
     public bool IsEmpty => Bits == 0;
 
