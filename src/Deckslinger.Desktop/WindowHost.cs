@@ -200,7 +200,7 @@ internal sealed class WindowHost
                 Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
                 if (smooth) Raylib.EndShaderMode();
                 DrawOverlay(renderer, box, shake);
-                if (paused) DrawPauseOverlay(renderer.Font, box, mouse);
+                if (paused) DrawPauseOverlay(renderer.Font, box, mouse, _menuOpen ? "Esc to resume" : "Click the window to resume");
                 if (screenshotWanted) TakeScreenshot();
                 DrawNotice(renderer.Font, box, now);
 
@@ -294,13 +294,13 @@ internal sealed class WindowHost
     }
 
     /// <summary>The pause overlay over the game: a dimmed screen, "PAUSED", and the Resume and Quit buttons.</summary>
-    private static void DrawPauseOverlay(Font font, Letterbox box, Vector2 mouse)
+    private static void DrawPauseOverlay(Font font, Letterbox box, Vector2 mouse, string hint)
     {
         Raylib.DrawRectangleV(box.Offset, box.Size, new Color(8, 10, 20, 170));
         CentredText(font, box, "PAUSED", 330f, 64f, Color.White);
         Button(font, box, ResumeButton, "Resume", Raylib.CheckCollisionPointRec(mouse, ResumeButton), new Color(62, 170, 90, 255));
         Button(font, box, QuitButton, "Quit", Raylib.CheckCollisionPointRec(mouse, QuitButton), new Color(190, 70, 60, 255));
-        CentredText(font, box, "Esc to resume", 690f, 22f, new Color(220, 224, 235, 200));
+        CentredText(font, box, hint, 690f, 22f, new Color(220, 224, 235, 200));
     }
 
     private static void Button(Font font, Letterbox box, Rectangle rect, string label, bool hover, Color color)
