@@ -104,10 +104,20 @@ public class RecordReplayTests : IDisposable
         var reason = GameProcess.WindowUnavailableReason();
         Skip.If(reason != null, reason);
 
-        var run = GameProcess.Run(new[] { "--replay", _file, "--data-dir", Path.Combine(_tmp.Path, "window"), "--max-fps", "0", "--vsync", "off", "--mute" }, window: true);
+        // with sound on: on Linux a home whose sound configuration is ALSA's null device, so the effects are
+        // made, loaded and played even on a machine without a sound card
+        var home = Path.Combine(_tmp.Path, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+        var data = Path.Combine(_tmp.Path, "window");
+        var run = GameProcess.Run(new[] { "--replay", _file, "--data-dir", data, "--max-fps", "0", "--vsync", "off" }, window: true,
+            new Dictionary<string, string?> { ["HOME"] = home });
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         Assert.Equal($"end state: {_hash}", run.LastLine);
+        var log = File.ReadAllText(Path.Combine(data, HostServices.LogFileName));
+        Assert.True(log.Contains($"sound ready: {Enum.GetValues<SoundCue>().Length} effects", StringComparison.Ordinal) || log.Contains("no audio device", StringComparison.Ordinal), log);
+        Assert.DoesNotContain("could not be loaded", log);
     }
 
     [Theory]
