@@ -106,7 +106,7 @@ public static class EnemyTemplates
         var deaths = controller.deathBehviours;
         deaths[CardType.Default] = root.AddComponent<DefaultDieBehaviour>(d =>
         {
-            d.forceOnDie = 90f;
+            d.forceOnDie = 220f;
             d.dieTIme = 1.2f;
         });
         deaths[CardType.Fire] = FireDeath(root, body, bodyRenderers);
@@ -186,8 +186,8 @@ public static class EnemyTemplates
     /// <summary>The colour of a burning body: charred, with embers glowing through.</summary>
     private static Material Charred(Vector4 c)
     {
-        var m = new Material(Vector4.Lerp(c, new Vector4(0.08f, 0.05f, 0.04f, 1f), 0.82f)) { name = "charred" };
-        m.SetVector(Material.EmissionProperty, new Vector4(0.45f, 0.12f, 0.02f, 0f));
+        var m = new Material(Vector4.Lerp(c, new Vector4(0.06f, 0.045f, 0.04f, 1f), 0.88f)) { name = "charred" };
+        m.SetVector(Material.EmissionProperty, new Vector4(0.2f, 0.05f, 0.008f, 0f));
         return m;
     }
 
@@ -664,38 +664,48 @@ public static class EnemyTemplates
         Part(pool, "water", PrimitiveMesh.Cylinder, new Vector3(0f, 0.012f, 0f), new Vector3(1.9f, 0.004f, 1.9f), water);
 
         var shark = scene.CreateObject("Shark body", pool);
-        var grey = new Vector4(0.44f, 0.53f, 0.63f, 1f);
-        var belly = new Vector4(0.93f, 0.94f, 0.92f, 1f);
-        var t = shark.Transform;
-        Part(t, "body", PrimitiveMesh.Capsule, new Vector3(0f, 0.75f, -0.05f), new Vector3(0.8f, 0.85f, 0.72f), grey);
-        Part(t, "belly", PrimitiveMesh.Capsule, new Vector3(0f, 0.72f, 0.1f), new Vector3(0.62f, 0.78f, 0.56f), belly);
-        Part(t, "fin", PrimitiveMesh.Box, new Vector3(0f, 0.9f, -0.45f), new Vector3(0.07f, 0.6f, 0.45f), grey, Rot(-35f, 0f, 0f));
+        var grey = new Vector4(0.42f, 0.52f, 0.64f, 1f);
+        var belly = new Vector4(0.9f, 0.92f, 0.92f, 1f);
+        var gum = new Vector4(0.55f, 0.08f, 0.12f, 1f);
+        // leaning towards the one it bites, so its open mouth faces them
+        var t = scene.CreateObject("Model", shark.Transform).Transform;
+        t.LocalRotation = Rot(16f, 0f, 0f);
+        Part(t, "body", PrimitiveMesh.Capsule, new Vector3(0f, 0.8f, -0.05f), new Vector3(0.86f, 0.85f, 0.78f), grey);
+        Part(t, "belly", PrimitiveMesh.Capsule, new Vector3(0f, 0.72f, 0.17f), new Vector3(0.52f, 0.66f, 0.46f), belly);
+        Part(t, "fin", PrimitiveMesh.Box, new Vector3(0f, 1.05f, -0.5f), new Vector3(0.07f, 0.62f, 0.42f), grey, Rot(-38f, 0f, 0f));
         foreach (var s in new[] { 1f, -1f })
         {
-            Part(t, "flipper", PrimitiveMesh.Box, new Vector3(0.45f * s, 0.7f, 0.05f), new Vector3(0.45f, 0.06f, 0.28f), grey, Rot(0f, 0f, 35f * s));
+            Part(t, "flipper", PrimitiveMesh.Box, new Vector3(0.46f * s, 0.75f, 0.08f), new Vector3(0.5f, 0.05f, 0.26f), grey, Rot(0f, 0f, 40f * s));
+            for (var g = 0; g < 3; g++)
+            {
+                Part(t, "gill", PrimitiveMesh.Box, new Vector3(0.37f * s, 1.35f - 0.11f * g, 0.12f), new Vector3(0.02f, 0.2f, 0.06f), Shade(grey, 0.55f), Rot(0f, 25f * s, 0f));
+            }
         }
+        Part(t, "mouth", PrimitiveMesh.Sphere, new Vector3(0f, 1.62f, 0.02f), new Vector3(0.58f, 0.46f, 0.4f), gum);
         var upper = scene.CreateObject("Upper jaw", t).Transform;
-        upper.LocalPosition = new Vector3(0f, 1.55f, -0.1f);
-        Part(upper, "snout", PrimitiveMesh.Sphere, new Vector3(0f, 0.34f, -0.02f), new Vector3(0.7f, 0.85f, 0.55f), grey);
-        Part(upper, "gum", PrimitiveMesh.Box, new Vector3(0f, 0.14f, 0.2f), new Vector3(0.5f, 0.08f, 0.16f), new Vector4(0.8f, 0.25f, 0.3f, 1f));
+        upper.LocalPosition = new Vector3(0f, 1.55f, -0.12f);
+        Part(upper, "head", PrimitiveMesh.Sphere, new Vector3(0f, 0.38f, 0f), new Vector3(0.7f, 0.95f, 0.6f), grey);
+        Part(upper, "snout", PrimitiveMesh.Sphere, new Vector3(0f, 0.8f, 0.06f), new Vector3(0.34f, 0.4f, 0.3f), grey);
         var lower = scene.CreateObject("Lower jaw", t).Transform;
-        lower.LocalPosition = new Vector3(0f, 1.5f, 0.12f);
-        Part(lower, "chin", PrimitiveMesh.Sphere, new Vector3(0f, 0.24f, 0.02f), new Vector3(0.6f, 0.6f, 0.32f), belly);
-        Part(t, "throat", PrimitiveMesh.Sphere, new Vector3(0f, 1.62f, 0.02f), new Vector3(0.5f, 0.4f, 0.36f), new Vector4(0.5f, 0.08f, 0.12f, 1f));
-        for (var i = 0; i < 5; i++)
+        lower.LocalPosition = new Vector3(0f, 1.45f, 0.1f);
+        Part(lower, "chin", PrimitiveMesh.Sphere, new Vector3(0f, 0.12f, 0.06f), new Vector3(0.56f, 0.36f, 0.3f), belly);
+        for (var i = 0; i < 6; i++)
         {
-            var x = -0.2f + 0.1f * i;
-            Part(upper, "tooth", PrimitiveMesh.Box, new Vector3(x, 0.1f, 0.25f), new Vector3(0.05f, 0.1f, 0.03f), White, Rot(0f, 0f, 45f));
-            Part(lower, "tooth", PrimitiveMesh.Box, new Vector3(x, 0.47f, 0.13f), new Vector3(0.05f, 0.1f, 0.03f), White, Rot(0f, 0f, 45f));
+            var x = -0.22f + 0.088f * i;
+            var arc = 0.04f * MathF.Abs(i - 2.5f);
+            Part(upper, "tooth", PrimitiveMesh.Box, new Vector3(x, 0.11f + arc, 0.31f - arc), new Vector3(0.065f, 0.065f, 0.03f), White, Rot(0f, 0f, 45f));
+            Part(lower, "tooth", PrimitiveMesh.Box, new Vector3(x, 0.28f - arc, 0.2f - arc), new Vector3(0.065f, 0.065f, 0.03f), White, Rot(0f, 0f, 45f));
         }
         foreach (var s in new[] { 1f, -1f })
         {
-            Part(upper, "eye", PrimitiveMesh.Sphere, new Vector3(0.3f * s, 0.3f, 0.08f), new Vector3(0.09f), Black);
+            Part(upper, "eye", PrimitiveMesh.Sphere, new Vector3(0.29f * s, 0.42f, 0.14f), new Vector3(0.11f), Black);
+            Part(upper, "glint", PrimitiveMesh.Sphere, new Vector3(0.31f * s, 0.45f, 0.19f), new Vector3(0.035f), White);
         }
         shark.AddComponent<SharkLeap>(l =>
         {
             l.upperJaw = upper;
             l.lowerJaw = lower;
+            l.model = t.GameObject;
         });
 
         var spray = scene.CreateObject("Spray", pool).AddComponent<ParticleSystem>(p =>
@@ -704,9 +714,9 @@ public static class EnemyTemplates
             p.rateOverTime = 110f;
             p.startLifetime = new FloatRange(0.4f, 0.8f);
             p.startSpeed = new FloatRange(2f, 4.5f);
-            p.startSize = 0.16f;
-            p.endSize = 0.05f;
-            p.startColor = new Vector4(0.75f, 0.9f, 1f, 0.95f);
+            p.startSize = 0.24f;
+            p.endSize = 0.08f;
+            p.startColor = new Vector4(0.55f, 0.82f, 1f, 1f);
             p.endColor = new Vector4(0.4f, 0.7f, 1f, 0f);
             p.gravity = new Vector3(0f, -9.8f, 0f);
             p.shape = EmissionShape.Cone;
@@ -714,7 +724,7 @@ public static class EnemyTemplates
             p.shapeRadius = 0.8f;
         });
         spray.Transform.LocalRotation = Rot(-90f, 0f, 0f);
-        var splash = Burst(pool, "Splash", 120, new Vector4(0.85f, 0.95f, 1f, 1f), new Vector4(0.3f, 0.6f, 1f, 0f), 0.24f, 0.06f, new FloatRange(3f, 6.5f), new Vector3(0f, -12f, 0f), additive: false);
+        var splash = Burst(pool, "Splash", 140, new Vector4(0.6f, 0.85f, 1f, 1f), new Vector4(0.25f, 0.55f, 1f, 0f), 0.34f, 0.1f, new FloatRange(3f, 6.5f), new Vector3(0f, -12f, 0f), additive: false);
         splash.shape = EmissionShape.Cone;
         splash.coneAngle = 40f;
         splash.shapeRadius = 0.7f;
@@ -746,7 +756,7 @@ public static class EnemyTemplates
         var jeans = new Vector4(0.24f, 0.36f, 0.66f, 1f);
         // kinematic: it goes where its stomp puts it and shoves the bodies it lands on
         foot.AddComponent<Rigidbody>(r => { r.isKinematic = true; r.mass = 200f; });
-        foot.AddComponent<BoxCollider>(c => { c.size = new Vector3(0.9f, 0.45f, 1.35f); c.center = new Vector3(0f, 0.225f, 0f); });
+        var sole = foot.AddComponent<BoxCollider>(c => { c.size = new Vector3(0.9f, 0.45f, 1.35f); c.center = new Vector3(0f, 0.225f, 0f); });
         Part(t, "sole", PrimitiveMesh.Box, new Vector3(0f, 0.06f, 0f), new Vector3(0.95f, 0.12f, 1.4f), new Vector4(0.9f, 0.9f, 0.88f, 1f));
         Part(t, "foot", PrimitiveMesh.Sphere, new Vector3(0f, 0.28f, 0.05f), new Vector3(0.9f, 0.45f, 1.35f), skin);
         for (var i = 0; i < 5; i++)
@@ -758,7 +768,7 @@ public static class EnemyTemplates
         Part(t, "ankle", PrimitiveMesh.Cylinder, new Vector3(0f, 0.8f, -0.22f), new Vector3(0.62f, 0.5f, 0.62f), skin);
         Part(t, "leg", PrimitiveMesh.Cylinder, new Vector3(0f, 4.2f, -0.22f), new Vector3(0.78f, 3f, 0.78f), jeans);
         Part(t, "cuff", PrimitiveMesh.Cylinder, new Vector3(0f, 1.26f, -0.22f), new Vector3(0.84f, 0.08f, 0.84f), new Vector4(0.18f, 0.28f, 0.55f, 1f));
-        foot.AddComponent<FootStomp>();
+        foot.AddComponent<FootStomp>(f => f.sole = sole);
         var dust = Burst(container.Transform, "Dust", 70, new Vector4(0.78f, 0.7f, 0.55f, 0.9f), new Vector4(0.7f, 0.65f, 0.55f, 0f), 0.4f, 0.9f, new FloatRange(2f, 4.5f), new Vector3(0f, -1f, 0f), additive: false);
         dust.shape = EmissionShape.Cone;
         dust.coneAngle = 85f;
