@@ -102,6 +102,13 @@ public static class EnemyTemplates
         var ragdoll = body.Transform;
         var hidden = new List<Transform> { ragdoll, eyes, M(Pelvis).physicalBone };
 
+        root.AddComponent<HitFlash>(h =>
+        {
+            h.renderers = bodyRenderers;
+            h.sparks = Burst(root.Transform, "Hit sparks", 0, new Vector4(1f, 0.95f, 0.7f, 1f), new Vector4(1f, 0.6f, 0.2f, 0f), 0.1f, 0.02f, new FloatRange(1.5f, 3.5f), new Vector3(0f, -5f, 0f), additive: true);
+            h.sparks.startLifetime = new FloatRange(0.15f, 0.35f);
+        });
+
         var controller = root.AddComponent<EnemyDieController>();
         var deaths = controller.deathBehviours;
         deaths[CardType.Default] = root.AddComponent<DefaultDieBehaviour>(d =>

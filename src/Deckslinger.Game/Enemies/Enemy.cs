@@ -56,6 +56,7 @@ public class Enemy : Component
     protected EnemyData? enemyData;
     protected Vector3 dir;
     private EnemyEyeContainer? eyes;
+    private HitFlash? hitFlash;
 
     public float CurHealth
     {
@@ -74,6 +75,7 @@ public class Enemy : Component
         OnEnemyAction = enemyData.onEnemyAction;
         anim?.SetBool("Move", false);
         eyes = GetComponentInChildren<EnemyEyeContainer>(true);
+        hitFlash = GetComponent<HitFlash>();
     }
 
     public void StartMove()
@@ -133,7 +135,11 @@ public class Enemy : Component
         {
             curHealth -= 1f;
             Scene.Services.Audio.Play(SoundCue.Hit);
-            if (curHealth > 0f) return;
+            if (curHealth > 0f)
+            {
+                hitFlash?.Flash(col, target != null ? target.Position : throwCard.Transform.Position);
+                return;
+            }
         }
         else if (kind == CardType.Default)
         {

@@ -256,3 +256,26 @@ internal sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class HitFeedbackTests
+{
+    [Fact]
+    public void A_survived_blow_makes_the_body_glow_for_a_moment_and_jerks_the_struck_part()
+    {
+        var arena = new EnemyArena();
+        arena.Rider.Position = new Vector3(0f, 0f, 0f);
+        var e = arena.Spawn(tune: x => x.health = 3f);
+        arena.Seconds(0.3f);
+        var material = e.dieInfo.r[0].material;
+        var before = material.GetVector(Platform.Rendering.Material.EmissionProperty);
+        var chest = e.colliders.First(c => c.GameObject.Name.StartsWith("chest", StringComparison.Ordinal));
+
+        arena.Hit(e, CardType.Default, chest);
+        Assert.True(material.GetVector(Platform.Rendering.Material.EmissionProperty).X > before.X + 0.5f);
+        Assert.True(chest.attachedRigidbody!.velocity.Z > 0.3f, "pushed away from the rider");
+        Assert.Contains(Platform.Services.SoundCue.Hit, arena.Audio.Played);
+        arena.Seconds(0.2f);
+        Assert.Equal(before, material.GetVector(Platform.Rendering.Material.EmissionProperty));
+        Assert.False(e.isDead);
+    }
+}
