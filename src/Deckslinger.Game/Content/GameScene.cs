@@ -48,14 +48,13 @@ public static class GameScene
         var managers = scene.CreateObject("Managers");
         var dataManager = AddManager<DataManager>(managers, "DataManager");
         var tutorialManager = AddManager<TutorialManager>(managers, "TutorialManager");
-        var cardCollection = AddManager<CardCollection>(managers, "CardCollection", c =>
-        {
-            foreach (var kind in Enum.GetValues<CardType>()) c.cardsCount[kind] = kind == CardType.Default ? 1 : 2;
-        });
+        var cardCollection = AddManager<CardCollection>(managers, "CardCollection");
+        CardTemplates.Author(cardCollection);
         var uiManager = AddManager<UiManager>(managers, "UiManager");
         Panels.Build(scene, uiManager);
         var player = AddRider(scene, cameraRig);
         var fieldManager = AddManager<FieldManager>(managers, "FieldManager", f => f.player = player);
+        WireHand(scene, player);
 
         AddManager<GameManager>(managers, "GameManager", g =>
         {
@@ -67,6 +66,14 @@ public static class GameScene
             g.lvls = levels;
             g.randomLevels = randomLevels;
         });
+    }
+
+    /// <summary>The hand at the bottom of the view, given to the rider's card gun.</summary>
+    private static void WireHand(Scene scene, Player player)
+    {
+        var hand = Hand.Build(scene.MainCamera ?? throw new InvalidOperationException("the hand needs the main camera"));
+        var gun = player.GetComponentInChildren<CardGun>(true);
+        if (gun != null) gun.cardSelector = hand;
     }
 
     private static T AddManager<T>(GameObject parent, string name, Action<T>? init = null) where T : Component, new() =>
