@@ -122,7 +122,7 @@ public class CoinTests
         var arena = new EnemyArena();
         var e = arena.Spawn();
         arena.Seconds(0.1f);
-        arena.Hit(e, Cards.CardType.Default, e.headCollider);
+        arena.Hit(e, Game.Cards.CardType.Default, e.headCollider);
         Assert.Equal(1, arena.CoinsReceived);
         var coin = Assert.Single(arena.Scene.FindAll<Coin>());
         Assert.Same(e.Transform, coin.Transform.Parent);
