@@ -180,10 +180,15 @@ public sealed class LevelCatalog
 
     /// <summary>Reads one level file from anywhere (for people who make levels); throws <see cref="LevelFileException"/>
     /// naming every broken rule, or an <see cref="IOException"/> when it cannot be read.</summary>
-    public static Template LoadFile(string path)
+    public static Template LoadFile(string path) => LoadFile(path, out _);
+
+    /// <summary>As <see cref="LoadFile(string)"/>, with the hand the level deals (null when it deals the game's own).</summary>
+    public static Template LoadFile(string path, out LevelDeck? deck)
     {
         var name = Path.GetFileName(path);
         var text = File.ReadAllText(path);
-        return LevelBuilder.Create(LevelFileReader.Read(name, text));
+        var level = LevelFileReader.Read(name, text);
+        deck = level.Deck;
+        return LevelBuilder.Create(level);
     }
 }
