@@ -117,15 +117,18 @@ public static class EnemyTemplates
             d.dieTIme = 1.2f;
         });
         deaths[CardType.Fire] = FireDeath(root, body, bodyRenderers);
+        // the blood bursts from the slices (at the pelvis when the body is cut), not from the hidden body
+        var slices = scene.CreateObject("Slices", root.Transform).Transform;
+        var blood = Blood(slices);
         deaths[CardType.Saw] = root.AddComponent<EnemySawDeath>(d =>
         {
             d.dieAnimName = "Die";
             d.disableParts = hidden;
-            d.SlicerParent = scene.CreateObject("Slices", root.Transform).Transform;
+            d.SlicerParent = slices;
             d.throwParts = pieces;
             d.explosionForce = 520f;
             d.explosionRadius = 3.5f;
-            d.finishPs = Blood(M(Chest).physicalBone);
+            d.finishPs = blood;
         });
         deaths[CardType.Animal] = AnimalDeath(root, hidden);
         deaths[CardType.Shark] = SharkDeath(root, hidden, look);
@@ -465,10 +468,11 @@ public static class EnemyTemplates
         });
     }
 
-    private static ParticleSystem Blood(Transform chest)
+    private static ParticleSystem Blood(Transform slices)
     {
-        var ps = Burst(chest, "Blood", 70, new Vector4(0.85f, 0.05f, 0.06f, 1f), new Vector4(0.5f, 0.02f, 0.03f, 0f), 0.12f, 0.05f, new FloatRange(2f, 5f), new Vector3(0f, -9.8f, 0f), additive: false);
-        ps.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        var ps = Burst(slices, "Blood", 90, new Vector4(0.85f, 0.05f, 0.06f, 1f), new Vector4(0.5f, 0.02f, 0.03f, 0f), 0.12f, 0.05f, new FloatRange(2f, 5f), new Vector3(0f, -9.8f, 0f), additive: false);
+        ps.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        ps.shapeRadius = 0.4f;
         var sparks = Burst(ps.Transform, "Sparks", 30, new Vector4(1f, 0.9f, 0.5f, 1f), new Vector4(1f, 0.5f, 0.1f, 0f), 0.07f, 0.02f, new FloatRange(3f, 7f), new Vector3(0f, -6f, 0f), additive: true);
         sparks.startLifetime = new FloatRange(0.2f, 0.45f);
         return ps;
@@ -715,7 +719,8 @@ public static class EnemyTemplates
             l.model = t.GameObject;
         });
 
-        var spray = scene.CreateObject("Spray", pool).AddComponent<ParticleSystem>(p =>
+        // the water outlives the shark: it is beside the pool, not in it
+        var spray = scene.CreateObject("Spray", root.Transform).AddComponent<ParticleSystem>(p =>
         {
             p.playOnAwake = false;
             p.rateOverTime = 110f;
@@ -731,7 +736,7 @@ public static class EnemyTemplates
             p.shapeRadius = 0.8f;
         });
         spray.Transform.LocalRotation = Rot(-90f, 0f, 0f);
-        var splash = Burst(pool, "Splash", 140, new Vector4(0.6f, 0.85f, 1f, 1f), new Vector4(0.25f, 0.55f, 1f, 0f), 0.34f, 0.1f, new FloatRange(3f, 6.5f), new Vector3(0f, -12f, 0f), additive: false);
+        var splash = Burst(root.Transform, "Splash", 140, new Vector4(0.6f, 0.85f, 1f, 1f), new Vector4(0.25f, 0.55f, 1f, 0f), 0.34f, 0.1f, new FloatRange(3f, 6.5f), new Vector3(0f, -12f, 0f), additive: false);
         splash.shape = EmissionShape.Cone;
         splash.coneAngle = 40f;
         splash.shapeRadius = 0.7f;

@@ -253,6 +253,36 @@ public class DeathTests
         return saw.throwParts.Average(p => Vector3.Distance(p.Transform.Position, centre));
     }
 
+    [Theory]
+    [InlineData(CardType.Saw)]
+    [InlineData(CardType.Animal)]
+    [InlineData(CardType.Fire)]
+    public void The_finishing_burst_of_a_death_is_seen_even_though_the_body_is_gone(CardType kind)
+    {
+        var arena = new EnemyArena();
+        var e = arena.Spawn(tune: x => x.ignoreWalk = true);
+        var death = Death<EnemyDeathBehaviourBase>(e, kind);
+        arena.Seconds(0.1f);
+        arena.Hit(e, kind);
+        Assert.True(arena.Host.RunUntil(() => arena.Count(e, EnemyActionType.Die) == 1, 3f));
+        arena.Host.Frame();
+        Assert.True(death.finishPs!.GetComponentsInChildren<ParticleSystem>().Sum(p => p.particleCount) > 10);
+    }
+
+    [Fact]
+    public void The_shark_splash_is_seen()
+    {
+        var arena = new EnemyArena();
+        var e = arena.Spawn(tune: x => x.ignoreWalk = true);
+        var shark = Death<SharkBehaviour>(e, CardType.Shark);
+        arena.Seconds(0.1f);
+        arena.Hit(e, CardType.Shark);
+        arena.Seconds(0.3f);
+        Assert.True(shark.diePs!.particleCount > 10);
+        arena.Seconds(shark.splashPsDelay);
+        Assert.True(shark.splashDelay!.particleCount > 10);
+    }
+
     [Fact]
     public void A_card_kind_without_a_death_dies_the_plain_way_and_says_so()
     {
