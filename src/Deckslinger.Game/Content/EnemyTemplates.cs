@@ -21,21 +21,21 @@ public static class EnemyTemplates
     private enum Headgear { Cap, HornedHelmet, Ears }
 
     private sealed record Look(
-        string Name, float Scale, float Health, float Speed, float AttackDistance,
+        string Name, float Scale, float Mass, float Health, float Speed, float AttackDistance,
         Vector4 Skin, Vector4 Shirt, Vector4 Pants, Vector4 Boots, Vector4 Hat, Headgear Headgear,
         int[] ScaledMuscles, float MuscleScale);
 
-    private static readonly Look Grunt = new("Grunt", 1f, 2f, 11f, 1.6f,
+    private static readonly Look Grunt = new("Grunt", 1f, 70f, 2f, 11f, 1.6f,
         Skin: new(0.94f, 0.74f, 0.58f, 1f), Shirt: new(0.80f, 0.20f, 0.17f, 1f), Pants: new(0.22f, 0.30f, 0.58f, 1f),
         Boots: new(0.33f, 0.20f, 0.12f, 1f), Hat: new(0.16f, 0.20f, 0.34f, 1f), Headgear.Cap, [], 1f);
 
     // heavy arms on a big frame
-    private static readonly Look Brute = new("Brute", 1.3f, 4f, 7.5f, 2.1f,
+    private static readonly Look Brute = new("Brute", 1.3f, 110f, 4f, 7.5f, 2.1f,
         Skin: new(0.76f, 0.55f, 0.43f, 1f), Shirt: new(0.44f, 0.22f, 0.62f, 1f), Pants: new(0.24f, 0.24f, 0.27f, 1f),
         Boots: new(0.10f, 0.09f, 0.09f, 1f), Hat: new(0.62f, 0.64f, 0.68f, 1f), Headgear.HornedHelmet, [3, 5], 1.3f);
 
     // a big head on a small quick body
-    private static readonly Look Runt = new("Runt", 0.72f, 1f, 16f, 1.3f,
+    private static readonly Look Runt = new("Runt", 0.72f, 40f, 1f, 16f, 1.3f,
         Skin: new(0.46f, 0.74f, 0.30f, 1f), Shirt: new(0.90f, 0.58f, 0.18f, 1f), Pants: new(0.46f, 0.30f, 0.18f, 1f),
         Boots: new(0.24f, 0.16f, 0.10f, 1f), Hat: new(0.30f, 0.20f, 0.12f, 1f), Headgear.Ears, [2], 1.4f);
 
@@ -63,7 +63,7 @@ public static class EnemyTemplates
     private static void Build(GameObject root, Look look)
     {
         var scene = root.Scene;
-        var body = HumanoidRagdoll.Build(root, new HumanoidRagdollOptions { layer = Layers.EnemyBody, color = look.Skin });
+        var body = HumanoidRagdoll.Build(root, new HumanoidRagdollOptions { layer = Layers.EnemyBody, color = look.Skin, mass = look.Mass });
         Muscle M(string bone) => body.GetMuscle(bone)!;
         var bodyRenderers = new List<MeshRenderer>();
 
