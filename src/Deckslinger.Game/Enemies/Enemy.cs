@@ -131,25 +131,24 @@ public class Enemy : Component
         if (isDead) return;
         var kind = throwCard.cardType;
         var head = headCollider != null && col == headCollider;
+        var from = target != null ? target.Position : throwCard.Transform.Position;
         if (kind == CardType.Default && !head)
         {
             curHealth -= 1f;
             Scene.Services.Audio.Play(SoundCue.Hit);
             if (curHealth > 0f)
             {
-                hitFlash?.Flash(col, target != null ? target.Position : throwCard.Transform.Position);
+                hitFlash?.Flash(col, from);
                 return;
             }
         }
-        else if (kind == CardType.Default)
-        {
-            Scene.Services.Audio.Play(SoundCue.HeadHit);
-        }
         else
         {
-            Scene.Services.Audio.Play(SoundCue.Hit);
+            Scene.Services.Audio.Play(kind == CardType.Default ? SoundCue.HeadHit : SoundCue.Hit);
         }
         OnHitDie(throwCard);
+        // a plain card knocks the body it kills over, away from the thrower
+        if (kind == CardType.Default) hitFlash?.Flash(col, from, lethal: true);
     }
 
     private void OnHitDie(ThrowCard throwCard)

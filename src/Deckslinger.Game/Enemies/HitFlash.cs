@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
+using Deckslinger.Platform.Ragdoll;
 using Deckslinger.Platform.Rendering;
 
 namespace Deckslinger.Game.Enemies;
@@ -17,11 +18,13 @@ public sealed class HitFlash : Component
     public float flashTime = 0.12f;
     /// <summary>Size of the jerk given to the struck part, away from where the blow came from.</summary>
     public float push = 14f;
+    /// <summary>Speed the blow that kills gives the upper body, away from the thrower: the limp body goes over backwards.</summary>
+    public float killPush = 2.6f;
 
     private readonly List<(Material Material, Vector4 Emission)> _lit = new();
     private Platform.Tweens.Tween? _off;
 
-    public void Flash(Collider struck, Vector3 from)
+    public void Flash(Collider struck, Vector3 from, bool lethal = false)
     {
         Restore();
         foreach (var r in renderers)
@@ -35,7 +38,21 @@ public sealed class HitFlash : Component
         var bone = struck.attachedRigidbody;
         var away = struck.Transform.Position - from;
         away.Y = 0f;
-        if (bone != null && away.LengthSquared() > 1e-6f) bone.AddImpulse(Vector3.Normalize(away) * push);
+        if (bone != null && away.LengthSquared() > 1e-6f)
+        {
+            var back = Vector3.Normalize(away);
+            if (!lethal) bone.AddImpulse(back * push);
+            else if (struck.GetComponent<Muscle>() is { } hit)
+            {
+                // the upper body is thrown back while the legs keep their step: it topples
+                foreach (var m in hit.body.muscles)
+                {
+                    if (m.boneName.Contains("Leg", StringComparison.Ordinal)) continue;
+                    var along = Vector3.Dot(m.rigidbody.velocity, back);
+                    m.rigidbody.AddForce(back * MathF.Max(0f, killPush - along), ForceMode.VelocityChange);
+                }
+            }
+        }
         if (sparks != null)
         {
             sparks.Transform.Position = struck.Transform.TransformPoint(struck.center);

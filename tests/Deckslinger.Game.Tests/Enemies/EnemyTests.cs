@@ -278,4 +278,23 @@ public class HitFeedbackTests
         Assert.Equal(before, material.GetVector(Platform.Rendering.Material.EmissionProperty));
         Assert.False(e.isDead);
     }
+
+    [Theory]
+    [InlineData("Grunt")]
+    [InlineData("Brute")]
+    [InlineData("Runt")]
+    public void A_plain_card_that_kills_knocks_the_body_over_away_from_the_thrower(string template)
+    {
+        var arena = new EnemyArena();
+        arena.Rider.Position = new Vector3(0f, 0f, -3f);
+        var e = arena.Spawn(template, tune: x => x.speed = 10f);
+        e.StartMove();
+        arena.Seconds(1f);
+        var feet = e.Transform.Position.Z;
+        arena.Hit(e, CardType.Default, e.headCollider);
+        arena.Seconds(2f);
+        var head = e.headCollider!.Transform.Position;
+        Assert.True(head.Y < 0.5f, "it lies on the ground");
+        Assert.True(head.Z > feet + 0.5f, $"it fell back, head at {head.Z:F2}, feet were at {feet:F2}");
+    }
 }
