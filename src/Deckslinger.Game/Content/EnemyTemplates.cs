@@ -489,11 +489,14 @@ public static class EnemyTemplates
             go.Layer = Layers.CutPieces;
             go.Transform.LocalPosition = centre;
             collider(go);
+            var spin = pieces.Count;
             pieces.Add(go.AddComponent<Rigidbody>(r =>
             {
                 r.mass = mass;
                 r.interpolation = RigidbodyInterpolation.Interpolate;
                 r.angularDrag = 0.4f;
+                // each piece tumbles its own way once it is cut loose
+                r.angularVelocity = new Vector3(MathF.Sin(spin * 2.1f), MathF.Cos(spin * 1.3f), MathF.Sin(spin * 0.7f + 1f)) * 6f;
             }));
             go.SetActive(false);
             return go.Transform;
