@@ -76,7 +76,6 @@ public static class Rider
         var anim = character.AddComponent<Animator>(a => AddStates(a));
         anim.SetBool("isThrowing", false);
         var helper = character.AddComponent<HandCardHelper>();
-        character.AddComponent<ThrowFinisher>(f => { f.anim = anim; f.handCardHelper = helper; f.throwStates = new List<string>(ThrowStates); });
         var gun = character.AddComponent<CardGun>(g =>
         {
             g.anim = anim;
@@ -435,50 +434,5 @@ public sealed class CartWheels : Component
         placed = true;
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
         foreach (var w in wheels) w.LocalRotation = spin;
-    }
-}
-
-/// <summary>
-/// Makes sure a started throw always lets its card go: when another state (a card picked from the hand
-/// mid-swing, the death) cuts a throw clip off before its release event, the card is released then.
-/// Otherwise the gun would wait for that release for ever and never throw again. It hears the release
-/// events itself (the animator calls every receiver on the object).
-/// </summary>
-public sealed class ThrowFinisher : Component
-{
-    public Animator anim = null!;
-    public HandCardHelper handCardHelper = null!;
-    public List<string> throwStates = new();
-
-    private bool pending;
-    private string? lastState;
-    private float lastTime;
-
-    /// <summary>The throw clip's release event reached the rider.</summary>
-    public void THrowCard() => pending = false;
-
-    protected override void LateUpdate()
-    {
-        var state = anim.CurrentState;
-        var inThrow = state != null && throwStates.Contains(state);
-        var time = anim.NormalizedTime;
-        if (inThrow && (state != lastState || time < lastTime))
-        {
-            // a new throw: the one before it, if any, was cut off by this one
-            if (pending) Release();
-            pending = true;
-        }
-        else if (!inThrow && pending && !anim.IsInTransition)
-        {
-            Release();
-        }
-        lastState = state;
-        lastTime = time;
-    }
-
-    private void Release()
-    {
-        pending = false;
-        handCardHelper.THrowCard();
     }
 }

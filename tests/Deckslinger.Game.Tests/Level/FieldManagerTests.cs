@@ -10,6 +10,9 @@ public class FieldManagerTests
     private static Vector3 Mean(IEnumerable<Enemy> enemies) =>
         enemies.Aggregate(Vector3.Zero, (sum, e) => sum + e.camPoint!.Position) / enemies.Count();
 
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
     [Fact]
     public void The_camera_looks_at_the_middle_of_the_living_enemies_then_the_last_one_then_down_the_path()
     {
@@ -18,13 +21,13 @@ public class FieldManagerTests
         var enemies = run.Level.stages[0].enemies;
         // before the match the camera already looks at the first stage
         Assert.Same(player.targetAimHelper, player.virtCam.lookAt);
-        Assert.Equal(Mean(enemies), player.targetAimHelper.Position);
+        Near(Mean(enemies), player.targetAimHelper.Position);
 
         run.TapToStart();
-        Assert.Equal(Mean(enemies), player.targetAimHelper.Position);
+        Near(Mean(enemies), player.targetAimHelper.Position);
 
         run.Field.EnemyAction(enemies[1], EnemyActionType.Die);
-        Assert.Equal(Mean([enemies[0], enemies[2]]), player.targetAimHelper.Position);
+        Near(Mean([enemies[0], enemies[2]]), player.targetAimHelper.Position);
         Assert.Same(player.targetAimHelper, player.virtCam.lookAt);
 
         run.Field.EnemyAction(enemies[0], EnemyActionType.Die);

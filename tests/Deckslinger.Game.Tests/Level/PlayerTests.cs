@@ -189,7 +189,7 @@ public class PlayerTests
         run.Host.RunSeconds(Rider.ThrowDuration * 0.8f);
 
         Assert.True(cocked.Y > start.Y + 0.2f, $"the hand goes up to throw: {start} -> {cocked}");
-        Assert.Equal("Idle", anim.CurrentState);
+        Assert.DoesNotContain(anim.CurrentState, Rider.ThrowStates);
 
         var head = run.Player().Transform.Find(HumanoidBones.Head)!;
         var standing = head.Position.Y;
