@@ -24,7 +24,7 @@ public class FieldManagerTests
         Near(Mean(enemies), player.targetAimHelper.Position);
 
         run.TapToStart();
-        Near(Mean(enemies), player.targetAimHelper.Position);
+        Assert.Same(player.targetAimHelper, player.virtCam.lookAt);
 
         run.Field.EnemyAction(enemies[1], EnemyActionType.Die);
         Near(Mean([enemies[0], enemies[2]]), player.targetAimHelper.Position);
