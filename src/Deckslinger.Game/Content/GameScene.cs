@@ -22,12 +22,12 @@ public sealed class GameSceneOptions
 public static class RiderCamera
 {
     /// <summary>Behind and above the rider, in its heading frame.</summary>
-    public static readonly Vector3 Offset = new(-0.55f, 3.6f, -5.6f);
+    public static readonly Vector3 Offset = new(-0.6f, 4.2f, -5.2f);
 
     /// <summary>Where the camera looks while no enemy is targeted: down the path ahead of the rider.</summary>
     public static readonly Vector3 LookAhead = new(0f, 0.9f, 8f);
 
-    public const float FieldOfView = 44f;
+    public const float FieldOfView = 50f;
 }
 
 /// <summary>Assembles the game's scene: managers, camera, light, ground and their authored values.</summary>
