@@ -22,7 +22,7 @@ public sealed class GameSceneOptions
 public static class RiderCamera
 {
     /// <summary>Behind and above the rider, in its heading frame.</summary>
-    public static readonly Vector3 Offset = new(-0.6f, 4.2f, -5.2f);
+    public static readonly Vector3 Offset = new(-1.0f, 4.4f, -5.0f);
 
     /// <summary>Where the camera looks while no enemy is targeted: down the path ahead of the rider.</summary>
     public static readonly Vector3 LookAhead = new(0f, 0.9f, 8f);
