@@ -69,17 +69,17 @@ public static class GameScene
     private static T AddManager<T>(GameObject parent, string name, Action<T>? init = null) where T : Component, new() =>
         parent.Scene.CreateObject(name, parent.Transform).AddComponent(init);
 
-    /// <summary>The main camera, placed each frame by the director from the live virtual camera, with a shake on top.</summary>
-    private static (CameraDirector Director, CameraShake Shake) AddCamera(Scene scene)
+    /// <summary>The main camera, placed each frame by the director from the live virtual camera, then framed and shaken.</summary>
+    private static (CameraDirector Director, CameraComposer Composer) AddCamera(Scene scene)
     {
         var go = scene.CreateObject("Main Camera");
         go.Transform.Position = new Vector3(0f, 2.6f, -3.5f);
         go.Transform.LookAt(new Vector3(0f, 1f, 6f));
         go.AddComponent<Camera>(c => c.fieldOfView = RiderCamera.FieldOfView);
-        // the shake is added after the director, so it jitters the view the director has just placed
+        // the composer is added after the director, so it frames and shakes the view the director has just placed
         var director = go.AddComponent<CameraDirector>(d => d.defaultBlend = 0f);
-        var shake = go.AddComponent<CameraShake>();
-        return (director, shake);
+        var composer = go.AddComponent<CameraComposer>();
+        return (director, composer);
     }
 
     /// <summary>
@@ -87,7 +87,7 @@ public static class GameScene
     /// looks at the stage's enemies (or down the path while riding) so the stage fills the upper part of the
     /// portrait screen, the rider stands below it and the bottom quarter stays free for the hand of cards.
     /// </summary>
-    private static Player AddRider(Scene scene, (CameraDirector Director, CameraShake Shake) cameraRig)
+    private static Player AddRider(Scene scene, (CameraDirector Director, CameraComposer Composer) cameraRig)
     {
         var rig = scene.CreateObject("Player");
         rig.Layer = Layers.Rider;
@@ -117,7 +117,7 @@ public static class GameScene
             p.virtCam = cam;
             p.center = center.Transform;
             p.targetAimHelper = aimHelper.Transform;
-            p.cameraShake = cameraRig.Shake;
+            p.cameraComposer = cameraRig.Composer;
         });
     }
 

@@ -27,8 +27,8 @@ public sealed class Player : Component
     public Transform center = null!;
     /// <summary>Moved to the point the camera looks at when several enemies are targeted.</summary>
     public Transform targetAimHelper = null!;
-    /// <summary>Shakes the view a little when an enemy is killed.</summary>
-    public CameraShake? cameraShake;
+    /// <summary>Frames the view and shakes it a little when an enemy is killed.</summary>
+    public CameraComposer? cameraComposer;
     /// <summary>No camera shake (a player setting).</summary>
     public bool reduceMotion;
     /// <summary>Size of the shake of a kill, in world units.</summary>
@@ -131,7 +131,7 @@ public sealed class Player : Component
     /// <summary>An enemy is dead: a small kick of the view, unless the player asked for less motion.</summary>
     public void OnEnemyKilled()
     {
-        if (!reduceMotion) cameraShake?.Kick(killShake);
+        if (!reduceMotion) cameraComposer?.Kick(killShake);
     }
 
     public void OnReset()
