@@ -111,6 +111,21 @@ public class FieldManagerTests
     }
 
     [Fact]
+    public void An_attack_reported_by_an_enemy_of_a_level_already_gone_does_not_kill_the_rider_of_the_next()
+    {
+        var run = Ride.OnLevel(1).TapToStart();
+        var old = run.Level.stages[0].enemies[0];
+        run.Host.PressKey(Platform.Input.Key.F);
+        run.ContinueAfterResult();
+        Assert.True(old.IsDestroyed);
+
+        run.Field.EnemyAction(old, EnemyActionType.Attack);
+
+        Assert.False(run.Player().isDead);
+        Assert.DoesNotContain(run.Analytics.Events, e => e.Status == ProgressionStatus.Fail);
+    }
+
+    [Fact]
     public void The_nearest_enemy_is_the_closest_living_pelvis_other_than_the_asker()
     {
         var run = Ride.OnLevel(3).TapToStart();
