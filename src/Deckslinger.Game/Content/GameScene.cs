@@ -76,9 +76,11 @@ public static class GameScene
         go.Transform.Position = new Vector3(0f, 2.6f, -3.5f);
         go.Transform.LookAt(new Vector3(0f, 1f, 6f));
         go.AddComponent<Camera>(c => c.fieldOfView = RiderCamera.FieldOfView);
-        // the composer is added after the director, so it frames and shakes the view the director has just placed
+        // late updates run in this order: the composer's touch comes off, the director places the view, the composer frames and shakes it
+        var reset = go.AddComponent<CameraComposerReset>();
         var director = go.AddComponent<CameraDirector>(d => d.defaultBlend = 0f);
         var composer = go.AddComponent<CameraComposer>();
+        reset.composer = composer;
         return (director, composer);
     }
 

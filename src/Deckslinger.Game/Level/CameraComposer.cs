@@ -7,8 +7,10 @@ namespace Deckslinger.Game.Levels;
 /// <summary>
 /// The last touch on the main camera's view each frame, after the camera director has placed it: a tilt
 /// that shows the point looked at above the middle of the screen (the stage in the upper part, the hand of
-/// cards below it), and a short shake on a kill. Both are taken off again before the next placement, so
-/// the director never sees them. The shake's draws come from the cosmetic stream.
+/// cards below it), and a short shake on a kill. The view stays so through the next frame's updates (taps
+/// are aimed through the camera the player saw) and is taken off by <see cref="CameraComposerReset"/> just
+/// before the director places it again, so the director never sees it. The shake's draws come from the
+/// cosmetic stream.
 /// </summary>
 public sealed class CameraComposer : Component
 {
@@ -34,8 +36,6 @@ public sealed class CameraComposer : Component
         left = shakeDuration;
     }
 
-    protected override void Update() => Remove();
-
     // after the director (added before this component on the camera's object) has placed the view
     protected override void LateUpdate()
     {
@@ -59,11 +59,20 @@ public sealed class CameraComposer : Component
 
     protected override void OnDisable() => Remove();
 
-    private void Remove()
+    /// <summary>Takes this frame's tilt and shake off the camera again.</summary>
+    public void Remove()
     {
         if (!applied) return;
         applied = false;
         Transform.Position -= shakeApplied;
         Transform.Rotation *= Quaternion.Inverse(tiltApplied);
     }
+}
+
+/// <summary>On the main camera before the director: takes the composer's touch off before the director places the view.</summary>
+public sealed class CameraComposerReset : Component
+{
+    public CameraComposer composer = null!;
+
+    protected override void LateUpdate() => composer.Remove();
 }
