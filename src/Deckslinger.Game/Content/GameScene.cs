@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
@@ -11,11 +12,14 @@ using Deckslinger.Platform.Rendering;
 
 namespace Deckslinger.Game.Content;
 
-/// <summary>What a scene is assembled with; unset lists take the game's own levels.</summary>
+/// <summary>What a scene is assembled with; unset lists take the catalog's levels.</summary>
 public sealed class GameSceneOptions
 {
     public IReadOnlyList<Template>? Levels { get; init; }
     public IReadOnlyList<Template>? RandomLevels { get; init; }
+
+    /// <summary>The level files the unset lists come from; the levels shipped with the game when unset.</summary>
+    public LevelCatalog? Catalog { get; init; }
 }
 
 /// <summary>Where the rider's camera sits and looks.</summary>
@@ -39,8 +43,7 @@ public static class GameScene
     {
         Layers.ConfigureCollisions(PhysicsWorld.Of(scene));
         var cameraRig = AddCamera(scene);
-        AddLight(scene);
-        AddGround(scene);
+        var (levels, randomLevels) = LevelLists(scene, options);
 
         var managers = scene.CreateObject("Managers");
         var dataManager = AddManager<DataManager>(managers, "DataManager");
@@ -61,8 +64,8 @@ public static class GameScene
             g.cardCollection = cardCollection;
             g.uiManager = uiManager;
             g.fieldManager = fieldManager;
-            g.lvls = new List<Template>(options.Levels ?? new[] { PlaceholderLevels.Create("Level 1", 3) });
-            g.randomLevels = new List<Template>(options.RandomLevels ?? new[] { PlaceholderLevels.Create("Random 1", 4) });
+            g.lvls = levels;
+            g.randomLevels = randomLevels;
         });
     }
 
@@ -123,26 +126,22 @@ public static class GameScene
         });
     }
 
-    private static void AddLight(Scene scene)
+    /// <summary>
+    /// The ordered and the random levels: the options' lists, else the catalog's. A level file the catalog
+    /// left out is named in the log with the place and the rule it breaks. With no random level the
+    /// ordered ones are drawn from instead, so the game never runs out of levels.
+    /// </summary>
+    private static (List<Template> Levels, List<Template> Random) LevelLists(Scene scene, GameSceneOptions options)
     {
-        var go = scene.CreateObject("Directional Light");
-        go.Transform.LookAt(new Vector3(-0.4f, -1f, 0.6f));
-        go.AddComponent<Light>(l =>
+        var catalog = options.Levels != null && options.RandomLevels != null ? null : options.Catalog ?? LevelCatalog.Default;
+        if (catalog != null)
         {
-            l.type = LightType.Directional;
-            l.color = new Vector4(1f, 0.96f, 0.9f, 1f);
-        });
-    }
-
-    private static void AddGround(Scene scene)
-    {
-        var go = scene.CreateObject("Ground");
-        go.Transform.Position = new Vector3(0f, -0.05f, 20f);
-        go.Transform.LocalScale = new Vector3(10f, 0.1f, 60f);
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = PrimitiveMesh.Box;
-            r.material = new Material(new Vector4(0.45f, 0.6f, 0.35f, 1f));
-        });
+            foreach (var error in catalog.Errors) scene.Log.Error($"level left out: {error}");
+        }
+        var levels = new List<Template>(options.Levels ?? catalog!.Levels);
+        var random = new List<Template>(options.RandomLevels ?? catalog!.RandomLevels);
+        if (random.Count == 0) random.AddRange(levels);
+        if (random.Count == 0) throw new InvalidOperationException("no valid level to play: every level file was left out (see the errors above)");
+        return (levels, random);
     }
 }

@@ -102,10 +102,10 @@ public class FieldManagerTests
 
         // the lose panel opens a second after the first attack, and only once
         run.Host.RunSeconds(0.8f);
-        Assert.True(run.Ui.LosePanelOpen);
-        run.Ui.PressContinue();
+        Assert.True(run.LosePanelOpen);
+        run.TapContinue();
         run.Host.RunSeconds(0.5f);
-        Assert.False(run.Ui.LosePanelOpen, "no second lose panel over the replayed level");
+        Assert.False(run.LosePanelOpen, "no second lose panel over the replayed level");
         Assert.False(run.Player().isDead);
         Assert.Equal([ProgressionStatus.Start, ProgressionStatus.Fail, ProgressionStatus.Start], run.Analytics.Events.Select(e => e.Status));
     }

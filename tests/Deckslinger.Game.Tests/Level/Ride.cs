@@ -56,7 +56,7 @@ internal static class Ride
     {
         run.Host.Tap(new Vector2(270f, 480f));
         run.Host.FlushInput();
-        Assert.True(run.Ui.MatchStarted, "the start tap should start the match");
+        Assert.True(run.Ui.startPanel.MatchStarted, "the start tap should start the match");
         return run;
     }
 
