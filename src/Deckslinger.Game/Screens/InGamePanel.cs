@@ -42,7 +42,8 @@ public sealed class InGamePanel : Component, IWeaponTutorial
 
     public void OnReset() => Show(false);
 
-    public void SetLevel(int count) => levelText.text = "LEVEL " + (count + 1).ToString(CultureInfo.InvariantCulture);
+    // counted in a long, so the largest saved index still shows a number one above it
+    public void SetLevel(int count) => levelText.text = "LEVEL " + ((long)count + 1).ToString(CultureInfo.InvariantCulture);
 
     public void OnTutorialStart(int count) => tutorialContainers[count].SetActive(true);
 

@@ -55,7 +55,7 @@ public sealed class UiWinPanel : Component
     }
 
     public void SetLevel(int lvl) =>
-        levelText.text = "LEVEL " + (lvl + 1).ToString(CultureInfo.InvariantCulture) + " COMPLETE";
+        levelText.text = "LEVEL " + ((long)lvl + 1).ToString(CultureInfo.InvariantCulture) + " COMPLETE";
 
     /// <summary>Shows the reward of the won level held in <see cref="data"/>.</summary>
     public void RefreshReward() =>

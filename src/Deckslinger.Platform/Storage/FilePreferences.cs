@@ -169,7 +169,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
             var loaded = _fromFile.Contains(key);
             _log.Error($"{FileName}: key \"{key}\" {reason}");
             _reported.Add(key);
-            wake = loaded && MarkKeepAside();
+            wake = loaded && MarkKeepAside() && !_disposed;
         }
         if (wake) _changed.Set();
     }

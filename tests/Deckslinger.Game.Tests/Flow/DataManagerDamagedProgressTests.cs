@@ -59,7 +59,8 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
         Assert.Equal(lvl, run.Data.Lvl);
         Assert.Equal(lvl, prefs.GetInt("lvl", -1));
         Assert.Equal(coins, run.Data.Coins);
-        if (Math.Abs((long)coins) < 1_000_000) Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), run.CoinsLabel);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), run.CoinsLabel);
+        Assert.Equal($"LEVEL {(long)lvl + 1}", run.Ui.inGamePanel.levelText.text);
         Assert.NotNull(run.Data.weaponData.weaponAvailible);
         Assert.NotNull(run.Data.weaponData.weaponUnlocked);
         Assert.Equal([(ProgressionStatus.Start, lvl.ToString(CultureInfo.InvariantCulture))], run.Analytics.Events);

@@ -127,6 +127,41 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
         Assert.Equal(new[] { "prefs.json", "prefs.lock" }, _folder.Names());
     }
 
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AFileThatCannotBeReadIsNeverOverwritten()
+    {
+        var path = _folder.File("prefs.json");
+        File.WriteAllText(path, Before);
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        Skip.If(CanRead(path), "this user reads any file");
+
+        using (var prefs = Open())
+        {
+            Assert.False(prefs.HasKey("coins"));
+            prefs.SetInt("coins", 1);
+            Assert.False(prefs.Flush());
+            AssertFailed(prefs, _failures, "prefs.json exists but cannot be read");
+        }
+        Assert.Contains(Errors, e => e.StartsWith("prefs.json exists but cannot be read (") && e.EndsWith("starting from defaults"));
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(Before, File.ReadAllText(path));
+        Assert.Equal(new[] { "prefs.json", "prefs.lock" }, _folder.Names());
+    }
+
+    private static bool CanRead(string path)
+    {
+        try
+        {
+            File.ReadAllBytes(path);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Takes the right to add files away from the folder; false when this user keeps it anyway.</summary>
     private bool MakeReadOnly(string folder)
     {

@@ -118,7 +118,8 @@ public sealed class FilePreferencesTests : IDisposable
         using (var prefs = Open())
         {
             for (var i = 101; i <= 200; i++) prefs.SetInt("coins", i);
-            TempFolder.WaitUntil(() => SavedFile().Contains(("coins", JsonValueKind.Number, "200")), "the writer saves 200");
+            // (the count goes up just after the file is in place: wait for both)
+            TempFolder.WaitUntil(() => SavedFile().Contains(("coins", JsonValueKind.Number, "200")) && prefs.WriteCount > 0, "the writer saves 200");
             Assert.InRange(prefs.WriteCount, 1, 3);
         }
     }
@@ -356,13 +357,15 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.SetInt("coins", 1);
         TempFolder.WaitUntil(() => Errors.Any(), "the background writer reports the failure");
         Assert.StartsWith("prefs.json could not be saved", Errors.First());
+        Assert.StartsWith("prefs.json could not be saved: ", prefs.LastSaveError);
         Assert.False(prefs.Flush());
+        Assert.Single(Errors); // the same failure again is not logged again
         Assert.Equal(1, prefs.GetInt("coins"));
         Assert.False(File.Exists(_folder.File("prefs.json")));
 
         blocker.Delete();
         prefs.SetInt("coins", 2); // the next change is written by the same writer
-        TempFolder.WaitUntil(() => File.Exists(_folder.File("prefs.json")), "the writer saves after the failure");
+        TempFolder.WaitUntil(() => prefs.LastSaveError == null, "the writer saves after the failure");
         Assert.Equal(new[] { ("coins", JsonValueKind.Number, "2") }, SavedFile());
     }
 }
