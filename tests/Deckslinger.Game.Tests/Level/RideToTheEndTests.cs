@@ -1,5 +1,6 @@
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
+using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform.Physics;
@@ -110,5 +111,32 @@ public class RideToTheEndTests
         Assert.False(run.LosePanelOpen, "no second lose panel over the replayed level");
         Assert.False(run.Player().isDead);
         Assert.Equal([ProgressionStatus.Start, ProgressionStatus.Fail, ProgressionStatus.Start], run.Analytics.Events.Select(e => e.Status));
+    }
+
+    public static TheoryData<string> ShippedLevels() =>
+        new(LevelCatalog.Default.Levels.Concat(LevelCatalog.Default.RandomLevels).Select(t => t.Name));
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_shipped_level_is_ridden_stage_by_stage_to_its_finish(string name)
+    {
+        var catalog = LevelCatalog.Default;
+        var level = catalog.Levels.Concat(catalog.RandomLevels).First(t => t.Name == name);
+        var options = new GameSceneOptions { Levels = [PlaceholderLevels.Create("First", 1), level], RandomLevels = [level] };
+        var run = GameRun.Saved(1, options).Start().TapToStart();
+        var stagesFought = 0;
+
+        var won = run.Host.RunUntil(() =>
+        {
+            if (run.Field.AliveEnemy.Count > 0 && run.Field.AliveEnemy.All(e => e.isListening && !e.isDead))
+            {
+                stagesFought++;
+                foreach (var e in run.Field.AliveEnemy.ToList()) run.Field.CardHit(Card(run), e.headCollider!);
+            }
+            return run.Game.progressData != null || Fails(run) > 0;
+        }, 120f);
+
+        Assert.True(won && Fails(run) == 0, $"{name}: won {run.Game.progressData != null}, lost {Fails(run) > 0}, at stage {run.Level.currentStage}");
+        Assert.Equal(run.Level.stages.Count, stagesFought);
     }
 }
