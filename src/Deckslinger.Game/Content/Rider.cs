@@ -31,6 +31,9 @@ public static class Rider
 
     public static readonly IReadOnlyList<string> ThrowStates = ["Throw1", "Throw2"];
 
+    /// <summary>The state played at the finish: both fists pumping over the hat.</summary>
+    public const string CheerState = Levels.Player.CheerState;
+
     private static readonly Vector4 Skin = new(0.93f, 0.72f, 0.56f, 1f);
     private static readonly Vector4 Shirt = new(0.95f, 0.93f, 0.88f, 1f);
     private static readonly Vector4 Waistcoat = new(0.13f, 0.25f, 0.58f, 1f);
@@ -281,6 +284,7 @@ public static class Rider
             s.exitFade = 0.15f;
         }
         a.AddState("DieAnim", SlumpClip()).holdAtEnd = true;
+        a.AddState(CheerState, CheerClip());
         a.defaultState = "Idle";
     }
 
@@ -373,6 +377,24 @@ public static class Rider
             .With(UpperArmR, -80f, 0f, -58f).With(LowerArmR, -8f));
         Key(clip, d, Ready());
         clip.AddEvent(ReleaseAt * d, nameof(HandCardHelper.THrowCard));
+        return clip;
+    }
+
+    /// <summary>Both arms up, fists pumping, a little bounce on the heap of gold: a loop.</summary>
+    private static AnimationClip CheerClip()
+    {
+        const float d = 0.7f;
+        var clip = new AnimationClip("rider cheer", d, loop: true);
+        for (var i = 0; i <= 4; i++)
+        {
+            var up = i % 2 == 0;
+            var pose = Ready()
+                .With(Chest, -8f).With(Head, up ? -16f : -8f)
+                .With(UpperArmR, up ? -168f : -150f, 0f, -22f).With(LowerArmR, up ? -18f : -60f)
+                .With(UpperArmL, up ? -150f : -168f, 0f, 22f).With(LowerArmL, up ? -60f : -18f);
+            pose.PelvisOffset = new Vector3(0f, up ? 0.05f : 0f, 0f);
+            Key(clip, i / 4f * d, pose);
+        }
         return clip;
     }
 

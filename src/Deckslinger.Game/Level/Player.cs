@@ -128,6 +128,16 @@ public sealed class Player : Component
         isDead = true;
     }
 
+    /// <summary>The finish is reached: the rider celebrates (if its animator knows how).</summary>
+    public void Celebrate()
+    {
+        var anim = cardGun.anim;
+        if (anim != null && anim.HasState(CheerState)) anim.Play(CheerState, 0.2f);
+    }
+
+    /// <summary>The state the rider's animator plays at the finish.</summary>
+    public const string CheerState = "Cheer";
+
     /// <summary>An enemy is dead: a small kick of the view, unless the player asked for less motion.</summary>
     public void OnEnemyKilled()
     {

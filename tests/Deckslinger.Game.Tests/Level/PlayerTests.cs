@@ -45,6 +45,7 @@ public class PlayerTests
 
         Assert.Equal(wps.Skip(1), reached);
         Assert.False(player.IsListening);
+        Assert.Equal(Player.CheerState, player.cardGun.anim!.CurrentState);
         Assert.Equal(2, run.Prefs.GetInt("lvl"));
     }
 
