@@ -1,5 +1,6 @@
 using Deckslinger.Desktop.Audio;
 using Deckslinger.Desktop.Demos;
+using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Platform;
@@ -57,8 +58,10 @@ public static class Program
         }
         else if (options.LevelFile != null)
         {
-            if (!TryLoadLevel(options.LevelFile, out var level)) return 2;
-            build = scene => GameScene.Assemble(scene, new GameSceneOptions { Levels = [level!], RandomLevels = [level!] });
+            if (!TryLoadLevel(options.LevelFile, out var level, out var deck)) return 2;
+            var decks = new Dictionary<Template, LevelDeck>();
+            if (deck != null) decks[level!] = deck;
+            build = scene => GameScene.Assemble(scene, new GameSceneOptions { Levels = [level!], RandomLevels = [level!], Decks = decks });
         }
         else if (LevelCatalog.Default.IsEmpty)
         {
@@ -143,12 +146,13 @@ public static class Program
     }
 
     /// <summary>Reads a level file from anywhere; a broken one is named with every broken rule on standard error.</summary>
-    private static bool TryLoadLevel(string path, out Template? level)
+    private static bool TryLoadLevel(string path, out Template? level, out LevelDeck? deck)
     {
         level = null;
+        deck = null;
         try
         {
-            level = LevelCatalog.LoadFile(path);
+            level = LevelCatalog.LoadFile(path, out deck);
             return true;
         }
         catch (LevelFileException e)

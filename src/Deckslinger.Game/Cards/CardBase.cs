@@ -1,25 +1,34 @@
+using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 
 namespace Deckslinger.Game.Cards;
 
-/// <summary>The base of every card object: its role and its kind, authored on the template.</summary>
+/// <summary>
+/// The base of every card object: its role and its kind, authored on the template, and the two hooks
+/// its pool calls: <see cref="Init(Action{CardBase}, CardCollectionCallbacks)"/> once when the object is
+/// made, <see cref="OnReset"/> every time it comes back.
+/// </summary>
 public abstract class CardBase : Component
 {
+    // authored
     public CardObjType cardObjType;
     public CardType cardType;
-}
 
-/// <summary>A card without flight: the card in the thrower's hand or a card stuck in a body.</summary>
-public class FakeCard : CardBase
-{
-}
+    // set by the pool
+    /// <summary>The return operation of the pool that made this object.</summary>
+    public Action<CardBase>? setToPool;
 
-/// <summary>A selectable card of the on-screen hand.</summary>
-public class FakeCardSelectable : FakeCard
-{
-}
+    /// <summary>The card collection: cards draw other card objects from it and hand themselves back to it.</summary>
+    public CardCollectionCallbacks? cardCol;
 
-/// <summary>A flying card.</summary>
-public class ThrowCard : CardBase
-{
+    public virtual void Init(Action<CardBase> sentToPool, CardCollectionCallbacks cardCol)
+    {
+        setToPool = sentToPool;
+        this.cardCol = cardCol;
+    }
+
+    /// <summary>Back to the idle state; the pool calls it at every hand-back.</summary>
+    public virtual void OnReset()
+    {
+    }
 }

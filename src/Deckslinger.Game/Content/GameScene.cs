@@ -20,6 +20,9 @@ public sealed class GameSceneOptions
 
     /// <summary>The level files the unset lists come from; the levels shipped with the game when unset.</summary>
     public LevelCatalog? Catalog { get; init; }
+
+    /// <summary>The hands the listed levels deal, on top of the catalog's.</summary>
+    public IReadOnlyDictionary<Template, LevelDeck>? Decks { get; init; }
 }
 
 /// <summary>Where the rider's camera sits and looks.</summary>
@@ -43,19 +46,18 @@ public static class GameScene
     {
         Layers.ConfigureCollisions(PhysicsWorld.Of(scene));
         var cameraRig = AddCamera(scene);
-        var (levels, randomLevels) = LevelLists(scene, options);
+        var (levels, randomLevels, decks) = LevelLists(scene, options);
 
         var managers = scene.CreateObject("Managers");
         var dataManager = AddManager<DataManager>(managers, "DataManager");
         var tutorialManager = AddManager<TutorialManager>(managers, "TutorialManager");
-        var cardCollection = AddManager<CardCollection>(managers, "CardCollection", c =>
-        {
-            foreach (var kind in Enum.GetValues<CardType>()) c.cardsCount[kind] = kind == CardType.Default ? 1 : 2;
-        });
+        var cardCollection = AddManager<CardCollection>(managers, "CardCollection");
+        CardTemplates.Author(cardCollection);
         var uiManager = AddManager<UiManager>(managers, "UiManager");
         Panels.Build(scene, uiManager);
         var player = AddRider(scene, cameraRig);
         var fieldManager = AddManager<FieldManager>(managers, "FieldManager", f => f.player = player);
+        WireHand(scene, player);
 
         AddManager<GameManager>(managers, "GameManager", g =>
         {
@@ -66,7 +68,16 @@ public static class GameScene
             g.fieldManager = fieldManager;
             g.lvls = levels;
             g.randomLevels = randomLevels;
+            g.levelDecks = decks;
         });
+    }
+
+    /// <summary>The hand at the bottom of the view, given to the rider's card gun.</summary>
+    private static void WireHand(Scene scene, Player player)
+    {
+        var hand = Hand.Build(scene.MainCamera ?? throw new InvalidOperationException("the hand needs the main camera"));
+        var gun = player.GetComponentInChildren<CardGun>(true);
+        if (gun != null) gun.cardSelector = hand;
     }
 
     private static T AddManager<T>(GameObject parent, string name, Action<T>? init = null) where T : Component, new() =>
@@ -131,7 +142,7 @@ public static class GameScene
     /// left out is named in the log with the place and the rule it breaks. With no random level the
     /// ordered ones are drawn from instead, so the game never runs out of levels.
     /// </summary>
-    private static (List<Template> Levels, List<Template> Random) LevelLists(Scene scene, GameSceneOptions options)
+    private static (List<Template> Levels, List<Template> Random, Dictionary<Template, LevelDeck> Decks) LevelLists(Scene scene, GameSceneOptions options)
     {
         var catalog = options.Levels != null && options.RandomLevels != null ? null : options.Catalog ?? LevelCatalog.Default;
         if (catalog != null)
@@ -142,6 +153,9 @@ public static class GameScene
         var random = new List<Template>(options.RandomLevels ?? catalog!.RandomLevels);
         if (random.Count == 0) random.AddRange(levels);
         if (random.Count == 0) throw new InvalidOperationException("no valid level to play: every level file was left out (see the errors above)");
-        return (levels, random);
+        var decks = new Dictionary<Template, LevelDeck>();
+        if (catalog != null) foreach (var (level, deck) in catalog.Decks) decks[level] = deck;
+        if (options.Decks != null) foreach (var (level, deck) in options.Decks) decks[level] = deck;
+        return (levels, random, decks);
     }
 }

@@ -190,7 +190,8 @@ public class PlayerTests
         run.Host.RunSeconds(Rider.ThrowDuration * 0.8f);
 
         Assert.True(cocked.Y > start.Y + 0.2f, $"the hand goes up to throw: {start} -> {cocked}");
-        Assert.DoesNotContain(anim.CurrentState, Rider.ThrowStates);
+        // the swing is over: back at rest, or looking at the card the gun has just put in the hand
+        Assert.Contains(anim.CurrentState, new[] { "Idle", "SelectCard" });
 
         var head = run.Player().Transform.Find(HumanoidBones.Head)!;
         var standing = head.Position.Y;

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using Deckslinger.Platform;
+using Deckslinger.Platform.Physics;
+using Deckslinger.Platform.Rendering;
+using Deckslinger.Platform.Tweens;
+
+namespace Deckslinger.Game.Cards;
+
+/// <summary>A card without flight: the card in the thrower's hand, or a card stuck where a thrown card struck.</summary>
+public class FakeCard : CardBase
+{
+    // authored
+    /// <summary>Played when the card sticks in an enemy.</summary>
+    public ParticleSystem? hitPs;
+
+    /// <summary>Sparks where the card struck anything it sticks in.</summary>
+    public ParticleSystem? impactPs;
+
+    /// <summary>A short light flash where the card struck.</summary>
+    public Light? flash;
+    public float flashIntensity = 2.5f;
+    public float flashTime = 0.18f;
+
+    private Action<float>? _setFlash;
+    private Action? _endFlash;
+
+    /// <summary>Called when a flying card leaves this card where it struck; <paramref name="p"/> carries what the flying card hands on.</summary>
+    public virtual void OnStick(Collision collision, IReadOnlyList<object> p)
+    {
+    }
+
+    public void PlayHitPs() => hitPs?.Play(false);
+
+    /// <summary>Sparks and a flash at the card: the moment it strikes.</summary>
+    public void PlayImpact()
+    {
+        impactPs?.Play(false);
+        if (flash == null) return;
+        _setFlash ??= v => { if (flash != null) flash.intensity = v; };
+        _endFlash ??= () => flash?.GameObject.SetActive(false);
+        flash.GameObject.SetActive(true);
+        Scene.Tweens.To(flashIntensity, 0f, flashTime, _setFlash).SetEase(Ease.OutQuad).SetGameTime().SetLink(flash.GameObject).OnComplete(_endFlash);
+    }
+
+    public override void OnReset()
+    {
+        flash?.GameObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// A card of the on-screen hand: tapped through its collider, shows the count left on it, and is lifted
+/// with a glow while its kind is selected.
+/// </summary>
+public class FakeCardSelectable : FakeCard
+{
+    // authored
+    /// <summary>Shown while the card is selected.</summary>
+    public GameObject? activateObj;
+
+    /// <summary>The tap target.</summary>
+    public Collider? col;
+
+    /// <summary>The count left; a kind that is never used up has none.</summary>
+    public TextLabel3D? countText;
+
+    /// <summary>The lift of the selected card along its slot's up axis.</summary>
+    public static readonly Vector3 SelectedLift = new(0f, 0.01f, 0f);
+
+    private int _shown = int.MinValue;
+
+    public void UpdateCount(int count)
+    {
+        if (countText == null || count == _shown) return;
+        _shown = count;
+        countText.text = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Activate(bool val)
+    {
+        Transform.LocalPosition = val ? SelectedLift : Vector3.Zero;
+        activateObj?.SetActive(val);
+    }
+}

@@ -1,0 +1,398 @@
+using System.Numerics;
+using Deckslinger.Game.Cards;
+using Deckslinger.Platform;
+using Deckslinger.Platform.Physics;
+using Deckslinger.Platform.Rendering;
+
+namespace Deckslinger.Game.Content;
+
+/// <summary>
+/// The card kinds as the player sees them, and the templates of the three roles a card plays: the card of
+/// the on-screen hand, the card without flight (held by the rider or stuck where it struck) and the
+/// flying card. Every face is drawn from primitive shapes: a white card with a frame and a symbol of its
+/// own per kind (spade, flame, saw blade, paw, fin, footprint), so kinds are told apart without colour.
+/// </summary>
+public static class CardTemplates
+{
+    /// <summary>Width of the flying, held and stuck cards in world units; the height is <see cref="Aspect"/> times it.</summary>
+    public const float CardWidth = 0.16f;
+
+    /// <summary>Width of a card of the hand, which sits just in front of the camera.</summary>
+    public const float HandCardWidth = 0.054f;
+    public const float Aspect = 1.42f;
+
+    /// <summary>The thickness of a flying card's collider: thin cards need it not to tunnel or catch in floors.</summary>
+    public const float ColliderThickness = 0.01f;
+
+    /// <summary>Blades a saw card splits into.</summary>
+    public const int SawBlades = 3;
+
+    /// <summary>The hand in order, as the collection deals it unless a level deals its own.</summary>
+    public static readonly CardType[] DefaultDeck =
+        { CardType.Default, CardType.Fire, CardType.Saw, CardType.Animal, CardType.Shark, CardType.Foot };
+
+    /// <summary>Cards of each kind at the start of a level; the default kind is never used up.</summary>
+    public static readonly Dictionary<CardType, int> DefaultCounts = new()
+    {
+        [CardType.Default] = 1,
+        [CardType.Fire] = 3,
+        [CardType.Saw] = 2,
+        [CardType.Animal] = 2,
+        [CardType.Shark] = 2,
+        [CardType.Foot] = 2,
+    };
+
+    /// <summary>The colour of each kind's frame, symbol and trail.</summary>
+    public static Vector4 KindColor(CardType kind) => kind switch
+    {
+        CardType.Default => new Vector4(0.13f, 0.15f, 0.24f, 1f),
+        CardType.Fire => new Vector4(0.93f, 0.32f, 0.08f, 1f),
+        CardType.Saw => new Vector4(0.47f, 0.52f, 0.58f, 1f),
+        CardType.Animal => new Vector4(0.52f, 0.31f, 0.14f, 1f),
+        CardType.Shark => new Vector4(0.13f, 0.43f, 0.85f, 1f),
+        CardType.Foot => new Vector4(0.22f, 0.6f, 0.28f, 1f),
+        _ => Vector4.One,
+    };
+
+    // ---- the collection and its pools -----------------------------------------------------------
+
+    /// <summary>
+    /// Authors a card collection: the hand templates, the counts, the deck, and the two pools under
+    /// inactive containers, filled with their idle copies now, before the first frame.
+    /// </summary>
+    public static void Author(CardCollection collection)
+    {
+        foreach (var kind in Enum.GetValues<CardType>())
+        {
+            collection.selectablePref[kind] = HandCard(kind);
+            collection.cardsCount[kind] = DefaultCounts[kind];
+        }
+        collection.playerDeck = new List<CardType>(DefaultDeck);
+
+        collection.fakeCardPool = Pool(collection, "Fake Card Pool", FakeCardTemplate, poolCount: 4, cap: 30);
+        collection.throwCardPool = Pool(collection, "Thrown Card Pool", ThrowCardTemplate, poolCount: 3, cap: 0);
+    }
+
+    private static CardPool Pool(CardCollection collection, string name, Func<CardType, Template> template, int poolCount, int cap)
+    {
+        var scene = collection.Scene;
+        var go = scene.CreateObject(name, collection.Transform);
+        var idle = scene.CreateObject("Idle", go.Transform);
+        // idle cards wait here, out of the frame's ticks, the physics and the drawing
+        idle.SetActive(false);
+        var pool = go.AddComponent<CardPool>(p =>
+        {
+            p.parent = idle.Transform;
+            p.poolCount = poolCount;
+            p.trackMaxObj = cap > 0;
+            p.maxObjOnField = cap;
+            foreach (var kind in Enum.GetValues<CardType>()) p.cardPrefabs[kind] = template(kind);
+        });
+        pool.CreatePool();
+        return pool;
+    }
+
+    // ---- templates ------------------------------------------------------------------------------
+
+    private static readonly Dictionary<CardType, Template> HandCards = new();
+    private static readonly Dictionary<CardType, Template> FakeCards = new();
+    private static readonly Dictionary<CardType, Template> ThrowCards = new();
+
+    /// <summary>The card of the hand: faces the camera, tapped through its collider on the hand layer, shows its count.</summary>
+    public static Template HandCard(CardType kind) => Cached(HandCards, kind, () => new Template($"Hand Card {kind}", root =>
+    {
+        root.Layer = Layers.HandCards;
+        var w = HandCardWidth;
+        var look = CardLook.Build(root, kind, w, corners: true);
+        var glow = root.Scene.CreateObject("Selected", root.Transform);
+        glow.Transform.LocalPosition = new Vector3(0f, 0f, w * 0.05f);
+        glow.Transform.LocalScale = new Vector3(w * 1.13f, w * Aspect * 1.09f, 1f);
+        glow.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = PrimitiveMesh.Quad;
+            r.material = CardLook.Glow;
+            r.castShadows = false;
+        });
+        glow.SetActive(false);
+        var collider = root.AddComponent<BoxCollider>(c => c.size = new Vector3(w, w * Aspect, ColliderThickness));
+        TextLabel3D? count = null;
+        if (kind != CardType.Default)
+        {
+            var label = root.Scene.CreateObject("Count", look.Transform);
+            label.Transform.LocalPosition = CardLook.BadgeCentre + new Vector3(0f, 0f, -0.09f);
+            count = label.AddComponent<TextLabel3D>(t =>
+            {
+                t.fontSize = 25f;
+                t.color = new Vector4(1f, 1f, 1f, 1f);
+                t.shadow = true;
+            });
+        }
+        root.AddComponent<FakeCardSelectable>(c =>
+        {
+            c.cardObjType = CardObjType.HandCard;
+            c.cardType = kind;
+            c.activateObj = glow;
+            c.col = collider;
+            c.countText = count;
+        });
+    }));
+
+    /// <summary>The card without flight: held in the rider's hand, or stuck where a flying card struck.</summary>
+    public static Template FakeCardTemplate(CardType kind) => Cached(FakeCards, kind, () => new Template($"Card {kind}", root =>
+    {
+        root.Layer = Layers.Rider;
+        var tilt = Tilted(root, "Card");
+        CardLook.Build(tilt, kind, CardWidth, corners: false);
+        var hitPs = Effects.HitBurst(root);
+        var impact = Effects.ImpactSparks(root, KindColor(kind));
+        var flash = Effects.Flash(root);
+        if (kind != CardType.Saw)
+        {
+            root.AddComponent<FakeCard>(c => Fill(c, kind, hitPs, impact, flash));
+            return;
+        }
+        var blades = root.Scene.CreateObject("Loose Blades", root.Transform);
+        var loose = new List<Rigidbody>();
+        for (var i = 0; i < SawBlades; i++)
+        {
+            var blade = root.Scene.CreateObject($"Loose Blade {i}", blades.Transform);
+            blade.Layer = Layers.IgnoreRaycast;
+            CardLook.Blade(blade, CardWidth * 0.75f);
+            blade.AddComponent<BoxCollider>(c => c.size = new Vector3(CardWidth * 0.7f, ColliderThickness, CardWidth * 0.7f));
+            loose.Add(blade.AddComponent<Rigidbody>(rb =>
+            {
+                rb.mass = 0.2f;
+                rb.isKinematic = true;
+                rb.interpolation = RigidbodyInterpolation.Interpolate;
+            }));
+        }
+        blades.SetActive(false);
+        root.AddComponent<FakeSawCard>(c =>
+        {
+            Fill(c, kind, hitPs, impact, flash);
+            c.cardContainer = tilt;
+            c.sawContainer = blades;
+            c.Fsaws = loose;
+        });
+    }));
+
+    /// <summary>The flying card: a thin body on the flying-card layer, swept for contacts, with its swinging, spinning visual and trail.</summary>
+    public static Template ThrowCardTemplate(CardType kind) => Cached(ThrowCards, kind, () => new Template($"Flying Card {kind}", root =>
+    {
+        root.Layer = Layers.Breaking;
+        var scene = root.Scene;
+        var w = CardWidth;
+        var rb = root.AddComponent<Rigidbody>(r =>
+        {
+            r.mass = 1f;
+            r.useGravity = false;
+            r.isKinematic = true;
+            r.continuousCollision = true;
+            r.angularDrag = 0f;
+            r.interpolation = RigidbodyInterpolation.Interpolate;
+        });
+        root.AddComponent<BoxCollider>(c => c.size = new Vector3(w, ColliderThickness, w * Aspect));
+        var swing = scene.CreateObject("Swing", root.Transform);
+        var dynamic = swing.AddComponent<CardDynamic>();
+        var visual = Tilted(swing, "Visual");
+        var look = CardLook.Build(visual, kind, w, corners: false);
+        var trailObject = scene.CreateObject("Trail", root.Transform);
+        var color = KindColor(kind);
+        var trail = trailObject.AddComponent<TrailRenderer>(t =>
+        {
+            t.time = 0.26f;
+            t.startWidth = w * 0.85f;
+            t.endWidth = 0f;
+            t.minVertexDistance = 0.03f;
+            t.color = Vector4.Lerp(color, Vector4.One, 0.3f) with { W = 0.9f };
+            t.emitting = false;
+        });
+        var marker = scene.CreateObject("Offset Marker", root.Transform);
+
+        void FillFlight(ThrowCard c)
+        {
+            c.cardObjType = CardObjType.ThrowCard;
+            c.cardType = kind;
+            c.rb = rb;
+            c.childVisual = visual.Transform;
+            c.mr = look.GetComponent<MeshRenderer>();
+            c.trail = trail;
+            c.cardDinamic = dynamic;
+            c.testOffset = marker.Transform;
+            c.curve = CardCurve.Swing();
+            c.minR = 0.2f;
+            c.maxR = 0.55f;
+            c.minH = -0.08f;
+            c.maxH = 0.22f;
+            c.rotateSpeed = 1080f;
+        }
+
+        switch (kind)
+        {
+            case CardType.Fire:
+                var fx = scene.CreateObject("Flames", swing.Transform);
+                Effects.Flames(fx);
+                root.AddComponent<ThrowingCarEffected>(c =>
+                {
+                    FillFlight(c);
+                    c.FXContainer = fx;
+                });
+                break;
+            case CardType.Saw:
+                var saws = new List<Saw>();
+                for (var i = 0; i < SawBlades; i++)
+                {
+                    var blade = scene.CreateObject($"Blade {i}", root.Transform);
+                    var spinning = scene.CreateObject("Spinning", blade.Transform);
+                    CardLook.Blade(spinning, w * 0.75f);
+                    var ps = Effects.HitBurst(blade);
+                    saws.Add(blade.AddComponent<Saw>(s =>
+                    {
+                        s.childSaw = spinning.Transform;
+                        s.psHit = ps;
+                    }));
+                    blade.SetActive(false);
+                }
+                var split = Effects.ImpactSparks(root, new Vector4(0.85f, 0.88f, 0.95f, 1f));
+                root.AddComponent<SawCard>(c =>
+                {
+                    FillFlight(c);
+                    c.saws = saws;
+                    c.splitPs = split;
+                    c.splitDistanceProcent = 0.4f;
+                    // the blades fan out to both sides
+                    c.minR = -0.45f;
+                    c.maxR = 0.45f;
+                    c.minH = -0.25f;
+                    c.maxH = 0.25f;
+                    c.rotateSpeed = 1440f;
+                });
+                break;
+            default:
+                root.AddComponent<ThrowCard>(FillFlight);
+                break;
+        }
+    }));
+
+    private static void Fill(FakeCard c, CardType kind, ParticleSystem hitPs, ParticleSystem impact, Light flash)
+    {
+        c.cardObjType = CardObjType.FakeCard;
+        c.cardType = kind;
+        c.hitPs = hitPs;
+        c.impactPs = impact;
+        c.flash = flash;
+    }
+
+    /// <summary>How far a flying card is banked about its flight, so that the camera behind it sees its face, degrees.</summary>
+    public const float Bank = 38f;
+
+    /// <summary>A child turned so that a card drawn in its XY plane lies face up, its top edge along the parent's forward, banked by <see cref="Bank"/>.</summary>
+    private static GameObject Tilted(GameObject parent, string name)
+    {
+        var go = parent.Scene.CreateObject(name, parent.Transform);
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Bank * MathUtil.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        return go;
+    }
+
+    private static Template Cached(Dictionary<CardType, Template> cache, CardType kind, Func<Template> make)
+    {
+        lock (cache)
+        {
+            if (!cache.TryGetValue(kind, out var t)) cache[kind] = t = make();
+            return t;
+        }
+    }
+
+    // ---- effects ----------------------------------------------------------------------------------
+
+    private static class Effects
+    {
+        /// <summary>A red burst where a card cuts into an enemy.</summary>
+        public static ParticleSystem HitBurst(GameObject parent)
+        {
+            var go = parent.Scene.CreateObject("Hit", parent.Transform);
+            go.Layer = Layers.IgnoreRaycast;
+            return go.AddComponent<ParticleSystem>(p =>
+            {
+                p.playOnAwake = false;
+                p.loop = false;
+                p.duration = 0.3f;
+                p.rateOverTime = 0f;
+                p.bursts.Add(new ParticleBurst(0f, 18));
+                p.startLifetime = new FloatRange(0.25f, 0.5f);
+                p.startSpeed = new FloatRange(1.2f, 3.2f);
+                p.startSize = 0.05f;
+                p.endSize = 0.01f;
+                p.startColor = new Vector4(0.95f, 0.12f, 0.1f, 1f);
+                p.endColor = new Vector4(0.55f, 0f, 0f, 0f);
+                p.gravity = new Vector3(0f, -7f, 0f);
+                p.shapeRadius = 0.03f;
+                p.maxParticles = 64;
+            });
+        }
+
+        /// <summary>Bright sparks where a card strikes.</summary>
+        public static ParticleSystem ImpactSparks(GameObject parent, Vector4 tint)
+        {
+            var go = parent.Scene.CreateObject("Sparks", parent.Transform);
+            go.Layer = Layers.IgnoreRaycast;
+            return go.AddComponent<ParticleSystem>(p =>
+            {
+                p.playOnAwake = false;
+                p.loop = false;
+                p.duration = 0.2f;
+                p.rateOverTime = 0f;
+                p.bursts.Add(new ParticleBurst(0f, 14));
+                p.startLifetime = new FloatRange(0.12f, 0.28f);
+                p.startSpeed = new FloatRange(1.8f, 4.2f);
+                p.startSize = 0.04f;
+                p.endSize = 0f;
+                p.startColor = Vector4.Lerp(tint, new Vector4(1f, 0.95f, 0.7f, 1f), 0.6f);
+                p.endColor = tint with { W = 0f };
+                p.additive = true;
+                p.shapeRadius = 0.02f;
+                p.maxParticles = 48;
+            });
+        }
+
+        /// <summary>A point light, off until a card strikes.</summary>
+        public static Light Flash(GameObject parent)
+        {
+            var go = parent.Scene.CreateObject("Flash", parent.Transform);
+            go.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
+            var light = go.AddComponent<Light>(l =>
+            {
+                l.type = LightType.Point;
+                l.color = new Vector4(1f, 0.92f, 0.75f, 1f);
+                l.intensity = 0f;
+                l.range = 1.6f;
+            });
+            go.SetActive(false);
+            return light;
+        }
+
+        /// <summary>Flames streaming off a fire card in flight.</summary>
+        public static void Flames(GameObject go)
+        {
+            go.Layer = Layers.IgnoreRaycast;
+            go.AddComponent<ParticleSystem>(p =>
+            {
+                p.playOnAwake = true;
+                p.loop = true;
+                p.duration = 1f;
+                p.rateOverTime = 70f;
+                p.startLifetime = new FloatRange(0.18f, 0.34f);
+                p.startSpeed = new FloatRange(0.1f, 0.5f);
+                p.startSize = 0.1f;
+                p.endSize = 0.015f;
+                p.startColor = new Vector4(1f, 0.78f, 0.2f, 1f);
+                p.endColor = new Vector4(0.95f, 0.15f, 0.02f, 0f);
+                p.gravity = new Vector3(0f, 1.6f, 0f);
+                p.additive = true;
+                p.shapeRadius = 0.05f;
+                p.maxParticles = 80;
+            });
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content;
+using Deckslinger.Game.Flow;
+using Deckslinger.Platform.Input;
+using Deckslinger.Platform.Services;
+
+namespace Deckslinger.Game.Tests.Cards;
+
+public class CardGunTests
+{
+    [Fact]
+    public void ATapOnTheWallThrowsACardThatSticksWhereItStruck()
+    {
+        var s = new CardScene();
+        var target = CardScene.WallCentre + new Vector3(0.5f, 0.2f, -0.15f);
+
+        s.TapWorld(target);
+        Assert.True(s.Host.RunUntil(() => s.Flying().Count == 1, 1f), "a card should be in the air");
+        Assert.True(s.Host.RunUntil(() => s.Flying().Count == 0, 2f), "the card should strike the wall");
+
+        var stuck = s.Out(CardObjType.FakeCard).Single(c => c.Transform.Parent == s.Wall.Transform);
+        Assert.True(Vector3.Distance(stuck.Transform.Position, target) < 0.15f, $"stuck at {stuck.Transform.Position}, tapped {target}");
+        Assert.Empty(s.Hits);
+        Assert.Empty(s.Vibrations);
+        Assert.Contains(SoundCue.Throw, s.Audio.Played);
+        Assert.Contains(SoundCue.Stick, s.Audio.Played);
+    }
+
+    [Fact]
+    public void AHitOnTheHeadIsRoutedToItsOwnerAndTheCardSitsAFifthOfTheWayIn()
+    {
+        var s = new CardScene();
+        s.TapWorld(CardScene.HeadCentre + new Vector3(0f, 0f, -0.2f));
+        Assert.True(s.Host.RunUntil(() => s.Hits.Count > 0, 2f), "the head should be struck");
+
+        Assert.Equal((CardType.Default, s.Head), s.Hits.Single());
+        Assert.Equal([VibrationType.min], s.Vibrations);
+        var stuck = s.Out(CardObjType.FakeCard).OfType<FakeCard>().Single(c => c.Transform.Parent == s.Head.Transform);
+        // a fifth of the way from the surface (0.2 from the centre) toward the centre
+        var depth = Vector3.Distance(stuck.Transform.Position, CardScene.HeadCentre);
+        Assert.InRange(depth, 0.14f, 0.175f);
+        Assert.True(stuck.hitPs!.IsRunning, "the hit effect plays on an enemy");
+
+        // the stuck card moves with the bone
+        var before = stuck.Transform.Position;
+        s.Head.Transform.Position += new Vector3(0f, 0.5f, 0f);
+        Assert.Equal(before + new Vector3(0f, 0.5f, 0f), stuck.Transform.Position);
+    }
+
+    [Fact]
+    public void ATapOnTheSkyThrowsTenUnitsAlongTheRayFromTheAimPointAndTheCardComesBackAfterItsLifetime()
+    {
+        var s = new CardScene();
+        s.TapScreen(new Vector2(270f, 60f));
+        var ray = s.Scene.MainCamera!.ScreenPointToRay(new Vector2(270f, 60f));
+        Assert.Equal(s.Gun.aimPoint!.Position + ray.Direction * 10f, s.Gun.hitTarget);
+        Assert.True(s.Host.RunUntil(() => s.Flying().Count == 1, 1f));
+        var card = s.Flying().Single();
+        var launched = s.Scene.Clock.Time;
+
+        Assert.True(s.Host.RunUntil(() => !card.GameObject.ActiveInHierarchy, 5f));
+        var flown = s.Scene.Clock.Time - launched;
+        Assert.InRange(flown, 2.95f, 3.05f);
+        Assert.Null(s.Gun.hit.Collider);
+    }
+
+    [Fact]
+    public void ABreakableRefusesTheCardWithAVibrationAndNoStuckCard()
+    {
+        var s = new CardScene();
+        s.TapWorld(CardScene.BreakableCentre + new Vector3(0f, 0f, -0.3f));
+        Assert.True(s.Host.RunUntil(() => s.Vibrations.Count > 0, 2f));
+        s.Host.RunSeconds(CardGun.ThrowCooldown);
+
+        Assert.Equal([VibrationType.min], s.Vibrations);
+        Assert.Empty(s.Out(CardObjType.ThrowCard));
+        // only the card in the rider's hand is out of the fake-card pool
+        Assert.Single(s.Out(CardObjType.FakeCard));
+    }
+
+    [Fact]
+    public void TwoTapsWithinOneThrowGiveOneCard()
+    {
+        var s = new CardScene();
+        s.TapHandCard(CardType.Fire);
+        s.Host.RunSeconds(0.5f);
+        s.TapWorld(CardScene.WallCentre);
+        s.TapWorld(CardScene.WallCentre + Vector3.UnitX);
+        s.Host.RunSeconds(0.25f);
+
+        Assert.Equal(CardTemplates.DefaultCounts[CardType.Fire] - 1, s.Count(CardType.Fire));
+        Assert.Single(s.Out(CardObjType.ThrowCard));
+        Assert.Equal(1, s.TutorialSteps.Count(step => step == 1));
+    }
+
+    [Fact]
+    public void ATapOnAHandCardSelectsWithoutThrowing()
+    {
+        var s = new CardScene();
+        s.TapHandCard(CardType.Shark);
+        s.Host.RunSeconds(0.6f);
+
+        Assert.Equal(CardType.Shark, s.Gun.selectedCarType);
+        Assert.Equal(CardType.Shark, s.Gun.curFake!.cardType);
+        Assert.Empty(s.Out(CardObjType.ThrowCard));
+        Assert.DoesNotContain(1, s.TutorialSteps);
+        Assert.True(s.Hand.deck[CardType.Shark].fakeCrd!.activateObj!.ActiveSelf, "the selected card glows");
+    }
+
+    [Fact]
+    public void TheLastCardOfAKindFallsBackToTheDefaultKind()
+    {
+        var s = new CardScene(deck: new LevelDeck([CardType.Default, CardType.Fire, CardType.Saw],
+            new Dictionary<CardType, int> { [CardType.Default] = 1, [CardType.Fire] = 1, [CardType.Saw] = 2 }));
+        s.TapHandCard(CardType.Fire);
+        s.Host.RunSeconds(0.5f);
+        s.TapWorld(CardScene.WallCentre);
+        Assert.True(s.Host.RunUntil(() => s.Count(CardType.Fire) == 0, 1f));
+
+        // the slot hides at once and the other two close up into the two-card arrangement, in order
+        Assert.False(s.Hand.deck[CardType.Fire].GameObject.ActiveSelf);
+        Assert.Equal([s.Hand.deck[CardType.Default], s.Hand.deck[CardType.Saw]], s.Hand.curCardHolder);
+        Assert.Equal(s.Hand.presets[1][1].LocalPosition, s.Hand.deck[CardType.Saw].Transform.LocalPosition);
+        Assert.Equal(CardType.Fire, s.Gun.selectedCarType);
+
+        s.Host.RunSeconds(CardGun.ThrowCooldown + 0.05f);
+        Assert.Equal(CardType.Default, s.Gun.selectedCarType);
+        Assert.Equal(CardType.Default, s.Gun.curFake!.cardType);
+        Assert.Same(s.Gun.cardHolder, s.Gun.curFake.Transform.Parent);
+    }
+
+    [Fact]
+    public void NumberKeysSelectTheVisibleSlotsInOrder()
+    {
+        var s = new CardScene(deck: new LevelDeck([CardType.Default, CardType.Fire, CardType.Saw],
+            new Dictionary<CardType, int> { [CardType.Default] = 1, [CardType.Fire] = 0, [CardType.Saw] = 2 }));
+
+        s.Host.PressKey(Key.Num2);
+        s.Host.RunFrames(2);
+        Assert.Equal(CardType.Saw, s.Gun.selectedCarType); // the fire slot shows no card: saw is the second one seen
+
+        s.Host.PressKey(Key.Num1);
+        s.Host.RunFrames(2);
+        Assert.Equal(CardType.Default, s.Gun.selectedCarType);
+
+        s.Host.PressKey(Key.Num3);
+        s.Host.RunFrames(2);
+        Assert.Equal(CardType.Default, s.Gun.selectedCarType);
+        Assert.Empty(s.Out(CardObjType.ThrowCard));
+    }
+
+    [Fact]
+    public void KeysAndTapsDoNothingWhileTheGunIsNotListening()
+    {
+        var s = new CardScene();
+        s.Gun.isListening = false;
+        s.Host.PressKey(Key.Num2);
+        s.TapHandCard(CardType.Fire);
+        s.TapWorld(CardScene.WallCentre);
+        s.Host.RunSeconds(0.5f);
+
+        Assert.Equal(CardType.Default, s.Gun.selectedCarType);
+        Assert.Empty(s.Out(CardObjType.ThrowCard));
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content;
+
+namespace Deckslinger.Game.Tests.Cards;
+
+public class FlightTests
+{
+    public static TheoryData<Vector3, float, float, Vector3> Offsets => new()
+    {
+        // straight ahead, R only: the swing goes to the thrower's left, which is +X
+        { new Vector3(0f, 0f, 18f), 0.3f, 0f, new Vector3(0.3f, 0f, 0f) },
+        // straight ahead, H only: a throw along world forward has no second part
+        { new Vector3(0f, 0f, 18f), 0f, 0.2f, Vector3.Zero },
+        // straight up: no first part
+        { new Vector3(0f, 18f, 0f), 0.3f, 0f, Vector3.Zero },
+        // to the left (+X): its left is backward
+        { new Vector3(18f, 0f, 0f), 0.3f, 0f, new Vector3(0f, 0f, -0.3f) },
+        { Vector3.Zero, 0.3f, 0.2f, Vector3.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(Offsets))]
+    public void TheSwingOfAFlightLiesAcrossTheThrow(Vector3 force, float r, float h, Vector3 expected)
+    {
+        var s = new CardScene();
+        var card = (ThrowCard)s.Collection.GetCard(CardType.Default, CardObjType.ThrowCard)!;
+        card.minR = card.maxR = r;
+        card.minH = card.maxH = h;
+
+        var offset = card.GenerateOffsetDir(force);
+
+        Assert.True(Vector3.Distance(expected, offset) < 1e-5f, $"offset {offset}, expected {expected}");
+    }
+
+    [Fact]
+    public void TheVisualSwingsOutToTheLeftAndMeetsTheBodyAtTheTarget()
+    {
+        var s = new CardScene();
+        foreach (ThrowCard c in s.Collection.throwCardPool.pool![CardType.Default]) { c.minR = c.maxR = 0.4f; c.minH = c.maxH = 0f; }
+        var target = new Vector3(0f, 1.3f, CardScene.WallCentre.Z - 0.15f);
+        s.TapWorld(target);
+        Assert.True(s.Host.RunUntil(() => s.Flying().Count == 1, 1f));
+        var card = s.Flying().Single();
+
+        var widest = 0f;
+        var widestLeft = 0f;
+        var last = 0f;
+        while (card.isThrowing && s.Host.Frames < 400)
+        {
+            var away = card.cardDinamic!.Transform.Position - card.Transform.Position;
+            var across = Vector3.Cross(Vector3.UnitY, Vector3.Normalize(card.targetPoint - card.Transform.Position));
+            last = away.Length();
+            if (last > widest)
+            {
+                widest = last;
+                widestLeft = Vector3.Dot(away, across);
+            }
+            s.Host.Frame();
+        }
+        Assert.InRange(widest, 0.3f, 0.41f);
+        Assert.True(widestLeft > 0.3f, "the swing goes to the left of the throw");
+        Assert.True(last < 0.1f, $"the visual is back on the body at the target, {last} away");
+    }
+
+    [Fact]
+    public void AFlatCurveFliesStraight()
+    {
+        var s = new CardScene();
+        foreach (ThrowCard c in s.Collection.throwCardPool.pool![CardType.Default]) { c.curve = CardCurve.Flat(); c.minR = c.maxR = 0.5f; }
+        s.TapWorld(CardScene.WallCentre);
+        Assert.True(s.Host.RunUntil(() => s.Flying().Count == 1, 1f));
+        var card = s.Flying().Single();
+        for (var i = 0; i < 10; i++)
+        {
+            s.Host.Frame();
+            Assert.True(Vector3.Distance(card.cardDinamic!.Transform.Position, card.Transform.Position) < 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void SlowMotionStretchesTheLifetimeButNotTheHandBackAfterAHit()
+    {
+        var s = new CardScene();
+        s.TapScreen(new Vector2(270f, 60f));
+        Assert.True(s.Host.RunUntil(() => s.Flying().Count == 1, 1f));
+        var sky = s.Flying().Single();
+        s.Scene.Clock.TimeScale = 0.5f;
+        var real = 0f;
+        while (sky.GameObject.ActiveInHierarchy && real < 10f)
+        {
+            s.Host.Frame();
+            real += s.Host.Step;
+        }
+        Assert.InRange(real, 5.9f, 6.1f);
+
+        s.Scene.Clock.TimeScale = 1f;
+        s.Host.RunSeconds(0.5f);
+        s.TapWorld(CardScene.WallCentre);
+        Assert.True(s.Host.RunUntil(() => s.Out(CardObjType.ThrowCard).Count == 1 && !s.Out(CardObjType.ThrowCard)[0].GetComponent<ThrowCard>()!.isThrowing && s.Out(CardObjType.ThrowCard)[0].GetComponent<ThrowCard>()!.isActive == false, 2f));
+        var hit = (ThrowCard)s.Out(CardObjType.ThrowCard).Single();
+        s.Scene.Clock.TimeScale = 0.25f;
+        s.Host.RunSeconds(ThrowCard.HandBackDelay - 0.05f);
+        Assert.True(hit.GameObject.ActiveInHierarchy);
+        s.Host.RunSeconds(0.1f);
+        Assert.False(hit.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AHandBackDueAfterAResetNeverTakesTheCardFromItsNextFlight()
+    {
+        var s = new CardScene();
+        s.TapWorld(CardScene.WallCentre);
+        Assert.True(s.Host.RunUntil(() => s.Out(CardObjType.FakeCard).Any(c => c.Transform.Parent == s.Wall.Transform), 2f));
+        var first = (ThrowCard)s.Out(CardObjType.ThrowCard).Single();
+
+        s.NewLevel();
+        Assert.False(first.GameObject.ActiveInHierarchy);
+        // draw until the same object is out again, as a new flight would
+        var drawn = new List<CardBase>();
+        for (var i = 0; i < 30 && !drawn.Contains(first); i++) drawn.Add(s.Collection.GetCard(CardType.Default, CardObjType.ThrowCard)!);
+        Assert.Contains(first, drawn);
+
+        s.Host.RunSeconds(ThrowCard.HandBackDelay + 0.2f);
+        Assert.True(first.GameObject.ActiveInHierarchy, "the old hand-back must not take it");
+        Assert.True(s.Collection.throwCardPool.activeBulletsDic.ContainsKey(first.Transform));
+    }
+
+    [Fact]
+    public void TheHeldCardSitsInTheRidersHand()
+    {
+        var s = new CardScene();
+        var held = s.Gun.curFake!;
+        Assert.Same(s.Gun.cardHolder, held.Transform.Parent);
+        Assert.Equal(Vector3.Zero, held.Transform.LocalPosition);
+        Assert.Equal(CardTemplates.FakeCardTemplate(CardType.Default).Name, held.GameObject.Name);
+    }
+}
