@@ -18,6 +18,7 @@ public static class Rider
 {
     public const string AnimatedObjectName = "Rider";
     public const string CartObjectName = "Cart";
+    public const string HatObjectName = "Hat";
 
     /// <summary>Uniform size of the character (1 = 1.8 m tall).</summary>
     public const float Scale = 0.92f;
@@ -88,6 +89,7 @@ public static class Rider
             g.animStates = new List<string>(ThrowStates);
         });
         character.AddComponent<RiderAim>(r => r.cardGun = gun);
+        character.AddComponent<HatToss>(h => { h.hat = bones[Head].Find(HatObjectName)!; h.anim = anim; });
         SetLayer(rig, rig.Layer);
         return gun;
     }
@@ -141,9 +143,11 @@ public static class Rider
         Part(b[Head], "face", PrimitiveMesh.Sphere, new(0f, 0.14f, 0.01f), new(0.22f, 0.25f, 0.23f), Skin);
         Part(b[Head], "nose", PrimitiveMesh.Sphere, new(0f, 0.13f, 0.12f), new(0.05f, 0.05f, 0.05f), new(0.9f, 0.62f, 0.5f, 1f));
         Part(b[Head], "hair", PrimitiveMesh.Sphere, new(0f, 0.17f, -0.03f), new(0.225f, 0.2f, 0.22f), new(0.3f, 0.18f, 0.1f, 1f));
-        Part(b[Head], "hat brim", PrimitiveMesh.Cylinder, new(0f, 0.235f, 0f), new(0.5f, 0.012f, 0.5f), HatColor);
-        Part(b[Head], "hat crown", PrimitiveMesh.Cylinder, new(0f, 0.31f, 0f), new(0.26f, 0.075f, 0.26f), HatColor);
-        Part(b[Head], "hat band", PrimitiveMesh.Cylinder, new(0f, 0.26f, 0f), new(0.27f, 0.02f, 0.27f), Gold);
+        var hat = b[Head].GameObject.Scene.CreateObject(HatObjectName, b[Head]).Transform;
+        hat.LocalPosition = new Vector3(0f, 0.235f, 0f) * Scale;
+        Part(hat, "hat brim", PrimitiveMesh.Cylinder, Vector3.Zero, new(0.5f, 0.012f, 0.5f), HatColor);
+        Part(hat, "hat crown", PrimitiveMesh.Cylinder, new(0f, 0.075f, 0f), new(0.26f, 0.075f, 0.26f), HatColor);
+        Part(hat, "hat band", PrimitiveMesh.Cylinder, new(0f, 0.025f, 0f), new(0.27f, 0.02f, 0.27f), Gold);
 
         // arms: white sleeves, bare hands
         foreach (var (upper, lower) in new[] { (UpperArmL, LowerArmL), (UpperArmR, LowerArmR) })
@@ -421,6 +425,7 @@ public static class Rider
         foreach (var (bone, euler) in slump.Euler) settle.Euler[bone] = euler * 1.04f;
         settle.PelvisOffset = slump.PelvisOffset;
         Key(clip, 1f, settle);
+        clip.AddEvent(0.12f, nameof(HatToss.TossHat));
         return clip;
     }
 }
@@ -493,5 +498,75 @@ public sealed class RiderAim : Component
         var k = 1f - MathF.Exp(-dt / (cardGun.isThrowing ? turnTime : returnTime));
         yaw += (want - yaw) * k;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+    }
+}
+
+/// <summary>
+/// The rider's hat flies off when it is struck: it leaves the head at the death's event, tumbles through
+/// the air and lies on the ground, and is back on the head when the rider stands up for the next level.
+/// Looks only: its draws come from the cosmetic stream and it touches nothing.
+/// </summary>
+public sealed class HatToss : Component
+{
+    public Transform hat = null!;
+    public Animator anim = null!;
+
+    private Transform? head;
+    private Vector3 restPosition;
+    private Quaternion restRotation;
+    private Vector3 velocity;
+    private Vector3 spin;
+    private bool flying;
+    private bool off;
+
+    /// <summary>The death clip's event: the hat is knocked off.</summary>
+    public void TossHat()
+    {
+        if (off) return;
+        head = hat.Parent;
+        restPosition = hat.LocalPosition;
+        restRotation = hat.LocalRotation;
+        var random = Scene.CosmeticRandom;
+        var back = -Transform.Forward;
+        var side = Transform.Right * random.Range(-0.8f, 0.8f);
+        velocity = back * random.Range(1.2f, 1.8f) + side + Vector3.UnitY * random.Range(2.6f, 3.2f);
+        spin = new Vector3(random.Range(-540f, 540f), random.Range(-200f, 200f), random.Range(-540f, 540f));
+        hat.SetParent(null, worldPositionStays: true);
+        flying = true;
+        off = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (off && anim.CurrentState != "DieAnim") PutBack();
+        if (!flying) return;
+        var dt = Time.DeltaTime;
+        velocity += new Vector3(0f, -9.81f, 0f) * dt;
+        var position = hat.Position + velocity * dt;
+        hat.Rotation = MathUtil.FromEulerDegrees(spin * dt) * hat.Rotation;
+        if (position.Y <= 0.02f)
+        {
+            // lands brim down
+            position.Y = 0.02f;
+            var yaw = MathUtil.ToEulerDegrees(hat.Rotation).Y;
+            hat.Rotation = MathUtil.FromEulerDegrees(new Vector3(0f, yaw, 0f));
+            flying = false;
+        }
+        hat.Position = position;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (off && hat.Parent == null) Scene.Destroy(hat.GameObject);
+    }
+
+    private void PutBack()
+    {
+        flying = false;
+        off = false;
+        if (head == null || head.GameObject.IsDestroyed) return;
+        hat.SetParent(head, worldPositionStays: false);
+        hat.LocalPosition = restPosition;
+        hat.LocalRotation = restRotation;
     }
 }

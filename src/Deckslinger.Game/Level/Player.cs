@@ -135,6 +135,9 @@ public sealed class Player : Component
         if (anim != null && anim.HasState(CheerState)) anim.Play(CheerState, 0.2f);
     }
 
+    /// <summary>The rider's resting state.</summary>
+    public const string IdleState = "Idle";
+
     /// <summary>The state the rider's animator plays at the finish.</summary>
     public const string CheerState = "Cheer";
 
@@ -153,6 +156,8 @@ public sealed class Player : Component
         IsListening = false;
         pathFollower.ResetToStart();
         LookAtEnemy(null);
+        // back on its feet: on the first level nothing else would end the death pose before a card is picked
+        cardGun.anim?.Play(IdleState, 0.2f);
     }
 
     private void SetCameraDamping(float damping)

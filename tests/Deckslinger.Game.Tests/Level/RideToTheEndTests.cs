@@ -3,6 +3,7 @@ using Deckslinger.Game.Content;
 using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Screens;
+using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Services;
 
@@ -21,6 +22,7 @@ public class RideToTheEndTests
     {
         var run = new GameRun().Start();
         Assert.True(run.MatchStarted, "the first level starts by itself");
+        var hat = run.Player().Transform.Find(Rider.HatObjectName)!;
         Assert.All(run.Field.AliveEnemy, e => Assert.True(e.isListening));
 
         Assert.True(run.Host.RunUntil(() => Fails(run) > 0, 30f), "an enemy should reach the rider and attack");
@@ -35,6 +37,14 @@ public class RideToTheEndTests
         Assert.Equal(1, Fails(run));
         Assert.Equal([(ProgressionStatus.Start, "0"), (ProgressionStatus.Fail, "0")], run.Analytics.Events);
         Assert.Equal(0, run.Prefs.GetInt("lvl"));
+        Assert.Null(hat.Parent);
+        Assert.InRange(hat.Position.Y, 0f, 0.1f);
+
+        // the first level again: the rider stands up, hat on its head, before any card is chosen
+        run.TapContinue();
+        run.Host.RunSeconds(0.5f);
+        Assert.NotEqual("DieAnim", run.Player().cardGun.anim!.CurrentState);
+        Assert.Same(run.Player().Transform.Find(HumanoidBones.Head), hat.Parent);
     }
 
     [Fact]
