@@ -527,9 +527,9 @@ public sealed class HatToss : Component
         restPosition = hat.LocalPosition;
         restRotation = hat.LocalRotation;
         var random = Scene.CosmeticRandom;
-        var back = -Transform.Forward;
-        var side = Transform.Right * random.Range(-0.8f, 0.8f);
-        velocity = back * random.Range(1.2f, 1.8f) + side + Vector3.UnitY * random.Range(2.6f, 3.2f);
+        // up, a little ahead and off to one side, where the camera behind sees it land
+        var side = Transform.Right * (random.Value < 0.5f ? -1f : 1f) * random.Range(0.9f, 1.4f);
+        velocity = Transform.Forward * random.Range(0.6f, 1.1f) + side + Vector3.UnitY * random.Range(2.6f, 3.2f);
         spin = new Vector3(random.Range(-540f, 540f), random.Range(-200f, 200f), random.Range(-540f, 540f));
         hat.SetParent(null, worldPositionStays: true);
         flying = true;
