@@ -29,6 +29,8 @@ public sealed record HostOptions
     public string? Demo { get; init; }
     public string? LevelFile { get; init; }
     public bool Help { get; init; }
+    /// <summary>Less motion for this run, whatever settings.json says (--reduce-motion).</summary>
+    public bool ReduceMotion { get; init; }
 
     public const string Usage =
         """
@@ -50,10 +52,11 @@ public sealed record HostOptions
           --export-sounds DIR write the game's sound effects as WAV files into DIR and quit
           --demo NAME         show an engine showcase scene instead of the game; --demo list names them
           --level FILE        play this level file (checked like the game's own; a broken one exits 2)
+          --reduce-motion     no shakes, flashes or strobing lamps (also "reduceMotion" in settings.json)
           --help              print this text
 
         Keys: Esc pauses (Esc again resumes), F11 fullscreen, F12 screenshot into the data folder's screenshots.
-        Settings (window size, fullscreen, volume) are kept in settings.json in the data folder.
+        Settings (window size, fullscreen, volume, reduce motion) are kept in settings.json in the data folder.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad command line returns false with a one-line reason.</summary>
@@ -122,6 +125,7 @@ public sealed record HostOptions
                 case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
                 case "--windowed": NoValue(); o = o with { Windowed = true }; break;
                 case "--mute": NoValue(); o = o with { Mute = true }; break;
+                case "--reduce-motion": NoValue(); o = o with { ReduceMotion = true }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 default: throw new FormatException($"unknown flag '{args[i]}'");
             }

@@ -23,6 +23,7 @@ public class HostOptionsTests
         { "--headless --frames 10 --record a.run", new HostOptions { Headless = true, Frames = 10, RecordPath = "a.run" } },
         { "--export-sounds out", new HostOptions { ExportSoundsDir = "out" } },
         { "--data-dir=--odd", new HostOptions { DataDir = "--odd" } }, // spelled with = it is a value
+        { "--reduce-motion --frames 5", new HostOptions { ReduceMotion = true, Frames = 5 } },
     };
 
     [Theory]
@@ -47,6 +48,7 @@ public class HostOptionsTests
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window (drop --headless)")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--reduce-motion=on", "--reduce-motion takes no value")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--data-dir --seed 3", "--data-dir needs a value, not the flag '--seed'")]
     [InlineData("--record --headless", "--record needs a value, not the flag '--headless'")]

@@ -29,6 +29,13 @@ public sealed class LightFlicker : Component
         var random = Scene.CosmeticRandom;
         while (Enabled)
         {
+            if (Scene.ReduceMotion)
+            {
+                // a steady lamp for a player who asked for less motion: no strobing
+                lightSource!.intensity = (minLightIntensity + maxLightIntensity) * 0.5f;
+                yield return new WaitForSeconds(0.25f);
+                continue;
+            }
             lightSource!.intensity = random.Range(minLightIntensity, maxLightIntensity);
             yield return new WaitForSeconds(random.Range(minFlickerSpeed, maxFlickerSpeed));
             lightSource.intensity = minLightIntensity;
