@@ -51,8 +51,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        Font = Raylib.LoadFontEx(Path.Combine(assetsDir, "fonts", "DejaVuSans-Bold.ttf"), 64, null, 0);
-        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        // large glyphs stay crisp at 1080x1920; mipmaps keep small ones from shimmering
+        var font = Raylib.LoadFontEx(Path.Combine(assetsDir, "fonts", "DejaVuSans-Bold.ttf"), 128, null, 0);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Font = font;
     }
 
     public Font Font { get; }
