@@ -13,10 +13,21 @@ public sealed record HostOptions
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
-    public int Width { get; init; } = DefaultWidth;
-    public int Height { get; init; } = DefaultHeight;
+    /// <summary>Window size from --size (it wins over the remembered one); null when not given.</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
     public bool Fullscreen { get; init; }
+    public bool Windowed { get; init; }
+    /// <summary>Wait for the display's refresh; null leaves the default (on).</summary>
+    public bool? VSync { get; init; }
+    /// <summary>Frame rate cap; 0 uncapped; null lets the game choose.</summary>
+    public int? MaxFps { get; init; }
+    public bool Mute { get; init; }
+    public string? RecordPath { get; init; }
+    public string? ReplayPath { get; init; }
+    public string? ExportSoundsDir { get; init; }
     public string? Demo { get; init; }
+    public string? LevelFile { get; init; }
     public bool Help { get; init; }
 
     public const string Usage =
@@ -28,12 +39,21 @@ public sealed record HostOptions
           --frames N          quit after N frames
           --screenshot PATH   save the last frame as a PNG
           --headless          no window: run the same game without drawing, as fast as it goes (needs --frames)
-          --size WxH          window size (default 540x960)
+          --size WxH          window size (default: the last one, at first 540x960)
           --fullscreen        start in borderless fullscreen
+          --windowed          start in a window even if the last run ended in fullscreen
+          --vsync on|off      wait for the display's refresh (default on)
+          --max-fps N         frame rate cap, 0 for none (default: the game's 60)
+          --mute              no sound
+          --record FILE       write the run (seed, start state, every frame's input) to FILE
+          --replay FILE       play a recorded run back (in the window, or with --headless)
+          --export-sounds DIR write the game's sound effects as WAV files into DIR and quit
           --demo NAME         show an engine showcase scene instead of the game; --demo list names them
+          --level FILE        play this level file (checked like the game's own; a broken one exits 2)
           --help              print this text
 
-        Keys: F11 fullscreen, F2 screenshot into the data folder, Esc quits.
+        Keys: Esc pauses (Esc again resumes), F11 fullscreen, F12 screenshot into the data folder's screenshots.
+        Settings (window size, fullscreen, volume) are kept in settings.json in the data folder.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad command line returns false with a one-line reason.</summary>
@@ -71,6 +91,8 @@ public sealed record HostOptions
             {
                 if (inline != null) return inline;
                 if (i + 1 >= args.Count) throw new FormatException($"{arg} needs a value");
+                // "--data-dir --seed 3" is a forgotten value, not a folder named "--seed"
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{arg} needs a value, not the flag '{args[i + 1]}'");
                 return args[++i];
             }
 
@@ -86,17 +108,29 @@ public sealed record HostOptions
                 case "--frames": o = o with { Frames = Int(arg, Value(), 1) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = NonEmpty(arg, Value()) }; break;
                 case "--demo": o = o with { Demo = NonEmpty(arg, Value()) }; break;
+                case "--level": o = o with { LevelFile = NonEmpty(arg, Value()) }; break;
                 case "--size":
                     var (w, h) = Size(Value());
                     o = o with { Width = w, Height = h };
                     break;
+                case "--vsync": o = o with { VSync = OnOff(arg, Value()) }; break;
+                case "--max-fps": o = o with { MaxFps = Int(arg, Value(), 0) }; break;
+                case "--record": o = o with { RecordPath = NonEmpty(arg, Value()) }; break;
+                case "--replay": o = o with { ReplayPath = NonEmpty(arg, Value()) }; break;
+                case "--export-sounds": o = o with { ExportSoundsDir = NonEmpty(arg, Value()) }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
+                case "--windowed": NoValue(); o = o with { Windowed = true }; break;
+                case "--mute": NoValue(); o = o with { Mute = true }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 default: throw new FormatException($"unknown flag '{args[i]}'");
             }
         }
-        if (o.Headless && o.Frames == null) throw new FormatException("--headless needs --frames N");
+        if (o.Fullscreen && o.Windowed) throw new FormatException("--fullscreen and --windowed contradict each other");
+        if (o.RecordPath != null && o.ReplayPath != null) throw new FormatException("--record and --replay cannot be used together");
+        if (o.ReplayPath != null && o.Seed != null) throw new FormatException("--seed cannot be used with --replay (the recording holds the seed)");
+        if (o.ReplayPath != null && o.Demo != null) throw new FormatException("--demo cannot be used with --replay (the recording names what it played)");
+        if (o.Headless && o.Frames == null && o.ReplayPath == null) throw new FormatException("--headless needs --frames N");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window (drop --headless)");
         return o;
     }
@@ -108,10 +142,17 @@ public sealed record HostOptions
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
         {
-            throw new FormatException(min == 1 ? $"{flag} needs a whole number of at least 1, not '{value}'" : $"{flag} needs a whole number, not '{value}'");
+            throw new FormatException(min == int.MinValue ? $"{flag} needs a whole number, not '{value}'" : $"{flag} needs a whole number of at least {min}, not '{value}'");
         }
         return n;
     }
+
+    private static bool OnOff(string flag, string value) => value.ToLowerInvariant() switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new FormatException($"{flag} needs on or off, not '{value}'"),
+    };
 
     private static (int W, int H) Size(string value)
     {

@@ -15,15 +15,22 @@ internal sealed class HostServices : IDisposable
     private readonly FilePreferences _preferences;
     private readonly FileLogSink _logFile;
 
-    private HostServices(string dataDir, GameServices services, FilePreferences preferences, FileLogSink logFile)
+    private HostServices(string dataDir, GameServices services, FilePreferences preferences, FileLogSink logFile, HostAudio sound)
     {
         DataDir = dataDir;
         Services = services;
         _preferences = preferences;
         _logFile = logFile;
+        Sound = sound;
     }
 
+    /// <summary>The game's sound: silent until the window host gives it a player.</summary>
+    public HostAudio Sound { get; }
+
     public string DataDir { get; }
+
+    /// <summary>The player's saved progress in the data folder (also when the game plays a replay's copy).</summary>
+    public IPreferences SavedPreferences => _preferences;
     public GameServices Services { get; }
     public Log Log => Services.Log;
 
@@ -37,9 +44,10 @@ internal sealed class HostServices : IDisposable
 
     /// <summary>Opens the services over <paramref name="dataDir"/> (created when missing).</summary>
     /// <param name="onVibrate">Called with the milliseconds of each vibration (the window shakes).</param>
+    /// <param name="replayPreferences">For a replay: the saves the game plays with instead of the folder's (which stay untouched), and no analytics.</param>
     /// <exception cref="DataFolderInUseException">Another running copy holds the folder.</exception>
     /// <exception cref="IOException">The folder cannot be used.</exception>
-    public static HostServices Open(string dataDir, Action<int>? onVibrate)
+    public static HostServices Open(string dataDir, Action<int>? onVibrate, IPreferences? replayPreferences = null)
     {
         dataDir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(dataDir);
@@ -60,8 +68,10 @@ internal sealed class HostServices : IDisposable
         }
         log.AddSink(logFile.Write);
 
-        var services = new GameServices(preferences, new LoggingHaptics(log, onVibrate), new JsonLinesAnalytics(dataDir, log), new LoggingSocial(log), log);
-        return new HostServices(dataDir, services, preferences, logFile);
+        var sound = new HostAudio();
+        IAnalytics analytics = replayPreferences == null ? new JsonLinesAnalytics(dataDir, log) : new RecordingAnalytics();
+        var services = new GameServices(replayPreferences ?? preferences, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, sound);
+        return new HostServices(dataDir, services, preferences, logFile, sound);
     }
 
     /// <summary>Saves the preferences, releases the folder and closes the log file.</summary>
@@ -70,4 +80,12 @@ internal sealed class HostServices : IDisposable
         _preferences.Dispose();
         _logFile.Dispose();
     }
+}
+
+/// <summary>The sound the game plays through: forwards to the player the host sets, or plays nothing.</summary>
+internal sealed class HostAudio : IAudio
+{
+    public IAudio? Player { get; set; }
+
+    public void Play(SoundCue cue, float volume = 1f, float pitch = 1f) => Player?.Play(cue, volume, pitch);
 }

@@ -1,3 +1,4 @@
+using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Input;
 using Raylib_cs;
 
@@ -25,13 +26,24 @@ internal static class KeyMap
         _ => Enum.Parse<KeyboardKey>(key.ToString()),
     };
 
-    /// <summary>Writes this frame's keys: pressed this frame (and held), or held, or released.</summary>
-    public static void Write(InputState input)
+    /// <summary>This frame's keys: pressed this frame, and held (pressed ones included); <paramref name="hostKeys"/> stay with the window.</summary>
+    public static (KeySet Pressed, KeySet Held) Read(KeySet hostKeys)
     {
+        var pressed = KeySet.Empty;
+        var held = KeySet.Empty;
         foreach (var (key, code) in All)
         {
-            if (Raylib.IsKeyPressed(code)) input.PressKey(key);
-            else input.HoldKey(key, Raylib.IsKeyDown(code));
+            if (hostKeys.Contains(key)) continue;
+            if (Raylib.IsKeyPressed(code))
+            {
+                pressed = pressed.With(key);
+                held = held.With(key);
+            }
+            else if (Raylib.IsKeyDown(code))
+            {
+                held = held.With(key);
+            }
         }
+        return (pressed, held);
     }
 }

@@ -1,5 +1,8 @@
+using Deckslinger.Desktop.Audio;
 using Deckslinger.Desktop.Demos;
+using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
+using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 
@@ -25,25 +28,60 @@ public static class Program
             foreach (var demo in DemoCatalog.All) Console.Out.WriteLine(demo.Name);
             return 0;
         }
+        if (options.ExportSoundsDir != null) return ExportSounds(options.ExportSoundsDir);
 
-        Action<Scene> build = GameScene.Assemble;
-        if (options.Demo != null)
+        RunRecording? replay = null;
+        if (options.ReplayPath != null)
         {
-            var demo = DemoCatalog.Find(options.Demo);
+            try
+            {
+                replay = RunRecording.Load(options.ReplayPath);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Deckslinger: the recording cannot be played: {e.Message}");
+                return 1;
+            }
+        }
+
+        var demoName = replay != null ? replay.Start.Options.GetValueOrDefault(RunState.DemoOption) : options.Demo;
+        Action<Scene> build = GameScene.Assemble;
+        if (demoName != null)
+        {
+            var demo = DemoCatalog.Find(demoName);
             if (demo == null)
             {
-                Console.Error.WriteLine($"Deckslinger: unknown demo '{options.Demo}' (--demo list names them)");
+                Console.Error.WriteLine($"Deckslinger: unknown demo '{demoName}' (--demo list names them)");
                 return 2;
             }
             build = demo.Build;
         }
+        else if (options.LevelFile != null)
+        {
+            if (!TryLoadLevel(options.LevelFile, out var level, out var deck)) return 2;
+            var decks = new Dictionary<Template, LevelDeck>();
+            if (deck != null) decks[level!] = deck;
+            build = scene => GameScene.Assemble(scene, new GameSceneOptions { Levels = [level!], RandomLevels = [level!], Decks = decks });
+        }
+        else if (LevelCatalog.Default.IsEmpty)
+        {
+            foreach (var e in LevelCatalog.Default.Errors) Console.Error.WriteLine($"Deckslinger: {e}");
+            Console.Error.WriteLine("Deckslinger: no valid level to play: every level file was left out");
+            return 1;
+        }
 
-        var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
+        if (!options.Headless && Display.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"Deckslinger: the window cannot be opened: {problem}");
+            return 1;
+        }
+
+        var seed = replay?.Start.Seed ?? options.Seed ?? (Environment.TickCount & int.MaxValue);
         var shake = new ScreenShake();
         HostServices services;
         try
         {
-            services = HostServices.Open(options.DataDir ?? HostServices.DefaultDataDir(), shake.Kick);
+            services = HostServices.Open(options.DataDir ?? HostServices.DefaultDataDir(), shake.Kick, replay != null ? RunState.Preferences(replay.Start) : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -51,27 +89,106 @@ public static class Program
             return 1;
         }
 
+        string? endState = null;
+        int status;
         using (services)
         {
-            var what = options.Demo == null ? "game" : $"demo {options.Demo}";
-            services.Log.Info($"Deckslinger {what}{(options.Headless ? " headless" : "")}: seed {seed}, data folder {services.DataDir}");
+            var what = demoName == null ? "game" : $"demo {demoName}";
+            var how = (options.Headless ? " headless" : "") + (replay != null ? $" replaying {options.ReplayPath}" : "");
+            services.Log.Info($"Deckslinger {what}{how}: seed {seed}, data folder {services.DataDir}");
+            RunRecorder? recorder = null;
             try
             {
-                return options.Headless ? RunHeadless(options.Frames!.Value, services, build, seed) : WindowHost.Run(options, services, shake, build, seed);
+                if (options.RecordPath != null)
+                {
+                    recorder = new RunRecorder(options.RecordPath, RunState.Capture(seed, demoName, services.SavedPreferences));
+                    services.Log.Info($"recording the run into {recorder.FilePath}");
+                }
+                if (options.Headless)
+                {
+                    var host = new HeadlessHost(build, new HeadlessOptions
+                    {
+                        Seed = seed,
+                        Services = services.Services,
+                        ScreenSize = replay?.Start.ScreenSize ?? WindowHost.VirtualSize,
+                    });
+                    recorder?.Attach(host.Loop);
+                    RunHeadless(host, options.Frames, replay);
+                    services.Log.Info($"headless run done: {host.Frames} frames, {host.Scene.Clock.Time:0.00} s of game time");
+                    endState = RunState.EndHash(host.Scene);
+                    status = 0;
+                }
+                else
+                {
+                    var settings = DesktopSettings.Load(services.DataDir, services.Log);
+                    status = WindowHost.Run(new WindowRun(options, services, shake, build, seed, settings)
+                    {
+                        Replay = replay?.Frames,
+                        Recorder = recorder,
+                        Finished = scene => endState = RunState.EndHash(scene),
+                    });
+                }
+                if (recorder != null) services.Log.Info($"recorded {recorder.FrameCount} frames into {recorder.FilePath}");
             }
             catch (Exception e)
             {
                 services.Log.Error($"the game stopped on an error: {e}");
                 return 1;
             }
+            finally
+            {
+                recorder?.Dispose();
+            }
         }
+        // the last line, after everything is closed, so a run and its replay can be compared by it
+        if ((options.RecordPath != null || replay != null) && endState != null) Console.Out.WriteLine($"end state: {endState}");
+        return status;
     }
 
-    private static int RunHeadless(int frames, HostServices services, Action<Scene> build, int seed)
+    /// <summary>Reads a level file from anywhere; a broken one is named with every broken rule on standard error.</summary>
+    private static bool TryLoadLevel(string path, out Template? level, out LevelDeck? deck)
     {
-        var host = new HeadlessHost(build, new HeadlessOptions { Seed = seed, Services = services.Services });
-        host.RunFrames(frames);
-        services.Log.Info($"headless run done: {host.Frames} frames, {host.Scene.Clock.Time:0.00} s of game time");
-        return 0;
+        level = null;
+        deck = null;
+        try
+        {
+            level = LevelCatalog.LoadFile(path, out deck);
+            return true;
+        }
+        catch (LevelFileException e)
+        {
+            foreach (var error in e.Errors) Console.Error.WriteLine($"Deckslinger: {error}");
+            Console.Error.WriteLine($"Deckslinger: the level file {path} is broken ({e.Errors.Count} {(e.Errors.Count == 1 ? "problem" : "problems")})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Deckslinger: cannot read the level file {path}: {e.Message}");
+        }
+        return false;
+    }
+
+    private static void RunHeadless(HeadlessHost host, int? frames, RunRecording? replay)
+    {
+        if (replay == null)
+        {
+            host.RunFrames(frames!.Value);
+            return;
+        }
+        var count = Math.Min(replay.Frames.Count, frames ?? int.MaxValue);
+        for (var i = 0; i < count; i++) host.Frame(replay.Frames[i]);
+    }
+
+    private static int ExportSounds(string dir)
+    {
+        try
+        {
+            foreach (var file in Wav.ExportAll(dir)) Console.Out.WriteLine(file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Deckslinger: the sounds cannot be written: {e.Message}");
+            return 1;
+        }
     }
 }

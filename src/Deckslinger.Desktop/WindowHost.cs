@@ -1,64 +1,109 @@
 using System.Diagnostics;
 using System.Numerics;
+using Deckslinger.Desktop.Audio;
 using Deckslinger.Desktop.Drawing;
 using Deckslinger.Platform;
+using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Input;
 using Raylib_cs;
 
 namespace Deckslinger.Desktop;
 
+/// <summary>What one window run plays.</summary>
+internal sealed record WindowRun(HostOptions Options, HostServices Services, ScreenShake Shake, Action<Scene> Build, int Seed, DesktopSettings Settings)
+{
+    /// <summary>Frames to play instead of the mouse and keys (a replay).</summary>
+    public IReadOnlyList<FrameInput>? Replay { get; init; }
+
+    /// <summary>Writes down every frame played.</summary>
+    public RunRecorder? Recorder { get; init; }
+
+    /// <summary>Told the scene after the last frame, while the window is still open.</summary>
+    public Action<Scene>? Finished { get; init; }
+}
+
 /// <summary>
 /// The game in a resizable window. Each frame: this frame's keys and the mouse (as touch 0 and the
-/// primary pointer, in virtual-screen pixels) go into the scene's input, the scene runs one frame of
-/// measured real time, and the scene is drawn into the 540x960 virtual screen, shown letterboxed.
-/// The game pauses while the window has lost the focus.
+/// primary pointer, in virtual-screen pixels) go through the shared frame loop, the scene runs one frame
+/// of measured real time, and the scene is drawn into the 540x960 virtual screen, shown letterboxed.
+/// Esc opens the pause overlay (Resume, Quit); the game also pauses while the window has lost the focus.
+/// F11 toggles fullscreen, F12 saves a screenshot into the data folder's screenshots folder.
 /// </summary>
 internal sealed class WindowHost
 {
     public static readonly Vector2 VirtualSize = new(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+    public const string ScreenshotsFolder = "screenshots";
 
     private const int PausedFrameRate = 15;
+    private const double NoticeSeconds = 2.0;
+    private const double ErrorNoticeSeconds = 4.0;
     private static readonly Color BarColor = new(12, 12, 16, 255);
+    private static readonly KeySet HostKeys = KeySet.Of(Key.Escape, Key.F11, Key.F12);
+    private static readonly Rectangle ResumeButton = new(135, 470, 270, 76);
+    private static readonly Rectangle QuitButton = new(135, 570, 270, 76);
 
-    private readonly HostOptions _options;
+    private readonly WindowRun _run;
     private readonly HostServices _services;
-    private readonly ScreenShake _shake;
     private readonly Scene _scene;
-    private readonly PointerTracker _pointer = new();
+    private readonly FrameLoop _loop;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private RenderTexture2D _target;
     private int _targetScale;
+    private int _replayAt;
+    private bool _menuOpen;
+    private bool _pointerBlocked;
+    private string? _notice;
+    private bool _noticeIsError;
+    private double _noticeUntil;
+    private Vector2 _windowedSize;
 
-    private WindowHost(HostOptions options, HostServices services, ScreenShake shake, Scene scene)
+    private WindowHost(WindowRun run, Scene scene)
     {
-        _options = options;
-        _services = services;
-        _shake = shake;
+        _run = run;
+        _services = run.Services;
         _scene = scene;
+        _loop = new FrameLoop(scene);
+        _windowedSize = new Vector2(run.Settings.WindowWidth, run.Settings.WindowHeight);
     }
 
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>Opens the window and runs until it is closed, Esc is pressed or the frame limit is reached.</summary>
-    public static int Run(HostOptions options, HostServices services, ScreenShake shake, Action<Scene> build, int seed)
+    /// <summary>Opens the window and runs until it is closed, Quit is chosen, the replay ends or the frame limit is reached.</summary>
+    public static int Run(WindowRun run)
     {
+        var options = run.Options;
+        var log = run.Services.Log;
+        if (Display.Problem() is { } problem)
+        {
+            log.Error($"the window cannot be opened: {problem}");
+            return 1;
+        }
+
+        var settings = run.Settings;
+        var width = options.Width ?? settings.WindowWidth;
+        var height = options.Height ?? settings.WindowHeight;
+        var fullscreen = options.Fullscreen || (!options.Windowed && settings.Fullscreen);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync ?? true) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Deckslinger");
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Deckslinger");
         if (!Raylib.IsWindowReady())
         {
-            services.Log.Error("the window could not be opened");
+            log.Error("the window could not be opened");
             return 1;
         }
         try
         {
             Raylib.SetWindowMinSize(135, 240);
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
-            var scene = new Scene(services.Services, seed);
+            var scene = new Scene(run.Services.Services, run.Seed);
             scene.Input.ScreenSize = VirtualSize;
-            build(scene);
-            return new WindowHost(options, services, shake, scene).Loop();
+            run.Build(scene);
+            var host = new WindowHost(run with { Settings = settings with { WindowWidth = width, WindowHeight = height } }, scene);
+            return host.Loop();
         }
         finally
         {
@@ -68,10 +113,13 @@ internal sealed class WindowHost
 
     private int Loop()
     {
+        // the sound device opens after the window: opened before, it can keep the window from reaching the display
+        using var audio = RaylibAudio.Open(_run.Options.Mute, _run.Settings.Volume, _services.Log);
+        _services.Sound.Player = audio;
         using var renderer = new SceneRenderer(AssetsDir, _services.Log);
         var fxaa = Raylib.LoadShader(null, Path.Combine(AssetsDir, "shaders", "fxaa.fs"));
         var fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
-        var clock = Stopwatch.StartNew();
+        _run.Recorder?.Attach(_loop);
         var previous = 0.0;
         var frameRate = int.MinValue;
         var hadFocus = false;
@@ -82,32 +130,62 @@ internal sealed class WindowHost
         {
             while (true)
             {
-                var now = clock.Elapsed.TotalSeconds;
+                var now = _clock.Elapsed.TotalSeconds;
                 var realDelta = (float)(now - previous);
                 previous = now;
+
+                // host keys: raylib's own F12 screenshot is held off (see HoldRaylibScreenshotKey); ours comes from the key queue
+                var screenshotWanted = false;
+                for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+                {
+                    if (k == (int)KeyboardKey.F12) screenshotWanted = true;
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                if (!fullscreen) _windowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), VirtualSize);
+                var mouse = box.ToVirtual(Raylib.GetMousePosition());
+
+                var quit = false;
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _menuOpen = !_menuOpen;
+                else if (_menuOpen && Raylib.IsMouseButtonPressed(MouseButton.Left))
+                {
+                    if (Raylib.CheckCollisionPointRec(mouse, ResumeButton)) _menuOpen = false;
+                    else if (Raylib.CheckCollisionPointRec(mouse, QuitButton)) quit = true;
+                }
 
                 // a window that never had the focus (no window manager) is not paused
                 var focused = Raylib.IsWindowFocused();
                 hadFocus |= focused;
-                var paused = hadFocus && !focused;
-                if (paused != wasPaused) _services.Log.Info(paused ? "window lost the focus: paused" : "window has the focus: playing");
+                var paused = _menuOpen || (hadFocus && !focused);
+                if (paused != wasPaused)
+                {
+                    _services.Log.Info(paused ? (_menuOpen ? "paused" : "window lost the focus: paused") : "playing");
+                    // the click that resumes (or gives the focus back) is not a tap in the game
+                    if (!paused) _pointerBlocked = true;
+                }
                 wasPaused = paused;
-                var wanted = paused ? PausedFrameRate : Math.Max(_scene.Clock.TargetFrameRate, 0);
+                var wanted = paused ? PausedFrameRate : _run.Options.MaxFps ?? Math.Max(_scene.Clock.TargetFrameRate, 0);
                 if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), VirtualSize);
-
-                if (!paused)
+                var replayDone = false;
+                if (!paused && !quit)
                 {
-                    WriteInput(box);
-                    _scene.RunFrame(realDelta);
+                    if (_run.Replay is { } replay)
+                    {
+                        if (_replayAt < replay.Count) _loop.Run(replay[_replayAt++]);
+                        replayDone = _replayAt >= replay.Count;
+                    }
+                    else
+                    {
+                        _loop.Run(ReadDevices(box, realDelta));
+                    }
                 }
 
                 DrawVirtualScreen(renderer, box);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(BarColor);
-                var shake = _shake.Step(realDelta) * box.Scale;
+                var shake = _run.Shake.Step(realDelta) * box.Scale;
                 var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
                 var dest = new Rectangle(box.Offset + shake, box.Size);
                 // edges are smoothed when the screen is drawn at its own size; a larger one is rendered at twice the size instead
@@ -120,32 +198,52 @@ internal sealed class WindowHost
                 Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
                 if (smooth) Raylib.EndShaderMode();
                 DrawOverlay(renderer, box, shake);
-                if (paused) DrawPaused(renderer.Font, box);
+                if (paused) DrawPauseOverlay(renderer.Font, box, mouse);
+                if (screenshotWanted) TakeScreenshot();
+                DrawNotice(renderer.Font, box, now);
 
                 frames++;
-                // the last frame: the frame limit, Esc, or a close asked for since the last frame
-                var last = (_options.Frames is { } limit && frames >= limit) || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.WindowShouldClose();
-                if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) status = 1;
-                if (Raylib.IsKeyPressed(KeyboardKey.F2)) SaveScreenshot(Path.Combine(_services.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                // the last frame: the frame limit, the end of a replay, Quit, or a close asked for since the last frame
+                var last = (_run.Options.Frames is { } limit && frames >= limit) || replayDone || quit || Raylib.WindowShouldClose();
+                if (last && _run.Options.ScreenshotPath != null && SaveScreenshot(_run.Options.ScreenshotPath) != null) status = 1;
+                HoldRaylibScreenshotKey();
                 Raylib.EndDrawing();
 
                 if (last) break;
             }
+            _run.Finished?.Invoke(_scene);
         }
         finally
         {
             if (_targetScale > 0) Raylib.UnloadRenderTexture(_target);
             Raylib.UnloadShader(fxaa);
+            _services.Sound.Player = null;
+            var settings = _run.Settings with
+            {
+                WindowWidth = (int)_windowedSize.X,
+                WindowHeight = (int)_windowedSize.Y,
+                Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+            };
+            settings.Save(_services.DataDir, _services.Log);
         }
         _services.Log.Info($"window closed after {frames} frames");
         return status;
     }
 
-    private void WriteInput(Letterbox box)
+    /// <summary>
+    /// raylib saves a screenshot into the working folder when F12 goes down at the end of a frame. Marking
+    /// F12 as already down before it looks means it never sees a fresh press; the key queue still gets it.
+    /// </summary>
+    private static void HoldRaylibScreenshotKey()
     {
-        var input = _scene.Input;
-        input.BeginFrame();
-        KeyMap.Write(input);
+        var hold = new AutomationEvent { Type = 2 /* key down */ };
+        unsafe { hold.Params[0] = (int)KeyboardKey.F12; }
+        Raylib.PlayAutomationEvent(hold);
+    }
+
+    private FrameInput ReadDevices(Letterbox box, float realDelta)
+    {
+        var (pressed, held) = KeyMap.Read(HostKeys);
         Vector2 position;
         bool down;
         if (Raylib.GetTouchPointCount() > 0)
@@ -158,7 +256,12 @@ internal sealed class WindowHost
             position = Raylib.GetMousePosition();
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        _pointer.Write(input, box.ToVirtual(position), down);
+        if (_pointerBlocked)
+        {
+            if (down) down = false;
+            else _pointerBlocked = false;
+        }
+        return new FrameInput(realDelta, box.ToVirtual(position), down, pressed, held);
     }
 
     /// <summary>Draws the scene into the virtual screen, rendered at twice its size when the window shows it enlarged.</summary>
@@ -188,34 +291,100 @@ internal sealed class WindowHost
         Raylib.EndScissorMode();
     }
 
-    private static void DrawPaused(Font font, Letterbox box)
+    /// <summary>The pause overlay over the game: a dimmed screen, "PAUSED", and the Resume and Quit buttons.</summary>
+    private static void DrawPauseOverlay(Font font, Letterbox box, Vector2 mouse)
     {
-        Raylib.DrawRectangleV(box.Offset, box.Size, new Color(0, 0, 0, 110));
-        var size = 48f * box.Scale;
-        var extent = Raylib.MeasureTextEx(font, "Paused", size, size / 16f);
-        Raylib.DrawTextEx(font, "Paused", box.Offset + (box.Size - extent) * 0.5f, size, size / 16f, Color.White);
+        Raylib.DrawRectangleV(box.Offset, box.Size, new Color(8, 10, 20, 170));
+        CentredText(font, box, "PAUSED", 330f, 64f, Color.White);
+        Button(font, box, ResumeButton, "Resume", Raylib.CheckCollisionPointRec(mouse, ResumeButton), new Color(62, 170, 90, 255));
+        Button(font, box, QuitButton, "Quit", Raylib.CheckCollisionPointRec(mouse, QuitButton), new Color(190, 70, 60, 255));
+        CentredText(font, box, "Esc to resume", 690f, 22f, new Color(220, 224, 235, 200));
     }
 
-    /// <summary>Saves what the window shows as a PNG; call between BeginDrawing and EndDrawing.</summary>
-    private bool SaveScreenshot(string path)
+    private static void Button(Font font, Letterbox box, Rectangle rect, string label, bool hover, Color color)
     {
+        var r = new Rectangle(box.ToWindow(new Vector2(rect.X, rect.Y)), rect.Width * box.Scale, rect.Height * box.Scale);
+        var fill = hover ? new Color((byte)Math.Min(255, color.R + 30), (byte)Math.Min(255, color.G + 30), (byte)Math.Min(255, color.B + 30), color.A) : color;
+        var shadow = new Rectangle(r.X, r.Y + 5f * box.Scale, r.Width, r.Height);
+        Raylib.DrawRectangleRounded(shadow, 0.4f, 12, new Color(0, 0, 0, 110));
+        Raylib.DrawRectangleRounded(r, 0.4f, 12, fill);
+        CentredText(font, box, label, rect.Y + rect.Height * 0.5f, 34f, Color.White);
+    }
+
+    /// <summary>Text centred across the virtual screen with its middle at virtual height <paramref name="y"/>.</summary>
+    private static void CentredText(Font font, Letterbox box, string text, float y, float size, Color color)
+    {
+        var s = size * box.Scale;
+        var extent = Raylib.MeasureTextEx(font, text, s, s / 16f);
+        var at = new Vector2(box.Offset.X + (box.Size.X - extent.X) * 0.5f, box.ToWindow(new Vector2(0, y)).Y - extent.Y * 0.5f);
+        Raylib.DrawTextEx(font, text, at + new Vector2(0, 2f * box.Scale), s, s / 16f, new Color(0, 0, 0, (int)(color.A * 0.5f)));
+        Raylib.DrawTextEx(font, text, at, s, s / 16f, color);
+    }
+
+    /// <summary>The line that says a screenshot was saved (or why not), near the top of the screen for a while.</summary>
+    private void DrawNotice(Font font, Letterbox box, double now)
+    {
+        if (_notice == null) return;
+        if (_noticeUntil == 0) _noticeUntil = now + (_noticeIsError ? ErrorNoticeSeconds : NoticeSeconds);
+        if (now > _noticeUntil)
+        {
+            _notice = null;
+            return;
+        }
+        var size = 20f * box.Scale;
+        var maxWidth = box.Size.X - 24f * box.Scale;
+        var text = _notice;
+        while (text.Length > 8 && Raylib.MeasureTextEx(font, text, size, 0f).X > maxWidth) text = text[..^5] + "...";
+        var extent = Raylib.MeasureTextEx(font, text, size, 0f);
+        var pad = new Vector2(14f, 8f) * box.Scale;
+        var at = new Vector2(box.Offset.X + (box.Size.X - extent.X) * 0.5f, box.Offset.Y + 92f * box.Scale);
+        var back = new Rectangle(at - pad, extent + pad * 2f);
+        Raylib.DrawRectangleRounded(back, 0.5f, 10, _noticeIsError ? new Color(150, 30, 30, 225) : new Color(15, 18, 30, 215));
+        Raylib.DrawTextEx(font, text, at, size, 0f, Color.White);
+    }
+
+    private void Notice(string text, bool error)
+    {
+        _notice = text;
+        _noticeIsError = error;
+        _noticeUntil = 0;
+    }
+
+    /// <summary>F12: the window as it is now, into the data folder's screenshots folder; says on screen where it went or why it did not.</summary>
+    private void TakeScreenshot()
+    {
+        var name = $"deckslinger-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+        var problem = SaveScreenshot(Path.Combine(_services.DataDir, ScreenshotsFolder, name));
+        if (problem == null) Notice($"Screenshot saved: {ScreenshotsFolder}/{name}", error: false);
+        else Notice($"Screenshot not saved: {problem}", error: true);
+    }
+
+    /// <summary>Saves what the window shows as a PNG; call between BeginDrawing and EndDrawing. Null when saved, else why not (also logged).</summary>
+    private string? SaveScreenshot(string path)
+    {
+        string full;
         try
         {
-            var full = Path.GetFullPath(path);
+            full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var saved = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (saved) _services.Log.Info($"screenshot saved: {full}");
-            else _services.Log.Error($"screenshot not saved: {full}");
-            return saved;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _services.Log.Error($"screenshot not saved: {e.Message}");
-            return false;
+            return e.Message;
         }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved && File.Exists(full))
+        {
+            _services.Log.Info($"screenshot saved: {full}");
+            return null;
+        }
+        var reason = $"the image could not be written to {full}";
+        _services.Log.Error($"screenshot not saved: {reason}");
+        return reason;
     }
 }

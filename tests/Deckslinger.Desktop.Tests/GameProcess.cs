@@ -5,7 +5,11 @@ namespace Deckslinger.Desktop.Tests;
 /// <summary>Runs the built game executable (the Desktop project's own build output) as a separate process.</summary>
 internal static class GameProcess
 {
-    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+    public sealed record Result(int ExitCode, string StdOut, string StdErr)
+    {
+        /// <summary>The last line the game printed on standard output.</summary>
+        public string LastLine => StdOut.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+    }
 
     /// <summary>Deckslinger.dll in the Desktop project's output for the configuration these tests were built in.</summary>
     public static string GameDll
@@ -36,13 +40,31 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when a window is wanted and no display is set.</summary>
-    public static Result Run(IReadOnlyList<string> args, bool window)
+    /// <param name="environment">Variables to set for the game (a null value removes the variable).</param>
+    public static Result Run(IReadOnlyList<string> args, bool window, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var result = RunOnce(args, window, environment);
+        // A fresh X server of xvfb-run can lose its display to another one started at the same moment; the
+        // window library then cannot connect and the run says so. That is this machine, not the game: once more.
+        if (window && result.ExitCode != 0 && result.StdErr.Contains("Failed to open display", StringComparison.Ordinal))
+            result = RunOnce(args, window, environment);
+        return result;
+    }
+
+    private static Result RunOnce(IReadOnlyList<string> args, bool window, IReadOnlyDictionary<string, string?>? environment)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             start.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run not found");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Dotnet }) start.ArgumentList.Add(a);
+            // a random first display number: runs started at the same moment rarely reach for the same free one
+            var first = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x1024x24", Dotnet }) start.ArgumentList.Add(a);
         }
         else
         {

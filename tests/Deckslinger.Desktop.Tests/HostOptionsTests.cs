@@ -15,6 +15,14 @@ public class HostOptionsTests
         { "--demo list", new HostOptions { Demo = "list" } },
         { "--help", new HostOptions { Help = true } },
         { "--seed 1 --seed 2", new HostOptions { Seed = 2 } },
+        { "--windowed --vsync off --max-fps 0", new HostOptions { Windowed = true, VSync = false, MaxFps = 0 } },
+        { "--vsync ON --max-fps=144 --mute", new HostOptions { VSync = true, MaxFps = 144, Mute = true } },
+        { "--record runs/a.run --seed 9", new HostOptions { RecordPath = "runs/a.run", Seed = 9 } },
+        { "--replay a.run --headless", new HostOptions { ReplayPath = "a.run", Headless = true } },
+        { "--replay a.run --headless --frames 30", new HostOptions { ReplayPath = "a.run", Headless = true, Frames = 30 } },
+        { "--headless --frames 10 --record a.run", new HostOptions { Headless = true, Frames = 10, RecordPath = "a.run" } },
+        { "--export-sounds out", new HostOptions { ExportSoundsDir = "out" } },
+        { "--data-dir=--odd", new HostOptions { DataDir = "--odd" } }, // spelled with = it is a value
     };
 
     [Theory]
@@ -40,6 +48,15 @@ public class HostOptionsTests
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window (drop --headless)")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--data-dir --seed 3", "--data-dir needs a value, not the flag '--seed'")]
+    [InlineData("--record --headless", "--record needs a value, not the flag '--headless'")]
+    [InlineData("--vsync maybe", "--vsync needs on or off, not 'maybe'")]
+    [InlineData("--max-fps -1", "--max-fps needs a whole number of at least 0, not '-1'")]
+    [InlineData("--fullscreen --windowed", "--fullscreen and --windowed contradict each other")]
+    [InlineData("--record a.run --replay b.run", "--record and --replay cannot be used together")]
+    [InlineData("--replay a.run --seed 4", "--seed cannot be used with --replay (the recording holds the seed)")]
+    [InlineData("--replay a.run --demo ui", "--demo cannot be used with --replay (the recording names what it played)")]
+    [InlineData("--mute=1", "--mute takes no value")]
     public void Bad_command_lines_are_refused_with_the_reason(string line, string expected)
     {
         Assert.False(HostOptions.TryParse(Split(line), out _, out var error));

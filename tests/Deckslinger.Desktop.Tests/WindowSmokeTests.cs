@@ -82,6 +82,24 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(null, null)]                // no display at all
+    [InlineData(":987", null)]              // a display nobody serves
+    [InlineData(null, "wayland-0")]         // Wayland only: the window needs X11
+    public void A_window_run_without_a_display_says_why_and_exits_1(string? display, string? wayland)
+    {
+        using var tmp = new TempDir();
+        var data = Path.Combine(tmp.Path, "data");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+
+        var run = GameProcess.Run(new[] { "--frames", "5", "--data-dir", data }, window: false, env);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("Deckslinger: the window cannot be opened: ", run.StdErr);
+        Assert.Contains(display == null ? "DISPLAY" : $"cannot open the display '{display}'", run.StdErr);
+        Assert.False(Directory.Exists(data), "nothing is written before the window can open");
+    }
+
+    [Theory]
     [InlineData("--frames", "many")]
     [InlineData("--no-such-flag")]
     [InlineData("--demo", "no-such-demo")]

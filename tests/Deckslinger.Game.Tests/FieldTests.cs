@@ -15,7 +15,7 @@ public class FieldTests
         run.ContinueAfterResult();
 
         Assert.Equal(7, run.Prefs.GetInt("coins"));
-        Assert.Equal("7", run.Ui.CoinsLabel);
+        Assert.Equal("7", run.CoinsLabel);
         Assert.Equal(0, run.Field.CoinsCollected);
     }
 
@@ -38,10 +38,10 @@ public class FieldTests
     {
         var run = GameRun.Saved(1).Start();
         run.Field.KillPlayer();
-        run.Host.RunSeconds(1.1f);
+        run.Host.RunSeconds(GameRun.ResultOpenTime);
         run.Field.SlowMo(0.5f, 0.5f);
 
-        run.Ui.PressContinue();
+        run.TapContinue();
         run.Host.RunSeconds(1f);
 
         Assert.Equal(0.5f, run.Scene.Clock.TimeScale);

@@ -20,8 +20,10 @@ public class GameOverTests
         Assert.Equal(12, run.Prefs.GetInt("coins"));
         Assert.Equal(2, run.Game.progressData!.reward);
         Assert.Equal((0, 1), (run.Game.progressData.prevProgress, run.Game.progressData.progress));
-        Assert.Same(run.Game.progressData, run.Ui.winData);
-        Assert.Equal("LEVEL 5", run.Ui.LevelLabel);
+        Assert.Same(run.Game.progressData, run.Ui.winPanel.data);
+        Assert.Equal("+2", run.WinReward);
+        Assert.Equal("LEVEL 4 COMPLETE", run.WinTitle);
+        Assert.Equal("LEVEL 5", run.LevelLabel);
         Assert.True(run.Log.Contains("FINISH", LogLevel.Error));
         Assert.True(run.Log.Contains("ONWWW", LogLevel.Error));
 
@@ -64,11 +66,11 @@ public class GameOverTests
         if (won) run.ReachFinish();
         else run.Field.KillPlayer();
         run.Host.RunSeconds(0.9f);
-        Assert.False(run.Ui.WinPanelOpen || run.Ui.LosePanelOpen);
+        Assert.False(run.WinPanelOpen || run.LosePanelOpen);
 
         run.Host.RunSeconds(0.2f);
-        Assert.Equal(won, run.Ui.WinPanelOpen);
-        Assert.Equal(!won, run.Ui.LosePanelOpen);
+        Assert.Equal(won, run.WinPanelOpen);
+        Assert.Equal(!won, run.LosePanelOpen);
     }
 
     [Fact]
@@ -76,7 +78,7 @@ public class GameOverTests
     {
         var options = new GameSceneOptions { Levels = [PlaceholderLevels.Create("A", 1), PlaceholderLevels.Create("B", 2, 3)] };
         var run = GameRun.Saved(1, options, coins: 7).Start();
-        Assert.False(run.Ui.MatchStarted);
+        Assert.False(run.MatchStarted);
 
         run.Host.PressKey(Key.F);
         run.Host.Frame();
@@ -86,9 +88,9 @@ public class GameOverTests
         Assert.Equal(5, run.Game.progressData!.reward);
         Assert.Equal([(ProgressionStatus.Start, "1"), (ProgressionStatus.Complete, "1")], run.Analytics.Events);
         run.Host.RunSeconds(0.9f);
-        Assert.False(run.Ui.WinPanelOpen);
+        Assert.False(run.WinPanelOpen);
         run.Host.RunSeconds(0.2f);
-        Assert.True(run.Ui.WinPanelOpen);
+        Assert.True(run.WinPanelOpen);
     }
 
     [Fact]
@@ -101,7 +103,7 @@ public class GameOverTests
         run.Host.RunSeconds(1.1f);
 
         Assert.Equal(0f, run.Scene.Clock.TimeScale);
-        Assert.True(run.Ui.WinPanelOpen);
+        Assert.True(run.WinPanelOpen);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
@@ -7,6 +8,7 @@ using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Storage;
+using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Tests;
 
@@ -58,12 +60,65 @@ internal sealed class GameRun
         Field.playerData!.OnWaypointCome(finish);
     }
 
-    /// <summary>Waits for the result panel and presses its continue button.</summary>
+    // ---- the screens, as a player sees and touches them ----------------------------------
+
+    /// <summary>Time for a result panel to open and finish its opening tweens, real seconds.</summary>
+    public const float ResultOpenTime = UiManager.ResultDelay + 0.4f;
+
+    public bool StartPanelShown => Ui.startPanel.GameObject.ActiveInHierarchy;
+    public bool MatchStarted => Ui.startPanel.MatchStarted;
+    public bool WinPanelOpen => IsOpen(Ui.winPanel.globalCG);
+    public bool LosePanelOpen => IsOpen(Ui.losePanel.globalCG);
+    public string CoinsLabel => Ui.coinsText.text;
+    public string LevelLabel => Ui.inGamePanel.levelText.text;
+    public string WinTitle => Ui.winPanel.levelText.text;
+    public string WinReward => Ui.winPanel.coinsRewrd.text;
+    public bool VibroCrossShown => Ui.startPanel.vibroButton.cross.GameObject.ActiveSelf;
+    public bool HintShown(int step) => Ui.inGamePanel.tutorialContainers[step].ActiveInHierarchy;
+
+    /// <summary>A panel is open when its whole group shows and catches the pointer.</summary>
+    private static bool IsOpen(CanvasGroup group) => group.alpha >= 0.999f && group.blocksRaycasts && group.interactable;
+
+    /// <summary>The screen point a player would tap to press <paramref name="button"/>: the centre of its picture.</summary>
+    public Vector2 ButtonPoint(Button button)
+    {
+        var graphic = button.targetGraphic ?? button.GetComponentInChildren<Graphic>()
+            ?? throw new InvalidOperationException($"{button} has nothing to tap");
+        var centre = graphic.GetScreenRect().Center;
+        var hit = Scene.Ui().Raycast(centre);
+        Assert.True(hit != null && hit.Transform.IsChildOf(button.Transform),
+            $"{button.GameObject.Name} is covered at {centre} by {hit?.GameObject.Name ?? "nothing"}");
+        return centre;
+    }
+
+    /// <summary>Taps the centre of <paramref name="button"/> and runs the frames of the press and the release.</summary>
+    public void TapButton(Button button)
+    {
+        Host.Tap(ButtonPoint(button));
+        Host.RunFrames(2);
+    }
+
+    /// <summary>Taps a point of the screen and runs the frames of the press and the release.</summary>
+    public void TapScreen(Vector2 point)
+    {
+        Host.Tap(point);
+        Host.RunFrames(2);
+    }
+
+    public void TapVibroToggle() => TapButton(Ui.startPanel.vibroButton.button);
+
+    /// <summary>Taps the continue button of the open result panel.</summary>
+    public void TapContinue()
+    {
+        Assert.True(WinPanelOpen || LosePanelOpen, "a result panel should be open");
+        TapButton(WinPanelOpen ? Ui.winPanel.ContinueButton : Ui.losePanel.ContinueButton);
+    }
+
+    /// <summary>Waits for the result panel to open and taps its continue button.</summary>
     public void ContinueAfterResult()
     {
-        Host.RunSeconds(UiManager.ResultDelay + 0.1f);
-        Assert.True(Ui.WinPanelOpen || Ui.LosePanelOpen, "a result panel should be open");
-        Ui.PressContinue();
+        Host.RunSeconds(ResultOpenTime);
+        TapContinue();
     }
 
     public static GameSceneOptions Levels(int authored, int random) => new()

@@ -12,7 +12,8 @@ public class RecordTests
     [Fact]
     public void CountChangesReachEverySubscriberInOrder()
     {
-        var run = new GameRun().Start();
+        // code-built levels deal the game's own hand, which holds every kind
+        var run = new GameRun(options: GameRun.Levels(1, 1)).Start();
         var cards = run.Field.playerData!.gunData.cardCallbacks;
         var seen = new List<string>();
         cards.SubscribeOnCardCountChange((kind, count) => seen.Add($"first {kind} {count}"));

@@ -14,20 +14,20 @@ public class StartScreenTests
         var run = GameRun.Saved(lvl: 2).Start();
         var ui = run.Ui;
         var toggle = ui.startPanel.vibroButton.button.GetComponent<Platform.UI.Image>()!;
-        Assert.True(ui.StartPanelShown);
-        Assert.False(ui.VibroCrossShown);
+        Assert.True(run.StartPanelShown);
+        Assert.False(run.VibroCrossShown);
 
         run.Host.Tap(toggle.GetScreenRect().Center);
         run.Host.RunFrames(2);
         Assert.Equal(0, run.Prefs.GetInt("Vibro"));
-        Assert.True(ui.VibroCrossShown);
-        Assert.False(ui.MatchStarted);
+        Assert.True(run.VibroCrossShown);
+        Assert.False(run.MatchStarted);
         Assert.Equal(0, StageStarts(run));
 
         run.Host.Tap(new Vector2(270f, 480f));
         run.Host.RunFrames(2);
-        Assert.True(ui.MatchStarted);
-        Assert.False(ui.StartPanelShown);
+        Assert.True(run.MatchStarted);
+        Assert.False(run.StartPanelShown);
         Assert.Equal(1, StageStarts(run));
 
         run.Host.RunSeconds(InGamePanel.FadeDuration + 0.05f);
@@ -50,7 +50,7 @@ public class StartScreenTests
 
         var fresh = new GameRun().Start();
         fresh.Host.RunFrames(2);
-        Assert.True(fresh.Ui.MatchStarted);
+        Assert.True(fresh.MatchStarted);
         Assert.False(fresh.Ui.startPanel.GameObject.ActiveSelf);
     }
 }

@@ -23,10 +23,10 @@ public class StartUpTests
         Assert.Equal(60, run.Scene.Clock.TargetFrameRate);
         Assert.Equal(1, run.Analytics.InitializeCount);
         Assert.Equal([(ProgressionStatus.Start, "0")], run.Analytics.Events);
-        Assert.Equal("Level 1", run.LevelName);
-        Assert.Equal("0", run.Ui.CoinsLabel);
-        Assert.Equal("LEVEL 1", run.Ui.LevelLabel);
-        Assert.False(run.Ui.VibroCrossShown);
+        Assert.Equal("Dusty Gulch", run.LevelName);
+        Assert.Equal("0", run.CoinsLabel);
+        Assert.Equal("LEVEL 1", run.LevelLabel);
+        Assert.False(run.VibroCrossShown);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class StartUpTests
 
         Assert.Equal(enabled, run.Data.EnableVibro);
         Assert.Equal(written, prefs.GetInt("Vibro", -99));
-        Assert.Equal(!enabled, run.Ui.VibroCrossShown);
+        Assert.Equal(!enabled, run.VibroCrossShown);
         Assert.True(run.Log.Contains(logLine, LogLevel.Info));
     }
 

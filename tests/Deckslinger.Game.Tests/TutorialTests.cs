@@ -7,8 +7,8 @@ public class TutorialTests
     {
         var run = GameRun.Saved(0).Start();
 
-        Assert.True(run.Ui.MatchStarted);
-        Assert.False(run.Ui.StartPanelShown);
+        Assert.True(run.MatchStarted);
+        Assert.False(run.StartPanelShown);
         Assert.True(run.Field.player.IsListening);
     }
 
@@ -16,12 +16,12 @@ public class TutorialTests
     public void ALaterLevelWaitsOnTheStartPanelUntilTheMatchStarts()
     {
         var run = GameRun.Saved(1).Start();
-        Assert.True(run.Ui.StartPanelShown);
+        Assert.True(run.StartPanelShown);
         Assert.False(run.Field.player.IsListening);
 
         run.Ui.OnMatchStart();
 
-        Assert.False(run.Ui.StartPanelShown);
+        Assert.False(run.StartPanelShown);
         Assert.True(run.Field.player.IsListening);
     }
 
@@ -33,7 +33,7 @@ public class TutorialTests
         run.Field.KillPlayer();
         run.ContinueAfterResult();
 
-        Assert.True(run.Ui.MatchStarted);
+        Assert.True(run.MatchStarted);
         Assert.True(run.Field.player.IsListening);
     }
 

@@ -24,16 +24,17 @@ public class VibrationTests
     [Fact]
     public void TurningVibrationBackOnTakesEffectOnTheNextRequest()
     {
-        var run = new GameRun().Start();
-        run.Ui.PressVibroToggle();
+        // a later level, so the start screen with its toggle waits for the player
+        var run = GameRun.Saved(1).Start();
+        run.TapVibroToggle();
         run.Game.Vibrate(VibrationType.max);
         Assert.Empty(run.Haptics.Calls);
-        Assert.True(run.Ui.VibroCrossShown);
+        Assert.True(run.VibroCrossShown);
 
-        run.Ui.PressVibroToggle();
+        run.TapVibroToggle();
         run.Game.Vibrate(VibrationType.max);
 
         Assert.Equal([80], run.Haptics.Calls);
-        Assert.False(run.Ui.VibroCrossShown);
+        Assert.False(run.VibroCrossShown);
     }
 }

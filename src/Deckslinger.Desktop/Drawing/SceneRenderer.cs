@@ -18,11 +18,12 @@ namespace Deckslinger.Desktop.Drawing;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private static readonly RenderSettings DefaultSettings = new();
+    private readonly RenderSettings _defaultSettings = new();
 
     private readonly LitShader _lit;
     private readonly Primitives _primitives = new();
     private readonly Effects _effects = new();
+    private readonly UiDrawer _ui = new();
     private readonly ShadowMap _shadows;
     private readonly Material _material;
     private readonly Texture2D _white;
@@ -60,7 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <paramref name="virtualSize"/> x <paramref name="renderScale"/> pixels.</summary>
     public void Draw(Scene scene, RenderTexture2D target, Vector2 virtualSize, int renderScale)
     {
-        var settings = scene.FindFirst<RenderSettings>() ?? DefaultSettings;
+        var settings = scene.FindFirst<RenderSettings>() ?? _defaultSettings;
         var platformCamera = scene.MainCamera;
         var camera = CameraMapping.ToRaylib(platformCamera);
         var forward = Vector3.Normalize(camera.Target - camera.Position);
@@ -100,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void DrawOverlay(Scene scene)
     {
         DrawLabels(scene, _camera, _virtualSize);
-        UiDrawer.Draw(scene, Font);
+        _ui.Draw(scene, Font);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -310,6 +311,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (t.Id != _white.Id) Raylib.UnloadTexture(t);
         }
         Raylib.UnloadFont(Font);
+        _ui.Dispose();
         _effects.Dispose();
         _shadows.Dispose();
         _primitives.Dispose();

@@ -10,18 +10,19 @@ namespace Deckslinger.Desktop.Drawing;
 /// <summary>
 /// Draws the UI canvases of the scene over the 3D view, in virtual-screen pixels: every active canvas
 /// by sort order, its graphics in hierarchy order, images as (rounded) rectangles or sprites, texts
-/// measured with the font for their alignment. Colours carry the canvas groups' alpha.
+/// measured with the font for their alignment. Colours carry the canvas groups' alpha. The renderer
+/// owns one; the sprites it loads live as long as it does.
 /// </summary>
-public static class UiDrawer
+internal sealed class UiDrawer : IDisposable
 {
     private const float Spacing = 0f;
-    private static readonly List<UiItem> Items = new();
-    private static readonly Dictionary<string, Texture2D?> Sprites = new();
+    private readonly List<UiItem> _items = new();
+    private readonly Dictionary<string, Texture2D?> _sprites = new();
 
-    public static void Draw(Scene scene, Font font)
+    public void Draw(Scene scene, Font font)
     {
-        UiTree.Collect(scene, Items);
-        foreach (var item in Items)
+        UiTree.Collect(scene, _items);
+        foreach (var item in _items)
         {
             if (item.GroupAlpha <= 0f) continue;
             switch (item.Graphic)
@@ -36,7 +37,7 @@ public static class UiDrawer
         }
     }
 
-    private static void DrawImage(Scene scene, UiImage image, UiItem item)
+    private void DrawImage(Scene scene, UiImage image, UiItem item)
     {
         var rect = new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height);
         var color = ToColor(item.Color);
@@ -74,9 +75,9 @@ public static class UiDrawer
     }
 
     /// <summary>A picture from the assets beside the executable, loaded once; null when it is missing.</summary>
-    private static Texture2D? Sprite(Scene scene, string path)
+    private Texture2D? Sprite(Scene scene, string path)
     {
-        if (Sprites.TryGetValue(path, out var cached)) return cached;
+        if (_sprites.TryGetValue(path, out var cached)) return cached;
         Texture2D? texture = null;
         var file = Path.Combine(AppContext.BaseDirectory, "assets", path);
         if (File.Exists(file))
@@ -89,8 +90,17 @@ public static class UiDrawer
             }
         }
         if (texture == null) scene.Log.Error($"UI sprite missing: {path}");
-        Sprites[path] = texture;
+        _sprites[path] = texture;
         return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _sprites.Values)
+        {
+            if (texture is { } t) Raylib.UnloadTexture(t);
+        }
+        _sprites.Clear();
     }
 
     private static Color ToColor(Vector4 c) => new(

@@ -1,20 +1,40 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Cameras;
+using Deckslinger.Platform.Paths;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
 
 namespace Deckslinger.Game.Content;
 
-/// <summary>What a scene is assembled with; unset lists take the game's own levels.</summary>
+/// <summary>What a scene is assembled with; unset lists take the catalog's levels.</summary>
 public sealed class GameSceneOptions
 {
     public IReadOnlyList<Template>? Levels { get; init; }
     public IReadOnlyList<Template>? RandomLevels { get; init; }
+
+    /// <summary>The level files the unset lists come from; the levels shipped with the game when unset.</summary>
+    public LevelCatalog? Catalog { get; init; }
+
+    /// <summary>The hands the listed levels deal, on top of the catalog's.</summary>
+    public IReadOnlyDictionary<Template, LevelDeck>? Decks { get; init; }
+}
+
+/// <summary>Where the rider's camera sits and looks.</summary>
+public static class RiderCamera
+{
+    /// <summary>Behind and above the rider, in its heading frame.</summary>
+    public static readonly Vector3 Offset = new(-0.55f, 3.6f, -5.6f);
+
+    /// <summary>Where the camera looks while no enemy is targeted: down the path ahead of the rider.</summary>
+    public static readonly Vector3 LookAhead = new(0f, 0.9f, 8f);
+
+    public const float FieldOfView = 44f;
 }
 
 /// <summary>Assembles the game's scene: managers, camera, light, ground and their authored values.</summary>
@@ -25,9 +45,8 @@ public static class GameScene
     public static void Assemble(Scene scene, GameSceneOptions options)
     {
         Layers.ConfigureCollisions(PhysicsWorld.Of(scene));
-        AddCamera(scene);
-        AddLight(scene);
-        AddGround(scene);
+        var cameraRig = AddCamera(scene);
+        var (levels, randomLevels, decks) = LevelLists(scene, options);
 
         var managers = scene.CreateObject("Managers");
         var dataManager = AddManager<DataManager>(managers, "DataManager");
@@ -36,7 +55,7 @@ public static class GameScene
         CardTemplates.Author(cardCollection);
         var uiManager = AddManager<UiManager>(managers, "UiManager");
         Panels.Build(scene, uiManager);
-        var player = scene.CreateObject("Player").AddComponent<Player>();
+        var player = AddRider(scene, cameraRig);
         var fieldManager = AddManager<FieldManager>(managers, "FieldManager", f => f.player = player);
         WireHand(scene, player);
 
@@ -47,8 +66,9 @@ public static class GameScene
             g.cardCollection = cardCollection;
             g.uiManager = uiManager;
             g.fieldManager = fieldManager;
-            g.lvls = new List<Template>(options.Levels ?? new[] { PlaceholderLevels.Create("Level 1", 3) });
-            g.randomLevels = new List<Template>(options.RandomLevels ?? new[] { PlaceholderLevels.Create("Random 1", 4) });
+            g.lvls = levels;
+            g.randomLevels = randomLevels;
+            g.levelDecks = decks;
         });
     }
 
@@ -63,36 +83,77 @@ public static class GameScene
     private static T AddManager<T>(GameObject parent, string name, Action<T>? init = null) where T : Component, new() =>
         parent.Scene.CreateObject(name, parent.Transform).AddComponent(init);
 
-    /// <summary>Behind and above the rider's start, looking down the path: a level's first stage fills the portrait screen.</summary>
-    private static void AddCamera(Scene scene)
+    /// <summary>The main camera, placed each frame by the director from the live virtual camera, with a shake on top.</summary>
+    private static (CameraDirector Director, CameraShake Shake) AddCamera(Scene scene)
     {
         var go = scene.CreateObject("Main Camera");
         go.Transform.Position = new Vector3(0f, 2.6f, -3.5f);
         go.Transform.LookAt(new Vector3(0f, 1f, 6f));
-        go.AddComponent<Camera>(c => c.fieldOfView = 60f);
+        go.AddComponent<Camera>(c => c.fieldOfView = RiderCamera.FieldOfView);
+        // the shake is added after the director, so it jitters the view the director has just placed
+        var director = go.AddComponent<CameraDirector>(d => d.defaultBlend = 0f);
+        var shake = go.AddComponent<CameraShake>();
+        return (director, shake);
     }
 
-    private static void AddLight(Scene scene)
+    /// <summary>
+    /// The rider in its cart on the path follower, and the virtual camera behind and above it. The camera
+    /// looks at the stage's enemies (or down the path while riding) so the stage fills the upper part of the
+    /// portrait screen, the rider stands below it and the bottom quarter stays free for the hand of cards.
+    /// </summary>
+    private static Player AddRider(Scene scene, (CameraDirector Director, CameraShake Shake) cameraRig)
     {
-        var go = scene.CreateObject("Directional Light");
-        go.Transform.LookAt(new Vector3(-0.4f, -1f, 0.6f));
-        go.AddComponent<Light>(l =>
+        var rig = scene.CreateObject("Player");
+        rig.Layer = Layers.Rider;
+        var cardGun = Rider.Build(rig);
+        var follower = rig.AddComponent<PathFollower>(f => f.turnDamping = 0.35f);
+
+        var center = scene.CreateObject("Center", rig.Transform);
+        center.Layer = Layers.Rider;
+        center.Transform.LocalPosition = RiderCamera.LookAhead;
+        var aimHelper = scene.CreateObject("Target Aim Helper");
+
+        var cam = scene.CreateObject("Rider Camera").AddComponent<VirtualCamera>(v =>
         {
-            l.type = LightType.Directional;
-            l.color = new Vector4(1f, 0.96f, 0.9f, 1f);
+            v.follow = rig.Transform;
+            v.lookAt = center.Transform;
+            v.followOffset = RiderCamera.Offset;
+            v.fieldOfView = RiderCamera.FieldOfView;
+            v.followDampingX = v.followDampingY = v.followDampingZ = 0f;
+            v.aimDampingHorizontal = v.aimDampingVertical = 0f;
+        });
+
+        return rig.AddComponent<Player>(p =>
+        {
+            p.cardGun = cardGun;
+            p.pathFollower = follower;
+            p.cameraBrain = cameraRig.Director;
+            p.virtCam = cam;
+            p.center = center.Transform;
+            p.targetAimHelper = aimHelper.Transform;
+            p.cameraShake = cameraRig.Shake;
         });
     }
 
-    private static void AddGround(Scene scene)
+    /// <summary>
+    /// The ordered and the random levels: the options' lists, else the catalog's. A level file the catalog
+    /// left out is named in the log with the place and the rule it breaks. With no random level the
+    /// ordered ones are drawn from instead, so the game never runs out of levels.
+    /// </summary>
+    private static (List<Template> Levels, List<Template> Random, Dictionary<Template, LevelDeck> Decks) LevelLists(Scene scene, GameSceneOptions options)
     {
-        var go = scene.CreateObject("Ground");
-        go.Transform.Position = new Vector3(0f, -0.05f, 20f);
-        go.Transform.LocalScale = new Vector3(10f, 0.1f, 60f);
-        go.AddComponent<MeshRenderer>(r =>
+        var catalog = options.Levels != null && options.RandomLevels != null ? null : options.Catalog ?? LevelCatalog.Default;
+        if (catalog != null)
         {
-            r.mesh = PrimitiveMesh.Box;
-            r.material = new Material(new Vector4(0.45f, 0.6f, 0.35f, 1f));
-        });
-        go.AddComponent<BoxCollider>();
+            foreach (var error in catalog.Errors) scene.Log.Error($"level left out: {error}");
+        }
+        var levels = new List<Template>(options.Levels ?? catalog!.Levels);
+        var random = new List<Template>(options.RandomLevels ?? catalog!.RandomLevels);
+        if (random.Count == 0) random.AddRange(levels);
+        if (random.Count == 0) throw new InvalidOperationException("no valid level to play: every level file was left out (see the errors above)");
+        var decks = new Dictionary<Template, LevelDeck>();
+        if (catalog != null) foreach (var (level, deck) in catalog.Decks) decks[level] = deck;
+        if (options.Decks != null) foreach (var (level, deck) in options.Decks) decks[level] = deck;
+        return (levels, random, decks);
     }
 }

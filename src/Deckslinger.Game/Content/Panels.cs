@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deckslinger.Game.Input;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.UI;
@@ -6,52 +7,155 @@ using Deckslinger.Platform.UI;
 namespace Deckslinger.Game.Content;
 
 /// <summary>
-/// The screens of the game on one canvas (1080 x 1920 reference pixels, y down): the coin counter in the
-/// top right corner, the in-game panel with the level number at the top, and the start panel with its
-/// "tap to start" hint and the vibration toggle at the bottom.
+/// The screens of the game on one canvas (1080 x 1920 reference pixels, y down), back to front: the
+/// in-game panel (level badge, first-play hints, the weapon hint, the drag pad), the start panel (title,
+/// "tap to start", the vibration toggle), the win and lose panels over a dimmed backdrop, the coin counter
+/// (over the backdrop, so the reward lands in view) and the status line on top of everything.
 /// </summary>
 public static class Panels
 {
     public static readonly Vector4 Gold = new(1f, 0.80f, 0.22f, 1f);
     public static readonly Vector4 Ink = new(0.08f, 0.07f, 0.12f, 1f);
-    private static readonly Vector4 Plate = new(0.08f, 0.07f, 0.12f, 0.55f);
+    private static readonly Vector4 White = Vector4.One;
+    private static readonly Vector4 Plate = new(0.08f, 0.07f, 0.12f, 0.62f);
     private static readonly Vector4 Cross = new(0.86f, 0.20f, 0.20f, 0.92f);
+    private static readonly Vector4 Dim = new(0.02f, 0.02f, 0.05f, 0.66f);
+    private static readonly Vector4 Card = new(0.13f, 0.12f, 0.21f, 1f);
+    private static readonly Vector4 CardBand = new(0.20f, 0.18f, 0.31f, 1f);
+    private static readonly Vector4 Soft = new(0.74f, 0.72f, 0.84f, 1f);
+    private static readonly Vector4 Green = new(0.27f, 0.76f, 0.35f, 1f);
+    private static readonly Vector4 GreenShade = new(0.15f, 0.50f, 0.22f, 1f);
+    private static readonly Vector4 Coral = new(0.95f, 0.36f, 0.28f, 1f);
+    private static readonly Vector4 CoralShade = new(0.62f, 0.18f, 0.14f, 1f);
+    private static readonly Vector4 CoinEdge = new(0.84f, 0.55f, 0.10f, 1f);
+    private static readonly Vector4 Alert = new(0.62f, 0.12f, 0.12f, 0.92f);
 
     /// <summary>Builds the canvas and sets the coordinator's authored panels and coin label.</summary>
     public static void Build(Scene scene, UiManager ui)
     {
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
+        ui.inGamePanel = BuildInGame(scene, root, canvas);
+        ui.startPanel = BuildStart(scene, root);
+        ui.winPanel = BuildWin(scene, root);
+        ui.losePanel = BuildLose(scene, root);
+        ui.coinsText = BuildCoins(scene, root);
+        ui.statusLine = BuildStatus(scene, root);
+    }
 
-        // coins: a dark plate with a coin and the count
-        var coins = Element(scene, "Coins", root, r => r.Place(new Vector2(1f, 0f), new Vector2(-36f, 48f), new Vector2(300f, 104f)));
-        coins.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 52f; i.raycastTarget = false; });
-        var coin = Element(scene, "Coin", coins.Transform, r => r.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(76f, 76f)));
-        coin.GameObject.AddComponent<Image>(i => { i.color = Gold; i.cornerRadius = 38f; i.raycastTarget = false; });
-        var count = Element(scene, "CoinsText", coins.Transform, r => r.Place(new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(190f, 90f)));
-        ui.coinsText = count.GameObject.AddComponent<Text>(t => Style(t, 64f, HorizontalAlign.Right));
+    // ---- in-game --------------------------------------------------------------------------
 
-        // the in-game panel: the level number, faded in when the match starts
-        var inGame = Element(scene, "InGamePanel", root, r => r.Stretch());
-        var levelText = Element(scene, "LevelText", inGame.Transform, r => r.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 120f)));
-        ui.inGamePanel = inGame.GameObject.AddComponent<InGamePanel>(p =>
+    private static InGamePanel BuildInGame(Scene scene, Transform root, Canvas canvas)
+    {
+        var panel = Element(scene, "InGamePanel", root, r => r.Stretch());
+
+        var badge = Element(scene, "LevelBadge", panel.Transform, r => r.Place(new(0.5f, 0f), new(0f, 48f), new(400f, 104f)));
+        badge.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 52f; i.raycastTarget = false; });
+        var levelText = Label(scene, "LevelText", badge.Transform, r => r.Stretch(), "", 60f);
+
+        var pick = BuildPickHint(scene, panel.Transform);
+        var throwHint = BuildThrowHint(scene, panel.Transform);
+        var grab = BuildGrabHint(scene, panel.Transform);
+        BuildDragPad(scene, panel.Transform, canvas);
+
+        return panel.GameObject.AddComponent<InGamePanel>(p =>
         {
-            p.levelText = levelText.GameObject.AddComponent<Text>(t => Style(t, 84f));
-            p.cg = inGame.GameObject.AddComponent<CanvasGroup>(g => g.alpha = 0f);
+            p.levelText = levelText;
+            p.cg = panel.GameObject.AddComponent<CanvasGroup>(g => g.alpha = 0f);
+            p.tutorialContainers = new List<GameObject> { pick, throwHint };
+            p.grabText = grab;
         });
+    }
 
-        // the start panel: no backdrop of its own, so a tap anywhere but on a control starts the match
+    /// <summary>First-play step 0: a glowing frame round the hand of cards, a bobbing arrow down to it and the words.</summary>
+    private static GameObject BuildPickHint(Scene scene, Transform parent)
+    {
+        var hint = Element(scene, "Hint0 PickACard", parent, r => r.Stretch());
+        var glow = Element(scene, "HandGlow", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -190f), new(1010f, 330f)));
+        glow.GameObject.AddComponent<Image>(i => { i.color = Gold with { W = 0.16f }; i.cornerRadius = 70f; i.raycastTarget = false; });
+        glow.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.025f; m.frequency = 1.1f; });
+        var arrow = Element(scene, "Arrow", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -470f), new(170f, 190f)));
+        Arrow(scene, arrow.Transform, Gold);
+        arrow.GameObject.AddComponent<HintMotion>(m => { m.offset = new Vector2(0f, 34f); m.frequency = 1.4f; });
+        var words = Element(scene, "Words", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -680f), new(720f, 132f)));
+        words.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 66f; i.raycastTarget = false; });
+        Label(scene, "Text", words.Transform, r => r.Stretch(), "PICK A CARD", 76f);
+        hint.GameObject.SetActive(false);
+        return hint.GameObject;
+    }
+
+    /// <summary>First-play step 1: a tap ripple among the enemies and the words.</summary>
+    private static GameObject BuildThrowHint(Scene scene, Transform parent)
+    {
+        var hint = Element(scene, "Hint1 TapToThrow", parent, r => r.Stretch());
+        var ripple = Element(scene, "Ripple", hint.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, -60f), new(230f, 230f)));
+        ripple.GameObject.AddComponent<Image>(i => { i.color = White with { W = 0.28f }; i.cornerRadius = 115f; i.raycastTarget = false; });
+        ripple.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.16f; m.frequency = 1.2f; });
+        var dot = Element(scene, "Dot", hint.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, -60f), new(70f, 70f)));
+        dot.GameObject.AddComponent<Image>(i => { i.color = White with { W = 0.92f }; i.cornerRadius = 35f; i.raycastTarget = false; });
+        var words = Element(scene, "Words", hint.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, -280f), new(760f, 132f)));
+        words.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 66f; i.raycastTarget = false; });
+        Label(scene, "Text", words.Transform, r => r.Stretch(), "TAP TO THROW", 76f);
+        words.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.035f; m.frequency = 1.2f; });
+        hint.GameObject.SetActive(false);
+        return hint.GameObject;
+    }
+
+    /// <summary>The weapon tutorial's hint to grab the new weapon.</summary>
+    private static GameObject BuildGrabHint(Scene scene, Transform parent)
+    {
+        var words = Element(scene, "GrabText", parent, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -680f), new(760f, 132f)));
+        words.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 66f; i.raycastTarget = false; });
+        Label(scene, "Text", words.Transform, r => r.Stretch(), "GRAB THE WEAPON", 64f);
+        words.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.035f; });
+        return words.GameObject;
+    }
+
+    /// <summary>
+    /// A small drag pad at the left edge: its dot follows the finger's drags and the crosshair rides one
+    /// step ahead. It is the only pointer target of the in-game panel, so taps elsewhere are not caught.
+    /// </summary>
+    private static void BuildDragPad(Scene scene, Transform parent, Canvas canvas)
+    {
+        var pad = Element(scene, "DragPad", parent, r => r.PlaceCentered(new(0f, 1f), new(120f, -560f), new(170f, 170f)));
+        pad.GameObject.AddComponent<Image>(i => { i.color = Plate with { W = 0.32f }; i.cornerRadius = 85f; });
+        var handle = Element(scene, "Handle", pad.Transform, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(56f, 56f)));
+        handle.GameObject.AddComponent<Image>(i => { i.color = White with { W = 0.55f }; i.cornerRadius = 28f; i.raycastTarget = false; });
+        var cross = Element(scene, "Crosshair", pad.Transform, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(30f, 30f)));
+        var crossImage = cross.GameObject.AddComponent<Image>(i => { i.color = Gold with { W = 0.8f }; i.cornerRadius = 15f; i.raycastTarget = false; });
+        cross.GameObject.AddComponent<CrossInput>(c => { c.rt = cross; c.img = crossImage; });
+        pad.GameObject.AddComponent<CustomInput>(c =>
+        {
+            c.handle = handle;
+            c.handle2 = cross;
+            c.speed = 1f;
+            c.maxMagnitude = 60f;
+            c.canvasScaler = canvas;
+        });
+    }
+
+    // ---- start ----------------------------------------------------------------------------
+
+    /// <summary>No backdrop of its own, so a tap anywhere but on a control starts the match.</summary>
+    private static StartPanel BuildStart(Scene scene, Transform root)
+    {
         var start = Element(scene, "StartPanel", root, r => r.Stretch());
-        var hint = Element(scene, "TapToStart", start.Transform, r => r.Place(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(1000f, 140f)));
-        hint.GameObject.AddComponent<Text>(t => { Style(t, 96f); t.text = "TAP TO START"; });
-        var vibro = Element(scene, "VibroButton", start.Transform, r => r.Place(new Vector2(0f, 1f), new Vector2(48f, -64f), new Vector2(250f, 120f)));
-        var vibroImage = vibro.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 32f; });
-        var vibroLabel = Element(scene, "Label", vibro.Transform, r => r.Stretch());
-        vibroLabel.GameObject.AddComponent<Text>(t => { Style(t, 52f); t.text = "VIBRO"; });
+        var title = Label(scene, "Title", start.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 330f), new(1040f, 170f)), "DECKSLINGER", 132f, Gold);
+        title.outlineWidth = 8f;
+        Label(scene, "Tagline", start.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 452f), new(1000f, 70f)), "THROW THE RIGHT CARD", 48f).outlineWidth = 3.5f;
+
+        var hint = Element(scene, "TapToStart", start.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -470f), new(1000f, 150f)));
+        Label(scene, "Text", hint.Transform, r => r.Stretch(), "TAP TO START", 100f);
+        hint.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.05f; m.frequency = 0.9f; });
+
+        var vibro = Element(scene, "VibroButton", start.Transform, r => r.Place(new(0f, 1f), new(48f, -64f), new(260f, 120f)));
+        var vibroImage = vibro.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 60f; });
+        Label(scene, "Label", vibro.Transform, r => r.Stretch(), "VIBRO", 52f);
         var cross = Element(scene, "Cross", vibro.Transform, r => r.Stretch());
-        var crossImage = cross.GameObject.AddComponent<Image>(i => { i.color = Cross; i.cornerRadius = 32f; i.raycastTarget = false; });
-        Element(scene, "Label", cross.Transform, r => r.Stretch()).GameObject.AddComponent<Text>(t => { Style(t, 52f); t.text = "VIBRO OFF"; t.fontSize = 44f; });
-        ui.startPanel = start.GameObject.AddComponent<StartPanel>(p =>
+        var crossImage = cross.GameObject.AddComponent<Image>(i => { i.color = Cross; i.cornerRadius = 60f; i.raycastTarget = false; });
+        Label(scene, "Label", cross.Transform, r => r.Stretch(), "VIBRO OFF", 44f);
+
+        return start.GameObject.AddComponent<StartPanel>(p =>
         {
             p.vibroButton = vibro.GameObject.AddComponent<VibroButton>(v =>
             {
@@ -61,8 +165,190 @@ public static class Panels
         });
     }
 
+    // ---- results --------------------------------------------------------------------------
+
+    /// <summary>The parts every result panel has: the whole panel's group, the fading group with the dimmed backdrop, and the card that scales in.</summary>
+    private static (RectTransform Root, CanvasGroup Global, CanvasGroup Fade, RectTransform Body) ResultFrame(Scene scene, Transform root, string name, Vector2 bodySize)
+    {
+        var panel = Element(scene, name, root, r => r.Stretch());
+        var global = panel.GameObject.AddComponent<CanvasGroup>();
+        var fade = Element(scene, "Fade", panel.Transform, r => r.Stretch());
+        var cg = fade.GameObject.AddComponent<CanvasGroup>();
+        // the backdrop catches taps, so nothing behind an open result panel reacts
+        Element(scene, "Backdrop", fade.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => i.color = Dim);
+        var body = Element(scene, "Body", fade.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 40f), bodySize));
+        Element(scene, "Shadow", body.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 16f), bodySize))
+            .GameObject.AddComponent<Image>(i => { i.color = new Vector4(0f, 0f, 0f, 0.35f); i.cornerRadius = 64f; i.raycastTarget = false; });
+        Element(scene, "Card", body.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => { i.color = Card; i.cornerRadius = 64f; });
+        Element(scene, "Band", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 24f), new(bodySize.X - 48f, 300f)))
+            .GameObject.AddComponent<Image>(i => { i.color = CardBand; i.cornerRadius = 48f; i.raycastTarget = false; });
+        return (panel, global, cg, body);
+    }
+
+    private static UiWinPanel BuildWin(Scene scene, Transform root)
+    {
+        var (panel, global, cg, body) = ResultFrame(scene, root, "WinPanel", new(900f, 1000f));
+        // a warm glow that breathes behind the card's top edge
+        var halo = Element(scene, "Halo", body.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 200f), new(1100f, 560f)));
+        for (var ring = 0; ring < 8; ring++)
+        {
+            // rings of faint gold, each a little smaller, add up to a soft edge
+            var inset = ring * 21f;
+            Element(scene, $"Ring{ring}", halo.Transform, r => r.Stretch(inset))
+                .GameObject.AddComponent<Image>(i => { i.color = Gold with { W = 0.05f }; i.cornerRadius = 280f - inset; i.raycastTarget = false; });
+        }
+        halo.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.04f; m.frequency = 0.7f; });
+        halo.Transform.SetAsFirstSibling();
+        var title = Label(scene, "Title", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 44f), new(800f, 260f)), "", 112f, Gold);
+        title.wrap = true;
+        title.lineSpacing = 1.05f;
+        title.outlineWidth = 6f;
+        Label(scene, "RewardCaption", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 380f), new(800f, 64f)), "REWARD", 48f, Soft).outlineWidth = 0f;
+
+        var reward = Element(scene, "Reward", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 460f), new(460f, 150f)));
+        reward.GameObject.AddComponent<Image>(i => { i.color = Ink with { W = 0.55f }; i.cornerRadius = 75f; i.raycastTarget = false; });
+        CoinIcon(scene, reward.Transform, new(0f, 0.5f), new(80f, 0f), 110f);
+        // the count is centred in the room right of the coin
+        var coins = Label(scene, "Coins", reward.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(70f, 0f), new(300f, 140f)), "+0", 104f, Gold);
+
+        var (button, _) = BigButton(scene, body.Transform, "ContinueButton", "CONTINUE", Green, GreenShade);
+        var (adButton, _) = BigButton(scene, body.Transform, "RewardCoinsButton", "x4 COINS", Gold, CoinEdge);
+        adButton.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -250f);
+
+        return panel.GameObject.AddComponent<UiWinPanel>(p =>
+        {
+            p.levelText = title;
+            p.cg = cg;
+            p.globalCG = global;
+            p.ContinueButton = button;
+            p.panelTransform = body.Transform;
+            p.coinsRewrd = coins;
+            p.rewardCoinsButton = adButton;
+        });
+    }
+
+    private static UiLosePanel BuildLose(Scene scene, Transform root)
+    {
+        var (panel, global, cg, body) = ResultFrame(scene, root, "LosePanel", new(900f, 860f));
+        var title = Label(scene, "Title", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 84f), new(800f, 160f)), "YOU LOST", 128f, Coral);
+        title.outlineWidth = 6f;
+        Label(scene, "Caption", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 380f), new(800f, 140f)),
+            "THEY GOT TOO CLOSE.\nGIVE IT ANOTHER THROW!", 50f, Soft).outlineWidth = 0f;
+        var (button, _) = BigButton(scene, body.Transform, "ContinueButton", "TRY AGAIN", Coral, CoralShade);
+        return panel.GameObject.AddComponent<UiLosePanel>(p =>
+        {
+            p.cg = cg;
+            p.globalCG = global;
+            p.ContinueButton = button;
+            p.panelTransform = body.Transform;
+        });
+    }
+
+    /// <summary>A big pill button at the bottom of a card: a darker lip under a bright face, and its word.</summary>
+    private static (Button Button, Text Label) BigButton(Scene scene, Transform card, string name, string word, Vector4 face, Vector4 lip)
+    {
+        var rect = Element(scene, name, card, r => r.Place(new(0.5f, 1f), new(0f, -70f), new(640f, 176f)));
+        Element(scene, "Lip", rect.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 12f), new(640f, 176f)))
+            .GameObject.AddComponent<Image>(i => { i.color = lip; i.cornerRadius = 88f; i.raycastTarget = false; });
+        var faceImage = Element(scene, "Face", rect.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => { i.color = face; i.cornerRadius = 88f; });
+        var label = Label(scene, "Label", rect.Transform, r => r.Stretch(), word, 76f);
+        label.outlineColor = lip;
+        var button = rect.GameObject.AddComponent<Button>(b => b.targetGraphic = faceImage);
+        rect.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.025f; m.frequency = 0.8f; });
+        return (button, label);
+    }
+
+    // ---- coins and status -----------------------------------------------------------------
+
+    /// <summary>The coin counter in the top right corner: a dark plate with a coin and the count; it pulses as coins arrive.</summary>
+    private static Text BuildCoins(Scene scene, Transform root)
+    {
+        var plate = Element(scene, "Coins", root, r => r.PlaceCentered(new(1f, 0f), new(-186f, 100f), new(300f, 104f)));
+        plate.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 52f; i.raycastTarget = false; });
+        CoinIcon(scene, plate.Transform, new(0f, 0.5f), new(52f, 0f), 78f);
+        // the label fills the plate (the number sits at its right end), so the label's point, where
+        // flying coins head, is the middle of the counter
+        var count = Element(scene, "CoinsText", plate.Transform, r => r.Stretch(0f).sizeDelta = new Vector2(-60f, -14f));
+        var text = count.GameObject.AddComponent<Text>(t => Style(t, 64f, HorizontalAlign.Right));
+        count.GameObject.AddComponent<CoinCounter>(c => c.pulseTarget = plate.Transform);
+        return text;
+    }
+
+    private static StatusLine BuildStatus(Scene scene, Transform root)
+    {
+        var line = Element(scene, "StatusLine", root, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 196f), new(1000f, 80f)));
+        var group = line.GameObject.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; });
+        line.GameObject.AddComponent<Image>(i => { i.color = Alert; i.cornerRadius = 42f; i.raycastTarget = false; });
+        var label = Label(scene, "Text", line.Transform, r => r.Stretch(20f), "", 36f);
+        label.outlineWidth = 0f;
+        label.wrap = true;
+        var status = line.GameObject.AddComponent<StatusLine>(s => { s.label = label; s.group = group; });
+        line.GameObject.SetActive(false);
+        return status;
+    }
+
+    /// <summary>A coin: a gold disc with a darker rim and a small shine.</summary>
+    private static void CoinIcon(Scene scene, Transform parent, Vector2 anchor, Vector2 centre, float size)
+    {
+        var coin = Element(scene, "Coin", parent, r => r.PlaceCentered(anchor, centre, new(size, size)));
+        coin.GameObject.AddComponent<Image>(i => { i.color = CoinEdge; i.cornerRadius = size / 2f; i.raycastTarget = false; });
+        var face = size * 0.78f;
+        Element(scene, "Face", coin.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), Vector2.Zero, new(face, face)))
+            .GameObject.AddComponent<Image>(i => { i.color = Gold; i.cornerRadius = face / 2f; i.raycastTarget = false; });
+        var shine = size * 0.22f;
+        Element(scene, "Shine", coin.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(-size * 0.17f, -size * 0.17f), new(shine, shine)))
+            .GameObject.AddComponent<Image>(i => { i.color = new Vector4(1f, 0.97f, 0.8f, 0.9f); i.cornerRadius = shine / 2f; i.raycastTarget = false; });
+    }
+
+    /// <summary>
+    /// An arrow pointing down, filling <paramref name="parent"/>'s rectangle: a rounded shaft over a head
+    /// built of narrowing bars, with a dark edge behind it so it reads over any scenery.
+    /// </summary>
+    private static void Arrow(Scene scene, Transform parent, Vector4 color)
+    {
+        const float width = 170f, height = 190f, shaft = 48f, shaftLength = 96f, bars = 34;
+        void Shape(string name, Vector4 c, float grow)
+        {
+            var holder = Element(scene, name, parent, r => r.Stretch());
+            Element(scene, "Shaft", holder.Transform, r => r.Place(new(0.5f, 0f), new(0f, -grow), new(shaft + 2f * grow, shaftLength + 2f * grow)))
+                .GameObject.AddComponent<Image>(i => { i.color = c; i.cornerRadius = shaft / 2f + grow; i.raycastTarget = false; });
+            var headTop = shaftLength - 8f;
+            var step = (height - headTop) / bars;
+            for (var b = 0; b < bars; b++)
+            {
+                var w = (width + 2.4f * grow) * (1f - b / (float)bars) + 2f * grow * (b / (float)bars);
+                var y = headTop + b * step - grow;
+                var h = step + 2f * grow / bars + 1f;
+                Element(scene, $"Head{b}", holder.Transform, r => r.Place(new(0.5f, 0f), new(0f, y), new(MathF.Max(w, 10f), h)))
+                    .GameObject.AddComponent<Image>(i => { i.color = c; i.cornerRadius = MathF.Min(h, w) / 2.5f; i.raycastTarget = false; });
+            }
+        }
+        Shape("Edge", Ink, 7f);
+        Shape("Face", color, 0f);
+    }
+
+    // ---- building blocks ------------------------------------------------------------------
+
     private static RectTransform Element(Scene scene, string name, Transform parent, Action<RectTransform> place) =>
         scene.CreateObject(name, parent).AddComponent(place);
+
+    /// <summary>Anchors the element at one point of its parent with the element's centre <paramref name="centre"/> from it (it scales about its centre).</summary>
+    private static RectTransform PlaceCentered(this RectTransform r, Vector2 anchor, Vector2 centre, Vector2 size)
+    {
+        r.anchorMin = r.anchorMax = anchor;
+        r.pivot = new Vector2(0.5f, 0.5f);
+        r.anchoredPosition = centre;
+        r.sizeDelta = size;
+        return r;
+    }
+
+    private static Text Label(Scene scene, string name, Transform parent, Action<RectTransform> place, string text, float size, Vector4? color = null)
+    {
+        var t = Element(scene, name, parent, place).GameObject.AddComponent<Text>(l => Style(l, size));
+        t.text = text;
+        if (color is { } c) t.color = c;
+        return t;
+    }
 
     private static void Style(Text t, float size, HorizontalAlign align = HorizontalAlign.Center)
     {

@@ -1,4 +1,9 @@
+using System.Numerics;
 using Deckslinger.Platform;
+using Deckslinger.Platform.Physics;
+using Deckslinger.Platform.Rendering;
+using Deckslinger.Platform.Services;
+using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Enemies;
 
@@ -8,10 +13,102 @@ public interface ICoinTarget
     void OnCoinArrived();
 }
 
-/// <summary>A coin that pops out of a killed enemy or a broken object and flies to the coin counter.</summary>
+/// <summary>
+/// A coin that pops out of a killed enemy or a broken object, bounces for half a second and then flies to
+/// the coin counter on the screen, where it vanishes. It is only for the eye: the coin was counted when it
+/// was given.
+/// </summary>
 public sealed class Coin : Component
 {
+    /// <summary>Depth in front of the camera of the point under the counter that the coin flies to.</summary>
+    public const float GoalDepth = 3f;
+
+    /// <summary>Distance to the goal at which the coin has arrived.</summary>
+    public const float ArriveDistance = 0.1f;
+
+    // authored
+    public Rigidbody? rb;
+    /// <summary>Flight speed towards the counter, world units per second of game time.</summary>
+    public float moveSpeed = 14f;
+    /// <summary>Spin about the coin's axis while it flies, degrees per second (looks only).</summary>
+    public float spinSpeed = 540f;
+    /// <summary>The sparkle stream that trails the flying coin.</summary>
+    public ParticleSystem? sparkle;
+
+    public readonly float delyTime = 0.5f;
+    public readonly float force = 3f;
+
+    private Transform? targetUi;
+    private bool isMoving;
+
+    public bool IsMoving
+    {
+        get => isMoving;
+        set
+        {
+            isMoving = value;
+            if (rb != null) rb.isKinematic = value;
+        }
+    }
+
     public void Init(Transform e, Transform targetUi)
     {
+        this.targetUi = targetUi;
+        Transform.SetParent(e, worldPositionStays: true);
+        Transform.Position = e.Position;
+        // the pop changes nothing the game decides: it draws from the looks stream
+        var random = Scene.CosmeticRandom;
+        var x = random.Range(-0.6f, 0.6f);
+        var z = random.Range(-0.6f, 0.6f);
+        rb?.AddImpulse((Vector3.UnitY + new Vector3(x, 0f, z)) * force);
+        Scene.Tweens.DelayedCall(delyTime, () => IsMoving = true).SetLink(this);
+    }
+
+    protected override void Update()
+    {
+        if (!isMoving) return;
+        var goal = Goal();
+        if (goal is not { } g)
+        {
+            Arrive();
+            return;
+        }
+        Transform.Position = MathUtil.MoveTowards(Transform.Position, g, moveSpeed * Time.DeltaTime);
+        Transform.Rotate(new Vector3(0f, spinSpeed * Time.DeltaTime, 0f));
+        if (sparkle != null && !sparkle.isPlaying) sparkle.Play();
+        if (Vector3.Distance(Transform.Position, g) < ArriveDistance) Arrive();
+    }
+
+    /// <summary>The world point 3 units in front of the main camera under the counter, or none without a camera or counter.</summary>
+    private Vector3? Goal()
+    {
+        var cam = Scene.MainCamera;
+        if (cam == null || targetUi == null || !GameObject.IsAlive(targetUi.GameObject)) return null;
+        return cam.ScreenToWorldPoint(ScreenPointOf(targetUi), GoalDepth);
+    }
+
+    /// <summary>Where a UI element is on the screen, in pixels: its pivot laid out through its canvas.</summary>
+    public static Vector2 ScreenPointOf(Transform ui)
+    {
+        var rect = ui.GameObject.GetComponent<RectTransform>();
+        if (rect != null) return rect.GetScreenPoint();
+        var p = ui.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void Arrive()
+    {
+        IsMoving = false;
+        if (targetUi != null && GameObject.IsAlive(targetUi.GameObject))
+        {
+            foreach (var c in targetUi.GameObject.Components)
+            {
+                if (c is not ICoinTarget t) continue;
+                t.OnCoinArrived();
+                break;
+            }
+            Scene.Services.Audio.Play(SoundCue.Coin, 0.7f, 0.9f + 0.25f * Scene.CosmeticRandom.Value);
+        }
+        Scene.Destroy(GameObject);
     }
 }

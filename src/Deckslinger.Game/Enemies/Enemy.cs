@@ -1,9 +1,11 @@
+using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Ragdoll;
+using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Enemies;
 
@@ -21,6 +23,12 @@ public enum EnemyActionType
 /// <summary>An enemy of a level stage: waits, walks at the rider, attacks, and takes card hits.</summary>
 public class Enemy : Component
 {
+    /// <summary>Real seconds between the start of an attack and the blow landing.</summary>
+    public const float AttackDelay = 0.5f;
+
+    /// <summary>The layer whose touch kills the body (the foot).</summary>
+    public const int KillingLayer = 17;
+
     // authored
     public Animator? anim;
     /// <summary>Percent of the initial horizontal gap to the rider crossed per second of game time.</summary>
@@ -42,36 +50,136 @@ public class Enemy : Component
     public bool isListening;
     public bool isDead;
     public bool isAttacking;
+    private float curHealth;
+    protected Action<Enemy, EnemyActionType>? OnEnemyAction;
+    protected Transform? target;
+    protected EnemyData? enemyData;
+    protected Vector3 dir;
+    private EnemyEyeContainer? eyes;
+
+    public float CurHealth
+    {
+        get => curHealth;
+        set => curHealth = value;
+    }
 
     public virtual void Init(EnemyData enemyData)
     {
+        curHealth = health;
+        dieInfo.SubScribeOnAddCoin(AddCoin);
+        enemyDieController?.Init(this, dieInfo);
+        if (dieInfo.behPuppet != null) dieInfo.behPuppet.onMuscleCollision = OnMuscleCollision;
+        this.enemyData = enemyData;
+        target = enemyData.target;
+        OnEnemyAction = enemyData.onEnemyAction;
+        anim?.SetBool("Move", false);
+        eyes = GetComponentInChildren<EnemyEyeContainer>(true);
     }
 
     public void StartMove()
     {
+        // a body that already lies dead must not be turned with its root: the limp bones would be dragged round
+        if (isDead) return;
+        isListening = true;
+        if (target != null)
+        {
+            dir = target.Position - Transform.Position;
+            dir.Y = 0f;
+            if (dir.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
+        }
+        if (ignoreWalk) speed = 0f;
+        else anim?.SetBool("Move", true);
     }
 
     public void StopListening()
     {
+        anim?.SetBool("Move", false);
+        isListening = false;
     }
 
     public bool IsEnemyCol(Collider col) => colliders.Contains(col);
 
+    protected override void Update()
+    {
+        if (isListening && !isDead) NormalBehaviour();
+    }
+
+    /// <summary>Walks straight at the rider by moving the root, then attacks when close enough.</summary>
+    public virtual void NormalBehaviour()
+    {
+        if (isAttacking) return;
+        Transform.Position += dir * (speed / 100f) * Time.DeltaTime;
+        if (target != null && Vector3.Distance(Transform.Position, target.Position) <= attackDistance) Attack();
+    }
+
+    /// <summary>Swings at the rider; the blow lands half a real second later unless this enemy dies first.</summary>
+    public virtual void Attack()
+    {
+        isAttacking = true;
+        anim?.Play("Attack", 0.1f);
+        // tied to this enemy: a level thrown away meanwhile takes the pending blow with it
+        Scene.Tweens.DelayedCall(AttackDelay, () =>
+        {
+            if (!isDead) OnEnemyAction?.Invoke(this, EnemyActionType.Attack);
+        }).SetLink(this);
+    }
+
     public void OnCardHit(ThrowCard throwCard, Collider col)
     {
+        if (isDead) return;
+        var kind = throwCard.cardType;
+        var head = headCollider != null && col == headCollider;
+        if (kind == CardType.Default && !head)
+        {
+            curHealth -= 1f;
+            Scene.Services.Audio.Play(SoundCue.Hit);
+            if (curHealth > 0f) return;
+        }
+        else if (kind == CardType.Default)
+        {
+            Scene.Services.Audio.Play(SoundCue.HeadHit);
+        }
+        else
+        {
+            Scene.Services.Audio.Play(SoundCue.Hit);
+        }
+        OnHitDie(throwCard);
     }
-}
 
-/// <summary>References the death behaviours use; one instance per enemy, shared by all its behaviours.</summary>
-public sealed class DieInfo
-{
-    public Animator? anim;
-    public Rigidbody? rbPivot;
-    public RagdollBody? puppetRig;
-    public RagdollBody? behPuppet;
-}
+    private void OnHitDie(ThrowCard throwCard)
+    {
+        if (throwCard.cardType != CardType.Foot) MarkDead();
+        enemyDieController?.StartDie(throwCard.cardType);
+    }
 
-/// <summary>Runs the death behaviour authored for the kind of card that killed the enemy.</summary>
-public sealed class EnemyDieController : Component
-{
+    /// <summary>A muscle of the body touched something: the foot's layer kills.</summary>
+    public void OnMuscleCollision(MuscleCollision m)
+    {
+        if (isDead) return;
+        var layer = m.Layer;
+        Scene.Log.Info("Col1" + layer);
+        if (layer != KillingLayer) return;
+        Scene.Log.Info("Col2");
+        MarkDead();
+        enemyDieController?.StartDie(CardType.Default);
+    }
+
+    private void MarkDead()
+    {
+        isDead = true;
+        anim?.SetBool("Move", false);
+        eyes?.EnableEye(false);
+        OnEnemyAction?.Invoke(this, EnemyActionType.StartDie);
+    }
+
+    private void AddCoin()
+    {
+        if (enemyData == null) return;
+        if (coinPref != null) Scene.Instantiate(coinPref).GetComponent<Coin>()?.Init(Transform, enemyData.uiIconPoint);
+        else Scene.Log.Error($"enemy '{GameObject.Name}' has no coin template");
+        // the coin is counted now; its flight is only for the eye
+        enemyData.onCoinReceive();
+    }
+
+    public virtual void OnDieComplete() => OnEnemyAction?.Invoke(this, EnemyActionType.Die);
 }

@@ -96,8 +96,13 @@ public sealed class DataManager : Component
         Coins = Prefs.GetInt(CoinsKey, 0);
         // A level index below 0 can only come from a damaged or hand-edited save; it would select no level
         // at all and the game could never start again, so it is read as the first level.
+        // The store keeps the saved file as it was aside before the repaired index replaces it.
         var storedLvl = Prefs.GetInt(LvlKey, 0);
-        if (storedLvl < 0) Scene.Log.Error($"saved level index {storedLvl} is below 0; starting from the first level");
+        if (storedLvl < 0)
+        {
+            Scene.Log.Error($"saved level index {storedLvl} is below 0; starting from the first level");
+            Prefs.ReportDamaged(LvlKey, $"is {storedLvl}, below 0; read as 0");
+        }
         Lvl = Math.Max(0, storedLvl);
         ProgressWeapon = Prefs.GetInt(WeaponProgressKey, 0);
         LoadWeaponData();
@@ -117,6 +122,7 @@ public sealed class DataManager : Component
         {
             // An unreadable document starts over empty; the stored text stays until the document is next written.
             Scene.Log.Error("ConsumableWeapons is not a weapon document; starting with an empty one");
+            Prefs.ReportDamaged(WeaponDataKey, "is not a weapon document; read as an empty one");
             stored = new WeaponSaveData();
         }
         stored.Log = Scene.Log;
@@ -127,7 +133,8 @@ public sealed class DataManager : Component
 
     public void SaveWeaponData() => Prefs.SetString(WeaponDataKey, weaponData.ToJson());
 
-    public void AddCoins(int addable) => Coins = addable + coins;
+    /// <summary>Adds coins; a sum past the range of the count stops at its end instead of wrapping round to the other sign.</summary>
+    public void AddCoins(int addable) => Coins = (int)Math.Clamp((long)addable + coins, int.MinValue, int.MaxValue);
 
     public void ChangeVibration() => EnableVibro = !enableVibro;
 }

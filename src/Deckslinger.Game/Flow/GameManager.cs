@@ -30,6 +30,9 @@ public sealed class GameManager : Component
     /// <summary>Levels drawn at random once the saved index is past the end of <see cref="lvls"/>.</summary>
     public List<Template> randomLevels = new();
 
+    /// <summary>The hands that levels deal; a level without one deals the collection's own.</summary>
+    public Dictionary<Template, LevelDeck> levelDecks = new();
+
     // run time
     public SaveDataCallbacks? saveCallbacks;
     public Template? currentLevelPrefab;
@@ -67,11 +70,14 @@ public sealed class GameManager : Component
 
     public void SelectLevel(bool restart)
     {
-        cardCollection.OnReset();
-        Progression(ProgressionStatus.Start);
+        // the level is chosen before the cards are reset, so the reset deals that level's own hand; the
+        // reset draws no random numbers, so the choice comes out as it would after it
         var i = dataManager.Lvl;
         if (i >= 0 && i < lvls.Count) currentLevelPrefab = lvls[i];
         else if (!restart || currentLevelPrefab == null) currentLevelPrefab = DrawRandomLevel();
+        cardCollection.UseDeck(levelDecks.GetValueOrDefault(currentLevelPrefab));
+        cardCollection.OnReset();
+        Progression(ProgressionStatus.Start);
         LoadLevel(currentLevelPrefab);
     }
 

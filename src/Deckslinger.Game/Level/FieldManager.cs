@@ -1,3 +1,4 @@
+using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
@@ -9,7 +10,8 @@ namespace Deckslinger.Game.Levels;
 
 /// <summary>
 /// Runs one level at a time: makes the level instance, starts the match, drives the stages along the
-/// path's waypoints, counts the level's coins and reports the end of the level.
+/// path's waypoints, keeps the list of the stage's living enemies and points the camera at them, routes
+/// card hits, counts the level's coins and reports the end of the level.
 /// </summary>
 public sealed class FieldManager : Component
 {
@@ -17,6 +19,7 @@ public sealed class FieldManager : Component
     public Player player = null!;
 
     // run time
+    /// <summary>The current stage's enemies that have not died yet, in the stage's order.</summary>
     public List<Enemy> AliveEnemy = new();
     public Level? curLevel;
     public int coinsCollected;
@@ -26,6 +29,7 @@ public sealed class FieldManager : Component
     private SaveDataCallbacks? saveCallbacks;
     public PlayerData? playerData;
     private Tween? slowMoTween;
+    public StageInfo? curStage;
 
     public int CoinsCollected => coinsCollected;
 
@@ -45,15 +49,19 @@ public sealed class FieldManager : Component
     {
         coinsCollected = 0;
         KillSlowMo();
+        // gone at once, so none of its objects is still about when the new one is made
         if (curLevel != null) Scene.DestroyImmediate(curLevel.GameObject);
-        var instance = Scene.Instantiate(lvl, Transform);
+        var instance = Scene.Instantiate(lvl);
         curLevel = instance.GetComponent<Level>()
             ?? throw new InvalidOperationException($"level template '{lvl.Name}' has no Level component on its root");
         curLevel.Init(enemyData!);
-        player.OnLevelInit(isTutorial);
-        AliveEnemy = curLevel.stages.Count > 0 ? new List<Enemy>(curLevel.stages[0].enemies) : new List<Enemy>();
+        player.OnLevelInit(curLevel.levelPath, isTutorial);
+        curStage = curLevel.stages.Count > 0 ? curLevel.stages[0].stageInfo : null;
+        AliveEnemy = curStage != null ? new List<Enemy>(curStage.enemies) : new List<Enemy>();
+        LookForTarget();
     }
 
+    /// <summary>The match starts: the rider sets off and stops at once to fight the first stage.</summary>
     public void StartListening()
     {
         player.StartMove();
@@ -63,6 +71,28 @@ public sealed class FieldManager : Component
     private void StartStage()
     {
         player.OnStageWayPointCome();
+        curStage = curLevel!.ActivateStage().stageInfo;
+        AliveEnemy = new List<Enemy>(curStage!.enemies);
+        LookForTarget();
+    }
+
+    /// <summary>The camera looks at the one living enemy, at the middle of several, or at the rider.</summary>
+    private void LookForTarget()
+    {
+        switch (AliveEnemy.Count)
+        {
+            case 0:
+                player.LookAtEnemy(null);
+                break;
+            case 1:
+                player.LookAtEnemy(AliveEnemy[0]);
+                break;
+            default:
+                var sum = Vector3.Zero;
+                foreach (var e in AliveEnemy) sum += Player.CamPointOf(e).Position;
+                player.LookAtPoint(sum / AliveEnemy.Count);
+                break;
+        }
     }
 
     public void OnReset()
@@ -92,31 +122,104 @@ public sealed class FieldManager : Component
     private void Win()
     {
         player.IsListening = false;
+        curLevel?.OnFinish();
         onGameOver?.Invoke(true);
     }
 
+    /// <summary>
+    /// An attack landed. The rider dies once per level: a second attack landing after the first finds it
+    /// dead and changes nothing, so the level is lost once (one fail report, one lose panel).
+    /// </summary>
     public void KillPlayer()
     {
+        if (player.isDead) return;
         player.Die();
+        curLevel?.StopListening();
         onGameOver?.Invoke(false);
     }
 
     public void EnemyAction(Enemy enemy, EnemyActionType type)
     {
+        switch (type)
+        {
+            case EnemyActionType.StartDie:
+                vibrate?.Invoke(VibrationType.min);
+                break;
+            case EnemyActionType.Die:
+                player.OnEnemyKilled();
+                EnemyDead(enemy);
+                break;
+            case EnemyActionType.DieDefault:
+                EnemyDead(enemy);
+                break;
+            case EnemyActionType.Revive:
+                LookForTarget();
+                break;
+            case EnemyActionType.Attack:
+                // a report from an enemy of a level already destroyed is not this level's attack
+                if (IsAlive(enemy)) KillPlayer();
+                break;
+        }
     }
 
+    private void EnemyDead(Enemy enemy)
+    {
+        vibrate?.Invoke(VibrationType.max);
+        if (AliveEnemy.Remove(enemy) && AliveEnemy.Count == 0) CompleteStage();
+        LookForTarget();
+    }
+
+    private void CompleteStage()
+    {
+        Scene.Log.Info("COMPLETE");
+        curLevel?.OnStageComplete();
+        player.GoNext();
+    }
+
+    /// <summary>Each coin counts and is saved the moment it is given, so the coins of a lost level stay saved.</summary>
     public void OnCoinReceive()
     {
         coinsCollected += 1;
         saveCallbacks?.commonSaveCallbacks.addCoins(1);
     }
 
-    public Enemy? GetEnemyFromCol(Collider col) => null;
+    /// <summary>The living enemy of the current stage that owns <paramref name="col"/>, if any.</summary>
+    public Enemy? GetEnemyFromCol(Collider col)
+    {
+        foreach (var e in AliveEnemy)
+        {
+            if (e.IsEnemyCol(col)) return e;
+        }
+        return null;
+    }
 
-    public Enemy? CardHit(ThrowCard throwCard, Collider collider) => null;
+    /// <summary>A thrown card struck <paramref name="collider"/>: the living enemy owning it takes the hit.</summary>
+    public Enemy? CardHit(ThrowCard throwCard, Collider collider)
+    {
+        var enemy = GetEnemyFromCol(collider);
+        enemy?.OnCardHit(throwCard, collider);
+        return enemy;
+    }
 
-    public Enemy? GetNearestEnemy(Transform from) => null;
+    /// <summary>The living enemy whose pelvis is nearest to <paramref name="from"/>, other than the enemy standing there.</summary>
+    public Enemy? GetNearestEnemy(Transform from)
+    {
+        Enemy? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var e in AliveEnemy)
+        {
+            if (e.Transform == from) continue;
+            var d = Vector3.Distance((e.pelvis ?? e.Transform).Position, from.Position);
+            if (d < bestDistance)
+            {
+                best = e;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
 
+    /// <summary>Game time runs at <paramref name="from"/> for <paramref name="delay"/> real seconds; a new request replaces a pending one.</summary>
     public void SlowMo(float from, float delay)
     {
         KillSlowMo();
@@ -130,6 +233,7 @@ public sealed class FieldManager : Component
         slowMoTween = null;
     }
 
+    /// <summary>Development win: a coin for every enemy listed in the level.</summary>
     public void GetAllDebugCoins()
     {
         coinsCollected = curLevel?.stages.Sum(s => s.enemies.Count) ?? 0;

@@ -5,6 +5,7 @@ using Deckslinger.Platform;
 using Deckslinger.Platform.Paths;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
+using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Levels;
 
@@ -26,9 +27,61 @@ public sealed class Level : Component
     /// <summary>The stage being fought or ridden to; equals the stage count after the last stage.</summary>
     public int currentStage;
 
+    /// <summary>Readies a fresh level instance: breakables get the coin target, stages and enemies their context.</summary>
     public void Init(EnemyData eData)
     {
         currentStage = 0;
+        levelPath.wpInfo = wpInfo;
+        foreach (var obj in levelsObject)
+        {
+            obj.uiCoinsPoint = eData.uiIconPoint;
+            obj.onCoin = eData.onCoinReceive;
+        }
+        for (var k = 0; k < stages.Count; k++)
+        {
+            var stage = stages[k];
+            if (hideStages) stage.GameObject.SetActive(k == 0);
+            stage.Init(eData);
+        }
+    }
+
+    /// <summary>Starts the current stage: its enemies walk at the rider.</summary>
+    public LevelStage ActivateStage()
+    {
+        var stage = stages[currentStage];
+        stage.stageInfo!.StartMoveStage();
+        if (weaponTutorial != null && currentStage == 0) weaponTutorial.CheckWeaponTUtorial();
+        return stage;
+    }
+
+    /// <summary>Moves on to the next stage; none after the last one (the rider then rides to the finish).</summary>
+    public LevelStage? OnStageComplete()
+    {
+        currentStage += 1;
+        if (currentStage > stages.Count - 1) return null;
+        if (hideStages) stages[currentStage].GameObject.SetActive(true);
+        return getStage();
+    }
+
+    public LevelStage getStage() => stages[currentStage];
+
+    /// <summary>Every enemy of every stage stops, reached or not.</summary>
+    public void StopListening()
+    {
+        foreach (var stage in stages) stage.StopListening();
+    }
+
+    public void OnFinish() => finish?.PlayFinish();
+
+    /// <summary>
+    /// Authoring: collects the level's active breakables and stages from its hierarchy (depth first,
+    /// parents before children, siblings in order) and lets each stage collect its own enemies and breakables.
+    /// </summary>
+    public void InitializeAllStages()
+    {
+        levelsObject = GetComponentsInChildren<LevelObject>();
+        stages = GetComponentsInChildren<LevelStage>();
+        foreach (var stage in stages) stage.InitializeStage();
     }
 }
 
@@ -42,6 +95,25 @@ public sealed class LevelStage : Component
 
     // run time
     public StageInfo? stageInfo;
+
+    public StageInfo Init(EnemyData enemyData)
+    {
+        stageInfo = new StageInfo(enemies, wayPoints, lvlObjects);
+        foreach (var enemy in enemies) enemy.Init(enemyData);
+        return stageInfo;
+    }
+
+    public void StopListening()
+    {
+        foreach (var enemy in enemies) enemy.StopListening();
+    }
+
+    /// <summary>Authoring: the stage's enemies and breakables are the active ones below it, in hierarchy order.</summary>
+    public void InitializeStage()
+    {
+        enemies = GetComponentsInChildren<Enemy>();
+        lvlObjects = GetComponentsInChildren<LevelObject>();
+    }
 }
 
 /// <summary>The record of a stage of a level instance; its enemy list is the stage's own list.</summary>
@@ -57,11 +129,21 @@ public sealed class StageInfo
         wayPoints = waypoints;
         this.lvlObjects = lvlObjects;
     }
+
+    /// <summary>Every enemy of the stage starts walking, in list order.</summary>
+    public void StartMoveStage()
+    {
+        foreach (var enemy in enemies) enemy.StartMove();
+    }
 }
 
 /// <summary>A breakable object of a level: breaks once when struck from layer 16 or 17 and gives one coin.</summary>
-public sealed class LevelObject : Component
+public sealed class LevelObject : Component, ICollisionHandler
 {
+    /// <summary>The layers whose touch breaks a breakable: flying cards and the foot card's foot.</summary>
+    public const int BreakingLayer = 16;
+    public const int KillingLayer = 17;
+
     // authored
     public Rigidbody? rb;
     public ParticleSystem? ps;
@@ -75,16 +157,71 @@ public sealed class LevelObject : Component
 
     // run time
     public bool isHitted;
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Layer is BreakingLayer or KillingLayer) OnHit();
+    }
+
+    /// <summary>Breaks the object: it vanishes in a burst and gives its one coin.</summary>
+    public void OnHit()
+    {
+        if (isHitted) return;
+        isHitted = true;
+        if (col != null) col.Enabled = false;
+        if (mr != null) mr.Enabled = false;
+        if (rb != null) rb.isKinematic = true;
+        ps?.Play();
+        Scene.Services.Audio.Play(SoundCue.Hit);
+        if (coinPref != null && uiCoinsPoint != null)
+        {
+            var coin = Scene.Instantiate(coinPref, Transform.Position, Transform.Rotation).GetComponent<Coin>();
+            coin?.Init(Transform, uiCoinsPoint);
+        }
+        else
+        {
+            Scene.Log.Error($"breakable '{GameObject.Name}' has no coin template or coin target");
+        }
+        onCoin?.Invoke();
+    }
 }
 
 /// <summary>The end of the path: effects played when the level is won.</summary>
 public sealed class Finish : Component
 {
     public List<ParticleSystem> ps = new();
+
+    public void PlayFinish()
+    {
+        foreach (var p in ps) p.Play();
+    }
 }
 
 /// <summary>The level's path: the waypoints and, in waypoint order, their records.</summary>
 public sealed class LevelPath : PathContainer
 {
     public List<WaypointInfo> wpInfo = new();
+
+    /// <summary>
+    /// Collects the waypoints' records in riding order and numbers the stage waypoints from 1: the k-th
+    /// stage waypoint starts stage k. A waypoint without a record rides on with a default one.
+    /// </summary>
+    public List<WaypointInfo> GetWpInfo()
+    {
+        wpInfo = new List<WaypointInfo>();
+        var stage = 1;
+        foreach (var wp in waypoints)
+        {
+            var info = wp.GameObject.GetComponent<WaypointInfo>();
+            if (info == null)
+            {
+                Scene.Log.Error($"waypoint '{wp.Name}' of path '{GameObject.Name}' has no waypoint record; it gets the default one");
+                info = wp.GameObject.AddComponent<WaypointInfo>();
+            }
+            if (info.wpType == WaypointType.StartStageWp) info.stage = stage++;
+            wpInfo.Add(info);
+        }
+        Scene.Log.Info($"{waypoints.Length} waypoints");
+        return wpInfo;
+    }
 }

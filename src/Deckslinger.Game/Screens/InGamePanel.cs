@@ -5,19 +5,32 @@ using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Screens;
 
-/// <summary>The screen over a running level: the level number; it fades in when the match starts.</summary>
-public sealed class InGamePanel : Component
+/// <summary>
+/// The screen over a running level: the level number and the first-play hints; it fades in when the match
+/// starts. Also takes part in a level's weapon tutorial with its grab hint.
+/// </summary>
+public sealed class InGamePanel : Component, IWeaponTutorial
 {
     public const float FadeDuration = 0.3f;
 
+    /// <summary>The weapon tutorial's step that shows the grab hint.</summary>
+    public const int GrabStep = 1;
+
     // authored
     public Text levelText = null!;
+    /// <summary>One hint object per first-play tutorial step, by step number.</summary>
+    public List<GameObject> tutorialContainers = new();
     public CanvasGroup cg = null!;
+    public GameObject? grabText;
 
     // run time
     private Tween? openTween;
 
-    public void Init() => Show(false);
+    public void Init()
+    {
+        grabText?.SetActive(false);
+        Show(false);
+    }
 
     public void Show(bool val)
     {
@@ -29,5 +42,30 @@ public sealed class InGamePanel : Component
 
     public void OnReset() => Show(false);
 
-    public void SetLevel(int count) => levelText.text = "LEVEL " + (count + 1).ToString(CultureInfo.InvariantCulture);
+    // counted in a long, so the largest saved index still shows a number one above it
+    public void SetLevel(int count) => levelText.text = "LEVEL " + ((long)count + 1).ToString(CultureInfo.InvariantCulture);
+
+    public void OnTutorialStart(int count) => tutorialContainers[count].SetActive(true);
+
+    public void OnTutorialComplete(int count) => tutorialContainers[count].SetActive(false);
+
+    // ---- weapon tutorial -------------------------------------------------------------------
+
+    public void InitWeaponTutorial(WeaponTutorial weaponTutorial)
+    {
+    }
+
+    public void StartStep(int c)
+    {
+        if (c == GrabStep) grabText?.SetActive(true);
+    }
+
+    public bool CompleteStep(int c)
+    {
+        if (c != GrabStep) return false;
+        grabText?.SetActive(false);
+        return true;
+    }
+
+    public void FinishTutor() => grabText?.SetActive(false);
 }

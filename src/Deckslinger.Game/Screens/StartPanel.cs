@@ -1,5 +1,6 @@
 using Deckslinger.Platform;
 using Deckslinger.Platform.Input;
+using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Screens;
@@ -48,7 +49,11 @@ public sealed class VibroButton : Component
     public Image cross = null!;
     public Button button = null!;
 
-    public void Init(Action enableVibro) => button.onClick.AddListener(enableVibro);
+    public void Init(Action enableVibro)
+    {
+        button.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+        button.onClick.AddListener(enableVibro);
+    }
 
     public void OnVibroUpdate(bool val) => cross.GameObject.SetActive(!val);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.UI;
@@ -17,21 +16,15 @@ public sealed class UiManager : Component
     // authored
     public StartPanel startPanel = null!;
     public InGamePanel inGamePanel = null!;
+    public UiWinPanel winPanel = null!;
+    public UiLosePanel losePanel = null!;
     /// <summary>The coin label; its transform is where collected coins fly.</summary>
     public Text coinsText = null!;
+    /// <summary>One line at the top of the screen for something the player must know (progress not saved).</summary>
+    public StatusLine? statusLine;
 
     // run time
     private Action? onLevelStart;
-    private Action<bool>? onContinue;
-    public LevelProgressData? winData;
-
-    public bool StartPanelShown => startPanel.GameObject.ActiveSelf;
-    public bool MatchStarted => startPanel.MatchStarted;
-    public bool WinPanelOpen { get; private set; }
-    public bool LosePanelOpen { get; private set; }
-    public string CoinsLabel => coinsText.text;
-    public string LevelLabel => inGamePanel.levelText.text;
-    public bool VibroCrossShown => startPanel.vibroButton.cross.GameObject.ActiveSelf;
 
     public void Init(Action onLevelStart, Action<bool> onContinue, Action enableVibro, FirstTutorialCallbacks tutroCall)
     {
@@ -40,7 +33,8 @@ public sealed class UiManager : Component
         startPanel.Init(enableVibro, OnMatchStart);
         this.onLevelStart = onLevelStart;
         inGamePanel.Init();
-        this.onContinue = onContinue;
+        winPanel.Init(onContinue);
+        losePanel.Init(onContinue);
         startPanel.MatchStarted = false;
     }
 
@@ -52,7 +46,7 @@ public sealed class UiManager : Component
                 inGamePanel.SetLevel(val);
                 break;
             case SaveType.Coins:
-                coinsText.text = ((float)val).ToString(CultureInfo.InvariantCulture);
+                CoinCounter.Show(coinsText, val);
                 break;
             case SaveType.Vibro:
                 startPanel.vibroButton.OnVibroUpdate(val == 1);
@@ -63,8 +57,10 @@ public sealed class UiManager : Component
     public void OnLevelLoad(int lvl)
     {
         inGamePanel.SetLevel(lvl);
+        winPanel.SetLevel(lvl);
         inGamePanel.OnReset();
-        CloseResults();
+        winPanel.OnReset();
+        losePanel.OnReset();
         startPanel.MatchStarted = false;
     }
 
@@ -74,14 +70,9 @@ public sealed class UiManager : Component
     {
         startPanel.MatchStarted = false;
         inGamePanel.OnReset();
-        CloseResults();
+        winPanel.OnReset();
+        losePanel.OnReset();
         if (!checkShop) startPanel.Show(true);
-    }
-
-    private void CloseResults()
-    {
-        WinPanelOpen = false;
-        LosePanelOpen = false;
     }
 
     public void OnMatchStart()
@@ -96,33 +87,27 @@ public sealed class UiManager : Component
     public void OnTutorialStart(int count)
     {
         if (count == 0) startPanel.onMatchStarted?.Invoke();
+        inGamePanel.OnTutorialStart(count);
     }
 
-    public void OnTutorialComplete(int count)
-    {
-    }
+    public void OnTutorialComplete(int count) => inGamePanel.OnTutorialComplete(count);
 
     public void OnWin(LevelProgressData levelData)
     {
         Scene.Log.Error("ONWWW");
-        winData = levelData;
+        winPanel.data = levelData;
+        winPanel.RefreshReward();
     }
 
     public void ShowComplete(bool value)
     {
         Scene.Tweens.DelayedCall(ResultDelay, () =>
         {
-            if (value) WinPanelOpen = true;
-            else LosePanelOpen = true;
+            if (value) winPanel.OpenPanel(true);
+            else losePanel.OpenPanel(true);
         });
     }
 
-    /// <summary>The continue button of the open result panel: the win panel passes true, the lose panel false.</summary>
-    public void PressContinue()
-    {
-        if (WinPanelOpen || LosePanelOpen) onContinue?.Invoke(WinPanelOpen);
-    }
-
-    /// <summary>The vibration toggle of the start panel.</summary>
-    public void PressVibroToggle() => startPanel.vibroButton.button.onClick.Invoke();
+    /// <summary>Shows <paramref name="message"/> on the status line; an empty message hides it.</summary>
+    public void ShowStatus(string message) => statusLine?.Show(message);
 }

@@ -2,12 +2,60 @@ using Deckslinger.Platform;
 
 namespace Deckslinger.Game.Screens;
 
-/// <summary>A level's weapon tutorial: announces its steps to every participant in the scene.</summary>
+/// <summary>A part of the scene that shows its own hints for the steps of a level's weapon tutorial.</summary>
+public interface IWeaponTutorial
+{
+    void InitWeaponTutorial(WeaponTutorial weaponTutorial);
+
+    void StartStep(int c);
+
+    /// <summary>Asked whether this participant completes step <paramref name="c"/>; true when it did.</summary>
+    bool CompleteStep(int c);
+
+    void FinishTutor();
+}
+
+/// <summary>
+/// A level's weapon tutorial: gathers every active participant in the scene when the level's first stage
+/// starts and announces the current step to all of them.
+/// </summary>
 public sealed class WeaponTutorial : Component
 {
     public int tutorCount;
+    public List<IWeaponTutorial> weaponTutorials = new();
 
+    public void Init()
+    {
+    }
+
+    /// <summary>Starts (or restarts) the tutorial at its first step.</summary>
     public void CheckWeaponTUtorial()
     {
+        weaponTutorials = Scene.FindAll<IWeaponTutorial>();
+        foreach (var participant in weaponTutorials) participant.InitWeaponTutorial(this);
+        tutorCount = 0;
+        StartStep();
+    }
+
+    public void StartStep()
+    {
+        foreach (var participant in weaponTutorials) participant.StartStep(tutorCount);
+    }
+
+    /// <summary>The weapon selection reports that the player did what the current step asks.</summary>
+    public void CompleteStep()
+    {
+        foreach (var participant in weaponTutorials)
+        {
+            if (!participant.CompleteStep(tutorCount)) continue;
+            tutorCount += 1;
+            StartStep();
+            return;
+        }
+    }
+
+    public void FinishTutor()
+    {
+        foreach (var participant in weaponTutorials) participant.FinishTutor();
     }
 }

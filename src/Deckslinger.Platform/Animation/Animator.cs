@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -23,7 +22,12 @@ namespace Deckslinger.Platform.Animation;
 public sealed class Animator : Component
 {
     private const int MaxCyclesPerUpdate = 1000;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> ReceiverCache = new();
+
+    /// <summary>The scene's memo of which method of a component type receives an animation event.</summary>
+    private sealed class Receivers
+    {
+        public readonly Dictionary<(Type, string), MethodInfo?> ByTypeAndName = new();
+    }
 
     private readonly Dictionary<string, AnimatorState> _states = new();
     private readonly List<AnimatorTransition> _transitions = new();
@@ -273,7 +277,7 @@ public sealed class Animator : Component
         foreach (var c in GameObject.Components.ToArray())
         {
             if (!c.IsActiveAndEnabled) continue;
-            var method = ReceiverCache.GetOrAdd((c.GetType(), e.functionName), key => FindReceiver(key.Item1, key.Item2));
+            var method = Receiver(c.GetType(), e.functionName);
             if (method == null) continue;
             received = true;
             method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, method.GetParameters().Length == 0 ? null : [e], null);
@@ -282,6 +286,13 @@ public sealed class Animator : Component
         {
             Scene.Log.Error($"animation event '{e.functionName}' of clip '{clip.name}' has no receiver on '{GameObject.Name}'");
         }
+    }
+
+    private MethodInfo? Receiver(Type type, string name)
+    {
+        var memo = Scene.Local<Receivers>().ByTypeAndName;
+        if (!memo.TryGetValue((type, name), out var method)) memo.Add((type, name), method = FindReceiver(type, name));
+        return method;
     }
 
     private static MethodInfo? FindReceiver(Type type, string name)

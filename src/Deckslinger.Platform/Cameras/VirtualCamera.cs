@@ -10,7 +10,6 @@ namespace Deckslinger.Platform.Cameras;
 /// </summary>
 public sealed class VirtualCamera : Component
 {
-    private static int s_activations;
     private bool _valid;
 
     public int priority = 10;
@@ -41,7 +40,7 @@ public sealed class VirtualCamera : Component
 
     protected override void OnEnable()
     {
-        ActivationOrder = Interlocked.Increment(ref s_activations);
+        ActivationOrder = Scene.NextActivationOrder();
         _valid = false;
     }
 

@@ -25,12 +25,10 @@ public sealed class HeadlessOptions
 /// </summary>
 public sealed class HeadlessHost
 {
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-
-    private readonly PointerTracker _pointer = new();
-    private readonly Queue<Action<InputState>> _inputFrames = new();
+    private readonly Queue<Action> _inputFrames = new();
     private Vector2 _pointerPos;
     private bool _pointerDown;
+    private KeySet _pressed;
 
     public HeadlessHost(Action<Scene>? assemble = null, HeadlessOptions? options = null)
     {
@@ -39,10 +37,14 @@ public sealed class HeadlessHost
         Services = options.Services ?? GameServices.Recording();
         Scene = new Scene(Services, options.Seed);
         Scene.Input.ScreenSize = options.ScreenSize;
+        Loop = new FrameLoop(Scene);
         assemble?.Invoke(Scene);
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The frame loop every frame goes through (a recorder can listen to it).</summary>
+    public FrameLoop Loop { get; }
     public GameServices Services { get; }
     public float Step { get; set; }
     public long Frames => Scene.Clock.FrameCount;
@@ -56,8 +58,8 @@ public sealed class HeadlessHost
     /// <summary>Finger down at <paramref name="screen"/> in the next frame, up in the frame after.</summary>
     public void Tap(Vector2 screen)
     {
-        _inputFrames.Enqueue(_ => { _pointerPos = screen; _pointerDown = true; });
-        _inputFrames.Enqueue(_ => { _pointerDown = false; });
+        _inputFrames.Enqueue(() => { _pointerPos = screen; _pointerDown = true; });
+        _inputFrames.Enqueue(() => { _pointerDown = false; });
     }
 
     /// <summary>Taps where <paramref name="world"/> appears through the main camera; false when it is behind the camera.</summary>
@@ -70,24 +72,29 @@ public sealed class HeadlessHost
         return true;
     }
 
-    public void PointerDown(Vector2 screen) => _inputFrames.Enqueue(_ => { _pointerPos = screen; _pointerDown = true; });
-    public void PointerMove(Vector2 screen) => _inputFrames.Enqueue(_ => { _pointerPos = screen; });
-    public void PointerUp() => _inputFrames.Enqueue(_ => { _pointerDown = false; });
+    public void PointerDown(Vector2 screen) => _inputFrames.Enqueue(() => { _pointerPos = screen; _pointerDown = true; });
+    public void PointerMove(Vector2 screen) => _inputFrames.Enqueue(() => { _pointerPos = screen; });
+    public void PointerUp() => _inputFrames.Enqueue(() => { _pointerDown = false; });
 
     /// <summary>Key pressed in the next frame.</summary>
-    public void PressKey(Key key) => _inputFrames.Enqueue(input => input.PressKey(key));
+    public void PressKey(Key key) => _inputFrames.Enqueue(() => _pressed = _pressed.With(key));
 
     // ---- running -------------------------------------------------------------------------
 
     /// <summary>Runs one frame.</summary>
     public void Frame()
     {
-        var input = Scene.Input;
-        input.BeginFrame();
-        foreach (var k in AllKeys) input.HoldKey(k, false);
-        if (_inputFrames.Count > 0) _inputFrames.Dequeue()(input);
-        _pointer.Write(input, _pointerPos, _pointerDown);
-        Scene.RunFrame(Step);
+        _pressed = KeySet.Empty;
+        if (_inputFrames.Count > 0) _inputFrames.Dequeue()();
+        Loop.Run(new FrameInput(Step, _pointerPos, _pointerDown, _pressed, _pressed));
+    }
+
+    /// <summary>Runs one frame of recorded input (its own real delta, pointer and keys).</summary>
+    public void Frame(in FrameInput frame)
+    {
+        _pointerPos = frame.Pointer;
+        _pointerDown = frame.PointerDown;
+        Loop.Run(frame);
     }
 
     public void RunFrames(int count)

@@ -31,7 +31,7 @@ public abstract class Collider : Component
 
     protected override void OnEnable()
     {
-        World = PhysicsWorld.Of(Scene);
+        World = Scene.Physics;
         World.Register(this);
     }
 

@@ -222,7 +222,7 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnable()
     {
-        World = PhysicsWorld.Of(Scene);
+        World = Scene.Physics;
         World.Register(this);
     }
 

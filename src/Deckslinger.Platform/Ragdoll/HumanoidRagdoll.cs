@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using static Deckslinger.Platform.Animation.HumanoidBones;
 using Deckslinger.Platform.Physics;
@@ -49,8 +50,8 @@ public static class HumanoidRagdoll
         new() { type = MuscleJointType.Hinge, axis = Vector3.UnitX, hingeMin = min, hingeMax = max };
 
     // capsules: Size = (radius, height, 0); boxes: Size = full extents. Masses add up to 70 kg.
-    private static readonly Bone[] Bones =
-    {
+    private static readonly ImmutableArray<Bone> Bones =
+    [
         new(Pelvis, null, new(0f, 0.98f, 0f), Shape.Box, new(0.30f, 0.20f, 0.18f), Vector3.Zero, 11f, () => new MuscleJoint()),
         new(Chest, Pelvis, new(0f, 1.08f, 0f), Shape.Box, new(0.32f, 0.42f, 0.20f), new(0f, 0.22f, 0f), 20f, () => Ball(Vector3.UnitY, 35f, 30f)),
         new(Head, Chest, new(0f, 1.54f, 0f), Shape.Capsule, new(0.11f, 0.26f, 0f), new(0f, 0.13f, 0f), 5f, () => Ball(Vector3.UnitY, 45f, 60f)),
@@ -62,7 +63,7 @@ public static class HumanoidRagdoll
         new(LowerLegL, UpperLegL, new(0.09f, 0.48f, 0f), Shape.Capsule, new(0.06f, 0.47f, 0f), new(0f, -0.235f, 0f), 4.7f, () => Hinge(-5f, 140f)),
         new(UpperLegR, Pelvis, new(-0.09f, 0.92f, 0f), Shape.Capsule, new(0.075f, 0.44f, 0f), new(0f, -0.22f, 0f), 8f, () => Ball(-Vector3.UnitY, 80f, 35f)),
         new(LowerLegR, UpperLegR, new(-0.09f, 0.48f, 0f), Shape.Capsule, new(0.06f, 0.47f, 0f), new(0f, -0.235f, 0f), 4.7f, () => Hinge(-5f, 140f)),
-    };
+    ];
 
     /// <summary>The name of the physical bone that follows the animated bone <paramref name="bone"/>.</summary>
     public static string PhysicalBoneName(string bone) => bone + " body";

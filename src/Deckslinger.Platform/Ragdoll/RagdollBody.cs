@@ -115,7 +115,7 @@ public sealed class RagdollBody : Component, IPhysicsDriver, ICollisionGroup
 
     protected override void OnEnable()
     {
-        _world = PhysicsWorld.Of(Scene);
+        _world = Scene.Physics;
         _world.AddDriver(this);
     }
 

@@ -1,5 +1,7 @@
 using Deckslinger.Platform.Cameras;
 using Deckslinger.Platform.Input;
+using Deckslinger.Platform.Physics;
+using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Routines;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Tweens;
@@ -27,6 +29,10 @@ public sealed class Scene
     private int _deferDepth;
     private readonly List<GameObject> _deferredObjects = new();
     private bool _componentsDirty;
+    private int _activationCounter;
+    private PhysicsWorld? _physics;
+    private RenderSettings? _defaultRenderSettings;
+    private readonly Dictionary<Type, object> _locals = new();
 
     public Scene(GameServices services, int seed = 0)
     {
@@ -49,6 +55,18 @@ public sealed class Scene
     /// <summary>The stream of looks only (particles, flicker, shake); its draws never change the game.</summary>
     public GameRandom CosmeticRandom { get; }
     public Log Log => Services.Log;
+
+    /// <summary>
+    /// The scene's rigid-body simulation, made and installed as <see cref="PhysicsStep"/> on first use.
+    /// Each scene has its own: gravity, layer matrix and bodies of one scene never reach another.
+    /// </summary>
+    public PhysicsWorld Physics => _physics ?? PhysicsWorld.Install(this);
+
+    /// <summary>
+    /// The look of the world the host draws this scene with: the first active <see cref="Rendering.RenderSettings"/>
+    /// component in the scene, else defaults that belong to this scene alone.
+    /// </summary>
+    public RenderSettings RenderSettings => FindFirst<RenderSettings>() ?? (_defaultRenderSettings ??= new RenderSettings());
 
     /// <summary>The camera through which the screen is seen; the first camera created claims it.</summary>
     public Camera? MainCamera { get; set; }
@@ -244,6 +262,25 @@ public sealed class Scene
             if (t != null) return t.GameObject;
         }
         return null;
+    }
+
+    /// <summary>The physics world once it exists (set by <see cref="PhysicsWorld.Install"/>).</summary>
+    internal PhysicsWorld? InstalledPhysics
+    {
+        get => _physics;
+        set => _physics = value;
+    }
+
+    /// <summary>Counts activations in this scene (a later one wins ties between virtual cameras).</summary>
+    internal int NextActivationOrder() => ++_activationCounter;
+
+    /// <summary>Working state of an engine subsystem that belongs to this scene (scratch lists, caches): one of each type, made on first use.</summary>
+    internal T Local<T>() where T : class, new()
+    {
+        if (_locals.TryGetValue(typeof(T), out var local)) return (T)local;
+        var made = new T();
+        _locals.Add(typeof(T), made);
+        return made;
     }
 
     internal void AddRoot(GameObject go) => _roots.Add(go);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Deckslinger.Platform.Services;
@@ -13,10 +14,13 @@ public sealed class JsonLinesAnalytics : IAnalytics
     public const string FileName = "analytics.jsonl";
 
     private readonly Log _log;
+    private readonly TimeProvider _time;
 
-    public JsonLinesAnalytics(string dataFolder, Log log)
+    /// <param name="time">Gives each event its time; the system clock when null.</param>
+    public JsonLinesAnalytics(string dataFolder, Log log, TimeProvider? time = null)
     {
         _log = log;
+        _time = time ?? TimeProvider.System;
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
     }
 
@@ -30,7 +34,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            json.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'"));
+            json.WriteString("time", _time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             json.WriteString("event", "progression");
             json.WriteNumber("status", (int)status);
             json.WriteString("statusName", status.ToString().ToLowerInvariant());

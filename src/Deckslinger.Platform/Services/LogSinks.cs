@@ -2,17 +2,24 @@ using System.Text;
 
 namespace Deckslinger.Platform.Services;
 
-/// <summary>Text sinks for the game's <see cref="Log"/>: <c>log.AddSink(LogSinks.StandardError())</c>.</summary>
+/// <summary>
+/// Text sinks for the game's <see cref="Log"/>: <c>log.AddSink(LogSinks.StandardError(time))</c>. Each line
+/// is stamped with the time of the <see cref="TimeProvider"/> the host gives (the system clock when none).
+/// </summary>
 public static class LogSinks
 {
     /// <summary>Writes each line to standard error.</summary>
-    public static Action<LogLine> StandardError() => line => Console.Error.WriteLine(Log.Format(line, DateTime.UtcNow));
+    public static Action<LogLine> StandardError(TimeProvider? time = null)
+    {
+        var clock = time ?? TimeProvider.System;
+        return line => Console.Error.WriteLine(Log.Format(line, clock.GetUtcNow().UtcDateTime));
+    }
 
     /// <summary>
     /// Appends lines to the file at <paramref name="path"/> (created with its folder when missing).
     /// Attach with <c>log.AddSink(sink.Write)</c>; dispose it when the game ends.
     /// </summary>
-    public static FileLogSink File(string path) => new(path);
+    public static FileLogSink File(string path, TimeProvider? time = null) => new(path, time);
 }
 
 /// <summary>
@@ -25,11 +32,15 @@ public sealed class FileLogSink : IDisposable
     public const long MaxStartBytes = 1 << 20;
 
     private readonly StreamWriter _writer;
+    private readonly TimeProvider _time;
     private readonly object _gate = new();
     private bool _disposed;
 
-    public FileLogSink(string path)
+    /// <param name="path">The log file.</param>
+    /// <param name="time">Stamps each line; the system clock when null.</param>
+    public FileLogSink(string path, TimeProvider? time = null)
     {
+        _time = time ?? TimeProvider.System;
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         var old = new FileInfo(Path);
@@ -42,7 +53,7 @@ public sealed class FileLogSink : IDisposable
 
     public void Write(LogLine line)
     {
-        var text = Log.Format(line, DateTime.UtcNow);
+        var text = Log.Format(line, _time.GetUtcNow().UtcDateTime);
         lock (_gate)
         {
             if (!_disposed) _writer.WriteLine(text);

@@ -2,7 +2,8 @@ namespace Deckslinger.Platform.Storage;
 
 /// <summary>
 /// The persistent key-value preferences store. A set is visible to the next get at once; making it
-/// durable is the store's business.
+/// durable is the store's business. A missing key reads as the default the caller gives, and so does a
+/// value of the other kind (a string read as an int).
 /// </summary>
 public interface IPreferences
 {
@@ -12,12 +13,34 @@ public interface IPreferences
     void SetString(string key, string value);
     bool HasKey(string key);
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Raised when saving starts to fail, or fails for another reason than the last time, with the same
+    /// text as <see cref="LastSaveError"/>. A store that saves in the background raises it on its writer
+    /// thread: a handler only records what it needs and returns.
+    /// </summary>
+    event Action<string>? SaveFailed
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>Why the last save failed (one line, for the log or the screen), or null while saves succeed.</summary>
+    string? LastSaveError => null;
+
+    /// <summary>
+    /// The caller read the value under <paramref name="key"/> and could not use it as it is (out of range,
+    /// damaged) and goes on with another value: the store logs the key and <paramref name="reason"/> and
+    /// keeps what it loaded aside before the value is overwritten.
+    /// </summary>
+    void ReportDamaged(string key, string reason) { }
 }
 
-/// <summary>A preferences store that lives only as long as the process (tests).</summary>
+/// <summary>A preferences store that lives only as long as the process (tests); it never fails to save.</summary>
 public sealed class MemoryPreferences : IPreferences
 {
     private readonly Dictionary<string, object> _values = new();
+    private readonly List<(string Key, string Reason)> _damaged = new();
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public void SetInt(string key, int value) => _values[key] = value;
@@ -25,6 +48,10 @@ public sealed class MemoryPreferences : IPreferences
     public void SetString(string key, string value) => _values[key] = value;
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
+    public void ReportDamaged(string key, string reason) => _damaged.Add((key, reason));
 
     public IReadOnlyDictionary<string, object> Values => _values;
+
+    /// <summary>The damaged values reported so far, in order.</summary>
+    public IReadOnlyList<(string Key, string Reason)> Damaged => _damaged;
 }

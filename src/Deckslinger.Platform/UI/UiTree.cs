@@ -29,7 +29,11 @@ public static class UiTree
         return canvases;
     }
 
-    [ThreadStatic] private static List<Canvas>? _canvasScratch;
+    /// <summary>The scene's list of canvases being walked, kept so a walk allocates nothing.</summary>
+    private sealed class CanvasScratch
+    {
+        public readonly List<Canvas> Canvases = new();
+    }
 
     private static void CollectCanvases(Scene scene, List<Canvas> canvases)
     {
@@ -50,7 +54,7 @@ public static class UiTree
     {
         items.Clear();
         var screen = scene.Input.ScreenSize;
-        var canvases = _canvasScratch ??= new List<Canvas>();
+        var canvases = scene.Local<CanvasScratch>().Canvases;
         CollectCanvases(scene, canvases);
         foreach (var canvas in canvases)
         {

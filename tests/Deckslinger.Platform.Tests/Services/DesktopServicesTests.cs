@@ -45,6 +45,34 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
+    public void TimesInTheLogAndTheAnalyticsComeFromTheGivenClock()
+    {
+        var time = new FixedTime(new DateTimeOffset(2026, 12, 24, 9, 15, 0, 250, TimeSpan.FromHours(2)));
+
+        var analytics = new JsonLinesAnalytics(_folder.Path, _log, time);
+        analytics.ProgressionEvent(ProgressionStatus.Complete, "3");
+        Assert.Equal(
+            "{\"time\":\"2026-12-24T07:15:00.250Z\",\"event\":\"progression\",\"status\":2,\"statusName\":\"complete\",\"label\":\"3\"}\n",
+            File.ReadAllText(_folder.File("analytics.jsonl")));
+
+        using (var sink = LogSinks.File(_folder.File("log.txt"), time)) sink.Write(new LogLine(LogLevel.Error, "disk full"));
+        Assert.Equal("2026-12-24T07:15:00.250Z ERROR disk full\n", File.ReadAllText(_folder.File("log.txt")));
+
+        var standardError = Console.Error;
+        var captured = new StringWriter();
+        try
+        {
+            Console.SetError(captured);
+            LogSinks.StandardError(time)(new LogLine(LogLevel.Info, "fixed time on standard error"));
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+        Assert.Contains("2026-12-24T07:15:00.250Z INFO  fixed time on standard error" + Environment.NewLine, captured.ToString());
+    }
+
+    [Fact]
     public void TheFileSinkKeepsEveryLineWholeWhenSeveralThreadsLog()
     {
         var path = _folder.File("log.txt");

@@ -9,12 +9,16 @@ public sealed class FilePreferencesTests : IDisposable
 {
     private const string WeaponJson = "{\"weaponAvailible\":[],\"weaponUnlocked\":[\"saw\"]}";
 
+    /// <summary>The name of a file kept aside at the fixed time the tests' stores are given.</summary>
+    private const string BadName = "prefs.json.bad-20261224T071500Z";
+
     private readonly TempFolder _folder = new();
     private readonly Log _log = new();
+    private readonly TimeProvider _time = new FixedTime(new DateTimeOffset(2026, 12, 24, 7, 15, 0, TimeSpan.Zero));
 
     public void Dispose() => _folder.Dispose();
 
-    private FilePreferences Open(TimeSpan? writeDelay = null) => new(_folder.Path, _log, writeDelay);
+    private FilePreferences Open(TimeSpan? writeDelay = null) => new(_folder.Path, _log, writeDelay, _time);
 
     private static FilePreferences Open(string folder, TimeSpan? writeDelay = null) => new(folder, new Log(), writeDelay);
 
@@ -28,6 +32,13 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     private void WriteRaw(string name, string latin1) => File.WriteAllBytes(_folder.File(name), Encoding.Latin1.GetBytes(latin1));
+
+    /// <summary>JSON text without the whitespace between tokens.</summary>
+    private static string Compact(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        return JsonSerializer.Serialize(doc.RootElement, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
 
     private IEnumerable<string> Errors => _log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
@@ -59,10 +70,8 @@ public sealed class FilePreferencesTests : IDisposable
             Assert.Equal("", prefs.GetString("empty", "default"));
             Assert.False(prefs.HasKey("gone"));
 
-            // The kind is kept: a string of digits is no int, an int is no string.
-            Assert.Equal(-1, prefs.GetInt("digits", -1));
+            // The kind is kept: a string of digits stays a string.
             Assert.Equal("5", prefs.GetString("digits"));
-            Assert.Equal("none", prefs.GetString("coins", "none"));
 
             prefs.SetString("lvl", "now a string");
             prefs.SetInt("WeaponProgress", 4);
@@ -109,7 +118,8 @@ public sealed class FilePreferencesTests : IDisposable
         using (var prefs = Open())
         {
             for (var i = 101; i <= 200; i++) prefs.SetInt("coins", i);
-            TempFolder.WaitUntil(() => SavedFile().Contains(("coins", JsonValueKind.Number, "200")), "the writer saves 200");
+            // (the count goes up just after the file is in place: wait for both)
+            TempFolder.WaitUntil(() => SavedFile().Contains(("coins", JsonValueKind.Number, "200")) && prefs.WriteCount > 0, "the writer saves 200");
             Assert.InRange(prefs.WriteCount, 1, 3);
         }
     }
@@ -122,20 +132,22 @@ public sealed class FilePreferencesTests : IDisposable
     [InlineData("{\"coins\":12} {\"coins\":13}")]   // trailing content
     [InlineData("\u00FF\u00FE{\0\0")]               // binary
     [InlineData("{\"name\":\"\u00C3\"}")]           // not UTF-8
-    public void AnUnreadableFileIsMovedAsideAndTheStoreStartsFromDefaults(string content)
+    [InlineData("\u00EF\u00BB\u00BF{\"coins\":")]   // a byte-order mark, then cut off
+    public void AnUnreadableFileIsKeptAsideAndTheStoreStartsFromDefaults(string content)
     {
-        for (var round = 1; round <= 2; round++) // the second bad file in the same second gets its own name
+        for (var round = 1; round <= 2; round++) // the second bad file at the same time gets its own name
         {
             WriteRaw("prefs.json", content);
             using var prefs = Open();
 
             Assert.False(prefs.HasKey("coins"));
             Assert.False(prefs.HasKey("name"));
-            var aside = _folder.Names("prefs.json.bad-*");
-            Assert.Equal(round, aside.Length);
-            Assert.All(aside, name => Assert.Matches(@"^prefs\.json\.bad-\d{8}T\d{6}Z(-\d+)?$", name));
-            Assert.All(aside, name => Assert.Equal(Encoding.Latin1.GetBytes(content), File.ReadAllBytes(_folder.File(name))));
-            Assert.Equal(round, Errors.Count(e => e.StartsWith("prefs.json is not readable") && e.Contains("moved aside as prefs.json.bad-")));
+            var expected = round == 1 ? BadName : BadName + "-2";
+            Assert.Equal(expected, prefs.KeptAsideAs);
+            Assert.Equal(Encoding.Latin1.GetBytes(content), File.ReadAllBytes(_folder.File(expected)));
+            Assert.Equal(round, _folder.Names("prefs.json.bad-*").Length);
+            Assert.Equal(round, Errors.Count(e => e.StartsWith("prefs.json is not readable") && e.EndsWith("starting from defaults")));
+            Assert.Contains($"prefs.json as it was loaded is kept aside as {expected}", Errors);
 
             prefs.SetInt("coins", round);
             Assert.True(prefs.Flush());
@@ -143,22 +155,161 @@ public sealed class FilePreferencesTests : IDisposable
         }
     }
 
-    [Fact]
-    public void ValuesOfOtherKindsAreSkippedAndTheRestKept()
+    /// <summary>
+    /// Files with one damaged or unusable value: the value reads as the default (a missing key), the log
+    /// names the key and why, and the whole file as it was loaded is kept aside before the game's next
+    /// write replaces it. Values the store cannot hold stay in the file as they were.
+    /// </summary>
+    [Theory]
+    // a number stored as a string, read as an int
+    [InlineData("{\"coins\":\"12\",\"lvl\":3}", "int coins", "0", "holds the string \"12\", not an int; read as 0", "\"coins\":\"12\"")]
+    // an int read as a string
+    [InlineData("{\"ConsumableWeapons\":5,\"lvl\":3}", "string ConsumableWeapons", "", "holds the int 5, not a string; read as \"\"", "\"ConsumableWeapons\":5")]
+    // out of range of an int
+    [InlineData("{\"coins\":9999999999,\"lvl\":3}", "int coins", "0", "holds the number 9999999999, not an int or a string; kept in the file, read as missing", "\"coins\":9999999999")]
+    [InlineData("{\"coins\":-2147483649,\"lvl\":3}", "int coins", "0", "holds the number -2147483649, not an int or a string; kept in the file, read as missing", "\"coins\":-2147483649")]
+    [InlineData("{\"coins\":2.5,\"lvl\":3}", "int coins", "0", "holds the number 2.5, not an int or a string; kept in the file, read as missing", "\"coins\":2.5")]
+    // kinds the store has no getter for
+    [InlineData("{\"Vibro\":true,\"lvl\":3}", "int Vibro", "0", "holds true, not an int or a string; kept in the file, read as missing", "\"Vibro\":true")]
+    [InlineData("{\"Vibro\":null,\"lvl\":3}", "int Vibro", "0", "holds null, not an int or a string; kept in the file, read as missing", "\"Vibro\":null")]
+    [InlineData("{\"ConsumableWeapons\":{\"weaponAvailible\":[]},\"lvl\":3}", "string ConsumableWeapons", "", "holds an object, not an int or a string; kept in the file, read as missing", "\"ConsumableWeapons\":{\"weaponAvailible\":[]}")]
+    [InlineData("{\"lvl\":3,\"list\":[1,\"a\"]}", "int list", "0", "holds a list, not an int or a string; kept in the file, read as missing", "\"list\":[1,\"a\"]")]
+    // a key twice: only the last one can be kept
+    [InlineData("{\"coins\":1,\"lvl\":3,\"coins\":2}", "int coins", "2", "appears more than once; the last one counts", "\"coins\":2")]
+    public void ADamagedValueReadsAsTheDefaultIsLoggedAndTheFileIsKeptAside(string content, string read, string readsAs, string reason, string keptInFile)
     {
-        WriteRaw("prefs.json", "{\"coins\":12,\"Vibro\":true,\"lvl\":2.5,\"big\":9999999999,\"none\":null,\"list\":[1],\"obj\":{},\"name\":\"x\"}");
+        WriteRaw("prefs.json", content);
+        var kind = read.Split(' ')[0];
+        var key = read.Split(' ')[1];
 
-        using var prefs = Open();
-
-        Assert.Equal(12, prefs.GetInt("coins"));
-        Assert.Equal("x", prefs.GetString("name"));
-        foreach (var skipped in new[] { "Vibro", "lvl", "big", "none", "list", "obj" })
+        using (var prefs = Open())
         {
-            Assert.False(prefs.HasKey(skipped));
-            Assert.Single(Errors, e => e.StartsWith($"prefs.json: key \"{skipped}\" holds"));
+            if (kind == "int") Assert.Equal(readsAs, prefs.GetInt(key).ToString());
+            else Assert.Equal(readsAs, prefs.GetString(key));
+            Assert.True(prefs.HasKey(key)); // a missing key would be written anew
+            Assert.Equal(3, prefs.GetInt("lvl"));
+
+            Assert.Contains($"prefs.json: key \"{key}\" {reason}", Errors);
+            TempFolder.WaitUntil(() => prefs.KeptAsideAs != null, "the file is kept aside");
+            Assert.Equal(BadName, prefs.KeptAsideAs);
+            Assert.Equal(Encoding.Latin1.GetBytes(content), File.ReadAllBytes(_folder.File(BadName)));
+
+            // the game goes on and saves something else: the damaged value is still there to see
+            prefs.SetInt("WeaponProgress", 1);
+            Assert.True(prefs.Flush());
+            var saved = Compact(File.ReadAllText(_folder.File("prefs.json")));
+            Assert.Contains(keptInFile, saved);
+            Assert.Contains("\"lvl\":3", saved);
+            Assert.Contains("\"WeaponProgress\":1", saved);
         }
-        Assert.Contains("prefs.json: key \"lvl\" holds the number 2.5, not an int or a string; skipped", Errors);
+
+        // one copy however often the store is written and the value read
+        Assert.Single(_folder.Names("prefs.json.bad-*"));
+        Assert.Single(Errors, e => e.StartsWith($"prefs.json: key \"{key}\""));
+    }
+
+    [Fact]
+    public void AValueTheGameReadsAsTheOtherKindIsReportedOnceAndTheOriginalOutlivesTheRewrite()
+    {
+        const string content = "{\"coins\":\"12\",\"digits\":\"5\"}";
+        WriteRaw("prefs.json", content);
+        using var prefs = Open(Timeout.InfiniteTimeSpan); // only Flush writes
+
+        Assert.Equal("5", prefs.GetString("digits"));
+        Assert.Equal(-1, prefs.GetInt("coins", -1));
+        Assert.Equal(-1, prefs.GetInt("coins", -1));
+        prefs.SetInt("coins", 0); // what the game does with a value it could not read
+        Assert.False(File.Exists(_folder.File(BadName)), "nothing is written before the flush");
+        Assert.True(prefs.Flush());
+
+        Assert.Equal(Encoding.Latin1.GetBytes(content), File.ReadAllBytes(_folder.File(BadName)));
+        Assert.Equal(new[] { ("coins", JsonValueKind.Number, "0"), ("digits", JsonValueKind.String, "5") }, SavedFile());
+        Assert.Equal(new[] { "prefs.json: key \"coins\" holds the string \"12\", not an int; read as -1", $"prefs.json as it was loaded is kept aside as {BadName}" }, Errors);
+
+        // a value set in this session is the game's own business: no report, no second copy
+        prefs.SetString("lvl", "x");
+        Assert.Equal(0, prefs.GetInt("lvl"));
+        Assert.True(prefs.Flush());
+        Assert.Equal(2, Errors.Count());
+        Assert.Single(_folder.Names("prefs.json.bad-*"));
+    }
+
+    [Fact]
+    public void KeysTheGameDoesNotKnowStayInTheFile()
+    {
+        const string content = "{\"coins\":4,\"skin\":\"red\",\"streak\":7,\"later\":{\"a\":[1,2,{\"b\":null}]},\"flag\":false}";
+        WriteRaw("prefs.json", content);
+
+        using (var prefs = Open())
+        {
+            prefs.SetInt("coins", 5);
+            Assert.True(prefs.Flush());
+        }
+        using (var prefs = Open())
+        {
+            Assert.Equal("red", prefs.GetString("skin"));
+            Assert.Equal(7, prefs.GetInt("streak"));
+            Assert.True(prefs.HasKey("later"));
+            Assert.True(prefs.HasKey("flag"));
+        }
+
+        Assert.Equal(
+            "{\"coins\":5,\"skin\":\"red\",\"streak\":7,\"later\":{\"a\":[1,2,{\"b\":null}]},\"flag\":false}",
+            Compact(File.ReadAllText(_folder.File("prefs.json"))));
+        // the two values no getter can read are logged once per load, and the file as first loaded kept aside
+        Assert.Equal(2, Errors.Count(e => e.StartsWith("prefs.json: key \"later\" holds an object")));
+        Assert.Equal(2, Errors.Count(e => e.StartsWith("prefs.json: key \"flag\" holds false")));
+        Assert.Equal(Encoding.Latin1.GetBytes(content), File.ReadAllBytes(_folder.File(BadName)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFileWithAByteOrderMarkIsRead(bool indented)
+    {
+        var json = indented ? "{\n  \"coins\": 12,\n  \"name\": \"\u00E4\"\n}\n" : "{\"coins\":12,\"name\":\"\u00E4\"}";
+        File.WriteAllBytes(_folder.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(json)]);
+
+        using (var prefs = Open())
+        {
+            Assert.Equal(12, prefs.GetInt("coins"));
+            Assert.Equal("\u00E4", prefs.GetString("name"));
+            prefs.SetInt("lvl", 1);
+            Assert.True(prefs.Flush());
+        }
+
+        Assert.Equal(new[] { ("coins", JsonValueKind.Number, "12"), ("name", JsonValueKind.String, "\u00E4"), ("lvl", JsonValueKind.Number, "1") }, SavedFile());
+        Assert.Empty(Errors);
         Assert.Empty(_folder.Names("prefs.json.bad-*"));
+    }
+
+    [Fact]
+    public void TheGameCanReportAValueItCannotUseAndTheFileIsKeptAsideBeforeItIsReplaced()
+    {
+        const string content = "{\"lvl\":-5,\"coins\":3}";
+        WriteRaw("prefs.json", content);
+        using var prefs = Open(Timeout.InfiniteTimeSpan);
+
+        Assert.Equal(-5, prefs.GetInt("lvl"));
+        prefs.ReportDamaged("lvl", "is -5, below 0; the first level is played");
+        prefs.SetInt("lvl", 0);
+        Assert.True(prefs.Flush());
+
+        Assert.Contains("prefs.json: key \"lvl\" is -5, below 0; the first level is played", Errors);
+        Assert.Equal(Encoding.Latin1.GetBytes(content), File.ReadAllBytes(_folder.File(BadName)));
+        Assert.Equal(new[] { ("lvl", JsonValueKind.Number, "0"), ("coins", JsonValueKind.Number, "3") }, SavedFile());
+    }
+
+    [Fact]
+    public void TheNameOfAFileKeptAsideComesFromTheGivenClock()
+    {
+        WriteRaw("prefs.json", "not json");
+        var log = new Log();
+        using (var prefs = new FilePreferences(_folder.Path, log, time: new FixedTime(new DateTimeOffset(1999, 2, 3, 4, 5, 6, TimeSpan.FromHours(5)))))
+        {
+            Assert.Equal("prefs.json.bad-19990202T230506Z", prefs.KeptAsideAs); // in UTC
+        }
+        Assert.Equal(new[] { "prefs.json", "prefs.json.bad-19990202T230506Z", "prefs.lock" }, _folder.Names());
     }
 
     [Theory]
@@ -206,13 +357,15 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.SetInt("coins", 1);
         TempFolder.WaitUntil(() => Errors.Any(), "the background writer reports the failure");
         Assert.StartsWith("prefs.json could not be saved", Errors.First());
+        Assert.StartsWith("prefs.json could not be saved: ", prefs.LastSaveError);
         Assert.False(prefs.Flush());
+        Assert.Single(Errors); // the same failure again is not logged again
         Assert.Equal(1, prefs.GetInt("coins"));
         Assert.False(File.Exists(_folder.File("prefs.json")));
 
         blocker.Delete();
         prefs.SetInt("coins", 2); // the next change is written by the same writer
-        TempFolder.WaitUntil(() => File.Exists(_folder.File("prefs.json")), "the writer saves after the failure");
+        TempFolder.WaitUntil(() => prefs.LastSaveError == null, "the writer saves after the failure");
         Assert.Equal(new[] { ("coins", JsonValueKind.Number, "2") }, SavedFile());
     }
 }

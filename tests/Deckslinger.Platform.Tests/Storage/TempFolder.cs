@@ -29,3 +29,9 @@ public sealed class TempFolder : IDisposable
         }
     }
 }
+
+/// <summary>A clock that always says the same time.</summary>
+public sealed class FixedTime(DateTimeOffset now) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => now;
+}

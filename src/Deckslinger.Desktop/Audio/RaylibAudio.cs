@@ -1,0 +1,106 @@
+using Deckslinger.Platform.Services;
+using Raylib_cs;
+
+namespace Deckslinger.Desktop.Audio;
+
+/// <summary>
+/// The game's sounds through raylib's audio device: every effect is made once at start
+/// (<see cref="SoundSynth"/>), with a few voices each so quick repeats overlap instead of cutting off.
+/// Without an audio device (or muted) it says so once in the log and plays nothing.
+/// </summary>
+internal sealed unsafe class RaylibAudio : IAudio, IDisposable
+{
+    private const int VoicesPerCue = 4;
+
+    private readonly Sound[][] _voices;
+    private readonly int[] _next;
+    private readonly bool _deviceOpen;
+
+    private RaylibAudio(Sound[][] voices, bool deviceOpen, float volume)
+    {
+        _voices = voices;
+        _next = new int[voices.Length];
+        _deviceOpen = deviceOpen;
+        Volume = volume;
+    }
+
+    /// <summary>The player's volume, 0..1, applied on top of each cue's own.</summary>
+    public float Volume { get; set; }
+
+    public bool IsSilent => _voices.Length == 0;
+
+    /// <summary>Opens the audio device and makes the sounds; a silent player when <paramref name="mute"/>, the volume is 0 or there is no device.</summary>
+    public static RaylibAudio Open(bool mute, float volume, Log log)
+    {
+        if (mute || volume <= 0f)
+        {
+            log.Info(mute ? "sound muted (--mute)" : "sound volume is 0: the game runs silent");
+            return new RaylibAudio([], false, volume);
+        }
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Info("no audio device: the game runs without sound");
+            return new RaylibAudio([], false, volume);
+        }
+        var cues = Enum.GetValues<SoundCue>();
+        var voices = new Sound[cues.Length][];
+        var made = 0;
+        foreach (var cue in cues)
+        {
+            var sound = Load(SoundSynth.Make(cue));
+            if (!Raylib.IsSoundValid(sound))
+            {
+                log.Error($"sound {cue} could not be loaded");
+                voices[(int)cue] = [];
+                continue;
+            }
+            var list = new Sound[VoicesPerCue];
+            list[0] = sound;
+            for (var v = 1; v < VoicesPerCue; v++) list[v] = Raylib.LoadSoundAlias(sound);
+            voices[(int)cue] = list;
+            made++;
+        }
+        log.Info($"sound ready: {made} effects, volume {volume:0.00}");
+        return new RaylibAudio(voices, true, volume);
+    }
+
+    private static Sound Load(short[] samples)
+    {
+        fixed (short* data = samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)samples.Length,
+                SampleRate = SoundSynth.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            return Raylib.LoadSoundFromWave(wave); // copies the samples
+        }
+    }
+
+    public void Play(SoundCue cue, float volume = 1f, float pitch = 1f)
+    {
+        var index = (int)cue;
+        if (index < 0 || index >= _voices.Length) return;
+        var list = _voices[index];
+        if (list.Length == 0) return;
+        var sound = list[_next[index]];
+        _next[index] = (_next[index] + 1) % list.Length;
+        Raylib.SetSoundVolume(sound, Math.Clamp(Volume * (float.IsFinite(volume) ? volume : 1f), 0f, 1f));
+        Raylib.SetSoundPitch(sound, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f);
+        Raylib.PlaySound(sound);
+    }
+
+    public void Dispose()
+    {
+        foreach (var list in _voices)
+        {
+            for (var v = list.Length - 1; v >= 1; v--) Raylib.UnloadSoundAlias(list[v]);
+            if (list.Length > 0) Raylib.UnloadSound(list[0]);
+        }
+        if (_deviceOpen) Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Deckslinger.Platform.Services;
+
+namespace Deckslinger.Desktop;
+
+/// <summary>
+/// What the desktop player set up, kept apart from the game's progress in settings.json in the data
+/// folder: the window size (of the window, not of fullscreen), whether the game was in fullscreen, and the
+/// sound volume. A missing file gives the defaults; a broken one is logged and replaced at the next save.
+/// </summary>
+public sealed record DesktopSettings
+{
+    public const string FileName = "settings.json";
+    public const int MinSize = 100;
+    public const int MaxSize = 16384;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    public int WindowWidth { get; init; } = HostOptions.DefaultWidth;
+    public int WindowHeight { get; init; } = HostOptions.DefaultHeight;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Sound volume, 0 (silent) to 1.</summary>
+    public float Volume { get; init; } = 0.8f;
+
+    /// <summary>The same settings with every value brought into its range.</summary>
+    public DesktopSettings Clamped() => this with
+    {
+        WindowWidth = Math.Clamp(WindowWidth, MinSize, MaxSize),
+        WindowHeight = Math.Clamp(WindowHeight, MinSize, MaxSize),
+        Volume = float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 0.8f,
+    };
+
+    public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
+
+    /// <summary>Reads the settings of <paramref name="dataDir"/>; the defaults when there are none or they cannot be read.</summary>
+    public static DesktopSettings Load(string dataDir, Log log)
+    {
+        var path = PathIn(dataDir);
+        if (!File.Exists(path)) return new DesktopSettings();
+        try
+        {
+            var read = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(path), Json);
+            if (read != null) return read.Clamped();
+            log.Error($"{FileName} is empty: using the default settings");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{FileName} cannot be read ({e.Message}): using the default settings");
+        }
+        return new DesktopSettings();
+    }
+
+    /// <summary>Writes the settings into <paramref name="dataDir"/> (whole, or not at all); false with a log line when it cannot.</summary>
+    public bool Save(string dataDir, Log log)
+    {
+        var path = PathIn(dataDir);
+        var temp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, JsonSerializer.Serialize(Clamped(), Json));
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{FileName} not saved: {e.Message}");
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+}

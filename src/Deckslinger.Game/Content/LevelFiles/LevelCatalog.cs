@@ -1,0 +1,194 @@
+using System.Text.Json;
+using Deckslinger.Game.Cards;
+using Deckslinger.Platform;
+
+namespace Deckslinger.Game.Content.LevelFiles;
+
+/// <summary>Where level files are read from: the game's own (shipped inside it) or a folder.</summary>
+public interface ILevelContent
+{
+    /// <summary>The text of the file <paramref name="name"/>, or null when there is none.</summary>
+    string? Read(string name);
+}
+
+/// <summary>The level files shipped inside the game.</summary>
+public sealed class EmbeddedLevelContent : ILevelContent
+{
+    public static readonly EmbeddedLevelContent Instance = new();
+
+    public string? Read(string name) => EmbeddedLevels.ReadText(name);
+}
+
+/// <summary>Level files in a folder; a name never reaches outside it.</summary>
+public sealed class FolderLevelContent(string folder) : ILevelContent
+{
+    public string Folder { get; } = Path.GetFullPath(folder);
+
+    public string? Read(string name)
+    {
+        if (!LevelCatalog.IsPlainFileName(name)) return null;
+        var file = Path.Combine(Folder, name);
+        return File.Exists(file) ? File.ReadAllText(file) : null;
+    }
+}
+
+/// <summary>
+/// The game's levels: the ordered list and the random list named by the index file, each entry a level
+/// file built into a template. A file that breaks a rule is left out and its errors are kept in
+/// <see cref="Errors"/>; the rest of the game still starts.
+/// </summary>
+public sealed class LevelCatalog
+{
+    public const string IndexFile = "index.json";
+    private const int MaxEntries = 256;
+
+    private static readonly Lazy<LevelCatalog> Shipped = new(() => Load(EmbeddedLevelContent.Instance));
+
+    private LevelCatalog(List<Template> levels, List<Template> random, Dictionary<Template, LevelDeck> decks,
+        Dictionary<Template, string> files, List<LevelFileError> errors)
+    {
+        Levels = levels;
+        RandomLevels = random;
+        Decks = decks;
+        FileOf = files;
+        Errors = errors;
+    }
+
+    /// <summary>The levels shipped inside the game, read once.</summary>
+    public static LevelCatalog Default => Shipped.Value;
+
+    /// <summary>The authored levels in play order.</summary>
+    public IReadOnlyList<Template> Levels { get; }
+
+    /// <summary>The levels drawn at random after the last authored one.</summary>
+    public IReadOnlyList<Template> RandomLevels { get; }
+
+    /// <summary>The hand each level deals, for the levels whose file names one.</summary>
+    public IReadOnlyDictionary<Template, LevelDeck> Decks { get; }
+
+    /// <summary>The file each template was built from.</summary>
+    public IReadOnlyDictionary<Template, string> FileOf { get; }
+
+    /// <summary>Every broken rule met while loading; the files they name were left out.</summary>
+    public IReadOnlyList<LevelFileError> Errors { get; }
+
+    public bool IsEmpty => Levels.Count == 0 && RandomLevels.Count == 0;
+
+    /// <summary>A file name with no folder in it: no separator of any system, no "..", no drive, no leading dot.</summary>
+    public static bool IsPlainFileName(string name) =>
+        name.Length is > 0 and <= 100
+        && name.IndexOfAny(['/', '\\', ':', '\0']) < 0
+        && !name.Contains("..", StringComparison.Ordinal)
+        && !name.StartsWith('.')
+        && name.EndsWith(".json", StringComparison.Ordinal)
+        && name != IndexFile
+        && name != LevelSchema.FileName
+        && name != "index.schema.json";
+
+    public static LevelCatalog Load(ILevelContent content)
+    {
+        var errors = new List<LevelFileError>();
+        var levels = new List<Template>();
+        var random = new List<Template>();
+        var decks = new Dictionary<Template, LevelDeck>();
+        var files = new Dictionary<Template, string>();
+        var built = new Dictionary<string, Template?>(StringComparer.Ordinal);
+
+        var text = content.Read(IndexFile);
+        if (text == null)
+        {
+            errors.Add(new LevelFileError(IndexFile, "", "there is no level index"));
+            return new LevelCatalog(levels, random, decks, files, errors);
+        }
+        if (!LevelFileReader.TryParse(IndexFile, text, out var document, out var parseError))
+        {
+            errors.Add(parseError!);
+            return new LevelCatalog(levels, random, decks, files, errors);
+        }
+        using (document)
+        {
+            var root = document!.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                errors.Add(new LevelFileError(IndexFile, "", "the index holds one JSON object with \"levels\" and \"random\""));
+                return new LevelCatalog(levels, random, decks, files, errors);
+            }
+            foreach (var p in root.EnumerateObject())
+            {
+                if (p.Name is not ("$schema" or "levels" or "random")) errors.Add(new LevelFileError(IndexFile, "/" + p.Name, $"unknown field '{p.Name}'"));
+            }
+            Entries(root, "levels", levels);
+            Entries(root, "random", random);
+        }
+        return new LevelCatalog(levels, random, decks, files, errors);
+
+        void Entries(JsonElement root, string key, List<Template> into)
+        {
+            if (!root.TryGetProperty(key, out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                errors.Add(new LevelFileError(IndexFile, "/" + key, $"the index needs a list \"{key}\" of level file names"));
+                return;
+            }
+            if (list.GetArrayLength() > MaxEntries)
+            {
+                errors.Add(new LevelFileError(IndexFile, "/" + key, $"too many entries: {list.GetArrayLength()}, at most {MaxEntries}"));
+                return;
+            }
+            var i = 0;
+            foreach (var entry in list.EnumerateArray())
+            {
+                var at = $"/{key}/{i++}";
+                if (entry.ValueKind != JsonValueKind.String)
+                {
+                    errors.Add(new LevelFileError(IndexFile, at, "an entry is the name of a level file"));
+                    continue;
+                }
+                var name = entry.GetString()!;
+                if (!IsPlainFileName(name))
+                {
+                    errors.Add(new LevelFileError(IndexFile, at, $"'{name}' is not a plain level file name (NAME.json beside the index, no folder, no \"..\")"));
+                    continue;
+                }
+                if (!built.TryGetValue(name, out var template))
+                {
+                    template = Build(name, at);
+                    built[name] = template;
+                }
+                if (template != null) into.Add(template);
+            }
+        }
+
+        Template? Build(string name, string at)
+        {
+            var fileText = content.Read(name);
+            if (fileText == null)
+            {
+                errors.Add(new LevelFileError(IndexFile, at, $"no level file '{name}'"));
+                return null;
+            }
+            if (!LevelFileReader.TryRead(name, fileText, out var level, out var fileErrors))
+            {
+                errors.AddRange(fileErrors);
+                return null;
+            }
+            var template = LevelBuilder.Create(level!);
+            files[template] = name;
+            if (level!.Deck != null) decks[template] = level.Deck;
+            return template;
+        }
+    }
+
+    /// <summary>Reads one level file from anywhere (for people who make levels); throws <see cref="LevelFileException"/>
+    /// naming every broken rule, or an <see cref="IOException"/> when it cannot be read.</summary>
+    public static Template LoadFile(string path) => LoadFile(path, out _);
+
+    /// <summary>As <see cref="LoadFile(string)"/>, with the hand the level deals (null when it deals the game's own).</summary>
+    public static Template LoadFile(string path, out LevelDeck? deck)
+    {
+        var name = Path.GetFileName(path);
+        var text = File.ReadAllText(path);
+        var level = LevelFileReader.Read(name, text);
+        deck = level.Deck;
+        return LevelBuilder.Create(level);
+    }
+}

@@ -1,0 +1,38 @@
+using System.Collections;
+using Deckslinger.Platform;
+using Deckslinger.Platform.Rendering;
+using Deckslinger.Platform.Routines;
+
+namespace Deckslinger.Game.Cosmetics;
+
+/// <summary>A flickering lamp: its light jumps to a random brightness, goes dark, and again, each for a short random time.</summary>
+public sealed class LightFlicker : Component
+{
+    // authored
+    /// <summary>Bounds of each hold time, seconds of game time.</summary>
+    public float minFlickerSpeed = 0.01f;
+    public float maxFlickerSpeed = 0.1f;
+    public float minLightIntensity;
+    public float maxLightIntensity = 1f;
+
+    private Light? lightSource;
+
+    protected override void Start()
+    {
+        lightSource = GetComponent<Light>()
+            ?? throw new InvalidOperationException($"{GameObject.Name}: a flickering lamp needs a light on the same object");
+        StartRoutine(Flicker());
+    }
+
+    private IEnumerator Flicker()
+    {
+        var random = Scene.CosmeticRandom;
+        while (Enabled)
+        {
+            lightSource!.intensity = random.Range(minLightIntensity, maxLightIntensity);
+            yield return new WaitForSeconds(random.Range(minFlickerSpeed, maxFlickerSpeed));
+            lightSource.intensity = minLightIntensity;
+            yield return new WaitForSeconds(random.Range(minFlickerSpeed, maxFlickerSpeed));
+        }
+    }
+}

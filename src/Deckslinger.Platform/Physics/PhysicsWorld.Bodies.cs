@@ -1,0 +1,288 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Deckslinger.Platform.Physics;
+
+/// <summary>
+/// The register of bodies and colliders: components joining and leaving, the simulated body each collider belongs
+/// to (its rigid body's, or a static one per object) and the sync of poses between the scene and the simulation.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<BodyLink> _links = new();
+    private readonly Dictionary<GameObject, BodyLink> _staticLinks = new();
+    private readonly Dictionary<ulong, ColliderShape> _shapes = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly HashSet<Collider> _dirtyColliders = new();
+    private readonly List<Rigidbody> _pendingBodies = new();
+
+    internal void Register(Collider c)
+    {
+        if (!c.Registered)
+        {
+            c.Registered = true;
+            _colliders.Add(c);
+        }
+        _dirtyColliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Registered)
+        {
+            c.Registered = false;
+            _colliders.Remove(c);
+        }
+        _dirtyColliders.Add(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        rb.Registered = true;
+        _pendingBodies.Add(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        rb.Registered = false;
+        _pendingBodies.Add(rb);
+    }
+
+    internal void AddDriver(IPhysicsDriver driver)
+    {
+        if (!_drivers.Contains(driver)) _drivers.Add(driver);
+    }
+
+    internal void RemoveDriver(IPhysicsDriver driver) => _drivers.Remove(driver);
+
+    /// <summary>Brings the simulation up to date with the components that joined or left. Never during a step.</summary>
+    internal void Flush()
+    {
+        if (_stepping) return;
+        if (_pendingBodies.Count > 0)
+        {
+            var pending = _pendingBodies.ToArray();
+            _pendingBodies.Clear();
+            foreach (var rb in pending)
+            {
+                var want = rb.Registered && !rb.IsDestroyed && rb.IsActiveAndEnabled;
+                if (want && rb.Link == null) AddBody(rb);
+                else if (!want && rb.Link != null) RemoveBody(rb);
+            }
+        }
+        if (_dirtyColliders.Count > 0)
+        {
+            var dirty = _dirtyColliders.ToArray();
+            _dirtyColliders.Clear();
+            foreach (var c in dirty) Reattach(c, c.Registered && !c.IsDestroyed ? ResolveOwner(c) : null);
+        }
+        RebuildDirtyShapes();
+    }
+
+    private void AddBody(Rigidbody rb)
+    {
+        var body = _world.CreateRigidBody();
+        var link = new BodyLink(this, rb.GameObject, rb, body);
+        rb.Link = link;
+        body.SetMassInertia(rb.mass); // the shapes come later; pending impulses need the mass now
+        rb.InitBody(body);
+        var t = rb.Transform;
+        link.Teleport(t.Position, t.Rotation);
+        link.TargetPosition = t.Position;
+        link.TargetRotation = t.Rotation;
+        link.SyncedVersion = t.Version;
+        link.SyncedPosition = t.Position;
+        link.SyncedRotation = t.Rotation;
+        Subscribe(body);
+        _links.Add(link);
+        // colliders of this object and its children may now belong to this body
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
+        {
+            if (c.Registered) _dirtyColliders.Add(c);
+        }
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        var link = rb.Link!;
+        rb.RememberState(link.Body);
+        rb.Link = null;
+        foreach (var c in link.Colliders.ToArray())
+        {
+            c.Link = null;
+            c.Shape = null;
+            _dirtyColliders.Add(c);
+        }
+        link.Colliders.Clear();
+        RemoveLink(link);
+    }
+
+    private void RemoveLink(BodyLink link)
+    {
+        ForgetShapes(link);
+        _links.Remove(link);
+        if (link.IsStatic) _staticLinks.Remove(link.Owner);
+        _world.Remove(link.Body);
+    }
+
+    private BodyLink ResolveOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            foreach (var comp in t.GameObject.Components)
+            {
+                if (comp is Rigidbody { Registered: true, Link: { } link }) return link;
+            }
+        }
+        if (_staticLinks.TryGetValue(c.GameObject, out var existing)) return existing;
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var s = new BodyLink(this, c.GameObject, null, body);
+        var tr = c.Transform;
+        s.Teleport(tr.Position, tr.Rotation);
+        s.SyncedVersion = tr.Version;
+        s.SyncedPosition = tr.Position;
+        s.SyncedRotation = tr.Rotation;
+        Subscribe(body);
+        _staticLinks.Add(c.GameObject, s);
+        _links.Add(s);
+        return s;
+    }
+
+    private void Reattach(Collider c, BodyLink? owner)
+    {
+        if (c.Link == owner) return;
+        if (c.Link != null)
+        {
+            c.Link.Colliders.Remove(c);
+            c.Link.ShapesDirty = true;
+        }
+        c.Link = owner;
+        c.Shape = null;
+        if (owner != null)
+        {
+            owner.Colliders.Add(c);
+            owner.ShapesDirty = true;
+        }
+    }
+
+    private void RebuildDirtyShapes()
+    {
+        for (var i = _links.Count - 1; i >= 0; i--)
+        {
+            var link = _links[i];
+            if (!link.ShapesDirty) continue;
+            if (link.IsStatic && link.Colliders.Count == 0)
+            {
+                RemoveLink(link);
+                continue;
+            }
+            link.RebuildShapes();
+        }
+    }
+
+    internal void ForgetShapes(BodyLink link)
+    {
+        foreach (var s in link.Body.Shapes) _shapes.Remove(s.ShapeId);
+    }
+
+    internal void RememberShapes(BodyLink link)
+    {
+        foreach (var s in link.Body.Shapes)
+        {
+            if (s is ColliderShape cs) _shapes[s.ShapeId] = cs;
+        }
+    }
+
+    // ---- scene to simulation ------------------------------------------------------------------------
+
+    private void SyncFromScene(float dt)
+    {
+        foreach (var c in _colliders)
+        {
+            var t = c.Transform;
+            if (t.Version != c.SeenVersion)
+            {
+                c.SeenVersion = t.Version;
+                Reattach(c, ResolveOwner(c));
+            }
+            if (c.Link != null && !c.Link.ShapesDirty && c.Link.KeyOf(c) != c.BuiltKey) c.Link.ShapesDirty = true;
+        }
+        RebuildDirtyShapes();
+
+        foreach (var link in _links)
+        {
+            var t = link.Owner.Transform;
+            var rb = link.Rigidbody;
+            if (rb != null)
+            {
+                var body = link.Body;
+                if (body.AffectedByGravity != rb.useGravity) body.AffectedByGravity = rb.useGravity;
+                var damping = rb.Damping(dt);
+                if (link.AppliedDamping != damping)
+                {
+                    body.Damping = damping;
+                    link.AppliedDamping = damping;
+                }
+            }
+            if (t.Version == link.SyncedVersion) continue;
+            var p = t.Position;
+            var r = t.Rotation;
+            link.SyncedVersion = t.Version;
+            if (link.IsKinematic)
+            {
+                link.TargetPosition = p;
+                link.TargetRotation = r;
+            }
+            else if (!link.Driven && (p != link.SyncedPosition || MathUtil.Angle(r, link.SyncedRotation) > 1e-3f))
+            {
+                link.Teleport(p, r);
+            }
+            link.SyncedPosition = p;
+            link.SyncedRotation = r;
+        }
+    }
+
+    // ---- simulation to scene ------------------------------------------------------------------------
+
+    private void WriteToScene(int steps, float alpha)
+    {
+        foreach (var link in _links)
+        {
+            var rb = link.Rigidbody;
+            if (rb == null || link.IsKinematic) continue;
+            var mode = rb.interpolation;
+            if (!link.NeedsWrite && (steps == 0 ? mode == RigidbodyInterpolation.None : !link.Body.IsActive)) continue;
+            Vector3 p;
+            Quaternion r;
+            switch (mode)
+            {
+                case RigidbodyInterpolation.Interpolate:
+                    p = Vector3.Lerp(link.PrevPosition, link.CurrPosition, alpha);
+                    r = Quaternion.Slerp(link.PrevRotation, link.CurrRotation, alpha);
+                    break;
+                case RigidbodyInterpolation.Extrapolate:
+                    var lead = alpha * Scene.Clock.FixedDeltaTime;
+                    p = link.CurrPosition + (Vector3)link.Body.Velocity * lead;
+                    var w = (Vector3)link.Body.AngularVelocity * lead;
+                    var angle = w.Length();
+                    r = angle > 1e-7f ? Quaternion.CreateFromAxisAngle(w / angle, angle) * link.CurrRotation : link.CurrRotation;
+                    break;
+                default:
+                    p = link.CurrPosition;
+                    r = link.CurrRotation;
+                    break;
+            }
+            var t = link.Owner.Transform;
+            t.SetPositionAndRotation(p, r);
+            link.SyncedVersion = t.Version;
+            link.SyncedPosition = t.Position;
+            link.SyncedRotation = t.Rotation;
+            link.NeedsWrite = false;
+        }
+    }
+}

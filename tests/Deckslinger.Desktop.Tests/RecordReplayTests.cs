@@ -1,0 +1,139 @@
+using System.Numerics;
+using Deckslinger.Game.Content;
+using Deckslinger.Game.Flow;
+using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Input;
+using Deckslinger.Platform.Physics;
+using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Storage;
+
+namespace Deckslinger.Desktop.Tests;
+
+/// <summary>A scripted run of the game recorded in the headless host, replayed in-process, by the executable without a window and in the window.</summary>
+public class RecordReplayTests : IDisposable
+{
+    private const int Seed = 77;
+    private readonly TempDir _tmp = new();
+    private readonly string _file;
+    private readonly string _hash;
+    private readonly RunStart _start;
+    private readonly int _frames;
+
+    public RecordReplayTests()
+    {
+        _file = Path.Combine(_tmp.Path, "runs", "scripted.run");
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(DataManager.CoinsKey, 7);
+        prefs.SetInt(DataManager.VibroKey, 1);
+        _start = RunState.Capture(Seed, null, prefs);
+        var host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(prefs) });
+        using (var recorder = new RunRecorder(_file, _start))
+        {
+            recorder.Attach(host.Loop);
+            host.RunFrames(5);
+            host.Tap(new Vector2(270, 620)); // starts the level
+            host.FlushInput();
+            host.Step = 1f / 47f;            // frames of uneven length, as a window gives
+            host.RunSeconds(1.2f);
+            host.Tap(new Vector2(250, 380));
+            host.PointerDown(new Vector2(300, 420));
+            host.PointerMove(new Vector2(310, 400));
+            host.PointerUp();
+            host.FlushInput();
+            host.Step = 1f / 73f;
+            host.RunSeconds(0.8f);
+            host.PressKey(Key.F);            // wins the level at once
+            host.FlushInput();
+            host.Step = 1f / 60f;
+            host.RunSeconds(1.5f);
+            _frames = recorder.FrameCount;
+        }
+        _hash = RunState.EndHash(host.Scene);
+        Assert.Equal(1, host.Scene.FindFirst<GameManager>()!.dataManager.Lvl); // the script did play the level to its end
+    }
+
+    public void Dispose() => _tmp.Dispose();
+
+    [Fact]
+    public void The_recording_holds_the_start_and_every_frame()
+    {
+        var run = RunRecording.Load(_file);
+        Assert.Equal(Seed, run.Start.Seed);
+        Assert.Equal(7, run.Start.SavedInts[DataManager.CoinsKey]);
+        Assert.False(run.Start.SavedInts.ContainsKey(DataManager.LvlKey));
+        Assert.Equal(_frames, run.Frames.Count);
+        Assert.Contains(run.Frames, f => f.RealDelta == 1f / 47f);
+        Assert.Contains(run.Frames, f => f.PointerDown && f.Pointer == new Vector2(310, 400));
+        Assert.Single(run.Frames, f => f.Pressed.Contains(Key.F));
+    }
+
+    [Fact]
+    public void A_replay_in_this_process_ends_in_the_same_state_and_a_shortened_one_does_not()
+    {
+        var run = RunRecording.Load(_file);
+        Assert.Equal(_hash, Replay(run.Frames));
+
+        // without the frames from the win key on, the run ends elsewhere: the hash sees the difference
+        var beforeWin = run.Frames.TakeWhile(f => !f.Pressed.Contains(Key.F)).ToList();
+        Assert.NotEqual(_hash, Replay(beforeWin));
+    }
+
+    private string Replay(IReadOnlyList<FrameInput> frames)
+    {
+        var host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(RunState.Preferences(_start)) });
+        foreach (var f in frames) host.Frame(f);
+        return RunState.EndHash(host.Scene);
+    }
+
+    [Fact]
+    public void The_executable_replays_it_headless_to_the_same_end_state_without_touching_the_saves()
+    {
+        var data = Path.Combine(_tmp.Path, "data");
+        var run = GameProcess.Run(new[] { "--headless", "--replay", _file, "--data-dir", data }, window: false);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        Assert.Equal($"end state: {_hash}", run.LastLine);
+        var prefs = Path.Combine(data, "prefs.json");
+        Assert.True(!File.Exists(prefs) || !File.ReadAllText(prefs).Contains("\"lvl\"", StringComparison.Ordinal), "the replay wrote the level it won into the player's saves");
+    }
+
+    [SkippableFact]
+    public void The_window_replays_it_to_the_same_end_state()
+    {
+        var reason = GameProcess.WindowUnavailableReason();
+        Skip.If(reason != null, reason);
+
+        var run = GameProcess.Run(new[] { "--replay", _file, "--data-dir", Path.Combine(_tmp.Path, "window"), "--max-fps", "0", "--vsync", "off", "--mute" }, window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        Assert.Equal($"end state: {_hash}", run.LastLine);
+    }
+
+    [Theory]
+    [InlineData("game", 90)]
+    [InlineData("ragdoll", 240)] // falling ragdolls and a thrown card: physics must come out the same in another process
+    public void A_headless_run_recorded_by_the_executable_replays_to_the_hash_it_printed(string what, int frames)
+    {
+        var file = Path.Combine(_tmp.Path, "exe.run");
+        var data = Path.Combine(_tmp.Path, "exe-data");
+        var args = new List<string> { "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "12", "--record", file, "--data-dir", data };
+        if (what != "game") args.AddRange(new[] { "--demo", what });
+        var record = GameProcess.Run(args, window: false);
+        Assert.True(record.ExitCode == 0, $"exit {record.ExitCode}\n{record.StdErr}");
+        Assert.StartsWith("end state: ", record.LastLine);
+
+        var replay = GameProcess.Run(new[] { "--headless", "--replay", file, "--data-dir", data }, window: false);
+        Assert.True(replay.ExitCode == 0, $"exit {replay.ExitCode}\n{replay.StdErr}");
+        Assert.Equal(record.LastLine, replay.LastLine);
+
+        var recording = RunRecording.Load(file);
+        Assert.Equal(frames, recording.Frames.Count);
+        if (what == "game") return;
+        // and the same here, in this process, over the demo's rigid bodies
+        Assert.Equal(what, recording.Start.Options[RunState.DemoOption]);
+        var host = new HeadlessHost(Demos.DemoCatalog.Find(what)!.Build, new HeadlessOptions { Seed = recording.Start.Seed });
+        foreach (var f in recording.Frames) host.Frame(f);
+        Assert.NotEmpty(host.Scene.FindAll<Rigidbody>(includeInactive: true));
+        Assert.Equal(record.LastLine, $"end state: {RunState.EndHash(host.Scene)}");
+    }
+}

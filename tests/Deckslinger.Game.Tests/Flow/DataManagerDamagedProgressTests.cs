@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Text;
+using Deckslinger.Game.Content;
+using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Storage;
+
+namespace Deckslinger.Game.Tests.Flow;
+
+/// <summary>Saved progress that is out of range or damaged: the game still starts, and can be played.</summary>
+public sealed class DataManagerDamagedProgressTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "deckslinger-game-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>Stored values as "key=int" or "key='string'", separated by ";".</summary>
+    private static MemoryPreferences Stored(string values)
+    {
+        var prefs = new MemoryPreferences();
+        foreach (var pair in values.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (key, value) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
+            if (value.StartsWith('\'')) prefs.SetString(key, value[1..^1]);
+            else prefs.SetInt(key, int.Parse(value, CultureInfo.InvariantCulture));
+        }
+        return prefs;
+    }
+
+    [Theory]
+    // level index
+    [InlineData("lvl=-1", "L0", 0, 0, "lvl")]
+    [InlineData("lvl=-2147483648", "L0", 0, 0, "lvl")]
+    [InlineData("lvl=2", "R", 2, 0, null)]                 // just past the authored list
+    [InlineData("lvl=1000000", "R", 1000000, 0, null)]
+    [InlineData("lvl=2147483647", "R", 2147483647, 0, null)]
+    [InlineData("lvl='1'", "L0", 0, 0, null)]             // of the other kind: a missing key
+    // coins
+    [InlineData("coins=-5", "L0", 0, -5, null)]
+    [InlineData("coins=-2147483648;lvl=1", "L1", 1, int.MinValue, null)]
+    [InlineData("coins=2147483647", "L0", 0, int.MaxValue, null)]
+    [InlineData("coins='12'", "L0", 0, 0, null)]
+    // the rest
+    [InlineData("Vibro=-7;WeaponProgress=-1", "L0", 0, 0, null)]
+    [InlineData("ConsumableWeapons='null'", "L0", 0, 0, "ConsumableWeapons")]
+    [InlineData("ConsumableWeapons='{'", "L0", 0, 0, "ConsumableWeapons")]
+    [InlineData("ConsumableWeapons='[]'", "L0", 0, 0, "ConsumableWeapons")]
+    [InlineData("ConsumableWeapons='{\"weaponAvailible\":5}'", "L0", 0, 0, "ConsumableWeapons")]
+    [InlineData("ConsumableWeapons=3", "L0", 0, 0, "ConsumableWeapons")]
+    public void OutOfRangeOrDamagedProgressNeverStopsTheGameFromStarting(string stored, string level, int lvl, int coins, string? reported)
+    {
+        var prefs = Stored(stored);
+        var run = new GameRun(prefs, GameRun.Levels(2, 3)).Start();
+
+        Assert.StartsWith(level, run.LevelName);
+        Assert.Equal(lvl, run.Data.Lvl);
+        Assert.Equal(lvl, prefs.GetInt("lvl", -1));
+        Assert.Equal(coins, run.Data.Coins);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), run.CoinsLabel);
+        Assert.Equal($"LEVEL {(long)lvl + 1}", run.Ui.inGamePanel.levelText.text);
+        Assert.NotNull(run.Data.weaponData.weaponAvailible);
+        Assert.NotNull(run.Data.weaponData.weaponUnlocked);
+        Assert.Equal([(ProgressionStatus.Start, lvl.ToString(CultureInfo.InvariantCulture))], run.Analytics.Events);
+        // a value the game repairs is reported to the store, which keeps the saved file aside
+        Assert.Equal(reported == null ? [] : new[] { reported }, prefs.Damaged.Select(d => d.Key));
+
+        // and the level can be won, which saves the next index
+        run.Host.RunFrames(2);
+        run.ReachFinish();
+        Assert.Equal(lvl == int.MaxValue ? lvl : lvl + 1, prefs.GetInt("lvl"));
+    }
+
+    [Theory]
+    [InlineData(2147483640, 20, int.MaxValue)]
+    [InlineData(-2147483640, -20, int.MinValue)]
+    [InlineData(5, 1, 6)]
+    public void CoinsStopAtTheEndOfTheirRangeInsteadOfWrappingRound(int saved, int added, int expected)
+    {
+        var prefs = Stored($"coins={saved}");
+        var run = new GameRun(prefs).Start();
+
+        run.Data.AddCoins(added);
+
+        Assert.Equal(expected, run.Data.Coins);
+        Assert.Equal(expected, prefs.GetInt("coins"));
+    }
+
+    [Fact]
+    public void ADamagedSaveFileStartsTheGameAndKeepsTheOriginalAside()
+    {
+        Directory.CreateDirectory(_folder);
+        const string saved = "{\"Vibro\":true,\"coins\":9999999999,\"lvl\":-4,\"WeaponProgress\":\"2\",\"ConsumableWeapons\":\"{\",\"skin\":\"red\"}";
+        File.WriteAllText(Path.Combine(_folder, "prefs.json"), saved);
+        var log = new Log();
+        using (var prefs = new FilePreferences(_folder, log, Timeout.InfiniteTimeSpan))
+        {
+            var host = new HeadlessHost(s => GameScene.Assemble(s, GameRun.Levels(2, 3)),
+                new HeadlessOptions { Services = new GameServices(prefs, new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), log) });
+            host.Frame();
+
+            Assert.Equal("L0", host.Scene.FindFirst<Levels.Level>()!.GameObject.Name);
+            Assert.True(prefs.Flush());
+            Assert.NotNull(prefs.KeptAsideAs);
+            Assert.Equal(Encoding.UTF8.GetBytes(saved), File.ReadAllBytes(Path.Combine(_folder, prefs.KeptAsideAs!)));
+        }
+
+        var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        foreach (var key in new[] { "Vibro", "coins", "lvl", "WeaponProgress", "ConsumableWeapons" })
+            Assert.Contains(errors, e => e.StartsWith($"prefs.json: key \"{key}\""));
+        var rewritten = File.ReadAllText(Path.Combine(_folder, "prefs.json"));
+        Assert.Contains("\"skin\": \"red\"", rewritten);   // a key the game does not know stays
+        Assert.Contains("\"lvl\": 0", rewritten);
+    }
+}

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Storage;
+
+namespace Deckslinger.Platform.Tests.Storage;
+
+/// <summary>
+/// Saves that cannot happen: the file before stays as it was, nothing half-written is left behind, the
+/// log says why and the store tells whoever asks (<see cref="IPreferences.LastSaveError"/>, <see cref="IPreferences.SaveFailed"/>).
+/// </summary>
+public sealed class FilePreferencesSaveFailureTests : IDisposable
+{
+    private const string Before = "{\"coins\":5}";
+
+    private readonly TempFolder _folder = new();
+    private readonly Log _log = new();
+    private readonly List<string> _failures = new();
+    private bool _immutable;
+
+    public void Dispose()
+    {
+        if (_immutable) Chattr("-i", _folder.Path);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        _folder.Dispose();
+    }
+
+    private FilePreferences Open()
+    {
+        var prefs = new FilePreferences(_folder.Path, _log, Timeout.InfiniteTimeSpan); // only Flush writes
+        IPreferences store = prefs; // the game and the hosts see the interface
+        store.SaveFailed += message => { lock (_failures) _failures.Add(message); };
+        return prefs;
+    }
+
+    private IEnumerable<string> Errors => _log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    private static void AssertFailed(IPreferences prefs, List<string> failures, string reason)
+    {
+        var error = prefs.LastSaveError;
+        Assert.NotNull(error);
+        Assert.StartsWith("prefs.json could not be saved: ", error);
+        Assert.Contains(reason, error);
+        Assert.Equal(new[] { error }, failures);
+    }
+
+    [Fact]
+    public void ASaveOntoAFolderNamedLikeTheFileFailsLeavesNothingAndWorksOnceTheFolderIsGone()
+    {
+        var blocker = Directory.CreateDirectory(_folder.File("prefs.json"));
+        using var prefs = Open();
+
+        prefs.SetInt("coins", 1);
+        Assert.False(prefs.Flush());
+        prefs.SetInt("coins", 2);
+        Assert.False(prefs.Flush()); // the same reason again: reported once
+
+        AssertFailed(prefs, _failures, "prefs.json");
+        Assert.Single(Errors, e => e.StartsWith("prefs.json could not be saved (") && e.EndsWith("); will try again"));
+        Assert.Equal(new[] { "prefs.json", "prefs.lock" }, _folder.Names());
+        Assert.Empty(Directory.GetFileSystemEntries(blocker.FullName));
+        Assert.Equal(2, prefs.GetInt("coins"));
+
+        blocker.Delete();
+        Assert.True(prefs.Flush());
+        Assert.Null(prefs.LastSaveError);
+        Assert.Contains("prefs.json is saved again", _log.Lines.Select(l => l.Text));
+        Assert.Equal("{\n  \"coins\": 2\n}\n", File.ReadAllText(_folder.File("prefs.json")));
+    }
+
+    [SkippableFact]
+    public void ASaveOntoAFullDiskFailsAndLeavesTheSavedFileAndNoPartOfTheNewOne()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/dev/full"), "needs Linux's always-full device");
+        File.WriteAllText(_folder.File("prefs.json"), Before);
+        using var prefs = Open();
+        // the next temporary file lands on a device where every write finds the disk full
+        File.CreateSymbolicLink(_folder.File("prefs.json.tmp"), "/dev/full");
+
+        prefs.SetString("text", new string('x', 100_000));
+        Assert.False(prefs.Flush());
+
+        AssertFailed(prefs, _failures, "No space left on device");
+        Assert.Equal(Before, File.ReadAllText(_folder.File("prefs.json")));
+        Assert.Equal(new[] { "prefs.json", "prefs.lock" }, _folder.Names());
+        Assert.Single(Errors);
+
+        Assert.True(prefs.Flush()); // room again
+        Assert.Null(prefs.LastSaveError);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(_folder.File("prefs.json")));
+        Assert.Equal(100_000, doc.RootElement.GetProperty("text").GetString()!.Length);
+    }
+
+    [SkippableFact]
+    public void AReadOnlyDataFolderStillLoadsTheProgressAndEverySaveReportsTheFailure()
+    {
+        File.WriteAllText(_folder.File("prefs.json"), Before);
+        Skip.IfNot(MakeReadOnly(_folder.Path), "this user can write into any folder, and the folder cannot be made immutable here");
+
+        using var prefs = Open();
+        Assert.Equal(5, prefs.GetInt("coins"));
+        prefs.SetInt("coins", 6);
+        Assert.False(prefs.Flush());
+
+        Assert.NotNull(prefs.LastSaveError);
+        AssertFailed(prefs, _failures, "prefs.json.tmp");
+        Assert.Equal(Before, File.ReadAllText(_folder.File("prefs.json")));
+        Assert.Equal(new[] { "prefs.json" }, _folder.Names()); // no lock file could be made, and no temporary file
+        Assert.Equal(6, prefs.GetInt("coins")); // the game goes on with what it has
+    }
+
+    [SkippableFact]
+    public void AFileThatMustBeKeptAsideInAReadOnlyFolderIsNotOverwritten()
+    {
+        const string damaged = "{\"coins\":\"12\"}";
+        File.WriteAllText(_folder.File("prefs.json"), damaged);
+        File.WriteAllText(_folder.File("prefs.lock"), "");
+        Skip.IfNot(MakeReadOnly(_folder.Path), "this user can write into any folder, and the folder cannot be made immutable here");
+
+        using var prefs = Open();
+        Assert.Equal(0, prefs.GetInt("coins"));
+        prefs.SetInt("coins", 0);
+        Assert.False(prefs.Flush());
+
+        AssertFailed(prefs, _failures, "could not be kept aside, so it is not overwritten");
+        Assert.Equal(damaged, File.ReadAllText(_folder.File("prefs.json")));
+        Assert.Equal(new[] { "prefs.json", "prefs.lock" }, _folder.Names());
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AFileThatCannotBeReadIsNeverOverwritten()
+    {
+        var path = _folder.File("prefs.json");
+        File.WriteAllText(path, Before);
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        Skip.If(CanRead(path), "this user reads any file");
+
+        using (var prefs = Open())
+        {
+            Assert.False(prefs.HasKey("coins"));
+            prefs.SetInt("coins", 1);
+            Assert.False(prefs.Flush());
+            AssertFailed(prefs, _failures, "prefs.json exists but cannot be read");
+        }
+        Assert.Contains(Errors, e => e.StartsWith("prefs.json exists but cannot be read (") && e.EndsWith("starting from defaults"));
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(Before, File.ReadAllText(path));
+        Assert.Equal(new[] { "prefs.json", "prefs.lock" }, _folder.Names());
+    }
+
+    private static bool CanRead(string path)
+    {
+        try
+        {
+            File.ReadAllBytes(path);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Takes the right to add files away from the folder; false when this user keeps it anyway.</summary>
+    private bool MakeReadOnly(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead |
+                                     UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        if (!CanAddFile(folder)) return true;
+        // the superuser ignores the mode; the immutable attribute stops it too, where the file system has one
+        _immutable = Chattr("+i", folder);
+        return _immutable && !CanAddFile(folder);
+    }
+
+    private static bool CanAddFile(string folder)
+    {
+        var probe = Path.Combine(folder, "probe");
+        try
+        {
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Chattr(string change, string path)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("chattr", [change, path]) { RedirectStandardError = true, UseShellExecute = false })!;
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false; // no chattr here
+        }
+    }
+}
