@@ -130,6 +130,7 @@ public sealed record HostOptions
         if (o.RecordPath != null && o.ReplayPath != null) throw new FormatException("--record and --replay cannot be used together");
         if (o.ReplayPath != null && o.Seed != null) throw new FormatException("--seed cannot be used with --replay (the recording holds the seed)");
         if (o.ReplayPath != null && o.Demo != null) throw new FormatException("--demo cannot be used with --replay (the recording names what it played)");
+        if (o.ReplayPath != null && o.LevelFile != null) throw new FormatException("--level cannot be used with --replay (the recording names the level file)");
         if (o.Headless && o.Frames == null && o.ReplayPath == null) throw new FormatException("--headless needs --frames N");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window (drop --headless)");
         return o;

@@ -45,6 +45,9 @@ public static class Program
         }
 
         var demoName = replay != null ? replay.Start.Options.GetValueOrDefault(RunState.DemoOption) : options.Demo;
+        // a recording names the level file by its full path; a replay reads it from there again
+        var levelFile = replay != null ? replay.Start.Options.GetValueOrDefault(RunState.LevelOption)
+            : options.LevelFile != null ? Path.GetFullPath(options.LevelFile) : null;
         Action<Scene> build = GameScene.Assemble;
         if (demoName != null)
         {
@@ -56,9 +59,9 @@ public static class Program
             }
             build = demo.Build;
         }
-        else if (options.LevelFile != null)
+        else if (levelFile != null)
         {
-            if (!TryLoadLevel(options.LevelFile, out var level, out var deck)) return 2;
+            if (!TryLoadLevel(levelFile, out var level, out var deck)) return 2;
             var decks = new Dictionary<Template, LevelDeck>();
             if (deck != null) decks[level!] = deck;
             build = scene => GameScene.Assemble(scene, new GameSceneOptions { Levels = [level!], RandomLevels = [level!], Decks = decks });
@@ -70,7 +73,9 @@ public static class Program
             return 1;
         }
 
-        if (!options.Headless && Display.Problem() is { } problem)
+        string? problem = null;
+        using var display = options.Headless ? null : Display.TryOpen(out problem);
+        if (!options.Headless && display == null)
         {
             Console.Error.WriteLine($"Deckslinger: the window cannot be opened: {problem}");
             return 1;
@@ -101,7 +106,15 @@ public static class Program
             {
                 if (options.RecordPath != null)
                 {
-                    recorder = new RunRecorder(options.RecordPath, RunState.Capture(seed, demoName, services.SavedPreferences));
+                    try
+                    {
+                        recorder = new RunRecorder(options.RecordPath, RunState.Capture(seed, demoName, levelFile, services.SavedPreferences));
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                    {
+                        services.Log.Error($"cannot record into {options.RecordPath}: {e.Message}");
+                        return 1;
+                    }
                     services.Log.Info($"recording the run into {recorder.FilePath}");
                 }
                 if (options.Headless)

@@ -19,12 +19,14 @@ internal static class RunState
     private static readonly string[] SavedStringKeys = [DataManager.WeaponDataKey];
 
     public const string DemoOption = "demo";
+    public const string LevelOption = "level";
 
-    /// <summary>What a run of <paramref name="demo"/> (null for the game) from <paramref name="preferences"/> starts from.</summary>
-    public static RunStart Capture(int seed, string? demo, IPreferences preferences)
+    /// <summary>What a run of <paramref name="demo"/> or <paramref name="levelFile"/> (both null for the game's own levels) from <paramref name="preferences"/> starts from.</summary>
+    public static RunStart Capture(int seed, string? demo, string? levelFile, IPreferences preferences)
     {
         var start = new RunStart { Seed = seed };
         if (demo != null) start.Options[DemoOption] = demo;
+        if (levelFile != null) start.Options[LevelOption] = levelFile;
         foreach (var key in SavedIntKeys)
         {
             if (preferences.HasKey(key)) start.SavedInts[key] = preferences.GetInt(key);

@@ -53,6 +53,8 @@ internal sealed class WindowHost
     private bool _menuOpen;
     private bool _pointerBlocked;
     private string? _notice;
+    private string? _noticeDetail;
+    private readonly List<string> _noticeLines = new();
     private bool _noticeIsError;
     private double _noticeUntil;
     private Vector2 _windowedSize;
@@ -68,16 +70,11 @@ internal sealed class WindowHost
 
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>Opens the window and runs until it is closed, Quit is chosen, the replay ends or the frame limit is reached.</summary>
+    /// <summary>Opens the window (the caller has made sure there is a display) and runs until it is closed, Quit is chosen, the replay ends or the frame limit is reached.</summary>
     public static int Run(WindowRun run)
     {
         var options = run.Options;
         var log = run.Services.Log;
-        if (Display.Problem() is { } problem)
-        {
-            log.Error($"the window cannot be opened: {problem}");
-            return 1;
-        }
 
         var settings = run.Settings;
         var width = options.Width ?? settings.WindowWidth;
@@ -111,6 +108,9 @@ internal sealed class WindowHost
         }
     }
 
+    /// <summary>The longest real time one drawn frame may account for.</summary>
+    private const float MaxFrameDelta = 0.1f;
+
     private int Loop()
     {
         // the sound device opens after the window: opened before, it can keep the window from reaching the display
@@ -131,23 +131,29 @@ internal sealed class WindowHost
             while (true)
             {
                 var now = _clock.Elapsed.TotalSeconds;
-                var realDelta = (float)(now - previous);
+                // A stall (the first frames while shaders and meshes load, a dragged window) counts as a tenth of
+                // a second at most, so enemies never cover ground the player did not see them cross. Clamped
+                // here, before the frame is written down, so a replay sees the same delta.
+                var realDelta = MathF.Min((float)(now - previous), MaxFrameDelta);
                 previous = now;
 
-                // host keys: raylib's own F12 screenshot is held off (see HoldRaylibScreenshotKey); ours comes from the key queue
-                var screenshotWanted = false;
+                // host keys come from the key queue, which keeps a press even when the key was let go within the frame;
+                // raylib's own F12 screenshot is held off (see HoldRaylibScreenshotKey)
+                bool screenshotWanted = false, escape = false, toggleFullscreen = false;
                 for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
                 {
-                    if (k == (int)KeyboardKey.F12) screenshotWanted = true;
+                    screenshotWanted |= k == (int)KeyboardKey.F12;
+                    escape |= k == (int)KeyboardKey.Escape;
+                    toggleFullscreen |= k == (int)KeyboardKey.F11;
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (toggleFullscreen) Raylib.ToggleBorderlessWindowed();
                 var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
                 if (!fullscreen) _windowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), VirtualSize);
                 var mouse = box.ToVirtual(Raylib.GetMousePosition());
 
                 var quit = false;
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _menuOpen = !_menuOpen;
+                if (escape) _menuOpen = !_menuOpen;
                 else if (_menuOpen && Raylib.IsMouseButtonPressed(MouseButton.Left))
                 {
                     if (Raylib.CheckCollisionPointRec(mouse, ResumeButton)) _menuOpen = false;
@@ -165,7 +171,9 @@ internal sealed class WindowHost
                     if (!paused) _pointerBlocked = true;
                 }
                 wasPaused = paused;
-                var wanted = paused ? PausedFrameRate : _run.Options.MaxFps ?? Math.Max(_scene.Clock.TargetFrameRate, 0);
+                // out of focus it idles; with the pause overlay up it stays quick to answer clicks
+                var playRate = _run.Options.MaxFps ?? Math.Max(_scene.Clock.TargetFrameRate, 0);
+                var wanted = !paused ? playRate : _menuOpen && focused ? Math.Max(playRate, 30) : PausedFrameRate;
                 if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
                 var replayDone = false;
@@ -198,7 +206,7 @@ internal sealed class WindowHost
                 Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
                 if (smooth) Raylib.EndShaderMode();
                 DrawOverlay(renderer, box, shake);
-                if (paused) DrawPauseOverlay(renderer.Font, box, mouse);
+                if (paused) DrawPauseOverlay(renderer.Font, box, mouse, _menuOpen ? "Esc to resume" : "Click the window to resume");
                 if (screenshotWanted) TakeScreenshot();
                 DrawNotice(renderer.Font, box, now);
 
@@ -292,13 +300,13 @@ internal sealed class WindowHost
     }
 
     /// <summary>The pause overlay over the game: a dimmed screen, "PAUSED", and the Resume and Quit buttons.</summary>
-    private static void DrawPauseOverlay(Font font, Letterbox box, Vector2 mouse)
+    private static void DrawPauseOverlay(Font font, Letterbox box, Vector2 mouse, string hint)
     {
         Raylib.DrawRectangleV(box.Offset, box.Size, new Color(8, 10, 20, 170));
         CentredText(font, box, "PAUSED", 330f, 64f, Color.White);
         Button(font, box, ResumeButton, "Resume", Raylib.CheckCollisionPointRec(mouse, ResumeButton), new Color(62, 170, 90, 255));
         Button(font, box, QuitButton, "Quit", Raylib.CheckCollisionPointRec(mouse, QuitButton), new Color(190, 70, 60, 255));
-        CentredText(font, box, "Esc to resume", 690f, 22f, new Color(220, 224, 235, 200));
+        CentredText(font, box, hint, 690f, 22f, new Color(220, 224, 235, 200));
     }
 
     private static void Button(Font font, Letterbox box, Rectangle rect, string label, bool hover, Color color)
@@ -321,7 +329,7 @@ internal sealed class WindowHost
         Raylib.DrawTextEx(font, text, at, s, s / 16f, color);
     }
 
-    /// <summary>The line that says a screenshot was saved (or why not), near the top of the screen for a while.</summary>
+    /// <summary>The note that says a screenshot was saved (or why not), near the bottom of the screen for a while.</summary>
     private void DrawNotice(Font font, Letterbox box, double now)
     {
         if (_notice == null) return;
@@ -331,21 +339,52 @@ internal sealed class WindowHost
             _notice = null;
             return;
         }
-        var size = 20f * box.Scale;
-        var maxWidth = box.Size.X - 24f * box.Scale;
-        var text = _notice;
-        while (text.Length > 8 && Raylib.MeasureTextEx(font, text, size, 0f).X > maxWidth) text = text[..^5] + "...";
-        var extent = Raylib.MeasureTextEx(font, text, size, 0f);
-        var pad = new Vector2(14f, 8f) * box.Scale;
-        var at = new Vector2(box.Offset.X + (box.Size.X - extent.X) * 0.5f, box.Offset.Y + 92f * box.Scale);
-        var back = new Rectangle(at - pad, extent + pad * 2f);
-        Raylib.DrawRectangleRounded(back, 0.5f, 10, _noticeIsError ? new Color(150, 30, 30, 225) : new Color(15, 18, 30, 215));
-        Raylib.DrawTextEx(font, text, at, size, 0f, Color.White);
+        var titleSize = 24f * box.Scale;
+        var detailSize = 16f * box.Scale;
+        var maxWidth = box.Size.X - 60f * box.Scale;
+        _noticeLines.Clear();
+        Wrap(font, _noticeDetail ?? "", detailSize, maxWidth, _noticeLines);
+        var title = Raylib.MeasureTextEx(font, _notice, titleSize, 0f);
+        var width = title.X;
+        foreach (var line in _noticeLines) width = MathF.Max(width, Raylib.MeasureTextEx(font, line, detailSize, 0f).X);
+        var lineHeight = detailSize * 1.25f;
+        var height = title.Y + 6f * box.Scale + lineHeight * _noticeLines.Count;
+        var pad = new Vector2(16f, 10f) * box.Scale;
+        var top = box.Offset.Y + box.Size.Y - 60f * box.Scale - height;
+        var left = box.Offset.X + (box.Size.X - width) * 0.5f;
+        var back = new Rectangle(left - pad.X, top - pad.Y, width + pad.X * 2f, height + pad.Y * 2f);
+        Raylib.DrawRectangleRounded(back, 0.3f, 10, _noticeIsError ? new Color(160, 34, 34, 230) : new Color(15, 18, 30, 220));
+        Raylib.DrawTextEx(font, _notice, new Vector2(box.Offset.X + (box.Size.X - title.X) * 0.5f, top), titleSize, 0f, Color.White);
+        var y = top + title.Y + 6f * box.Scale;
+        foreach (var line in _noticeLines)
+        {
+            var w = Raylib.MeasureTextEx(font, line, detailSize, 0f).X;
+            Raylib.DrawTextEx(font, line, new Vector2(box.Offset.X + (box.Size.X - w) * 0.5f, y), detailSize, 0f, new Color(225, 230, 240, 255));
+            y += lineHeight;
+        }
     }
 
-    private void Notice(string text, bool error)
+    /// <summary>Breaks <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/> (at spaces and slashes), at most four.</summary>
+    private static void Wrap(Font font, string text, float size, float maxWidth, List<string> lines)
     {
-        _notice = text;
+        var rest = text;
+        while (rest.Length > 0 && lines.Count < 4)
+        {
+            var cut = rest.Length;
+            while (cut > 1 && Raylib.MeasureTextEx(font, rest[..cut], size, 0f).X > maxWidth)
+            {
+                var at = rest.LastIndexOfAny([' ', '/'], cut - 2);
+                cut = at > 0 ? at + 1 : cut - 1;
+            }
+            lines.Add(rest[..cut].TrimEnd());
+            rest = rest[cut..].TrimStart();
+        }
+    }
+
+    private void Notice(string title, string detail, bool error)
+    {
+        _notice = title;
+        _noticeDetail = detail;
         _noticeIsError = error;
         _noticeUntil = 0;
     }
@@ -355,8 +394,8 @@ internal sealed class WindowHost
     {
         var name = $"deckslinger-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
         var problem = SaveScreenshot(Path.Combine(_services.DataDir, ScreenshotsFolder, name));
-        if (problem == null) Notice($"Screenshot saved: {ScreenshotsFolder}/{name}", error: false);
-        else Notice($"Screenshot not saved: {problem}", error: true);
+        if (problem == null) Notice("Screenshot saved", $"{ScreenshotsFolder}/{name}", error: false);
+        else Notice("Screenshot not saved", problem, error: true);
     }
 
     /// <summary>Saves what the window shows as a PNG; call between BeginDrawing and EndDrawing. Null when saved, else why not (also logged).</summary>

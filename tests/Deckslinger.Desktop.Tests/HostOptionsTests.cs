@@ -57,6 +57,7 @@ public class HostOptionsTests
     [InlineData("--replay a.run --seed 4", "--seed cannot be used with --replay (the recording holds the seed)")]
     [InlineData("--replay a.run --demo ui", "--demo cannot be used with --replay (the recording names what it played)")]
     [InlineData("--mute=1", "--mute takes no value")]
+    [InlineData("--replay a.run --level l.json", "--level cannot be used with --replay (the recording names the level file)")]
     public void Bad_command_lines_are_refused_with_the_reason(string line, string expected)
     {
         Assert.False(HostOptions.TryParse(Split(line), out _, out var error));

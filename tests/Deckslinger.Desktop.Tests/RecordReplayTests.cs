@@ -25,7 +25,7 @@ public class RecordReplayTests : IDisposable
         var prefs = new MemoryPreferences();
         prefs.SetInt(DataManager.CoinsKey, 7);
         prefs.SetInt(DataManager.VibroKey, 1);
-        _start = RunState.Capture(Seed, null, prefs);
+        _start = RunState.Capture(Seed, null, null, prefs);
         var host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(prefs) });
         using (var recorder = new RunRecorder(_file, _start))
         {
@@ -50,6 +50,7 @@ public class RecordReplayTests : IDisposable
         }
         _hash = RunState.EndHash(host.Scene);
         Assert.Equal(1, host.Scene.FindFirst<GameManager>()!.dataManager.Lvl); // the script did play the level to its end
+        Assert.NotEmpty(host.Scene.FindAll<Rigidbody>(includeInactive: true)); // bodies whose positions the hash covers
     }
 
     public void Dispose() => _tmp.Dispose();
@@ -103,21 +104,34 @@ public class RecordReplayTests : IDisposable
         var reason = GameProcess.WindowUnavailableReason();
         Skip.If(reason != null, reason);
 
-        var run = GameProcess.Run(new[] { "--replay", _file, "--data-dir", Path.Combine(_tmp.Path, "window"), "--max-fps", "0", "--vsync", "off", "--mute" }, window: true);
+        // with sound on: on Linux a home whose sound configuration is ALSA's null device, so the effects are
+        // made, loaded and played even on a machine without a sound card
+        var home = Path.Combine(_tmp.Path, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+        var data = Path.Combine(_tmp.Path, "window");
+        var run = GameProcess.Run(new[] { "--replay", _file, "--data-dir", data, "--max-fps", "0", "--vsync", "off" }, window: true,
+            new Dictionary<string, string?> { ["HOME"] = home });
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         Assert.Equal($"end state: {_hash}", run.LastLine);
+        var log = File.ReadAllText(Path.Combine(data, HostServices.LogFileName));
+        Assert.True(log.Contains($"sound ready: {Enum.GetValues<SoundCue>().Length} effects", StringComparison.Ordinal) || log.Contains("no audio device", StringComparison.Ordinal), log);
+        Assert.DoesNotContain("could not be loaded", log);
     }
 
     [Theory]
     [InlineData("game", 90)]
     [InlineData("ragdoll", 240)] // falling ragdolls and a thrown card: physics must come out the same in another process
+    [InlineData("level", 120)]   // a level file from the command line: the recording names it and the replay reads it again
     public void A_headless_run_recorded_by_the_executable_replays_to_the_hash_it_printed(string what, int frames)
     {
         var file = Path.Combine(_tmp.Path, "exe.run");
         var data = Path.Combine(_tmp.Path, "exe-data");
         var args = new List<string> { "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "12", "--record", file, "--data-dir", data };
-        if (what != "game") args.AddRange(new[] { "--demo", what });
+        var levelFile = Path.Combine(Path.GetDirectoryName(GameProcess.GameDll)!, "..", "..", "..", "..", "Deckslinger.Game", "Content", "Levels", "02-greenwood-trail.json");
+        if (what == "level") args.AddRange(new[] { "--level", levelFile });
+        else if (what != "game") args.AddRange(new[] { "--demo", what });
         var record = GameProcess.Run(args, window: false);
         Assert.True(record.ExitCode == 0, $"exit {record.ExitCode}\n{record.StdErr}");
         Assert.StartsWith("end state: ", record.LastLine);
@@ -128,7 +142,8 @@ public class RecordReplayTests : IDisposable
 
         var recording = RunRecording.Load(file);
         Assert.Equal(frames, recording.Frames.Count);
-        if (what == "game") return;
+        if (what == "level") Assert.Equal(Path.GetFullPath(levelFile), recording.Start.Options[RunState.LevelOption]);
+        if (what is "game" or "level") return;
         // and the same here, in this process, over the demo's rigid bodies
         Assert.Equal(what, recording.Start.Options[RunState.DemoOption]);
         var host = new HeadlessHost(Demos.DemoCatalog.Find(what)!.Build, new HeadlessOptions { Seed = recording.Start.Seed });

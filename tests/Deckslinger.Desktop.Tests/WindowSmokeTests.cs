@@ -111,3 +111,42 @@ public class CommandLineTests
         Assert.Equal("", run.StdOut);
     }
 }
+
+/// <summary>The window remembers its size and fullscreen in settings.json between runs.</summary>
+public class WindowSettingsTests
+{
+    [SkippableFact]
+    public void The_window_opens_as_the_last_run_left_it_and_the_flags_win()
+    {
+        var reason = GameProcess.WindowUnavailableReason();
+        Skip.If(reason != null, reason);
+        using var tmp = new TempDir();
+        var shot = Path.Combine(tmp.Path, "s.png");
+
+        (int W, int H) Run(params string[] extra)
+        {
+            var args = new List<string> { "--frames", "3", "--screenshot", shot, "--data-dir", tmp.Path, "--mute", "--demo", "ui" };
+            args.AddRange(extra);
+            var run = GameProcess.Run(args, window: true);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+            var png = Png.Read(shot);
+            return (png.Width, png.Height);
+        }
+
+        DesktopSettings Saved() => DesktopSettings.Load(tmp.Path, new Platform.Services.Log());
+
+        Assert.Equal((600, 1000), Run("--size", "600x1000"));
+        Assert.Equal((600, 1000, false), (Saved().WindowWidth, Saved().WindowHeight, Saved().Fullscreen));
+
+        Assert.Equal((600, 1000), Run()); // remembered
+
+        var full = Run("--fullscreen");
+        Assert.True(full.W > 600 && full.H > 1000 - 1, $"fullscreen came out {full}");
+        Assert.True(Saved().Fullscreen);
+        Assert.Equal((600, 1000), (Saved().WindowWidth, Saved().WindowHeight)); // the window's size, not the screen's
+
+        Assert.Equal(full, Run()); // still fullscreen next time
+        Assert.Equal((600, 1000), Run("--windowed"));
+        Assert.False(Saved().Fullscreen);
+    }
+}

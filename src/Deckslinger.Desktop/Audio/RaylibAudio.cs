@@ -37,7 +37,10 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
             log.Info(mute ? "sound muted (--mute)" : "sound volume is 0: the game runs silent");
             return new RaylibAudio([], false, volume);
         }
+        // a missing device is said once, in the game's log, not also by raylib
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("no audio device: the game runs without sound");

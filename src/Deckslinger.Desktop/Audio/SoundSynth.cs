@@ -48,11 +48,13 @@ public static class SoundSynth
         var s = Buffer(0.28f);
         var noise = new Noise(11);
         var filter = new Svf();
+        var soften = new Svf();
         for (var i = 0; i < s.Length; i++)
         {
             var u = i / (float)s.Length;
-            var centre = 500f + 2600f * MathF.Sin(MathF.PI * MathF.Pow(u, 0.7f));
-            var band = filter.Band(noise.Next(), centre, 1.6f);
+            var centre = 400f + 1800f * MathF.Sin(MathF.PI * MathF.Pow(u, 0.7f));
+            // air, not hiss: the band is darkened once more above its centre
+            var band = soften.Low(filter.Band(noise.Next(), centre, 1.2f), centre * 1.3f, 1.2f);
             var env = MathF.Pow(MathF.Sin(MathF.PI * u), 2f);
             s[i] = band * env;
         }

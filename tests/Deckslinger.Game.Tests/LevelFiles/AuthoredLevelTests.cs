@@ -10,15 +10,7 @@ namespace Deckslinger.Game.Tests.LevelFiles;
 /// <summary>The levels shipped with the game, read the way the game reads them.</summary>
 public class AuthoredLevelTests
 {
-    private static string LevelsFolder
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Deckslinger.sln"))) dir = dir.Parent;
-            return Path.Combine(dir!.FullName, "src", "Deckslinger.Game", "Content", "Levels");
-        }
-    }
+    private static string LevelsFolder => LevelsFolderLocator.Folder;
 
     private static List<string> Names() =>
         Directory.GetFiles(LevelsFolder, "*.json").Select(f => Path.GetFileName(f)).Order()
@@ -109,5 +101,51 @@ public class AuthoredLevelTests
             if (path[i].Type == type && ++seen == n) return i;
         }
         return -1;
+    }
+}
+
+/// <summary>The index's own schema agrees with the catalog's rules for an entry.</summary>
+public class IndexSchemaTests
+{
+    private static readonly Json.Schema.JsonSchema Schema = Json.Schema.JsonSchema.FromText(
+        File.ReadAllText(Path.Combine(LevelsFolderLocator.Folder, "index.schema.json")));
+
+    [Theory]
+    [InlineData("01-dusty-gulch.json", true)]
+    [InlineData("my level.json", true)]
+    [InlineData("../outside.json", false)]
+    [InlineData("sub/inside.json", false)]
+    [InlineData("sub\\\\inside.json", false)]
+    [InlineData(".hidden.json", false)]
+    [InlineData("a..b.json", false)]
+    [InlineData("level.txt", false)]
+    public void AnEntryPassesTheSchemaExactlyWhenTheCatalogTakesItsName(string entry, bool plain)
+    {
+        var index = JsonDocument.Parse($$"""{ "levels": ["{{entry}}"], "random": [] }""");
+        var valid = Schema.Evaluate(index.RootElement).IsValid;
+        var name = index.RootElement.GetProperty("levels")[0].GetString()!;
+
+        Assert.Equal(plain, valid);
+        Assert.Equal(plain, LevelCatalog.IsPlainFileName(name));
+    }
+
+    [Fact]
+    public void TheShippedIndexPassesItsSchema()
+    {
+        using var index = JsonDocument.Parse(File.ReadAllText(Path.Combine(LevelsFolderLocator.Folder, LevelCatalog.IndexFile)));
+        Assert.True(Schema.Evaluate(index.RootElement).IsValid);
+    }
+}
+
+internal static class LevelsFolderLocator
+{
+    public static string Folder
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Deckslinger.sln"))) dir = dir.Parent;
+            return Path.Combine(dir!.FullName, "src", "Deckslinger.Game", "Content", "Levels");
+        }
     }
 }

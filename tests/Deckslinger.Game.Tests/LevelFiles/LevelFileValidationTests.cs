@@ -32,6 +32,7 @@ public class LevelFileValidationTests
         { "enemy template in another case", LevelFixture.With(l => l.Enemy(0, 0)["template"] = "grunt"), "/stages/0/enemies/0/template", "unknown enemy template 'grunt'" },
         { "huge enemy list", LevelFixture.With(l => l.Stages()[0]!["enemies"] = Many(1000, () => new JsonObject { ["template"] = "Grunt", ["position"] = new JsonArray(0, 0, 9) })), "/stages/0/enemies", "too many entries: 1000, at most 12" },
         { "huge prop list", LevelFixture.With(l => l["scenery"]!["props"] = Many(20000, () => new JsonObject())), "/scenery/props", "too many entries: 20000, at most 512" },
+        { "huge list where none belongs", LevelFixture.With(l => l["scenery"]!["props"]![0]!["size"] = Many(5000, () => JsonValue.Create(1))), "/scenery/props/0/size", "too many entries: 5000, at most 1024 in any list" },
         { "infinite speed", LevelFixture.Text.Replace("\"speed\": 5", "\"speed\": 1e999"), "/path/0/speed", "not a finite number" },
         { "infinite height", LevelFixture.Text.Replace("[1, 0, 9]", "[1, -1e400, 9]"), "/stages/0/enemies/0/position/1", "not a finite number" },
         { "too large for the game", LevelFixture.Text.Replace("\"health\": 4", "\"health\": 1e39"), "/stages/1/enemies/0/health", "not a finite number" },
@@ -101,6 +102,17 @@ public class LevelFileValidationTests
 
         var atPlace = Assert.Single(errors, e => e.Pointer == "/stages/0/enemies");
         Assert.Contains("at least one enemy", atPlace.Rule);
+    }
+
+    [Fact]
+    public void AFileWithThousandsOfBrokenEntriesIsReportedInAReadableNumberOfLines()
+    {
+        var text = LevelFixture.With(l => l["scenery"]!["props"] = Many(500, () => new JsonObject { ["shape"] = "Blob" }));
+
+        Assert.False(LevelFileReader.TryRead(File, text, out _, out var errors));
+
+        Assert.Equal(LevelFileReader.MaxErrors, errors.Count);
+        Assert.Matches("^and [0-9]+ more errors$", errors[^1].Rule);
     }
 
     private static JsonObject Waypoint(string type, float z) => new()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Cosmetics;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
@@ -40,6 +41,7 @@ public static class LevelBuilder
         AddLook(root, file.Look);
         AddGround(root, file);
         var stops = AddPath(root, level, file.Path);
+        var stopWaypoints = level.levelPath.waypoints.Where((_, i) => i == 0 || file.Path[i].Type == WaypointType.StartStageWp).ToList();
 
         for (var s = 0; s < file.Stages.Count; s++)
         {
@@ -47,6 +49,7 @@ public static class LevelBuilder
             var stageObject = scene.CreateObject($"Stage {s}", root.Transform);
             var stage = stageObject.AddComponent<LevelStage>();
             var stop = s < stops.Count ? stops[s] : Vector3.Zero;
+            if (s < stopWaypoints.Count) stage.wayPoints.Add(stopWaypoints[s]);
             for (var e = 0; e < spec.Enemies.Count; e++) stage.enemies.Add(AddEnemy(stageObject, spec.Enemies[e], stop));
             foreach (var b in spec.Breakables)
             {
@@ -266,8 +269,16 @@ public static class LevelBuilder
                     light.intensity = l.Intensity;
                     light.range = l.Range;
                 });
-                // A flickering lamp gets the cosmetic flicker component with the file's four values
-                // (minFlickerSpeed, maxFlickerSpeed, minLightIntensity, maxLightIntensity) once it is in the game.
+                if (l.Flicker is { } f)
+                {
+                    go.AddComponent<LightFlicker>(c =>
+                    {
+                        c.minFlickerSpeed = f.MinFlickerSpeed;
+                        c.maxFlickerSpeed = f.MaxFlickerSpeed;
+                        c.minLightIntensity = f.MinLightIntensity;
+                        c.maxLightIntensity = f.MaxLightIntensity;
+                    });
+                }
             }
         }
     }

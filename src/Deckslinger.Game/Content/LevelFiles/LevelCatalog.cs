@@ -26,7 +26,7 @@ public sealed class FolderLevelContent(string folder) : ILevelContent
 
     public string? Read(string name)
     {
-        if (!LevelCatalog.IsPlainFileName(name)) return null;
+        if (!LevelCatalog.IsInFolder(name)) return null;
         var file = Path.Combine(Folder, name);
         return File.Exists(file) ? File.ReadAllText(file) : null;
     }
@@ -74,12 +74,16 @@ public sealed class LevelCatalog
 
     public bool IsEmpty => Levels.Count == 0 && RandomLevels.Count == 0;
 
-    /// <summary>A file name with no folder in it: no separator of any system, no "..", no drive, no leading dot.</summary>
-    public static bool IsPlainFileName(string name) =>
+    /// <summary>A name that stays in its folder: no separator of any system, no "..", no drive, no leading dot.</summary>
+    public static bool IsInFolder(string name) =>
         name.Length is > 0 and <= 100
         && name.IndexOfAny(['/', '\\', ':', '\0']) < 0
         && !name.Contains("..", StringComparison.Ordinal)
-        && !name.StartsWith('.')
+        && !name.StartsWith('.');
+
+    /// <summary>What an index entry may name: a level file beside the index (NAME.json), not the index or a schema.</summary>
+    public static bool IsPlainFileName(string name) =>
+        IsInFolder(name)
         && name.EndsWith(".json", StringComparison.Ordinal)
         && name != IndexFile
         && name != LevelSchema.FileName

@@ -40,14 +40,50 @@ public static class LevelFileReader
         using (document)
         {
             var root = document!.RootElement;
-            var schemaErrors = LevelSchema.Check(file, root);
+            // a list far longer than any level needs is refused before the schema looks at each of its entries
+            var oversized = new List<LevelFileError>();
+            FindOversizedLists(file, root, "", oversized);
+            var schemaErrors = oversized.Count > 0 ? oversized : LevelSchema.Check(file, root);
             var reader = new Reader(file);
             var read = reader.Level(root);
-            errors = Merge(schemaErrors, reader.Errors);
+            errors = Limit(Merge(schemaErrors, reader.Errors));
             if (errors.Count > 0) return false;
             level = read;
             return true;
         }
+    }
+
+    /// <summary>No list in a level file holds more entries than this (the schema's own limits are lower).</summary>
+    public const int MaxListEntries = 1024;
+
+    /// <summary>The errors reported for one file at most; the last line says how many more there were.</summary>
+    public const int MaxErrors = 100;
+
+    private static void FindOversizedLists(string file, JsonElement e, string at, List<LevelFileError> found)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            var n = e.GetArrayLength();
+            if (n > MaxListEntries)
+            {
+                found.Add(new LevelFileError(file, at, $"too many entries: {n}, at most {MaxListEntries} in any list"));
+                return;
+            }
+            var i = 0;
+            foreach (var item in e.EnumerateArray()) FindOversizedLists(file, item, $"{at}/{i++}", found);
+        }
+        else if (e.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in e.EnumerateObject()) FindOversizedLists(file, p.Value, $"{at}/{p.Name.Replace("~", "~0").Replace("/", "~1")}", found);
+        }
+    }
+
+    private static List<LevelFileError> Limit(List<LevelFileError> errors)
+    {
+        if (errors.Count <= MaxErrors) return errors;
+        var kept = errors.Take(MaxErrors - 1).ToList();
+        kept.Add(new LevelFileError(errors[0].File, "", $"and {errors.Count - kept.Count} more errors"));
+        return kept;
     }
 
     /// <summary>Parses JSON text with the limits every game file gets (size, depth, no repeated fields).</summary>

@@ -18,9 +18,10 @@ public static class LevelSchema
     /// <summary>Every place where <paramref name="root"/> breaks the schema.</summary>
     public static List<LevelFileError> Check(string file, JsonElement root)
     {
-        var result = Schema.Value.Evaluate(root, new EvaluationOptions { OutputFormat = OutputFormat.List });
         var errors = new List<LevelFileError>();
-        if (result.IsValid) return errors;
+        // the yes-or-no answer is several times quicker; the list of places is only worth it for a broken file
+        if (Schema.Value.Evaluate(root, new EvaluationOptions { OutputFormat = OutputFormat.Flag }).IsValid) return errors;
+        var result = Schema.Value.Evaluate(root, new EvaluationOptions { OutputFormat = OutputFormat.List });
         foreach (var detail in result.Details ?? [])
         {
             if (detail.Errors == null) continue;
