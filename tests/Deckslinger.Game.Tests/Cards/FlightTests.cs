@@ -111,7 +111,7 @@ public class FlightTests
     {
         var s = new CardScene();
         s.TapWorld(CardScene.WallCentre);
-        Assert.True(s.Host.RunUntil(() => s.Out(CardObjType.FakeCard).Any(c => c.Transform.Parent == s.Wall.Transform), 2f));
+        Assert.True(s.Host.RunUntil(() => s.Out(CardObjType.FakeCard).OfType<FakeCard>().Any(c => c.AttachedTo == s.Wall.Transform), 2f));
         var first = (ThrowCard)s.Out(CardObjType.ThrowCard).Single();
 
         s.NewLevel();
