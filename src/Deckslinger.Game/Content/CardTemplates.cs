@@ -94,12 +94,8 @@ public static class CardTemplates
 
     // ---- templates ------------------------------------------------------------------------------
 
-    private static readonly Dictionary<CardType, Template> HandCards = new();
-    private static readonly Dictionary<CardType, Template> FakeCards = new();
-    private static readonly Dictionary<CardType, Template> ThrowCards = new();
-
     /// <summary>The card of the hand: faces the camera, tapped through its collider on the hand layer, shows its count.</summary>
-    public static Template HandCard(CardType kind) => Cached(HandCards, kind, () => new Template($"Hand Card {kind}", root =>
+    public static Template HandCard(CardType kind) => new($"Hand Card {kind}", root =>
     {
         root.Layer = Layers.HandCards;
         var w = HandCardWidth;
@@ -135,10 +131,10 @@ public static class CardTemplates
             c.col = collider;
             c.countText = count;
         });
-    }));
+    });
 
     /// <summary>The card without flight: held in the rider's hand, or stuck where a flying card struck.</summary>
-    public static Template FakeCardTemplate(CardType kind) => Cached(FakeCards, kind, () => new Template($"Card {kind}", root =>
+    public static Template FakeCardTemplate(CardType kind) => new($"Card {kind}", root =>
     {
         root.Layer = Layers.Rider;
         var tilt = Tilted(root, "Card");
@@ -174,10 +170,10 @@ public static class CardTemplates
             c.sawContainer = blades;
             c.Fsaws = loose;
         });
-    }));
+    });
 
     /// <summary>The flying card: a thin body on the flying-card layer, swept for contacts, with its swinging, spinning visual and trail.</summary>
-    public static Template ThrowCardTemplate(CardType kind) => Cached(ThrowCards, kind, () => new Template($"Flying Card {kind}", root =>
+    public static Template ThrowCardTemplate(CardType kind) => new($"Flying Card {kind}", root =>
     {
         root.Layer = Layers.Breaking;
         var scene = root.Scene;
@@ -272,7 +268,7 @@ public static class CardTemplates
                 root.AddComponent<ThrowCard>(FillFlight);
                 break;
         }
-    }));
+    });
 
     private static void Fill(FakeCard c, CardType kind, ParticleSystem hitPs, ParticleSystem impact, Light flash)
     {
@@ -293,15 +289,6 @@ public static class CardTemplates
         go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Bank * MathUtil.Deg2Rad)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         return go;
-    }
-
-    private static Template Cached(Dictionary<CardType, Template> cache, CardType kind, Func<Template> make)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(kind, out var t)) cache[kind] = t = make();
-            return t;
-        }
     }
 
     // ---- effects ----------------------------------------------------------------------------------
