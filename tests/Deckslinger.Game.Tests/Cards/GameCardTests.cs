@@ -160,4 +160,28 @@ public class GameCardTests
         Assert.Contains(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), run.WinReward);
         Assert.Equal(2, run.Prefs.GetInt("lvl", 0));
     }
+
+    /// <summary>The foot card itself leaves the enemy alive; the foot it brings kills it.</summary>
+    [Theory]
+    [InlineData(CardType.Fire)]
+    [InlineData(CardType.Saw)]
+    [InlineData(CardType.Animal)]
+    [InlineData(CardType.Shark)]
+    [InlineData(CardType.Foot)]
+    public void EveryKindThrownAtAnEnemyKillsIt(CardType kind)
+    {
+        var deck = new LevelDeck([CardType.Default, kind], new Dictionary<CardType, int> { [CardType.Default] = 99, [kind] = 2 });
+        var run = Playing([2], deck);
+        run.TapScreen(OnScreen(run, Hand(run).deck[kind].fakeCrd!.Transform.Position));
+        run.Host.RunSeconds(0.5f);
+        var enemy = Alive(run)[0];
+
+        TapAt(run, enemy.pelvis!.Position + new Vector3(0f, 0.25f, 0f));
+        run.Host.RunSeconds(2f);
+
+        Assert.Equal(1, run.Cards.GetCardsCount(kind));
+        Assert.True(enemy.isDead);
+        Assert.DoesNotContain(run.Log.Lines, l => l.Text.Contains("throw points", StringComparison.Ordinal));
+        PoolInvariant.Check(run.Scene, run.Cards, $"after a {kind} card");
+    }
 }
