@@ -28,9 +28,6 @@ public class FakeCard : CardBase
     private Vector3 _followPosition;
     private Quaternion _followRotation;
 
-    /// <summary>What the card is stuck to: its parent, or an unevenly scaled object it follows without taking on its scale.</summary>
-    public Transform? AttachedTo => _follow ?? Transform.Parent;
-
     /// <summary>
     /// Sticks the card to <paramref name="target"/> where it is now, so that it moves with it. Under an
     /// evenly scaled object it becomes a child; an unevenly scaled one (a long wall, the ground) would

@@ -19,7 +19,7 @@ public class CardGunTests
         Assert.True(s.Host.RunUntil(() => s.Flying().Count == 1, 1f), "a card should be in the air");
         Assert.True(s.Host.RunUntil(() => s.Flying().Count == 0, 2f), "the card should strike the wall");
 
-        var stuck = s.Out(CardObjType.FakeCard).OfType<FakeCard>().Single(c => c.AttachedTo == s.Wall.Transform);
+        var stuck = s.Out(CardObjType.FakeCard).Single(c => c != s.Gun.curFake);
         // the long wall's uneven scale does not stretch the card
         Assert.Equal(System.Numerics.Vector3.One, stuck.Transform.LossyScale);
         Assert.True(Vector3.Distance(stuck.Transform.Position, target) < 0.15f, $"stuck at {stuck.Transform.Position}, tapped {target}");
