@@ -184,4 +184,31 @@ public class GameCardTests
         Assert.DoesNotContain(run.Log.Lines, l => l.Text.Contains("throw points", StringComparison.Ordinal));
         PoolInvariant.Check(run.Scene, run.Cards, $"after a {kind} card");
     }
+
+    [Fact]
+    public void OnTheFirstLevelAThrowWaitsForTheFirstChoiceOfACard()
+    {
+        var level = PlaceholderLevels.Create("First", 1);
+        var run = GameRun.Saved(0, new GameSceneOptions { Levels = [level], RandomLevels = [level] }).Start();
+        foreach (var e in AllEnemies(run)) e.ignoreWalk = true;
+        var gun = run.Field.player.cardGun;
+        Assert.True(run.HintShown(0));
+        Assert.Null(gun.curFake);
+
+        TapAt(run, Head(Alive(run)[0]));
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal(0, Thrown(run));
+        Assert.True(run.HintShown(0));
+
+        run.TapScreen(OnScreen(run, Hand(run).deck[CardType.Default].fakeCrd!.Transform.Position));
+        Assert.False(run.HintShown(0));
+        Assert.True(run.HintShown(1));
+        Assert.NotNull(gun.curFake);
+        run.Host.RunSeconds(0.5f);
+
+        TapAt(run, Head(Alive(run)[0]));
+        Assert.False(run.HintShown(1));
+        Assert.True(run.Host.RunUntil(() => Alive(run)[0].isDead, 2f), "the first card kills");
+        Assert.Equal(1, Thrown(run));
+    }
 }
