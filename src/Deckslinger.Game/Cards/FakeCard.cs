@@ -122,5 +122,14 @@ public class FakeCardSelectable : FakeCard
     {
         Transform.LocalPosition = val ? SelectedLift : Vector3.Zero;
         activateObj?.SetActive(val);
+        _pop?.Kill();
+        Transform.LocalScale = Vector3.One;
+        if (!val) return;
+        // a little pop, so the choice is felt
+        _setPop ??= v => Transform.LocalScale = new Vector3(v, v, 1f);
+        _pop = Scene.Tweens.To(1.14f, 1f, 0.2f, _setPop).SetEase(Ease.OutBack).SetLink(this);
     }
+
+    private Tween? _pop;
+    private Action<float>? _setPop;
 }

@@ -240,7 +240,7 @@ public static class CardTemplates
                 {
                     var blade = scene.CreateObject($"Blade {i}", root.Transform);
                     var spinning = scene.CreateObject("Spinning", blade.Transform);
-                    CardLook.Blade(spinning, w * 0.75f);
+                    CardLook.Blade(spinning, w * 1.05f);
                     var ps = Effects.HitBurst(blade);
                     saws.Add(blade.AddComponent<Saw>(s =>
                     {
