@@ -13,6 +13,7 @@ public class CardSoakTests
     /// </summary>
     [Theory]
     [InlineData(3)]
+    [InlineData(8)]
     public void ThousandsOfRandomThrowsHitsHandBacksAndResetsKeepThePoolsWhole(int seed)
     {
         var s = new CardScene(seed: seed);
