@@ -29,6 +29,9 @@ public sealed record HostOptions
     public string? Demo { get; init; }
     public string? LevelFile { get; init; }
     public bool Help { get; init; }
+    /// <summary>The window benchmark (--bench): seconds measured at each size, null when not benchmarking.</summary>
+    public int? BenchSeconds { get; init; }
+    public bool Bench => BenchSeconds != null;
     /// <summary>Less motion for this run, whatever settings.json says (--reduce-motion).</summary>
     public bool ReduceMotion { get; init; }
 
@@ -52,6 +55,9 @@ public sealed record HostOptions
           --export-sounds DIR write the game's sound effects as WAV files into DIR and quit
           --demo NAME         show an engine showcase scene instead of the game; --demo list names them
           --level FILE        play this level file (checked like the game's own; a broken one exits 2)
+          --bench             play uncapped at 540x960 and then 1080x1920 for 30 s each and print the frame
+                              rate, the 99th percentile frame time and the bytes allocated per frame
+          --bench-seconds N   the same with N seconds measured at each size
           --reduce-motion     no shakes, flashes or strobing lamps (also "reduceMotion" in settings.json)
           --help              print this text
 
@@ -125,6 +131,8 @@ public sealed record HostOptions
                 case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
                 case "--windowed": NoValue(); o = o with { Windowed = true }; break;
                 case "--mute": NoValue(); o = o with { Mute = true }; break;
+                case "--bench": NoValue(); o = o with { BenchSeconds = o.BenchSeconds ?? (int)WindowBench.DefaultSeconds }; break;
+                case "--bench-seconds": o = o with { BenchSeconds = Int(arg, Value(), 1) }; break;
                 case "--reduce-motion": NoValue(); o = o with { ReduceMotion = true }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 default: throw new FormatException($"unknown flag '{args[i]}'");
@@ -136,6 +144,10 @@ public sealed record HostOptions
         if (o.ReplayPath != null && o.Demo != null) throw new FormatException("--demo cannot be used with --replay (the recording names what it played)");
         if (o.ReplayPath != null && o.LevelFile != null) throw new FormatException("--level cannot be used with --replay (the recording names the level file)");
         if (o.Headless && o.Frames == null && o.ReplayPath == null) throw new FormatException("--headless needs --frames N");
+        if (o.Bench && (o.Headless || o.ReplayPath != null || o.RecordPath != null || o.Demo != null || o.Frames != null || o.Width != null || o.Fullscreen || o.ScreenshotPath != null))
+        {
+            throw new FormatException("--bench plays the game in a window of its own sizes: it takes no --headless, --replay, --record, --demo, --frames, --size, --fullscreen or --screenshot");
+        }
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window (drop --headless)");
         return o;
     }

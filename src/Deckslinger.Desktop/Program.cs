@@ -6,6 +6,7 @@ using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Desktop;
 
@@ -89,7 +90,9 @@ public static class Program
         try
         {
             // the screen shake stands in for vibration; a player who asked for less motion gets none
-            services = HostServices.Open(options.DataDir ?? HostServices.DefaultDataDir(), ms => { if (!reduceMotion) shake.Kick(ms); }, replay != null ? RunState.Preferences(replay.Start) : null);
+            services = HostServices.Open(options.DataDir ?? HostServices.DefaultDataDir(), ms => { if (!reduceMotion) shake.Kick(ms); },
+                // a replay and a benchmark play from memory and never touch the player's saves
+                replay != null ? RunState.Preferences(replay.Start) : options.Bench ? new MemoryPreferences() : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -152,6 +155,7 @@ public static class Program
                         Replay = replay?.Frames,
                         Recorder = recorder,
                         Finished = scene => endState = RunState.EndHash(scene),
+                        BenchResult = Console.Out.WriteLine,
                     });
                 }
                 if (recorder != null) services.Log.Info($"recorded {recorder.FrameCount} frames into {recorder.FilePath}");
