@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Deckslinger.Game.Cosmetics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Services;
@@ -168,6 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var l = _lighting;
         l.ViewPosition = eye;
+        l.Time = scene.Clock.Time;
         l.AmbientSky = Colors.Rgb(s.ambientSkyColor);
         l.AmbientGround = Colors.Rgb(s.ambientGroundColor);
         l.FogColor = Colors.Rgb(s.skyHorizonColor);
@@ -206,7 +208,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- meshes ----------------------------------------------------------------------------
 
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, Vector4 Color, string Texture, Vector3 Emission, bool CastShadows);
+    /// <summary><paramref name="Posed"/>: the renderer's own material when it carries a "blpose" point, read at draw time.</summary>
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, Vector4 Color, string Texture, Vector3 Emission, bool CastShadows, SurfaceMaterial? Posed = null);
 
     private void GatherBatches(Scene scene)
     {
@@ -216,7 +219,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (r.materials.Length == 0) continue;
             var m = r.material;
-            var key = new BatchKey(r.mesh, m.color, m.texture, Colors.Rgb(m.GetVector(SurfaceMaterial.EmissionProperty)), r.castShadows);
+            var key = new BatchKey(r.mesh, m.color, m.texture, Colors.Rgb(m.GetVector(SurfaceMaterial.EmissionProperty)), r.castShadows,
+                m.vectors.ContainsKey(PositionListener.Property) ? m : null);
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
             var local = Matrix4x4.CreateScale(r.meshScale) * Matrix4x4.CreateTranslation(r.meshOffset);
             list.Add(Matrix4x4.Transpose(local * r.Transform.LocalToWorldMatrix));
@@ -241,6 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var twoSided = Primitives.IsTwoSided(key.Mesh);
             if (twoSided) Rlgl.DisableBackfaceCulling();
             _lit.SetSurface(key.Emission, 0f);
+            _lit.SetPose(key.Posed);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(key.Color);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(key.Texture);
             var span = CollectionsMarshal.AsSpan(list);
@@ -251,6 +256,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
         _lit.SetSurface(Vector3.Zero, 0f);
+        _lit.SetPose(null);
         if (!opaque) Rlgl.EnableDepthMask();
     }
 
