@@ -138,16 +138,16 @@ public sealed record HostOptions
                 default: throw new FormatException($"unknown flag '{args[i]}'");
             }
         }
+        if (o.Bench && (o.Headless || o.ReplayPath != null || o.RecordPath != null || o.Demo != null || o.Frames != null || o.Width != null || o.Fullscreen || o.ScreenshotPath != null))
+        {
+            throw new FormatException("--bench plays the game in a window of its own sizes: it takes no --headless, --replay, --record, --demo, --frames, --size, --fullscreen or --screenshot");
+        }
         if (o.Fullscreen && o.Windowed) throw new FormatException("--fullscreen and --windowed contradict each other");
         if (o.RecordPath != null && o.ReplayPath != null) throw new FormatException("--record and --replay cannot be used together");
         if (o.ReplayPath != null && o.Seed != null) throw new FormatException("--seed cannot be used with --replay (the recording holds the seed)");
         if (o.ReplayPath != null && o.Demo != null) throw new FormatException("--demo cannot be used with --replay (the recording names what it played)");
         if (o.ReplayPath != null && o.LevelFile != null) throw new FormatException("--level cannot be used with --replay (the recording names the level file)");
         if (o.Headless && o.Frames == null && o.ReplayPath == null) throw new FormatException("--headless needs --frames N");
-        if (o.Bench && (o.Headless || o.ReplayPath != null || o.RecordPath != null || o.Demo != null || o.Frames != null || o.Width != null || o.Fullscreen || o.ScreenshotPath != null))
-        {
-            throw new FormatException("--bench plays the game in a window of its own sizes: it takes no --headless, --replay, --record, --demo, --frames, --size, --fullscreen or --screenshot");
-        }
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window (drop --headless)");
         return o;
     }
