@@ -34,6 +34,8 @@ internal sealed class WindowBench
     private long _measuredFrom;
     private long _bytesFrom;
     private long _bytesTo;
+    private TimeSpan _cpuFrom;
+    private TimeSpan _cpuTo;
 
     public WindowBench(int width, int height, double seconds)
     {
@@ -66,10 +68,12 @@ internal sealed class WindowBench
         {
             _measuredFrom = now;
             _bytesFrom = GC.GetAllocatedBytesForCurrentThread();
+            _cpuFrom = ProcessorTime();
         }
         else if (measuring && Stopwatch.GetElapsedTime(_measuredFrom, now).TotalSeconds >= Seconds)
         {
             _bytesTo = GC.GetAllocatedBytesForCurrentThread();
+            _cpuTo = ProcessorTime();
             Done = true;
         }
     }
@@ -102,7 +106,15 @@ internal sealed class WindowBench
         var total = 0.0;
         for (var i = 0; i < _count; i++) total += _frameMs[i];
         var parts = string.Join(", ", Enum.GetValues<Phase>().Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {_phaseMs[(int)p] / _count:0.00}")));
-        return string.Create(CultureInfo.InvariantCulture, $"{_count} frames in {total / 1000.0:0.0} s, mean {total / _count:0.000} ms ({parts} ms)");
+        // the processor time of every thread (the software renderer draws on several) tells the work apart from waiting for a busy machine
+        var cpu = (_cpuTo - _cpuFrom).TotalMilliseconds / _count;
+        return string.Create(CultureInfo.InvariantCulture, $"{_count} frames in {total / 1000.0:0.0} s, mean {total / _count:0.000} ms ({parts} ms), processor {cpu:0.00} ms a frame over all threads");
+    }
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     private static double Percentile(double[] sorted, double p)
