@@ -28,6 +28,9 @@ public sealed class AutoPlayer
     /// <summary>An enemy nearer to the rider than this many seconds of its walk is close: a killing kind is worth it.</summary>
     public const float CloseSeconds = 1.4f;
 
+    /// <summary>An enemy with this much health left takes a killing kind rather than many plain cards.</summary>
+    public const float ToughHealth = 3f;
+
     /// <summary>Two enemies this near each other (metres, on the ground) make a group for a saw card.</summary>
     public const float GroupRadius = 1.6f;
 
@@ -44,6 +47,9 @@ public sealed class AutoPlayer
     private readonly List<Enemy> _gone = new();
     private GameManager? _game;
 
+    private bool _awaitRelease;
+    private int _releaseSamples;
+    private Vector3 _releaseLocal;
     private Vector2 _pointer;
     private bool _down;
     private object? _lastScreen;
@@ -58,6 +64,9 @@ public sealed class AutoPlayer
 
     /// <summary>The bot's seed for a run of seed <paramref name="runSeed"/>: its own stream, apart from the game's.</summary>
     public static int SeedFrom(int runSeed) => unchecked(runSeed * 31 + 0x5eed);
+
+    /// <summary>Told a line about every throw and choice the bot makes (for a log), when set.</summary>
+    public Action<string>? Trace { get; set; }
 
     /// <summary>Throws made so far (taps that started a throw).</summary>
     public int Throws { get; private set; }
@@ -88,6 +97,7 @@ public sealed class AutoPlayer
         var ui = _game.uiManager;
         var field = _game.fieldManager;
         ForgetGoneEnemies(field);
+        Observe(field);
 
         if (OpenPanel(ui) is { } button) return Settled(button, () => PressPoint(button));
         if (ui.startPanel.GameObject.ActiveInHierarchy && !ui.startPanel.MatchStarted)
@@ -148,7 +158,11 @@ public sealed class AutoPlayer
     private Vector2? StartTap(FieldManager field)
     {
         var gun = field.player.cardGun;
-        if (Target(field, gun.selectedCarType, out _) is { } aim && FreeOfUi(aim)) return aim;
+        if (Target(field, gun.selectedCarType, out var enemy) is { } aim && FreeOfUi(aim) && !OnHand(gun.cardSelector, aim))
+        {
+            _awaitRelease = true;
+            return aim;
+        }
         for (var i = 0; i < 16; i++)
         {
             var size = _scene.Input.ScreenSize;
@@ -207,12 +221,19 @@ public sealed class AutoPlayer
         var kind = KindFor(field, gun.cardSelector, target);
         if (kind != gun.selectedCarType)
         {
-            if (HandCardPoint(gun.cardSelector, kind) is { } select) return select;
+            if (HandCardPoint(gun.cardSelector, kind) is { } select)
+            {
+                Trace?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_scene.Clock.Time:0.00} select {kind}"));
+                return select;
+            }
         }
         if (Target(field, gun.selectedCarType, out var enemy) is not { } aim) return null;
         if (OnHand(gun.cardSelector, aim)) return null;
         Throws++;
+        _awaitRelease = true;
         var track = Track(enemy!, field);
+        Trace?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{_scene.Clock.Time:0.00} throw {gun.selectedCarType} at {enemy!.GameObject.Name} health {enemy.CurHealth} eta {Eta(enemy, track, field):0.00} at {aim.X:0},{aim.Y:0}"));
         var distance = Vector3.Distance(HandPosition(gun), Head(enemy!));
         // until the card has had the time to strike, the enemy counts as dealt with
         if (gun.selectedCarType != CardType.Default || enemy!.CurHealth <= 1f)
@@ -227,9 +248,96 @@ public sealed class AutoPlayer
     {
         enemy = MostUrgent(field);
         if (enemy == null) return null;
+        // a plain card kills a sturdy enemy only at the head; anything else kills wherever it strikes
+        var head = kind == CardType.Default && enemy.CurHealth > 1f;
+        return Aim(field, enemy, head);
+    }
+
+    /// <summary>
+    /// The tap that makes the card strike <paramref name="e"/>. The gun aims at what the tap's ray meets
+    /// first (or at a point in the sky ahead of the rider), and at the release the card flies straight from
+    /// the hand to that point; meanwhile the enemy walks on. So the bot predicts where the enemy will be
+    /// when the card gets there, then moves the tap until the card's line passes through that point.
+    /// </summary>
+    private Vector2? Aim(FieldManager field, Enemy e, bool head)
+    {
         var gun = field.player.cardGun;
-        var p = AimPoint(enemy, gun);
-        return Screen(p);
+        var cam = _scene.MainCamera;
+        if (cam == null) return null;
+        var track = Track(e, field);
+        var now = AimPointOf(e, head);
+        var from = ReleasePoint(field);
+        var speed = MathF.Max(gun.force, 1f);
+        var lead = ReleaseDelay + Vector3.Distance(now, from) / speed;
+        var at = now;
+        for (var i = 0; i < 3; i++)
+        {
+            at = now + Velocity(e, track, field) * lead;
+            lead = ReleaseDelay + Vector3.Distance(at, from) / speed;
+        }
+        if (Screen(at) is not { } tap) return null;
+        Vector2? best = null;
+        var bestMiss = float.MaxValue;
+        for (var i = 0; i < 5; i++)
+        {
+            var target = GunTarget(gun, cam, tap);
+            var line = target - from;
+            var length = line.Length();
+            if (length < 1e-3f) break;
+            var dir = line / length;
+            var along = Vector3.Dot(at - from, dir);
+            var nearest = from + dir * MathF.Max(along, 0f);
+            var miss = Vector3.Distance(nearest, at);
+            if (miss < bestMiss)
+            {
+                bestMiss = miss;
+                best = tap;
+            }
+            if (miss < 0.02f) break;
+            if (Screen(at) is not { } want || Screen(nearest) is not { } got) break;
+            tap += want - got;
+            var size = _scene.Input.ScreenSize;
+            tap = Vector2.Clamp(tap, Vector2.Zero, size - Vector2.One);
+        }
+        return best;
+    }
+
+    /// <summary>The point the gun will aim at for a tap at <paramref name="screen"/>: what its ray meets, or the sky ahead.</summary>
+    private Vector3 GunTarget(CardGun gun, Platform.Cameras.Camera cam, Vector2 screen)
+    {
+        var ray = cam.ScreenPointToRay(screen);
+        if (PhysicsWorld.Of(_scene).Raycast(ray, float.PositiveInfinity, CardGun.AimLayers, out var hit)) return hit.Point;
+        return (gun.aimPoint?.Position ?? ray.Origin) + ray.Direction * CardGun.SkyDistance;
+    }
+
+    /// <summary>The head's centre, or the middle of the body between the pelvis and the head.</summary>
+    private static Vector3 AimPointOf(Enemy e, bool head)
+    {
+        var h = Head(e);
+        if (head || e.pelvis == null) return h;
+        return Vector3.Lerp(e.pelvis.Position, h, 0.45f);
+    }
+
+    /// <summary>Where the card leaves the hand: as measured at the bot's earlier throws, or the held card's place before any.</summary>
+    private Vector3 ReleasePoint(FieldManager field)
+    {
+        var rider = field.player.Transform;
+        if (_releaseSamples > 0) return rider.TransformPoint(_releaseLocal);
+        return HandPosition(field.player.cardGun);
+    }
+
+    /// <summary>Measures where the card just thrown left the hand: back along its flight from its target.</summary>
+    private void MeasureRelease(FieldManager field)
+    {
+        var card = field.player.cardGun.curCard;
+        if (!_awaitRelease || card?.rb == null || !card.isThrowing || !card.isActive) return;
+        var v = card.rb.velocity;
+        if (v.LengthSquared() < 1e-4f) return;
+        _awaitRelease = false;
+        var origin = card.targetPoint - Vector3.Normalize(v) * (card.maxDistance + 0.1f);
+        var local = field.player.Transform.InverseTransformPoint(origin);
+        _releaseSamples++;
+        _releaseLocal += (local - _releaseLocal) / MathF.Min(_releaseSamples, 8);
     }
 
     /// <summary>The enemy that reaches the rider first among those no card is on its way to.</summary>
@@ -266,7 +374,7 @@ public sealed class AutoPlayer
     /// <summary>The kind that pays against <paramref name="target"/>.</summary>
     private CardType KindFor(FieldManager field, CardSelector hand, Enemy target)
     {
-        var tough = target.CurHealth > 1f;
+        var tough = target.CurHealth >= ToughHealth;
         var track = Track(target, field);
         var close = Eta(target, track, field) < CloseSeconds;
         if (CountOf(hand, CardType.Saw) > 0 && InGroup(field, target)) return CardType.Saw;
@@ -294,9 +402,6 @@ public sealed class AutoPlayer
         }
         return false;
     }
-
-    /// <summary>Where to aim at <paramref name="e"/>: its head.</summary>
-    private Vector3 AimPoint(Enemy e, CardGun gun) => Head(e);
 
     private static Vector3 Head(Enemy e)
     {
@@ -340,9 +445,47 @@ public sealed class AutoPlayer
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    /// <summary>The enemy's walk, metres per game second: as seen, or as it will be once it sets off.</summary>
+    private static Vector3 Velocity(Enemy e, EnemyTrack track, FieldManager field)
+    {
+        if (e.isDead || e.isAttacking) return Vector3.Zero;
+        if (track.Samples >= 2) return track.Velocity;
+        if (e.ignoreWalk) return Vector3.Zero;
+        var toRider = Flat(field.player.Transform.Position - e.Transform.Position);
+        var length = toRider.Length();
+        return length > 1e-4f ? toRider / length * (e.speed / 100f * track.StartGap) : Vector3.Zero;
+    }
+
+    /// <summary>Follows what moved since the last frame: the enemies' walk, the card just thrown.</summary>
+    private void Observe(FieldManager field)
+    {
+        MeasureRelease(field);
+        var now = _scene.Clock.TimeAsDouble;
+        foreach (var e in field.AliveEnemy)
+        {
+            var track = Track(e, field);
+            var p = Flat(e.Transform.Position);
+            if (track.SeenAt > double.NegativeInfinity && now > track.SeenAt)
+            {
+                track.Velocity = e.isDead || e.isAttacking ? Vector3.Zero : (p - track.LastPosition) / (float)(now - track.SeenAt);
+            }
+            if (now > track.SeenAt || track.SeenAt == double.NegativeInfinity)
+            {
+                track.LastPosition = p;
+                track.SeenAt = now;
+                if (e.isListening) track.Samples++;
+                else track.Samples = 0;
+            }
+        }
+    }
+
     private sealed class EnemyTrack
     {
         public float StartGap;
+        public Vector3 LastPosition;
+        public Vector3 Velocity;
+        public int Samples;
+        public double SeenAt = double.NegativeInfinity;
         public double HandledUntil = double.NegativeInfinity;
     }
 }
