@@ -99,10 +99,10 @@ public sealed class AutoPlayer
         ForgetGoneEnemies(field);
         Observe(field);
 
-        if (OpenPanel(ui) is { } button) return Settled(button, () => PressPoint(button));
+        if (OpenPanel(ui) is { } button) return Settled(button) ? Tapped(PressPoint(button)) : null;
         if (ui.startPanel.GameObject.ActiveInHierarchy && !ui.startPanel.MatchStarted)
         {
-            return Settled(ui.startPanel, () => StartTap(field));
+            return Settled(ui.startPanel) ? Tapped(StartTap(field)) : null;
         }
         _lastScreen = null;
 
@@ -113,8 +113,8 @@ public sealed class AutoPlayer
         return ThrowOrSelect(field, gun);
     }
 
-    /// <summary>The tap of a screen once it has been up for <see cref="LookTime"/>.</summary>
-    private Vector2? Settled(object screen, Func<Vector2?> tap)
+    /// <summary>True once <paramref name="screen"/> has been up for <see cref="LookTime"/>.</summary>
+    private bool Settled(object screen)
     {
         if (!ReferenceEquals(screen, _lastScreen))
         {
@@ -122,8 +122,12 @@ public sealed class AutoPlayer
             // a person takes a moment, a little longer or shorter each time
             _screenSince = Now + _random.Range(0f, 0.1f);
         }
-        if (Now - _screenSince < LookTime) return null;
-        var point = tap();
+        return Now - _screenSince >= LookTime;
+    }
+
+    /// <summary>A screen was tapped: the next one is looked at afresh.</summary>
+    private Vector2? Tapped(Vector2? point)
+    {
         if (point != null) _lastScreen = null;
         return point;
     }
