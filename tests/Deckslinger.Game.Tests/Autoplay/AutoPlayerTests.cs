@@ -2,7 +2,10 @@ using System.Numerics;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.Cards;
+using Deckslinger.Game.Enemies;
 using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.UI;
 using Xunit.Abstractions;
 
@@ -84,22 +87,52 @@ public class AutoPlayerTests(ITestOutputHelper output)
         Assert.Equal(index, run.Prefs.GetInt("lvl", -1));
     }
 
-    /// <summary>A point high on the screen, over no control, whose ray meets nothing a card could strike.</summary>
+    /// <summary>A point over no control whose throw goes nowhere near an enemy: into the sky, or into scenery far from them.</summary>
     private static Vector2 SkyPoint(GameRun run)
     {
         var cam = run.Scene.MainCamera!;
-        var physics = Deckslinger.Platform.Physics.PhysicsWorld.Of(run.Scene);
-        for (var y = 120f; y < 480f; y += 20f)
+        var physics = PhysicsWorld.Of(run.Scene);
+        var gun = run.Field.player.cardGun;
+        var hand = gun.cardHolder!.Position;
+        var enemies = run.Field.AliveEnemy;
+        for (var y = 40f; y < 480f; y += 20f)
         {
-            for (var x = 60f; x < 480f; x += 30f)
+            for (var x = 30f; x < 520f; x += 30f)
             {
                 var p = new Vector2(x, y);
                 if (run.Scene.Ui().Raycast(p) != null) continue;
-                if (physics.Raycast(cam.ScreenPointToRay(p), out _)) continue;
-                return p;
+                var ray = cam.ScreenPointToRay(p);
+                Vector3 target;
+                if (physics.Raycast(ray, float.PositiveInfinity, CardGun.AimLayers, out var hit))
+                {
+                    if (hit.Collider!.GameObject.Layer != Layers.Default) continue;
+                    target = hit.Point;
+                }
+                else
+                {
+                    target = gun.aimPoint!.Position + ray.Direction * CardGun.SkyDistance;
+                }
+                // well clear of every body, from the feet to over the head
+                if (enemies.All(e => Clear(e.Transform.Position, hand, target))) return p;
             }
         }
-        throw new InvalidOperationException("no sky on the start screen");
+        throw new InvalidOperationException("no point on the start screen throws away from every enemy");
+    }
+
+    private static bool Clear(Vector3 feet, Vector3 from, Vector3 to)
+    {
+        for (var h = 0f; h <= 2.4f; h += 0.3f)
+        {
+            if (DistanceToSegment(feet + Vector3.UnitY * h, from, to) < 1.2f) return false;
+        }
+        return true;
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector3.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
     }
 
     [Fact]
