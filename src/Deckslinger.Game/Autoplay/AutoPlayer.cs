@@ -45,6 +45,7 @@ public sealed class AutoPlayer
     private readonly GameRandom _random;
     private readonly Dictionary<Enemy, EnemyTrack> _tracks = new();
     private readonly List<Enemy> _gone = new();
+    private readonly Stack<EnemyTrack> _spareTracks = new();
     private GameManager? _game;
 
     private bool _awaitRelease;
@@ -430,7 +431,9 @@ public sealed class AutoPlayer
     {
         if (!_tracks.TryGetValue(e, out var track))
         {
-            track = new EnemyTrack { StartGap = Flat(e.Transform.Position - field.player.Transform.Position).Length() };
+            // the records of enemies gone are used again, so a long run makes no garbage
+            track = _spareTracks.Count > 0 ? _spareTracks.Pop() : new EnemyTrack();
+            track.Reset(Flat(e.Transform.Position - field.player.Transform.Position).Length());
             _tracks[e] = track;
         }
         return track;
@@ -444,7 +447,11 @@ public sealed class AutoPlayer
         {
             if (!field.AliveEnemy.Contains(e)) _gone.Add(e);
         }
-        foreach (var e in _gone) _tracks.Remove(e);
+        foreach (var e in _gone)
+        {
+            _spareTracks.Push(_tracks[e]);
+            _tracks.Remove(e);
+        }
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
@@ -490,6 +497,16 @@ public sealed class AutoPlayer
         public Vector3 Velocity;
         public int Samples;
         public double SeenAt = double.NegativeInfinity;
+
+        public void Reset(float startGap)
+        {
+            StartGap = startGap;
+            LastPosition = Vector3.Zero;
+            Velocity = Vector3.Zero;
+            Samples = 0;
+            SeenAt = double.NegativeInfinity;
+            HandledUntil = double.NegativeInfinity;
+        }
         public double HandledUntil = double.NegativeInfinity;
     }
 }
