@@ -84,7 +84,7 @@ internal static class DrawBench
         foreach (var item in l.Items)
         {
             if (item.GroupAlpha <= 0f || item.Graphic is not Text text || text.text.Length == 0) continue;
-            _ = TextLayout.Lines(text, item.Rect, item.Scale.Y, Measure);
+            _ = TextLayout.CachedLines(text, item.Rect, item.Scale.Y, Measure);
         }
     }
 }

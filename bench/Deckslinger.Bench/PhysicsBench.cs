@@ -100,7 +100,9 @@ internal static class PhysicsBench
         level.ActivateStage();
         host.RunFrames(30); // warm up the walk
         timed.Measure = true;
+        var sampler = multiThread ? null : AllocationSampler.StartIfAsked();
         host.RunFrames(240);
+        sampler?.Stop("heaviest stage walking");
         var ms = timed.Ticks * 1000.0 / Stopwatch.Frequency / timed.Frames;
         return (ms, timed.Bytes / (double)timed.Frames);
     }
@@ -162,7 +164,9 @@ internal static class PhysicsBench
         }
         var frames = pose == Pose.Falling ? 90 : 300; // a fall lasts about a second and a half
         timed.Measure = true;
+        var sampler = pose == Pose.Falling && !multiThread ? AllocationSampler.StartIfAsked() : null;
         host.RunFrames(frames);
+        sampler?.Stop($"{count} falling ragdolls");
         var ms = timed.Ticks * 1000.0 / Stopwatch.Frequency / timed.Frames;
         return (ms, timed.Bytes / (double)timed.Frames);
     }
