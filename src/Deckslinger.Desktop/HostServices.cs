@@ -13,9 +13,9 @@ internal sealed class HostServices : IDisposable
     public const string LogFileName = "log.txt";
 
     private readonly FilePreferences _preferences;
-    private readonly FileLogSink _logFile;
+    private readonly FileLogSink? _logFile;
 
-    private HostServices(string dataDir, GameServices services, FilePreferences preferences, FileLogSink logFile, HostAudio sound)
+    private HostServices(string dataDir, GameServices services, FilePreferences preferences, FileLogSink? logFile, HostAudio sound)
     {
         DataDir = dataDir;
         Services = services;
@@ -47,29 +47,30 @@ internal sealed class HostServices : IDisposable
     /// <param name="replayPreferences">For a replay: the saves the game plays with instead of the folder's (which stay untouched), and no analytics.</param>
     /// <exception cref="DataFolderInUseException">Another running copy holds the folder.</exception>
     /// <exception cref="IOException">The folder cannot be used.</exception>
-    public static HostServices Open(string dataDir, Action<int>? onVibrate, IPreferences? replayPreferences = null)
+    public static HostServices Open(string dataDir, Action<int>? onVibrate, IPreferences? replayPreferences = null, TimeProvider? time = null)
     {
+        time ??= TimeProvider.System;
         dataDir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(dataDir);
         var log = new Log();
-        log.AddSink(LogSinks.StandardError());
+        log.AddSink(LogSinks.StandardError(time));
 
         // the preferences take the folder first, so a second copy leaves the first one's log alone
-        var preferences = new FilePreferences(dataDir, log);
-        FileLogSink logFile;
+        var preferences = new FilePreferences(dataDir, log, time: time);
+        FileLogSink? logFile = null;
         try
         {
-            logFile = LogSinks.File(Path.Combine(dataDir, LogFileName));
+            logFile = LogSinks.File(Path.Combine(dataDir, LogFileName), time);
+            log.AddSink(logFile.Write);
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            preferences.Dispose();
-            throw;
+            // a folder that cannot be written still lets the game run: the log goes to standard error only
+            log.Error($"the log file cannot be written ({e.Message}); logging to standard error only");
         }
-        log.AddSink(logFile.Write);
 
         var sound = new HostAudio();
-        IAnalytics analytics = replayPreferences == null ? new JsonLinesAnalytics(dataDir, log) : new RecordingAnalytics();
+        IAnalytics analytics = replayPreferences == null ? new JsonLinesAnalytics(dataDir, log, time) : new RecordingAnalytics();
         var services = new GameServices(replayPreferences ?? preferences, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, sound);
         return new HostServices(dataDir, services, preferences, logFile, sound);
     }
@@ -78,7 +79,7 @@ internal sealed class HostServices : IDisposable
     public void Dispose()
     {
         _preferences.Dispose();
-        _logFile.Dispose();
+        _logFile?.Dispose();
     }
 }
 

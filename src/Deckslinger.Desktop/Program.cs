@@ -155,6 +155,12 @@ public static class Program
         }
         // the last line, after everything is closed, so a run and its replay can be compared by it
         if ((options.RecordPath != null || replay != null) && endState != null) Console.Out.WriteLine($"end state: {endState}");
+        // the store is closed now, its last write done: progress that could not be kept is a failed run
+        if (services.SavedPreferences.LastSaveError is { } saveError)
+        {
+            Console.Error.WriteLine($"Deckslinger: {saveError}");
+            if (status == 0) status = 1;
+        }
         return status;
     }
 

@@ -21,21 +21,21 @@ public static class EnemyTemplates
     private enum Headgear { Cap, HornedHelmet, Ears }
 
     private sealed record Look(
-        string Name, float Scale, float Health, float Speed, float AttackDistance,
+        string Name, float Scale, float Mass, float Health, float Speed, float AttackDistance,
         Vector4 Skin, Vector4 Shirt, Vector4 Pants, Vector4 Boots, Vector4 Hat, Headgear Headgear,
         int[] ScaledMuscles, float MuscleScale);
 
-    private static readonly Look Grunt = new("Grunt", 1f, 2f, 11f, 1.6f,
+    private static readonly Look Grunt = new("Grunt", 1f, 70f, 2f, 11f, 1.6f,
         Skin: new(0.94f, 0.74f, 0.58f, 1f), Shirt: new(0.80f, 0.20f, 0.17f, 1f), Pants: new(0.22f, 0.30f, 0.58f, 1f),
         Boots: new(0.33f, 0.20f, 0.12f, 1f), Hat: new(0.16f, 0.20f, 0.34f, 1f), Headgear.Cap, [], 1f);
 
     // heavy arms on a big frame
-    private static readonly Look Brute = new("Brute", 1.3f, 4f, 7.5f, 2.1f,
+    private static readonly Look Brute = new("Brute", 1.3f, 110f, 4f, 7.5f, 2.1f,
         Skin: new(0.76f, 0.55f, 0.43f, 1f), Shirt: new(0.44f, 0.22f, 0.62f, 1f), Pants: new(0.24f, 0.24f, 0.27f, 1f),
         Boots: new(0.10f, 0.09f, 0.09f, 1f), Hat: new(0.62f, 0.64f, 0.68f, 1f), Headgear.HornedHelmet, [3, 5], 1.3f);
 
     // a big head on a small quick body
-    private static readonly Look Runt = new("Runt", 0.72f, 1f, 16f, 1.3f,
+    private static readonly Look Runt = new("Runt", 0.72f, 40f, 1f, 16f, 1.3f,
         Skin: new(0.46f, 0.74f, 0.30f, 1f), Shirt: new(0.90f, 0.58f, 0.18f, 1f), Pants: new(0.46f, 0.30f, 0.18f, 1f),
         Boots: new(0.24f, 0.16f, 0.10f, 1f), Hat: new(0.30f, 0.20f, 0.12f, 1f), Headgear.Ears, [2], 1.4f);
 
@@ -63,7 +63,7 @@ public static class EnemyTemplates
     private static void Build(GameObject root, Look look)
     {
         var scene = root.Scene;
-        var body = HumanoidRagdoll.Build(root, new HumanoidRagdollOptions { layer = Layers.EnemyBody, color = look.Skin });
+        var body = HumanoidRagdoll.Build(root, new HumanoidRagdollOptions { layer = Layers.EnemyBody, color = look.Skin, mass = look.Mass });
         Muscle M(string bone) => body.GetMuscle(bone)!;
         var bodyRenderers = new List<MeshRenderer>();
 
@@ -102,23 +102,33 @@ public static class EnemyTemplates
         var ragdoll = body.Transform;
         var hidden = new List<Transform> { ragdoll, eyes, M(Pelvis).physicalBone };
 
+        root.AddComponent<HitFlash>(h =>
+        {
+            h.renderers = bodyRenderers;
+            h.sparks = Burst(root.Transform, "Hit sparks", 0, new Vector4(1f, 0.95f, 0.7f, 1f), new Vector4(1f, 0.6f, 0.2f, 0f), 0.1f, 0.02f, new FloatRange(1.5f, 3.5f), new Vector3(0f, -5f, 0f), additive: true);
+            h.sparks.startLifetime = new FloatRange(0.15f, 0.35f);
+        });
+
         var controller = root.AddComponent<EnemyDieController>();
         var deaths = controller.deathBehviours;
         deaths[CardType.Default] = root.AddComponent<DefaultDieBehaviour>(d =>
         {
-            d.forceOnDie = 90f;
+            d.forceOnDie = 220f;
             d.dieTIme = 1.2f;
         });
         deaths[CardType.Fire] = FireDeath(root, body, bodyRenderers);
+        // the blood bursts from the slices (at the pelvis when the body is cut), not from the hidden body
+        var slices = scene.CreateObject("Slices", root.Transform).Transform;
+        var blood = Blood(slices);
         deaths[CardType.Saw] = root.AddComponent<EnemySawDeath>(d =>
         {
             d.dieAnimName = "Die";
             d.disableParts = hidden;
-            d.SlicerParent = scene.CreateObject("Slices", root.Transform).Transform;
+            d.SlicerParent = slices;
             d.throwParts = pieces;
             d.explosionForce = 520f;
             d.explosionRadius = 3.5f;
-            d.finishPs = Blood(M(Chest).physicalBone);
+            d.finishPs = blood;
         });
         deaths[CardType.Animal] = AnimalDeath(root, hidden);
         deaths[CardType.Shark] = SharkDeath(root, hidden, look);
@@ -186,8 +196,8 @@ public static class EnemyTemplates
     /// <summary>The colour of a burning body: charred, with embers glowing through.</summary>
     private static Material Charred(Vector4 c)
     {
-        var m = new Material(Vector4.Lerp(c, new Vector4(0.08f, 0.05f, 0.04f, 1f), 0.82f)) { name = "charred" };
-        m.SetVector(Material.EmissionProperty, new Vector4(0.45f, 0.12f, 0.02f, 0f));
+        var m = new Material(Vector4.Lerp(c, new Vector4(0.06f, 0.045f, 0.04f, 1f), 0.88f)) { name = "charred" };
+        m.SetVector(Material.EmissionProperty, new Vector4(0.2f, 0.05f, 0.008f, 0f));
         return m;
     }
 
@@ -458,10 +468,11 @@ public static class EnemyTemplates
         });
     }
 
-    private static ParticleSystem Blood(Transform chest)
+    private static ParticleSystem Blood(Transform slices)
     {
-        var ps = Burst(chest, "Blood", 70, new Vector4(0.85f, 0.05f, 0.06f, 1f), new Vector4(0.5f, 0.02f, 0.03f, 0f), 0.12f, 0.05f, new FloatRange(2f, 5f), new Vector3(0f, -9.8f, 0f), additive: false);
-        ps.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        var ps = Burst(slices, "Blood", 90, new Vector4(0.85f, 0.05f, 0.06f, 1f), new Vector4(0.5f, 0.02f, 0.03f, 0f), 0.12f, 0.05f, new FloatRange(2f, 5f), new Vector3(0f, -9.8f, 0f), additive: false);
+        ps.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        ps.shapeRadius = 0.4f;
         var sparks = Burst(ps.Transform, "Sparks", 30, new Vector4(1f, 0.9f, 0.5f, 1f), new Vector4(1f, 0.5f, 0.1f, 0f), 0.07f, 0.02f, new FloatRange(3f, 7f), new Vector3(0f, -6f, 0f), additive: true);
         sparks.startLifetime = new FloatRange(0.2f, 0.45f);
         return ps;
@@ -478,11 +489,14 @@ public static class EnemyTemplates
             go.Layer = Layers.CutPieces;
             go.Transform.LocalPosition = centre;
             collider(go);
+            var spin = pieces.Count;
             pieces.Add(go.AddComponent<Rigidbody>(r =>
             {
                 r.mass = mass;
                 r.interpolation = RigidbodyInterpolation.Interpolate;
                 r.angularDrag = 0.4f;
+                // each piece tumbles its own way once it is cut loose
+                r.angularVelocity = new Vector3(MathF.Sin(spin * 2.1f), MathF.Cos(spin * 1.3f), MathF.Sin(spin * 0.7f + 1f)) * 6f;
             }));
             go.SetActive(false);
             return go.Transform;
@@ -664,49 +678,60 @@ public static class EnemyTemplates
         Part(pool, "water", PrimitiveMesh.Cylinder, new Vector3(0f, 0.012f, 0f), new Vector3(1.9f, 0.004f, 1.9f), water);
 
         var shark = scene.CreateObject("Shark body", pool);
-        var grey = new Vector4(0.44f, 0.53f, 0.63f, 1f);
-        var belly = new Vector4(0.93f, 0.94f, 0.92f, 1f);
-        var t = shark.Transform;
-        Part(t, "body", PrimitiveMesh.Capsule, new Vector3(0f, 0.75f, -0.05f), new Vector3(0.8f, 0.85f, 0.72f), grey);
-        Part(t, "belly", PrimitiveMesh.Capsule, new Vector3(0f, 0.72f, 0.1f), new Vector3(0.62f, 0.78f, 0.56f), belly);
-        Part(t, "fin", PrimitiveMesh.Box, new Vector3(0f, 0.9f, -0.45f), new Vector3(0.07f, 0.6f, 0.45f), grey, Rot(-35f, 0f, 0f));
+        var grey = new Vector4(0.42f, 0.52f, 0.64f, 1f);
+        var belly = new Vector4(0.9f, 0.92f, 0.92f, 1f);
+        var gum = new Vector4(0.55f, 0.08f, 0.12f, 1f);
+        // leaning towards the one it bites, so its open mouth faces them
+        var t = scene.CreateObject("Model", shark.Transform).Transform;
+        t.LocalRotation = Rot(16f, 0f, 0f);
+        Part(t, "body", PrimitiveMesh.Capsule, new Vector3(0f, 0.8f, -0.05f), new Vector3(0.86f, 0.85f, 0.78f), grey);
+        Part(t, "belly", PrimitiveMesh.Capsule, new Vector3(0f, 0.72f, 0.17f), new Vector3(0.52f, 0.66f, 0.46f), belly);
+        Part(t, "fin", PrimitiveMesh.Box, new Vector3(0f, 1.05f, -0.5f), new Vector3(0.07f, 0.62f, 0.42f), grey, Rot(-38f, 0f, 0f));
         foreach (var s in new[] { 1f, -1f })
         {
-            Part(t, "flipper", PrimitiveMesh.Box, new Vector3(0.45f * s, 0.7f, 0.05f), new Vector3(0.45f, 0.06f, 0.28f), grey, Rot(0f, 0f, 35f * s));
+            Part(t, "flipper", PrimitiveMesh.Box, new Vector3(0.46f * s, 0.75f, 0.08f), new Vector3(0.5f, 0.05f, 0.26f), grey, Rot(0f, 0f, 40f * s));
+            for (var g = 0; g < 3; g++)
+            {
+                Part(t, "gill", PrimitiveMesh.Box, new Vector3(0.37f * s, 1.35f - 0.11f * g, 0.12f), new Vector3(0.02f, 0.2f, 0.06f), Shade(grey, 0.55f), Rot(0f, 25f * s, 0f));
+            }
         }
+        Part(t, "mouth", PrimitiveMesh.Sphere, new Vector3(0f, 1.62f, 0.02f), new Vector3(0.58f, 0.46f, 0.4f), gum);
         var upper = scene.CreateObject("Upper jaw", t).Transform;
-        upper.LocalPosition = new Vector3(0f, 1.55f, -0.1f);
-        Part(upper, "snout", PrimitiveMesh.Sphere, new Vector3(0f, 0.34f, -0.02f), new Vector3(0.7f, 0.85f, 0.55f), grey);
-        Part(upper, "gum", PrimitiveMesh.Box, new Vector3(0f, 0.14f, 0.2f), new Vector3(0.5f, 0.08f, 0.16f), new Vector4(0.8f, 0.25f, 0.3f, 1f));
+        upper.LocalPosition = new Vector3(0f, 1.55f, -0.12f);
+        Part(upper, "head", PrimitiveMesh.Sphere, new Vector3(0f, 0.38f, 0f), new Vector3(0.7f, 0.95f, 0.6f), grey);
+        Part(upper, "snout", PrimitiveMesh.Sphere, new Vector3(0f, 0.8f, 0.06f), new Vector3(0.34f, 0.4f, 0.3f), grey);
         var lower = scene.CreateObject("Lower jaw", t).Transform;
-        lower.LocalPosition = new Vector3(0f, 1.5f, 0.12f);
-        Part(lower, "chin", PrimitiveMesh.Sphere, new Vector3(0f, 0.24f, 0.02f), new Vector3(0.6f, 0.6f, 0.32f), belly);
-        Part(t, "throat", PrimitiveMesh.Sphere, new Vector3(0f, 1.62f, 0.02f), new Vector3(0.5f, 0.4f, 0.36f), new Vector4(0.5f, 0.08f, 0.12f, 1f));
-        for (var i = 0; i < 5; i++)
+        lower.LocalPosition = new Vector3(0f, 1.45f, 0.1f);
+        Part(lower, "chin", PrimitiveMesh.Sphere, new Vector3(0f, 0.12f, 0.06f), new Vector3(0.56f, 0.36f, 0.3f), belly);
+        for (var i = 0; i < 6; i++)
         {
-            var x = -0.2f + 0.1f * i;
-            Part(upper, "tooth", PrimitiveMesh.Box, new Vector3(x, 0.1f, 0.25f), new Vector3(0.05f, 0.1f, 0.03f), White, Rot(0f, 0f, 45f));
-            Part(lower, "tooth", PrimitiveMesh.Box, new Vector3(x, 0.47f, 0.13f), new Vector3(0.05f, 0.1f, 0.03f), White, Rot(0f, 0f, 45f));
+            var x = -0.22f + 0.088f * i;
+            var arc = 0.04f * MathF.Abs(i - 2.5f);
+            Part(upper, "tooth", PrimitiveMesh.Box, new Vector3(x, 0.11f + arc, 0.31f - arc), new Vector3(0.065f, 0.065f, 0.03f), White, Rot(0f, 0f, 45f));
+            Part(lower, "tooth", PrimitiveMesh.Box, new Vector3(x, 0.28f - arc, 0.2f - arc), new Vector3(0.065f, 0.065f, 0.03f), White, Rot(0f, 0f, 45f));
         }
         foreach (var s in new[] { 1f, -1f })
         {
-            Part(upper, "eye", PrimitiveMesh.Sphere, new Vector3(0.3f * s, 0.3f, 0.08f), new Vector3(0.09f), Black);
+            Part(upper, "eye", PrimitiveMesh.Sphere, new Vector3(0.29f * s, 0.42f, 0.14f), new Vector3(0.11f), Black);
+            Part(upper, "glint", PrimitiveMesh.Sphere, new Vector3(0.31f * s, 0.45f, 0.19f), new Vector3(0.035f), White);
         }
         shark.AddComponent<SharkLeap>(l =>
         {
             l.upperJaw = upper;
             l.lowerJaw = lower;
+            l.model = t.GameObject;
         });
 
-        var spray = scene.CreateObject("Spray", pool).AddComponent<ParticleSystem>(p =>
+        // the water outlives the shark: it is beside the pool, not in it
+        var spray = scene.CreateObject("Spray", root.Transform).AddComponent<ParticleSystem>(p =>
         {
             p.playOnAwake = false;
             p.rateOverTime = 110f;
             p.startLifetime = new FloatRange(0.4f, 0.8f);
             p.startSpeed = new FloatRange(2f, 4.5f);
-            p.startSize = 0.16f;
-            p.endSize = 0.05f;
-            p.startColor = new Vector4(0.75f, 0.9f, 1f, 0.95f);
+            p.startSize = 0.24f;
+            p.endSize = 0.08f;
+            p.startColor = new Vector4(0.55f, 0.82f, 1f, 1f);
             p.endColor = new Vector4(0.4f, 0.7f, 1f, 0f);
             p.gravity = new Vector3(0f, -9.8f, 0f);
             p.shape = EmissionShape.Cone;
@@ -714,7 +739,7 @@ public static class EnemyTemplates
             p.shapeRadius = 0.8f;
         });
         spray.Transform.LocalRotation = Rot(-90f, 0f, 0f);
-        var splash = Burst(pool, "Splash", 120, new Vector4(0.85f, 0.95f, 1f, 1f), new Vector4(0.3f, 0.6f, 1f, 0f), 0.24f, 0.06f, new FloatRange(3f, 6.5f), new Vector3(0f, -12f, 0f), additive: false);
+        var splash = Burst(root.Transform, "Splash", 140, new Vector4(0.6f, 0.85f, 1f, 1f), new Vector4(0.25f, 0.55f, 1f, 0f), 0.34f, 0.1f, new FloatRange(3f, 6.5f), new Vector3(0f, -12f, 0f), additive: false);
         splash.shape = EmissionShape.Cone;
         splash.coneAngle = 40f;
         splash.shapeRadius = 0.7f;
@@ -746,7 +771,7 @@ public static class EnemyTemplates
         var jeans = new Vector4(0.24f, 0.36f, 0.66f, 1f);
         // kinematic: it goes where its stomp puts it and shoves the bodies it lands on
         foot.AddComponent<Rigidbody>(r => { r.isKinematic = true; r.mass = 200f; });
-        foot.AddComponent<BoxCollider>(c => { c.size = new Vector3(0.9f, 0.45f, 1.35f); c.center = new Vector3(0f, 0.225f, 0f); });
+        var sole = foot.AddComponent<BoxCollider>(c => { c.size = new Vector3(0.9f, 0.45f, 1.35f); c.center = new Vector3(0f, 0.225f, 0f); });
         Part(t, "sole", PrimitiveMesh.Box, new Vector3(0f, 0.06f, 0f), new Vector3(0.95f, 0.12f, 1.4f), new Vector4(0.9f, 0.9f, 0.88f, 1f));
         Part(t, "foot", PrimitiveMesh.Sphere, new Vector3(0f, 0.28f, 0.05f), new Vector3(0.9f, 0.45f, 1.35f), skin);
         for (var i = 0; i < 5; i++)
@@ -758,7 +783,7 @@ public static class EnemyTemplates
         Part(t, "ankle", PrimitiveMesh.Cylinder, new Vector3(0f, 0.8f, -0.22f), new Vector3(0.62f, 0.5f, 0.62f), skin);
         Part(t, "leg", PrimitiveMesh.Cylinder, new Vector3(0f, 4.2f, -0.22f), new Vector3(0.78f, 3f, 0.78f), jeans);
         Part(t, "cuff", PrimitiveMesh.Cylinder, new Vector3(0f, 1.26f, -0.22f), new Vector3(0.84f, 0.08f, 0.84f), new Vector4(0.18f, 0.28f, 0.55f, 1f));
-        foot.AddComponent<FootStomp>();
+        foot.AddComponent<FootStomp>(f => f.sole = sole);
         var dust = Burst(container.Transform, "Dust", 70, new Vector4(0.78f, 0.7f, 0.55f, 0.9f), new Vector4(0.7f, 0.65f, 0.55f, 0f), 0.4f, 0.9f, new FloatRange(2f, 4.5f), new Vector3(0f, -1f, 0f), additive: false);
         dust.shape = EmissionShape.Cone;
         dust.coneAngle = 85f;

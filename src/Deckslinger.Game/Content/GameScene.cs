@@ -29,12 +29,12 @@ public sealed class GameSceneOptions
 public static class RiderCamera
 {
     /// <summary>Behind and above the rider, in its heading frame.</summary>
-    public static readonly Vector3 Offset = new(-0.55f, 3.6f, -5.6f);
+    public static readonly Vector3 Offset = new(-1.0f, 4.4f, -5.0f);
 
     /// <summary>Where the camera looks while no enemy is targeted: down the path ahead of the rider.</summary>
     public static readonly Vector3 LookAhead = new(0f, 0.9f, 8f);
 
-    public const float FieldOfView = 44f;
+    public const float FieldOfView = 50f;
 }
 
 /// <summary>Assembles the game's scene: managers, camera, light, ground and their authored values.</summary>
@@ -83,17 +83,19 @@ public static class GameScene
     private static T AddManager<T>(GameObject parent, string name, Action<T>? init = null) where T : Component, new() =>
         parent.Scene.CreateObject(name, parent.Transform).AddComponent(init);
 
-    /// <summary>The main camera, placed each frame by the director from the live virtual camera, with a shake on top.</summary>
-    private static (CameraDirector Director, CameraShake Shake) AddCamera(Scene scene)
+    /// <summary>The main camera, placed each frame by the director from the live virtual camera, then framed and shaken.</summary>
+    private static (CameraDirector Director, CameraComposer Composer) AddCamera(Scene scene)
     {
         var go = scene.CreateObject("Main Camera");
         go.Transform.Position = new Vector3(0f, 2.6f, -3.5f);
         go.Transform.LookAt(new Vector3(0f, 1f, 6f));
         go.AddComponent<Camera>(c => c.fieldOfView = RiderCamera.FieldOfView);
-        // the shake is added after the director, so it jitters the view the director has just placed
+        // late updates run in this order: the composer's touch comes off, the director places the view, the composer frames and shakes it
+        var reset = go.AddComponent<CameraComposerReset>();
         var director = go.AddComponent<CameraDirector>(d => d.defaultBlend = 0f);
-        var shake = go.AddComponent<CameraShake>();
-        return (director, shake);
+        var composer = go.AddComponent<CameraComposer>();
+        reset.composer = composer;
+        return (director, composer);
     }
 
     /// <summary>
@@ -101,7 +103,7 @@ public static class GameScene
     /// looks at the stage's enemies (or down the path while riding) so the stage fills the upper part of the
     /// portrait screen, the rider stands below it and the bottom quarter stays free for the hand of cards.
     /// </summary>
-    private static Player AddRider(Scene scene, (CameraDirector Director, CameraShake Shake) cameraRig)
+    private static Player AddRider(Scene scene, (CameraDirector Director, CameraComposer Composer) cameraRig)
     {
         var rig = scene.CreateObject("Player");
         rig.Layer = Layers.Rider;
@@ -131,7 +133,7 @@ public static class GameScene
             p.virtCam = cam;
             p.center = center.Transform;
             p.targetAimHelper = aimHelper.Transform;
-            p.cameraShake = cameraRig.Shake;
+            p.cameraComposer = cameraRig.Composer;
         });
     }
 

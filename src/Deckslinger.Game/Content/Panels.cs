@@ -41,6 +41,7 @@ public static class Panels
         ui.losePanel = BuildLose(scene, root);
         ui.coinsText = BuildCoins(scene, root);
         ui.statusLine = BuildStatus(scene, root);
+        canvas.GameObject.AddComponent<SaveStatus>(s => s.uiManager = ui);
     }
 
     // ---- in-game --------------------------------------------------------------------------
@@ -71,13 +72,13 @@ public static class Panels
     private static GameObject BuildPickHint(Scene scene, Transform parent)
     {
         var hint = Element(scene, "Hint0 PickACard", parent, r => r.Stretch());
-        var glow = Element(scene, "HandGlow", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -190f), new(1010f, 330f)));
+        var glow = Element(scene, "HandGlow", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -212f), new(1010f, 404f)));
         glow.GameObject.AddComponent<Image>(i => { i.color = Gold with { W = 0.16f }; i.cornerRadius = 70f; i.raycastTarget = false; });
         glow.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.025f; m.frequency = 1.1f; });
-        var arrow = Element(scene, "Arrow", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -470f), new(170f, 190f)));
+        var arrow = Element(scene, "Arrow", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -560f), new(170f, 190f)));
         Arrow(scene, arrow.Transform, Gold);
         arrow.GameObject.AddComponent<HintMotion>(m => { m.offset = new Vector2(0f, 34f); m.frequency = 1.4f; });
-        var words = Element(scene, "Words", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -680f), new(720f, 132f)));
+        var words = Element(scene, "Words", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -750f), new(720f, 132f)));
         words.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 66f; i.raycastTarget = false; });
         Label(scene, "Text", words.Transform, r => r.Stretch(), "PICK A CARD", 76f);
         hint.GameObject.SetActive(false);
@@ -279,7 +280,7 @@ public static class Panels
         var line = Element(scene, "StatusLine", root, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 196f), new(1000f, 80f)));
         var group = line.GameObject.AddComponent<CanvasGroup>(g => { g.alpha = 0f; g.blocksRaycasts = false; });
         line.GameObject.AddComponent<Image>(i => { i.color = Alert; i.cornerRadius = 42f; i.raycastTarget = false; });
-        var label = Label(scene, "Text", line.Transform, r => r.Stretch(20f), "", 36f);
+        var label = Label(scene, "Text", line.Transform, r => r.Stretch(16f), "", 42f);
         label.outlineWidth = 0f;
         label.wrap = true;
         var status = line.GameObject.AddComponent<StatusLine>(s => { s.label = label; s.group = group; });

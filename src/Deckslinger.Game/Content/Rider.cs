@@ -18,6 +18,7 @@ public static class Rider
 {
     public const string AnimatedObjectName = "Rider";
     public const string CartObjectName = "Cart";
+    public const string HatObjectName = "Hat";
 
     /// <summary>Uniform size of the character (1 = 1.8 m tall).</summary>
     public const float Scale = 0.92f;
@@ -30,6 +31,9 @@ public static class Rider
     public const float ThrowDuration = 0.55f;
 
     public static readonly IReadOnlyList<string> ThrowStates = ["Throw1", "Throw2"];
+
+    /// <summary>The state played at the finish: both fists pumping over the hat.</summary>
+    public const string CheerState = Levels.Player.CheerState;
 
     private static readonly Vector4 Skin = new(0.93f, 0.72f, 0.56f, 1f);
     private static readonly Vector4 Shirt = new(0.95f, 0.93f, 0.88f, 1f);
@@ -76,7 +80,6 @@ public static class Rider
         var anim = character.AddComponent<Animator>(a => AddStates(a));
         anim.SetBool("isThrowing", false);
         var helper = character.AddComponent<HandCardHelper>();
-        character.AddComponent<ThrowFinisher>(f => { f.anim = anim; f.handCardHelper = helper; f.throwStates = new List<string>(ThrowStates); });
         var gun = character.AddComponent<CardGun>(g =>
         {
             g.anim = anim;
@@ -85,6 +88,8 @@ public static class Rider
             g.handCardHelper = helper;
             g.animStates = new List<string>(ThrowStates);
         });
+        character.AddComponent<RiderAim>(r => r.cardGun = gun);
+        character.AddComponent<HatToss>(h => { h.hat = bones[Head].Find(HatObjectName)!; h.anim = anim; });
         SetLayer(rig, rig.Layer);
         return gun;
     }
@@ -138,9 +143,11 @@ public static class Rider
         Part(b[Head], "face", PrimitiveMesh.Sphere, new(0f, 0.14f, 0.01f), new(0.22f, 0.25f, 0.23f), Skin);
         Part(b[Head], "nose", PrimitiveMesh.Sphere, new(0f, 0.13f, 0.12f), new(0.05f, 0.05f, 0.05f), new(0.9f, 0.62f, 0.5f, 1f));
         Part(b[Head], "hair", PrimitiveMesh.Sphere, new(0f, 0.17f, -0.03f), new(0.225f, 0.2f, 0.22f), new(0.3f, 0.18f, 0.1f, 1f));
-        Part(b[Head], "hat brim", PrimitiveMesh.Cylinder, new(0f, 0.235f, 0f), new(0.5f, 0.012f, 0.5f), HatColor);
-        Part(b[Head], "hat crown", PrimitiveMesh.Cylinder, new(0f, 0.31f, 0f), new(0.26f, 0.075f, 0.26f), HatColor);
-        Part(b[Head], "hat band", PrimitiveMesh.Cylinder, new(0f, 0.26f, 0f), new(0.27f, 0.02f, 0.27f), Gold);
+        var hat = b[Head].GameObject.Scene.CreateObject(HatObjectName, b[Head]).Transform;
+        hat.LocalPosition = new Vector3(0f, 0.235f, 0f) * Scale;
+        Part(hat, "hat brim", PrimitiveMesh.Cylinder, Vector3.Zero, new(0.5f, 0.012f, 0.5f), HatColor);
+        Part(hat, "hat crown", PrimitiveMesh.Cylinder, new(0f, 0.075f, 0f), new(0.26f, 0.075f, 0.26f), HatColor);
+        Part(hat, "hat band", PrimitiveMesh.Cylinder, new(0f, 0.025f, 0f), new(0.27f, 0.02f, 0.27f), Gold);
 
         // arms: white sleeves, bare hands
         foreach (var (upper, lower) in new[] { (UpperArmL, LowerArmL), (UpperArmR, LowerArmR) })
@@ -282,6 +289,7 @@ public static class Rider
             s.exitFade = 0.15f;
         }
         a.AddState("DieAnim", SlumpClip()).holdAtEnd = true;
+        a.AddState(CheerState, CheerClip());
         a.defaultState = "Idle";
     }
 
@@ -377,6 +385,24 @@ public static class Rider
         return clip;
     }
 
+    /// <summary>Both arms up, fists pumping, a little bounce on the heap of gold: a loop.</summary>
+    private static AnimationClip CheerClip()
+    {
+        const float d = 0.7f;
+        var clip = new AnimationClip("rider cheer", d, loop: true);
+        for (var i = 0; i <= 4; i++)
+        {
+            var up = i % 2 == 0;
+            var pose = Ready()
+                .With(Chest, -8f).With(Head, up ? -16f : -8f)
+                .With(UpperArmR, up ? -168f : -150f, 0f, -22f).With(LowerArmR, up ? -18f : -60f)
+                .With(UpperArmL, up ? -150f : -168f, 0f, 22f).With(LowerArmL, up ? -60f : -18f);
+            pose.PelvisOffset = new Vector3(0f, up ? 0.05f : 0f, 0f);
+            Key(clip, i / 4f * d, pose);
+        }
+        return clip;
+    }
+
     /// <summary>Struck: the rider jerks back, then slumps forward over the cart's front, arms dangling, and stays there.</summary>
     private static AnimationClip SlumpClip()
     {
@@ -399,6 +425,7 @@ public static class Rider
         foreach (var (bone, euler) in slump.Euler) settle.Euler[bone] = euler * 1.04f;
         settle.PelvisOffset = slump.PelvisOffset;
         Key(clip, 1f, settle);
+        clip.AddEvent(0.12f, nameof(HatToss.TossHat));
         return clip;
     }
 }
@@ -439,46 +466,107 @@ public sealed class CartWheels : Component
 }
 
 /// <summary>
-/// Makes sure a started throw always lets its card go: when another state (a card picked from the hand
-/// mid-swing, the death) cuts a throw clip off before its release event, the card is released then.
-/// Otherwise the gun would wait for that release for ever and never throw again. It hears the release
-/// events itself (the animator calls every receiver on the object).
+/// Turns the rider (not the cart) towards the point a throw is aimed at while the throw runs, and back
+/// to face the way the cart rolls afterwards, so a card thrown to the side leaves with the body behind it.
 /// </summary>
-public sealed class ThrowFinisher : Component
+public sealed class RiderAim : Component
 {
-    public Animator anim = null!;
-    public HandCardHelper handCardHelper = null!;
-    public List<string> throwStates = new();
+    public CardGun cardGun = null!;
 
-    private bool pending;
-    private string? lastState;
-    private float lastTime;
+    /// <summary>Furthest turn either way, degrees.</summary>
+    public float maxTurn = 60f;
 
-    /// <summary>The throw clip's release event reached the rider.</summary>
-    public void THrowCard() => pending = false;
+    /// <summary>Time constants, seconds, of turning to the target and of turning back.</summary>
+    public float turnTime = 0.06f;
+    public float returnTime = 0.3f;
+
+    private float yaw;
 
     protected override void LateUpdate()
     {
-        var state = anim.CurrentState;
-        var inThrow = state != null && throwStates.Contains(state);
-        var time = anim.NormalizedTime;
-        if (inThrow && (state != lastState || time < lastTime))
+        var want = 0f;
+        var parent = Transform.Parent;
+        if (cardGun.isThrowing && parent != null)
         {
-            // a new throw: the one before it, if any, was cut off by this one
-            if (pending) Release();
-            pending = true;
+            var local = parent.InverseTransformPoint(cardGun.hitTarget) - Transform.LocalPosition;
+            if (local.X * local.X + local.Z * local.Z > 0.01f)
+            {
+                want = Math.Clamp(MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg, -maxTurn, maxTurn);
+            }
         }
-        else if (!inThrow && pending && !anim.IsInTransition)
-        {
-            Release();
-        }
-        lastState = state;
-        lastTime = time;
+        var dt = Time.DeltaTime;
+        var k = 1f - MathF.Exp(-dt / (cardGun.isThrowing ? turnTime : returnTime));
+        yaw += (want - yaw) * k;
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+    }
+}
+
+/// <summary>
+/// The rider's hat flies off when it is struck: it leaves the head at the death's event, tumbles through
+/// the air and lies on the ground, and is back on the head when the rider stands up for the next level.
+/// Looks only: its draws come from the cosmetic stream and it touches nothing.
+/// </summary>
+public sealed class HatToss : Component
+{
+    public Transform hat = null!;
+    public Animator anim = null!;
+
+    private Transform? head;
+    private Vector3 restPosition;
+    private Quaternion restRotation;
+    private Vector3 velocity;
+    private Vector3 spin;
+    private bool flying;
+    private bool off;
+
+    /// <summary>The death clip's event: the hat is knocked off.</summary>
+    public void TossHat()
+    {
+        if (off) return;
+        head = hat.Parent;
+        restPosition = hat.LocalPosition;
+        restRotation = hat.LocalRotation;
+        var random = Scene.CosmeticRandom;
+        // up, a little ahead and off to one side, where the camera behind sees it land
+        var side = Transform.Right * (random.Value < 0.5f ? -1f : 1f) * random.Range(0.9f, 1.4f);
+        velocity = Transform.Forward * random.Range(0.6f, 1.1f) + side + Vector3.UnitY * random.Range(2.6f, 3.2f);
+        spin = new Vector3(random.Range(-540f, 540f), random.Range(-200f, 200f), random.Range(-540f, 540f));
+        hat.SetParent(null, worldPositionStays: true);
+        flying = true;
+        off = true;
     }
 
-    private void Release()
+    protected override void LateUpdate()
     {
-        pending = false;
-        handCardHelper.THrowCard();
+        if (off && anim.CurrentState != "DieAnim") PutBack();
+        if (!flying) return;
+        var dt = Time.DeltaTime;
+        velocity += new Vector3(0f, -9.81f, 0f) * dt;
+        var position = hat.Position + velocity * dt;
+        hat.Rotation = MathUtil.FromEulerDegrees(spin * dt) * hat.Rotation;
+        if (position.Y <= 0.02f)
+        {
+            // lands brim down
+            position.Y = 0.02f;
+            var yaw = MathUtil.ToEulerDegrees(hat.Rotation).Y;
+            hat.Rotation = MathUtil.FromEulerDegrees(new Vector3(0f, yaw, 0f));
+            flying = false;
+        }
+        hat.Position = position;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (off && hat.Parent == null) Scene.Destroy(hat.GameObject);
+    }
+
+    private void PutBack()
+    {
+        flying = false;
+        off = false;
+        if (head == null || head.GameObject.IsDestroyed) return;
+        hat.SetParent(head, worldPositionStays: false);
+        hat.LocalPosition = restPosition;
+        hat.LocalRotation = restRotation;
     }
 }

@@ -87,11 +87,14 @@ public sealed class Coin : Component
         return cam.ScreenToWorldPoint(ScreenPointOf(targetUi), GoalDepth);
     }
 
-    /// <summary>Where a UI element is on the screen, in pixels: its pivot laid out through its canvas.</summary>
+    /// <summary>
+    /// Where a UI element is on the screen, in pixels: the middle of its rectangle as its canvas lays it out
+    /// (whatever corner its pivot sits on), so coins land on the counter itself.
+    /// </summary>
     public static Vector2 ScreenPointOf(Transform ui)
     {
         var rect = ui.GameObject.GetComponent<RectTransform>();
-        if (rect != null) return rect.GetScreenPoint();
+        if (rect != null) return rect.GetScreenRect().Center;
         var p = ui.Position;
         return new Vector2(p.X, p.Y);
     }

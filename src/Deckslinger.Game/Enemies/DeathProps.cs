@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
+using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Tweens;
 
 namespace Deckslinger.Game.Enemies;
@@ -13,6 +14,8 @@ public sealed class SharkLeap : Component
 {
     public Transform? upperJaw;
     public Transform? lowerJaw;
+    /// <summary>The shark's looks, switched off while it is all under the water.</summary>
+    public GameObject? model;
     public float riseTime = 0.26f;
     public float holdTime = 0.3f;
     public float diveTime = 0.4f;
@@ -42,7 +45,8 @@ public sealed class SharkLeap : Component
         else if (_t < riseTime + holdTime)
         {
             h = 1f;
-            open = 1f - Eases.Evaluate(Ease.OutCubic, MathUtil.Clamp01((_t - riseTime) / 0.08f));
+            // chomp, chomp
+            open = 0.5f + 0.5f * MathF.Cos((_t - riseTime) * 28f);
         }
         else
         {
@@ -50,6 +54,7 @@ public sealed class SharkLeap : Component
             open = 0f;
         }
         Transform.LocalScale = new Vector3(MathUtil.Lerp(0.6f, 1f, MathUtil.Clamp01(h)), MathF.Max(0.01f, h), MathUtil.Lerp(0.6f, 1f, MathUtil.Clamp01(h)));
+        model?.SetActive(h > 0.03f);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.35f * MathF.Sin(_t * 10f) * (1f - open));
         if (upperJaw != null) upperJaw.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathUtil.Deg2Rad * MathUtil.Lerp(4f, 38f, open));
         if (lowerJaw != null) lowerJaw.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathUtil.Deg2Rad * MathUtil.Lerp(6f, 42f, open));
@@ -59,6 +64,8 @@ public sealed class SharkLeap : Component
 /// <summary>The foot of the foot card: drops out of the sky onto the ground, stands, and lifts away again (game time).</summary>
 public sealed class FootStomp : Component
 {
+    /// <summary>The sole: solid while the foot comes down, so what it lands on is struck; off once it stands and as it lifts.</summary>
+    public Collider? sole;
     public float dropHeight = 7f;
     public float dropTime = 0.22f;
     public float liftAt = 0.95f;
@@ -88,6 +95,7 @@ public sealed class FootStomp : Component
         else h = dropHeight * Eases.Evaluate(Ease.InCubic, MathUtil.Clamp01((_t - liftAt) / liftTime));
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, _groundY + h, p.Z);
+        if (sole != null) sole.Enabled = _t < dropTime;
     }
 }
 

@@ -56,6 +56,7 @@ public class Enemy : Component
     protected EnemyData? enemyData;
     protected Vector3 dir;
     private EnemyEyeContainer? eyes;
+    private HitFlash? hitFlash;
 
     public float CurHealth
     {
@@ -74,6 +75,7 @@ public class Enemy : Component
         OnEnemyAction = enemyData.onEnemyAction;
         anim?.SetBool("Move", false);
         eyes = GetComponentInChildren<EnemyEyeContainer>(true);
+        hitFlash = GetComponent<HitFlash>();
     }
 
     public void StartMove()
@@ -129,21 +131,24 @@ public class Enemy : Component
         if (isDead) return;
         var kind = throwCard.cardType;
         var head = headCollider != null && col == headCollider;
+        var from = target != null ? target.Position : throwCard.Transform.Position;
         if (kind == CardType.Default && !head)
         {
             curHealth -= 1f;
             Scene.Services.Audio.Play(SoundCue.Hit);
-            if (curHealth > 0f) return;
-        }
-        else if (kind == CardType.Default)
-        {
-            Scene.Services.Audio.Play(SoundCue.HeadHit);
+            if (curHealth > 0f)
+            {
+                hitFlash?.Flash(col, from);
+                return;
+            }
         }
         else
         {
-            Scene.Services.Audio.Play(SoundCue.Hit);
+            Scene.Services.Audio.Play(kind == CardType.Default ? SoundCue.HeadHit : SoundCue.Hit);
         }
         OnHitDie(throwCard);
+        // a plain card knocks the body it kills over, away from the thrower
+        if (kind == CardType.Default) hitFlash?.Flash(col, from, lethal: true);
     }
 
     private void OnHitDie(ThrowCard throwCard)

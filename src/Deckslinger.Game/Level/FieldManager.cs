@@ -122,6 +122,7 @@ public sealed class FieldManager : Component
     private void Win()
     {
         player.IsListening = false;
+        player.Celebrate();
         curLevel?.OnFinish();
         onGameOver?.Invoke(true);
     }

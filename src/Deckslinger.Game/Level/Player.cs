@@ -27,8 +27,8 @@ public sealed class Player : Component
     public Transform center = null!;
     /// <summary>Moved to the point the camera looks at when several enemies are targeted.</summary>
     public Transform targetAimHelper = null!;
-    /// <summary>Shakes the view a little when an enemy is killed.</summary>
-    public CameraShake? cameraShake;
+    /// <summary>Frames the view and shakes it a little when an enemy is killed.</summary>
+    public CameraComposer? cameraComposer;
     /// <summary>No camera shake (a player setting).</summary>
     public bool reduceMotion;
     /// <summary>Size of the shake of a kill, in world units.</summary>
@@ -128,10 +128,23 @@ public sealed class Player : Component
         isDead = true;
     }
 
+    /// <summary>The finish is reached: the rider celebrates (if its animator knows how).</summary>
+    public void Celebrate()
+    {
+        var anim = cardGun.anim;
+        if (anim != null && anim.HasState(CheerState)) anim.Play(CheerState, 0.2f);
+    }
+
+    /// <summary>The rider's resting state.</summary>
+    public const string IdleState = "Idle";
+
+    /// <summary>The state the rider's animator plays at the finish.</summary>
+    public const string CheerState = "Cheer";
+
     /// <summary>An enemy is dead: a small kick of the view, unless the player asked for less motion.</summary>
     public void OnEnemyKilled()
     {
-        if (!reduceMotion) cameraShake?.Kick(killShake);
+        if (!reduceMotion) cameraComposer?.Kick(killShake);
     }
 
     public void OnReset()
@@ -143,6 +156,8 @@ public sealed class Player : Component
         IsListening = false;
         pathFollower.ResetToStart();
         LookAtEnemy(null);
+        // back on its feet: on the first level nothing else would end the death pose before a card is picked
+        cardGun.anim?.Play(IdleState, 0.2f);
     }
 
     private void SetCameraDamping(float damping)

@@ -60,7 +60,7 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
         Assert.Equal(lvl, prefs.GetInt("lvl", -1));
         Assert.Equal(coins, run.Data.Coins);
         Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), run.CoinsLabel);
-        Assert.Equal($"LEVEL {(long)lvl + 1}", run.Ui.inGamePanel.levelText.text);
+        Assert.Equal($"LEVEL {(long)lvl + 1}", run.LevelLabel);
         Assert.NotNull(run.Data.weaponData.weaponAvailible);
         Assert.NotNull(run.Data.weaponData.weaponUnlocked);
         Assert.Equal([(ProgressionStatus.Start, lvl.ToString(CultureInfo.InvariantCulture))], run.Analytics.Events);

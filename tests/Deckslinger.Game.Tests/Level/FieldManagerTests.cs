@@ -10,6 +10,9 @@ public class FieldManagerTests
     private static Vector3 Mean(IEnumerable<Enemy> enemies) =>
         enemies.Aggregate(Vector3.Zero, (sum, e) => sum + e.camPoint!.Position) / enemies.Count();
 
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
     [Fact]
     public void The_camera_looks_at_the_middle_of_the_living_enemies_then_the_last_one_then_down_the_path()
     {
@@ -18,13 +21,13 @@ public class FieldManagerTests
         var enemies = run.Level.stages[0].enemies;
         // before the match the camera already looks at the first stage
         Assert.Same(player.targetAimHelper, player.virtCam.lookAt);
-        AssertNear(Mean(enemies), player.targetAimHelper.Position);
+        Near(Mean(enemies), player.targetAimHelper.Position);
 
         run.TapToStart();
-        AssertNear(Mean(enemies), player.targetAimHelper.Position);
+        Assert.Same(player.targetAimHelper, player.virtCam.lookAt);
 
         run.Field.EnemyAction(enemies[1], EnemyActionType.Die);
-        AssertNear(Mean([enemies[0], enemies[2]]), player.targetAimHelper.Position);
+        Near(Mean([enemies[0], enemies[2]]), player.targetAimHelper.Position);
         Assert.Same(player.targetAimHelper, player.virtCam.lookAt);
 
         run.Field.EnemyAction(enemies[0], EnemyActionType.Die);
@@ -108,6 +111,21 @@ public class FieldManagerTests
     }
 
     [Fact]
+    public void An_attack_reported_by_an_enemy_of_a_level_already_gone_does_not_kill_the_rider_of_the_next()
+    {
+        var run = Ride.OnLevel(1).TapToStart();
+        var old = run.Level.stages[0].enemies[0];
+        run.Host.PressKey(Platform.Input.Key.F);
+        run.ContinueAfterResult();
+        Assert.True(old.IsDestroyed);
+
+        run.Field.EnemyAction(old, EnemyActionType.Attack);
+
+        Assert.False(run.Player().isDead);
+        Assert.DoesNotContain(run.Analytics.Events, e => e.Status == ProgressionStatus.Fail);
+    }
+
+    [Fact]
     public void The_nearest_enemy_is_the_closest_living_pelvis_other_than_the_asker()
     {
         var run = Ride.OnLevel(3).TapToStart();
@@ -134,8 +152,4 @@ public class FieldManagerTests
         run.Host.RunSeconds(0.15f);
         Assert.Equal(1f, run.Scene.Clock.TimeScale);
     }
-
-    // the enemies sway and start walking between the aim and the look, so the mean is met to a tenth of a unit
-    private static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual) =>
-        Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 0.1f, $"expected {expected}, was {actual}");
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deckslinger.Game.Content;
+using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
@@ -75,7 +76,7 @@ public class LevelTests
         Assert.Equal(!breaks, crate.mr!.Enabled);
         Assert.Equal(!breaks, crate.col!.Enabled);
         Assert.Equal(breaks, crate.ps!.IsRunning);
-        Assert.Equal(breaks ? 1 : 0, run.Scene.FindAll<Deckslinger.Game.Enemies.Coin>().Count);
+        Assert.Equal(breaks ? 1 : 0, run.Scene.FindAll<Coin>().Count);
     }
 
     private static void Drop(GameRun run, Vector3 at, int layer)
@@ -110,15 +111,15 @@ public class LevelTests
         GameObject Child(string name, GameObject parent) => scene.CreateObject(name, parent.Transform);
         var a = Child("A", root).AddComponent<LevelStage>();
         var group = Child("group", a.GameObject);
-        var deep = Child("deep enemy", group).AddComponent<Deckslinger.Game.Enemies.Enemy>();
+        var deep = Child("deep enemy", group).AddComponent<Enemy>();
         var crate = Child("crate", group).AddComponent<LevelObject>();
-        var first = Child("first enemy", a.GameObject).AddComponent<Deckslinger.Game.Enemies.Enemy>();
+        var first = Child("first enemy", a.GameObject).AddComponent<Enemy>();
         var hidden = Child("B", root).AddComponent<LevelStage>();
         hidden.GameObject.SetActive(false);
         var c = Child("C", root).AddComponent<LevelStage>();
-        var resting = Child("resting enemy", c.GameObject).AddComponent<Deckslinger.Game.Enemies.Enemy>();
+        var resting = Child("resting enemy", c.GameObject).AddComponent<Enemy>();
         resting.GameObject.SetActive(false);
-        var walking = Child("walking enemy", c.GameObject).AddComponent<Deckslinger.Game.Enemies.Enemy>();
+        var walking = Child("walking enemy", c.GameObject).AddComponent<Enemy>();
 
         level.InitializeAllStages();
 

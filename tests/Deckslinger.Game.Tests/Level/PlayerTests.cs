@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
+using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
@@ -44,6 +45,7 @@ public class PlayerTests
 
         Assert.Equal(wps.Skip(1), reached);
         Assert.False(player.IsListening);
+        Assert.Equal(Player.CheerState, player.cardGun.anim!.CurrentState);
         Assert.Equal(2, run.Prefs.GetInt("lvl"));
     }
 
@@ -77,7 +79,7 @@ public class PlayerTests
         Assert.Equal(Player.MatchBlend, player.cameraBrain.defaultBlend);
         run.KillStage();
         run.Host.RunSeconds(1.5f);
-        run.Field.EnemyAction(run.Level.stages[1].enemies[0], Deckslinger.Game.Enemies.EnemyActionType.Attack);
+        run.Field.EnemyAction(run.Level.stages[1].enemies[0], EnemyActionType.Attack);
 
         run.ContinueAfterResult();
 
@@ -128,7 +130,7 @@ public class PlayerTests
         var placed = run.Player().virtCam.Transform;
         Assert.Equal(placed.Position, cam.Position);
 
-        run.Field.EnemyAction(run.Field.AliveEnemy[0], Deckslinger.Game.Enemies.EnemyActionType.Die);
+        run.Field.EnemyAction(run.Field.AliveEnemy[0], EnemyActionType.Die);
         var largest = 0f;
         for (var i = 0; i < 10; i++)
         {
@@ -193,7 +195,7 @@ public class PlayerTests
 
         var head = run.Player().Transform.Find(HumanoidBones.Head)!;
         var standing = head.Position.Y;
-        run.Field.EnemyAction(run.Field.AliveEnemy[0], Deckslinger.Game.Enemies.EnemyActionType.Attack);
+        run.Field.EnemyAction(run.Field.AliveEnemy[0], EnemyActionType.Attack);
         run.Host.RunSeconds(3f);
         Assert.Equal("DieAnim", anim.CurrentState);
         Assert.True(head.Position.Y < standing - 0.3f, $"the rider slumps: head {standing} -> {head.Position.Y}");
