@@ -23,14 +23,10 @@ internal static class DrawBench
 
     private sealed class Lists
     {
-        public readonly List<MeshRenderer> Renderers = new();
-        public readonly List<Light> Lights = new();
-        public readonly List<TextLabel3D> Labels = new();
-        public readonly List<TrailRenderer> Trails = new();
-        public readonly List<ParticleSystem> Particles = new();
         public readonly List<UiItem> Items = new();
         public readonly List<TextLine> Lines = new();
         public int Drawn;
+        public long Checksum;
     }
 
     public static void Run()
@@ -65,16 +61,18 @@ internal static class DrawBench
         return (Stopwatch.GetElapsedTime(start).TotalMilliseconds / Frames, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)Frames);
     }
 
-    /// <summary>The scene queries of the desktop renderer's frame.</summary>
+    /// <summary>The scene queries of the desktop renderer's frame: each kind of component it draws, walked once.</summary>
     private static void Scene(Scene scene, Lists l)
     {
         _ = scene.RenderSettings;
-        scene.FindAll(l.Lights);
-        scene.FindAll(l.Renderers);
-        scene.FindAll(l.Labels);
-        scene.FindAll(l.Trails);
-        scene.FindAll(l.Particles);
-        l.Drawn = l.Renderers.Count;
+        var n = 0;
+        foreach (var light in scene.Registry<Light>()) n += light.range > 0 ? 1 : 0;
+        foreach (var r in scene.Registry<MeshRenderer>()) n += r.materials.Length;
+        foreach (var label in scene.Registry<TextLabel3D>()) n += label.text.Length;
+        foreach (var trail in scene.Registry<TrailRenderer>()) n += trail.Points.Count;
+        foreach (var ps in scene.Registry<ParticleSystem>()) n += ps.particleCount;
+        l.Drawn = scene.Registry<MeshRenderer>().Count;
+        l.Checksum += n;
     }
 
     /// <summary>The UI drawer's walk: every graphic in drawing order, every text laid out.</summary>

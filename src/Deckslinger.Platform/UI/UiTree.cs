@@ -37,8 +37,11 @@ public static class UiTree
 
     private static void CollectCanvases(Scene scene, List<Canvas> canvases)
     {
-        scene.FindAll(canvases);
-        canvases.RemoveAll(c => !c.IsRoot);
+        canvases.Clear();
+        foreach (var c in scene.Registry<Canvas>())
+        {
+            if (c.IsRoot) canvases.Add(c);
+        }
         // insertion sort: stable (ties keep creation order), and a scene has only a few canvases
         for (var i = 1; i < canvases.Count; i++)
         {
