@@ -43,7 +43,7 @@ internal static class FrameBench
     private const int ThrowEvery = 15;
 
     private const int WarmUpFrames = 300;
-    private const int MeasuredFrames = 600;
+    private static readonly int MeasuredFrames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var f) ? f : 600;
 
     /// <summary>
     /// The heaviest authored stage, fought at once when the level starts: the player taps at the enemies' bodies
@@ -53,7 +53,7 @@ internal static class FrameBench
     private static void HeaviestStageWithCards()
     {
         var heaviest = HeaviestStage.Find();
-        var level = heaviest.FromStage(e => e with { Health = 1_000_000f, Speed = (e.Speed ?? 10f) * 0.15f });
+        var level = heaviest.FromStage(e => e with { Health = 1_000_000f, Speed = (e.Speed ?? 10f) * (MeasuredFrames > 600 ? 0.01f : 0.15f) });
         var prefs = new MemoryPreferences();
         prefs.SetInt("lvl", 2);
         var options = new GameSceneOptions
@@ -80,7 +80,13 @@ internal static class FrameBench
         var sampler = AllocationSampler.StartIfAsked();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < MeasuredFrames; i++) thrower.Frame();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            thrower.Frame();
+            var b1 = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (b1 > 0 && Environment.GetEnvironmentVariable("BENCH_TRACE") != null) Console.WriteLine($"  frame {i}: {b1} B, throws {thrower.Throws}, objects {host.Scene.FindAll<Component>(true).Count}");
+        }
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / MeasuredFrames;
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)MeasuredFrames;
         sampler?.Stop("heaviest stage");

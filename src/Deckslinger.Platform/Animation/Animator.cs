@@ -389,8 +389,10 @@ public sealed class Animator : Component
 
     private void Bind(AnimationClip clip)
     {
-        foreach (var curve in clip.Curves)
+        var curves = clip.Curves;
+        for (var k = 0; k < curves.Count; k++)
         {
+            var curve = curves[k];
             if (_bindingIndex.ContainsKey(curve.Path)) continue;
             var bone = curve.Path.Length == 0 ? Transform : Transform.Find(curve.Path);
             _bindingIndex.Add(curve.Path, _bindings.Count);
