@@ -42,18 +42,20 @@ internal static class FrameBench
     /// <summary>Taps at a body every this many frames (a card is in the air most of the time).</summary>
     private const int ThrowEvery = 15;
 
-    private const int WarmUpFrames = 300;
-    private static readonly int MeasuredFrames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var f) ? f : 600;
+    /// <summary>Long enough for the card pools to reach the size the fight needs (30 cards stuck in bodies before the first is taken back).</summary>
+    private const int WarmUpFrames = 2400;
+    private const int MeasuredFrames = 900;
 
     /// <summary>
     /// The heaviest authored stage, fought at once when the level starts: the player taps at the enemies' bodies
-    /// through the camera, so cards fly, hit and stick all the time. The enemies take every card (a large health)
-    /// and walk at 15 % of their speed so that the fight lasts through the measured frames.
+    /// through the camera, so cards fly, strike and stick all the time. The enemies take every card (a large health)
+    /// and walk at a twentieth of their speed so that the fight lasts through the warm-up and the measured frames.
+    /// Reports the whole frame, and apart from it the frames with no tap and no card striking a body.
     /// </summary>
     private static void HeaviestStageWithCards()
     {
         var heaviest = HeaviestStage.Find();
-        var level = heaviest.FromStage(e => e with { Health = 1_000_000f, Speed = (e.Speed ?? 10f) * (MeasuredFrames > 600 ? 0.01f : 0.15f) });
+        var level = heaviest.FromStage(e => e with { Health = 1_000_000f, Speed = (e.Speed ?? 10f) * 0.05f });
         var prefs = new MemoryPreferences();
         prefs.SetInt("lvl", 2);
         var options = new GameSceneOptions
@@ -68,35 +70,34 @@ internal static class FrameBench
         host.RunFrames(30);
         var field = host.Scene.FindFirst<FieldManager>() ?? throw new InvalidOperationException("no field");
         var thrower = new Thrower(host, field);
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            thrower.Frame();
-            if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null && i % 30 == 0)
-                Console.WriteLine($"{i}: alive {field.AliveEnemy.Count} walking {field.AliveEnemy.Count(e => e.isListening && !e.isDead)} dead {field.AliveEnemy.Count(e => e.isDead)} health {string.Join(",", field.AliveEnemy.Select(e => e.CurHealth))} throws {thrower.Throws} lose {host.Scene.Log.Lines.Count}");
-        }
+        for (var i = 0; i < WarmUpFrames; i++) thrower.Frame();
 
         var throwsBefore = thrower.Throws;
-        var logBefore = host.Scene.Log.Lines.Count;
+        var healthBefore = thrower.Health();
         var sampler = AllocationSampler.StartIfAsked();
+        long quietBytes = 0, busiest = 0;
+        int quietFrames = 0, allocatingFrames = 0;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var b0 = GC.GetAllocatedBytesForCurrentThread();
-            thrower.Frame();
-            var b1 = GC.GetAllocatedBytesForCurrentThread() - b0;
-            if (b1 > 0 && Environment.GetEnvironmentVariable("BENCH_TRACE") != null) Console.WriteLine($"  frame {i}: {b1} B, throws {thrower.Throws}, objects {host.Scene.FindAll<Component>(true).Count}");
+            var health = thrower.Health();
+            var tapped = thrower.Frame();
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (frameBytes > 0) allocatingFrames++;
+            busiest = Math.Max(busiest, frameBytes);
+            if (tapped || thrower.Health() != health) continue;
+            quietFrames++;
+            quietBytes += frameBytes;
         }
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / MeasuredFrames;
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)MeasuredFrames;
         sampler?.Stop("heaviest stage");
-        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null)
-        {
-            foreach (var line in host.Scene.Log.Lines.Skip(logBefore).Take(20)) Console.WriteLine("  log: " + line.Text);
-        }
         var walking = field.AliveEnemy.Count(e => e.isListening && !e.isDead);
-        Console.WriteLine($"game frame, heaviest stage ({heaviest}) with cards flying: {ms:F3} ms/frame, {allocated:F0} B/frame allocated " +
-            $"({thrower.Throws - throwsBefore} taps at enemies in {MeasuredFrames} frames, {walking} enemies still walking)");
+        Console.WriteLine($"game frame, heaviest stage ({heaviest}) with cards flying: {ms:F3} ms/frame, {allocated:F0} B/frame allocated; " +
+            $"{thrower.Throws - throwsBefore} taps, {healthBefore - thrower.Health():F0} cards struck a body in {MeasuredFrames} frames, {walking} enemies still walking; " +
+            $"{allocatingFrames} frames allocated (at most {busiest} B); the {quietFrames} frames without a tap or a strike: {quietBytes / (double)Math.Max(1, quietFrames):F0} B/frame");
     }
 
     /// <summary>Runs frames with a tap at the next enemy's pelvis every few frames; its own input, so the harness allocates nothing.</summary>
@@ -109,8 +110,18 @@ internal static class FrameBench
 
         public int Throws { get; private set; }
 
-        public void Frame()
+        /// <summary>What the stage's enemies have left: it drops when a card strikes a body.</summary>
+        public float Health()
         {
+            var sum = 0f;
+            foreach (var e in field.AliveEnemy) sum += e.CurHealth;
+            return sum;
+        }
+
+        /// <summary>Runs a frame; true when the finger went down or up in it.</summary>
+        public bool Frame()
+        {
+            var wasDown = _down;
             if (_down) _down = false;
             else if (_frame % ThrowEvery == 0 && Aim(out _pointer))
             {
@@ -119,6 +130,7 @@ internal static class FrameBench
             }
             _frame++;
             host.Frame(new FrameInput(host.Step, _pointer, _down, KeySet.Empty, KeySet.Empty));
+            return wasDown || _down;
         }
 
         private bool Aim(out Vector2 screen)
