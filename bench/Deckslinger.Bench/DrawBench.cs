@@ -49,6 +49,8 @@ internal static class DrawBench
         var drawn = lists.Drawn;
         var (uiMs, uiBytes) = Time(() => Ui(scene, lists));
         var all = scene.FindAll<Component>(includeInactive: true).Count;
+        var (byColour, byKind) = Batches(scene);
+        Console.WriteLine($"mesh batches (instanced draw calls), {what}: {byColour} keyed with the colour, {byKind} by mesh and material kind");
         Console.WriteLine($"draw gather, {what}: scene {sceneMs * 1000:F1} us, {sceneBytes:F0} B; UI walk {uiMs * 1000:F1} us, {uiBytes:F0} B " +
             $"per drawn frame ({drawn} renderers drawn, {lists.Items.Count} UI graphics, {all} components in the scene)");
     }
@@ -73,6 +75,22 @@ internal static class DrawBench
         foreach (var ps in scene.Registry<ParticleSystem>()) n += ps.particleCount;
         l.Drawn = scene.Registry<MeshRenderer>().Count;
         l.Checksum += n;
+    }
+
+    /// <summary>How many instanced draws the renderers make: keyed with their colour (as before), and by mesh and material kind.</summary>
+    private static (int ByColour, int ByKind) Batches(Scene scene)
+    {
+        var byColour = new HashSet<(PrimitiveMesh, Vector4, string, Vector4, bool)>();
+        var byKind = new HashSet<(PrimitiveMesh, string, Vector4, bool, bool)>();
+        foreach (var r in scene.Registry<MeshRenderer>())
+        {
+            if (r.materials.Length == 0) continue;
+            var m = r.material;
+            var emission = m.GetVector(Material.EmissionProperty) with { W = 0f };
+            byColour.Add((r.mesh, m.color, m.texture, emission, r.castShadows));
+            byKind.Add((r.mesh, m.texture, emission, r.castShadows, m.color.W >= 0.999f));
+        }
+        return (byColour.Count, byKind.Count);
     }
 
     /// <summary>The UI drawer's walk: every graphic in drawing order, every text laid out.</summary>

@@ -6,6 +6,7 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["storage"] = StorageBench.Run,
     ["frame"] = FrameBench.Run,
     ["draw"] = DrawBench.Run,
+    ["cards"] = CardBench.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))
