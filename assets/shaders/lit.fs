@@ -10,6 +10,7 @@
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
+in vec4 fragColor;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -83,7 +84,7 @@ vec3 Vortex(vec3 color, vec3 n)
 void main()
 {
     // light in linear space: colours are authored in sRGB
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
     base.rgb = pow(base.rgb, vec3(2.2));
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;

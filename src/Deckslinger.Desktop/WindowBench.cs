@@ -123,17 +123,3 @@ internal sealed class WindowBench
         return sorted[Math.Clamp(at, 0, sorted.Length - 1)];
     }
 }
-
-/// <summary>The bench's player without a bot: a tap in the middle of the screen to start, then waiting.</summary>
-internal sealed class StartTapInput
-{
-    private static readonly Vector2 Middle = WindowHost.VirtualSize * 0.5f;
-    private int _frame;
-
-    public FrameInput Next(float realDelta)
-    {
-        _frame++;
-        var down = _frame is >= 30 and < 34;
-        return new FrameInput(realDelta, Middle, down, KeySet.Empty, KeySet.Empty);
-    }
-}

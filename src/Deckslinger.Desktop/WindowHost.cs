@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Deckslinger.Desktop.Audio;
 using Deckslinger.Desktop.Drawing;
+using Deckslinger.Game.Autoplay;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Input;
@@ -61,16 +62,19 @@ internal sealed class WindowHost
     private bool _noticeIsError;
     private double _noticeUntil;
     private Vector2 _windowedSize;
-    private static bool _firstFrameLogged;
+    private readonly AutoPlayer? _bot;
+    private readonly LevelWatch? _levels;
     private readonly WindowBench? _bench;
-    private readonly StartTapInput? _benchInput;
 
     private WindowHost(WindowRun run, Scene scene, WindowBench? bench = null)
     {
-        if (bench != null)
+        _bench = bench;
+        // the bot's pointer takes the mouse's place (the benchmark plays with it too); the host's own keys still work
+        if ((run.Options.Autoplay || bench != null) && run.Replay == null)
         {
-            _bench = bench;
-            _benchInput = new StartTapInput();
+            _bot = new AutoPlayer(scene, AutoPlayer.SeedFrom(run.Seed));
+            _levels = new LevelWatch(scene);
+            _levels.Finished += r => run.Services.Log.Info($"autoplay: {r}");
         }
         _run = run;
         _services = run.Services;
@@ -219,9 +223,10 @@ internal sealed class WindowHost
                         if (_replayAt < replay.Count) _loop.Run(replay[_replayAt++]);
                         replayDone = _replayAt >= replay.Count;
                     }
-                    else if (_benchInput != null)
+                    else if (_bot != null)
                     {
-                        _loop.Run(_benchInput.Next(realDelta));
+                        _loop.Run(_bot.Next(realDelta));
+                        _levels!.Observe();
                     }
                     else
                     {
@@ -255,12 +260,13 @@ internal sealed class WindowHost
 
                 frames++;
                 // the last frame: the frame limit, the end of a replay, Quit, or a close asked for since the last frame
-                var last = (_run.Options.Frames is { } limit && frames >= limit) || replayDone || quit || _bench?.Done == true || Raylib.WindowShouldClose();
+                var levelsDone = _levels != null && _run.Options.Levels is { } levels && _levels.Results.Count >= levels;
+                var last = (_run.Options.Frames is { } limit && frames >= limit) || replayDone || levelsDone || quit || _bench?.Done == true || Raylib.WindowShouldClose();
                 if (last && _run.Options.ScreenshotPath != null && SaveScreenshot(_run.Options.ScreenshotPath) != null) status = 1;
                 HoldRaylibScreenshotKey();
                 Raylib.EndDrawing();
                 _bench?.Mark(WindowBench.Phase.Present);
-                if (frames == 1 && !_firstFrameLogged) LogFirstFrame();
+                if (frames == 1 && _bench == null) LogFirstFrame();
 
                 if (last) break;
             }
@@ -293,7 +299,6 @@ internal sealed class WindowHost
         using var self = Process.GetCurrentProcess();
         var ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
         _services.Log.Info($"first frame drawn {ms:0} ms after the process started");
-        _firstFrameLogged = true;
     }
 
     /// <summary>

@@ -27,6 +27,8 @@ public sealed class LightFlicker : Component
     private IEnumerator Flicker()
     {
         var random = Scene.CosmeticRandom;
+        // one wait, yielded again with each new time: the lamp flickers all level long
+        var hold = new WaitForSeconds(0f);
         while (Enabled)
         {
             if (Scene.ReduceMotion)
@@ -37,9 +39,11 @@ public sealed class LightFlicker : Component
                 continue;
             }
             lightSource!.intensity = random.Range(minLightIntensity, maxLightIntensity);
-            yield return new WaitForSeconds(random.Range(minFlickerSpeed, maxFlickerSpeed));
+            hold.Seconds = random.Range(minFlickerSpeed, maxFlickerSpeed);
+            yield return hold;
             lightSource.intensity = minLightIntensity;
-            yield return new WaitForSeconds(random.Range(minFlickerSpeed, maxFlickerSpeed));
+            hold.Seconds = random.Range(minFlickerSpeed, maxFlickerSpeed);
+            yield return hold;
         }
     }
 }
