@@ -109,8 +109,11 @@ void main()
     {
         if (i >= pointCount) break;
         vec3 d = pointPosition[i] - fragPosition;
+        float range = max(pointRange[i], 0.001);
+        // out of the lamp's reach it adds nothing: most of the screen skips the rest
+        if (dot(d, d) >= range * range) continue;
         float dist = length(d);
-        float fade = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
+        float fade = clamp(1.0 - dist / range, 0.0, 1.0);
         fade *= fade;
         vec3 pl = d / max(dist, 0.0001);
         float pndl = dot(n, pl);
