@@ -107,6 +107,10 @@ internal sealed class BodyLink
         return new ShapeKey(c.Dimensions, c.Transform.LossyScale, point * ownerScale, rotation);
     }
 
+    // kept from one rebuild to the next: a collider that changes size (a card that pops) rebuilds every frame
+    private readonly List<ColliderShape> _shapes = new();
+    private readonly List<(Vector3 Centre, Quaternion Rotation, RigidBodyShape Shape, Collider Collider)> _centres = new();
+
     /// <summary>Rebuilds the body's shapes, centre of mass and mass from its colliders, keeping the owner frame.</summary>
     public void RebuildShapes()
     {
@@ -115,8 +119,10 @@ internal sealed class BodyLink
         World.ForgetShapes(this);
         Body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
-        var shapes = new List<ColliderShape>(Colliders.Count);
-        var centres = new List<(Vector3 Centre, Quaternion Rotation, RigidBodyShape Shape, Collider Collider)>(Colliders.Count);
+        var shapes = _shapes;
+        var centres = _centres;
+        shapes.Clear();
+        centres.Clear();
         var weighted = Vector3.Zero;
         var volume = 0f;
         MinExtent = float.PositiveInfinity;
@@ -139,6 +145,8 @@ internal sealed class BodyLink
             shapes.Add(s);
         }
         if (shapes.Count > 0) Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        shapes.Clear();
+        centres.Clear();
         if (Rigidbody != null) Body.SetMassInertia(Rigidbody.mass);
         World.RememberShapes(this);
         var prev = (PrevPosition, PrevRotation);
