@@ -7,6 +7,7 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["frame"] = FrameBench.Run,
     ["draw"] = DrawBench.Run,
     ["cards"] = CardBench.Run,
+    ["game"] = () => GameBench.Run(args),
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))
