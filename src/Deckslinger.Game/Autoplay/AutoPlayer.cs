@@ -46,8 +46,8 @@ public sealed class AutoPlayer
 
     private readonly Scene _scene;
     private readonly GameRandom _random;
-    private readonly Dictionary<Enemy, EnemyTrack> _tracks = new();
-    private readonly List<Enemy> _gone = new();
+    private readonly Dictionary<Enemy, EnemyTrack> _tracks = new(16);
+    private readonly List<Enemy> _gone = new(16);
     private readonly Stack<EnemyTrack> _spareTracks = new();
     private GameManager? _game;
 
