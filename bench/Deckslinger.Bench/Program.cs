@@ -5,6 +5,8 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsBench.Run,
     ["storage"] = StorageBench.Run,
     ["frame"] = FrameBench.Run,
+    ["draw"] = DrawBench.Run,
+    ["cards"] = CardBench.Run,
     ["game"] = () => GameBench.Run(args),
 };
 
