@@ -16,8 +16,9 @@ namespace Deckslinger.Game.Autoplay;
 /// at the scene (the screens, the stage's living enemies, the camera, the hand) and decides where the
 /// pointer is and whether it is down; the host feeds that to the frame loop as it would the mouse. It
 /// taps the start screen, picks a card in the first-play tutorial, taps hand cards to choose a kind, taps
-/// at the most urgent enemy's head to throw, and presses continue on the result screens. It never calls
-/// an operation of the game. Its few random choices come from its own seeded stream, so a bot run
+/// at the most urgent enemy to throw (at its head where only a head hit kills, else at its body, where the
+/// enemy will be when the card arrives), and presses continue on the result screens. It never calls an
+/// operation of the game. Its few random choices come from its own seeded stream, so a bot run
 /// with the same seed is the same run.
 /// </summary>
 public sealed class AutoPlayer
@@ -106,9 +107,16 @@ public sealed class AutoPlayer
 
         var gun = field.player.cardGun;
         if (!gun.isListening || field.player.isDead) return null;
-        if (gun.isTutorial) return HandCardPoint(gun.cardSelector, gun.cardSelector.defaultCard) ?? AnyHandCardPoint(gun.cardSelector);
+        // the first-play tutorial asks for a card first (hint 0), and refuses throws until one is picked
+        if (gun.isTutorial || (HintShown(ui, 0) && gun.cardSelector.curCard == null)) return HandCardPoint(gun.cardSelector, gun.cardSelector.defaultCard) ?? AnyHandCardPoint(gun.cardSelector);
         if (gun.isThrowing) return null;
         return ThrowOrSelect(field, gun);
+    }
+
+    private static bool HintShown(Screens.UiManager ui, int step)
+    {
+        var hints = ui.inGamePanel.tutorialContainers;
+        return step < hints.Count && hints[step] != null && hints[step].ActiveInHierarchy;
     }
 
     /// <summary>True once <paramref name="screen"/> has been up for <see cref="LookTime"/>.</summary>
