@@ -34,6 +34,7 @@ internal static class GameBench
         var bytesPerFrame = result.Bytes / (double)Math.Max(result.Frames, 1);
         Console.WriteLine($"levels: {result.Won} of {catalog.Levels.Count} won, {result.Frames} frames, {result.GameSeconds:F1} game seconds");
         Console.WriteLine($"heaviest stage: {heaviest.Level} stage {heaviest.Stage}, {heaviest.MaxAlive} enemies alive at once, {heaviest.FrameTicks.Count} frames");
+        Console.WriteLine($"frames that allocate nothing: {100.0 * result.QuietFrames / Math.Max(result.Frames, 1):F1} %; the rest carry throws, hits, deaths, coins or contacts delivered");
         Console.WriteLine($"bot: {result.BotBytes / (double)Math.Max(result.Frames, 1):F0} B/frame of those, {result.BotTicks * 1000.0 / Stopwatch.Frequency / Math.Max(result.Frames, 1):F4} ms/frame");
         Console.WriteLine($"game: {timesRealTime:F0} times real time, heaviest stage p99 {p99:F2} ms, {bytesPerFrame:F0} B/frame");
         result.Sampler?.Report();
@@ -46,7 +47,7 @@ internal static class GameBench
     }
 
     private sealed record PassResult(List<StageFrames> Stages, long Frames, long Bytes, long WallTicks, double GameSeconds, int Won,
-        long BotBytes, long BotTicks, AllocationSampler? Sampler);
+        long BotBytes, long BotTicks, long QuietFrames, AllocationSampler? Sampler);
 
     /// <summary>A game at the start of each authored level, assembled and loaded (start-up is not play).</summary>
     private static List<HeadlessHost> Games(LevelCatalog catalog)
@@ -67,7 +68,7 @@ internal static class GameBench
     private static PassResult Pass(LevelCatalog catalog, List<HeadlessHost> games, bool measure, bool sampling)
     {
         var stages = new List<StageFrames>();
-        long frames = 0, bytes = 0, wall = 0, botBytes = 0, botTicks = 0;
+        long frames = 0, bytes = 0, wall = 0, botBytes = 0, botTicks = 0, quiet = 0;
         double gameSeconds = 0;
         var won = 0;
         var sampler = sampling ? new AllocationSampler() : null;
@@ -94,6 +95,7 @@ internal static class GameBench
                 host.Frame(input);
                 watch.Observe();
                 var ticks = Stopwatch.GetTimestamp() - before;
+                if (GC.GetAllocatedBytesForCurrentThread() == beforeBytes) quiet++;
                 botBytes += botAllocated;
                 botTicks += botDone - before;
                 frames++;
@@ -116,7 +118,7 @@ internal static class GameBench
             if (watch.Results[0].Won) won++;
         }
         sampler?.Dispose();
-        return new PassResult(stages, frames, bytes, wall, gameSeconds, won, botBytes, botTicks, sampler);
+        return new PassResult(stages, frames, bytes, wall, gameSeconds, won, botBytes, botTicks, quiet, sampler);
     }
 
     private static double Percentile(List<long> values, double p)

@@ -47,4 +47,20 @@ public class AutoplayFlagTests
         Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}\n{again.StdErr}");
         Assert.StartsWith("level 3: won in ", again.StdOut.TrimStart());
     }
+
+    [Fact]
+    public void A_recorded_bot_run_replays_to_the_same_end_without_the_bot()
+    {
+        using var tmp = new TempDir();
+        var recording = Path.Combine(tmp.Path, "bot-run.txt");
+
+        // the bot's taps go through the same frame input as the mouse, so the recording holds them all
+        var played = GameProcess.Run(new[] { "--headless", "--autoplay", "--levels", "1", "--seed", "4", "--data-dir", Path.Combine(tmp.Path, "a"), "--record", recording }, window: false);
+        var replayed = GameProcess.Run(new[] { "--headless", "--replay", recording, "--data-dir", Path.Combine(tmp.Path, "b") }, window: false);
+
+        Assert.True(played.ExitCode == 0, played.StdErr);
+        Assert.True(replayed.ExitCode == 0, replayed.StdErr);
+        Assert.StartsWith("end state: ", played.LastLine);
+        Assert.Equal(played.LastLine, replayed.LastLine);
+    }
 }

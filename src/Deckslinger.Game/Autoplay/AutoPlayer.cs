@@ -16,8 +16,9 @@ namespace Deckslinger.Game.Autoplay;
 /// at the scene (the screens, the stage's living enemies, the camera, the hand) and decides where the
 /// pointer is and whether it is down; the host feeds that to the frame loop as it would the mouse. It
 /// taps the start screen, picks a card in the first-play tutorial, taps hand cards to choose a kind, taps
-/// at the most urgent enemy's head to throw, and presses continue on the result screens. It never calls
-/// an operation of the game. Its few random choices come from its own seeded stream, so a bot run
+/// at the most urgent enemy to throw (at its head where only a head hit kills, else at its body, where the
+/// enemy will be when the card arrives), and presses continue on the result screens. It never calls an
+/// operation of the game. Its few random choices come from its own seeded stream, so a bot run
 /// with the same seed is the same run.
 /// </summary>
 public sealed class AutoPlayer
@@ -32,7 +33,10 @@ public sealed class AutoPlayer
     public const float ToughHealth = 3f;
 
     /// <summary>Two enemies this near each other (metres, on the ground) make a group for a saw card.</summary>
-    public const float GroupRadius = 1.6f;
+    public const float GroupRadius = 2.2f;
+
+    /// <summary>An enemy this near the card's line behind the one aimed at is on the saw's way too (metres).</summary>
+    public const float LineRadius = 0.6f;
 
     // what the rider's throw does, as the game is built: the release comes part-way into the throw clip
     // and the card flies straight (its body has no gravity) at the gun's force, its mass being 1
@@ -43,8 +47,8 @@ public sealed class AutoPlayer
 
     private readonly Scene _scene;
     private readonly GameRandom _random;
-    private readonly Dictionary<Enemy, EnemyTrack> _tracks = new();
-    private readonly List<Enemy> _gone = new();
+    private readonly Dictionary<Enemy, EnemyTrack> _tracks = new(16);
+    private readonly List<Enemy> _gone = new(16);
     private readonly Stack<EnemyTrack> _spareTracks = new();
     private GameManager? _game;
 
@@ -65,12 +69,6 @@ public sealed class AutoPlayer
 
     /// <summary>The bot's seed for a run of seed <paramref name="runSeed"/>: its own stream, apart from the game's.</summary>
     public static int SeedFrom(int runSeed) => unchecked(runSeed * 31 + 0x5eed);
-
-    /// <summary>Told a line about every throw and choice the bot makes (for a log), when set.</summary>
-    public Action<string>? Trace { get; set; }
-
-    /// <summary>Throws made so far (taps that started a throw).</summary>
-    public int Throws { get; private set; }
 
     /// <summary>The input of the next frame, which lasts <paramref name="realDelta"/> real seconds.</summary>
     public FrameInput Next(float realDelta)
@@ -109,9 +107,16 @@ public sealed class AutoPlayer
 
         var gun = field.player.cardGun;
         if (!gun.isListening || field.player.isDead) return null;
-        if (gun.isTutorial) return HandCardPoint(gun.cardSelector, gun.cardSelector.defaultCard) ?? AnyHandCardPoint(gun.cardSelector);
+        // the first-play tutorial asks for a card first (hint 0), and refuses throws until one is picked
+        if (gun.isTutorial || (HintShown(ui, 0) && gun.cardSelector.curCard == null)) return HandCardPoint(gun.cardSelector, gun.cardSelector.defaultCard) ?? AnyHandCardPoint(gun.cardSelector);
         if (gun.isThrowing) return null;
         return ThrowOrSelect(field, gun);
+    }
+
+    private static bool HintShown(Screens.UiManager ui, int step)
+    {
+        var hints = ui.inGamePanel.tutorialContainers;
+        return step < hints.Count && hints[step] != null && hints[step].ActiveInHierarchy;
     }
 
     /// <summary>True once <paramref name="screen"/> has been up for <see cref="LookTime"/>.</summary>
@@ -163,7 +168,7 @@ public sealed class AutoPlayer
     private Vector2? StartTap(FieldManager field)
     {
         var gun = field.player.cardGun;
-        if (Target(field, gun.selectedCarType, out var enemy) is { } aim && FreeOfUi(aim) && !OnHand(gun.cardSelector, aim))
+        if (Target(field, gun.selectedCarType, out _) is { } aim && FreeOfUi(aim))
         {
             _awaitRelease = true;
             return aim;
@@ -221,24 +226,11 @@ public sealed class AutoPlayer
     /// <summary>A throw at the most urgent enemy with the kind that pays, or first the tap that selects that kind.</summary>
     private Vector2? ThrowOrSelect(FieldManager field, CardGun gun)
     {
-        var target = MostUrgent(field);
-        if (target == null) return null;
-        var kind = KindFor(field, gun.cardSelector, target);
-        if (kind != gun.selectedCarType)
-        {
-            if (HandCardPoint(gun.cardSelector, kind) is { } select)
-            {
-                Trace?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_scene.Clock.Time:0.00} select {kind}"));
-                return select;
-            }
-        }
         if (Target(field, gun.selectedCarType, out var enemy) is not { } aim) return null;
-        if (OnHand(gun.cardSelector, aim)) return null;
-        Throws++;
+        var kind = KindFor(field, gun.cardSelector, enemy!);
+        if (kind != gun.selectedCarType && HandCardPoint(gun.cardSelector, kind) is { } select) return select;
         _awaitRelease = true;
         var track = Track(enemy!, field);
-        Trace?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{_scene.Clock.Time:0.00} throw {gun.selectedCarType} at {enemy!.GameObject.Name} health {enemy.CurHealth} eta {Eta(enemy, track, field):0.00} at {aim.X:0},{aim.Y:0}"));
         var distance = Vector3.Distance(HandPosition(gun), Head(enemy!));
         // until the card has had the time to strike, the enemy counts as dealt with
         if (gun.selectedCarType != CardType.Default || enemy!.CurHealth <= 1f)
@@ -248,14 +240,28 @@ public sealed class AutoPlayer
         return aim;
     }
 
-    /// <summary>The screen point to tap to throw at the most urgent enemy, and that enemy.</summary>
+    /// <summary>
+    /// The tap that throws a card of <paramref name="kind"/> at the most urgent enemy that can be hit from
+    /// here (one off the screen, or behind the hand, cannot), and that enemy.
+    /// </summary>
     private Vector2? Target(FieldManager field, CardType kind, out Enemy? enemy)
     {
-        enemy = MostUrgent(field);
-        if (enemy == null) return null;
-        // a plain card kills a sturdy enemy only at the head; anything else kills wherever it strikes
-        var head = kind == CardType.Default && enemy.CurHealth > 1f;
-        return Aim(field, enemy, head);
+        var hand = field.player.cardGun.cardSelector;
+        ulong skip = 0;
+        while (true)
+        {
+            var index = MostUrgent(field, skip);
+            if (index < 0)
+            {
+                enemy = null;
+                return null;
+            }
+            enemy = field.AliveEnemy[index];
+            // a plain card kills a sturdy enemy only at the head; anything else kills wherever it strikes
+            var head = kind == CardType.Default && enemy.CurHealth > 1f;
+            if (Aim(field, enemy, head) is { } aim && !OnHand(hand, aim)) return aim;
+            skip |= 1UL << index;
+        }
     }
 
     /// <summary>
@@ -345,22 +351,24 @@ public sealed class AutoPlayer
         _releaseLocal += (local - _releaseLocal) / MathF.Min(_releaseSamples, 8);
     }
 
-    /// <summary>The enemy that reaches the rider first among those no card is on its way to.</summary>
-    private Enemy? MostUrgent(FieldManager field)
+    /// <summary>The index of the enemy that reaches the rider first among those no card is on its way to and not in <paramref name="skip"/>; -1 when none.</summary>
+    private int MostUrgent(FieldManager field, ulong skip)
     {
-        Enemy? best = null;
+        var best = -1;
         var bestEta = float.MaxValue;
         var now = _scene.Clock.TimeAsDouble;
-        foreach (var e in field.AliveEnemy)
+        var alive = field.AliveEnemy;
+        for (var i = 0; i < alive.Count && i < 64; i++)
         {
-            if (e.isDead || e.headCollider == null) continue;
+            var e = alive[i];
+            if ((skip & (1UL << i)) != 0 || e.isDead || e.headCollider == null) continue;
             var track = Track(e, field);
             if (now < track.HandledUntil) continue;
             var eta = Eta(e, track, field);
             if (eta < bestEta)
             {
                 bestEta = eta;
-                best = e;
+                best = i;
             }
         }
         return best;
@@ -395,15 +403,26 @@ public sealed class AutoPlayer
         return CardType.Default;
     }
 
+    /// <summary>
+    /// Another enemy stands by <paramref name="target"/>, or behind it on the card's line: a saw card cuts
+    /// on through every body on its way.
+    /// </summary>
     private bool InGroup(FieldManager field, Enemy target)
     {
         var now = _scene.Clock.TimeAsDouble;
+        var from = Flat(ReleasePoint(field));
         var at = Flat(target.Transform.Position);
+        var line = at - from;
+        var length = line.Length();
+        var dir = length > 1e-4f ? line / length : Vector3.Zero;
         foreach (var e in field.AliveEnemy)
         {
             if (e == target || e.isDead) continue;
             if (now < Track(e, field).HandledUntil) continue;
-            if (Vector3.Distance(Flat(e.Transform.Position), at) <= GroupRadius) return true;
+            var p = Flat(e.Transform.Position);
+            if (Vector3.Distance(p, at) <= GroupRadius) return true;
+            var along = Vector3.Dot(p - from, dir);
+            if (along > length && Vector3.Distance(from + dir * along, p) <= LineRadius) return true;
         }
         return false;
     }

@@ -10,7 +10,7 @@ public readonly record struct LevelResult(int Index, bool Won, float GameSeconds
 {
     /// <summary>"level 3: won in 24.10 s, 7 coins".</summary>
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"level {Index}: {(Won ? "won" : "lost")} in {GameSeconds:0.00} s, {Coins} {(Coins == 1 ? "coin" : "coins")}");
+        $"level {Index}: {(Won ? "won" : "lost")} in {GameSeconds:0.00} s, {Coins} coins");
 
     /// <summary>"14 played, 13 won, 1 lost".</summary>
     public static string Summary(IReadOnlyCollection<LevelResult> results)

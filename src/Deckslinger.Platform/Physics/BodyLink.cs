@@ -107,16 +107,49 @@ internal sealed class BodyLink
         return new ShapeKey(c.Dimensions, c.Transform.LossyScale, point * ownerScale, rotation);
     }
 
+    /// <summary>
+    /// A static body whose colliders are the ones it was built from and only changed size (a hand card that pops):
+    /// its shapes take the new sizes and places where they are, without being made again.
+    /// </summary>
+    private bool TryResizeInPlace()
+    {
+        if (!IsStatic || Colliders.Count == 0 || Colliders.Count != Body.Shapes.Count) return false;
+        foreach (var c in Colliders)
+        {
+            if (c.Shape == null || c.Shape.RigidBody != Body || c.Shape.OriginalShape is not (BoxShape)) return false;
+            if (c is not BoxCollider) return false;
+        }
+        MinExtent = float.PositiveInfinity;
+        foreach (var c in Colliders)
+        {
+            var key = KeyOf(c);
+            c.BuiltKey = key;
+            c.TryResize(c.Shape!.OriginalShape, key.Scale);
+            // setting the placement updates the shape's bounds for the broad phase and the queries
+            c.Shape.Transformation = JMatrix.CreateFromQuaternion(key.Rotation);
+            c.Shape.Translation = key.Centre;
+            MinExtent = MathF.Min(MinExtent, c.MinExtent(key.Scale));
+        }
+        return true;
+    }
+
+    // kept from one rebuild to the next: a collider that changes size (a card that pops) rebuilds every frame
+    private readonly List<ColliderShape> _shapes = new();
+    private readonly List<(Vector3 Centre, Quaternion Rotation, RigidBodyShape Shape, Collider Collider)> _centres = new();
+
     /// <summary>Rebuilds the body's shapes, centre of mass and mass from its colliders, keeping the owner frame.</summary>
     public void RebuildShapes()
     {
         ShapesDirty = false;
+        if (TryResizeInPlace()) return;
         ReadPose(out var ownerPosition, out var ownerRotation);
         World.ForgetShapes(this);
         Body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
-        var shapes = new List<ColliderShape>(Colliders.Count);
-        var centres = new List<(Vector3 Centre, Quaternion Rotation, RigidBodyShape Shape, Collider Collider)>(Colliders.Count);
+        var shapes = _shapes;
+        var centres = _centres;
+        shapes.Clear();
+        centres.Clear();
         var weighted = Vector3.Zero;
         var volume = 0f;
         MinExtent = float.PositiveInfinity;
@@ -139,6 +172,8 @@ internal sealed class BodyLink
             shapes.Add(s);
         }
         if (shapes.Count > 0) Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        shapes.Clear();
+        centres.Clear();
         if (Rigidbody != null) Body.SetMassInertia(Rigidbody.mass);
         World.RememberShapes(this);
         var prev = (PrevPosition, PrevRotation);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Deckslinger.Platform.Physics;
 
@@ -40,6 +41,9 @@ public abstract class Collider : Component
     /// <summary>The shape at the given world scale, centred on its own origin, in the object's axes.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion axisRotation);
 
+    /// <summary>Gives a shape this collider made the size it has at <paramref name="scale"/>; false when it has to be made anew.</summary>
+    internal virtual bool TryResize(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>Volume at the given world scale (weights the centre of mass of a body of several colliders).</summary>
     internal abstract float Volume(Vector3 scale);
 
@@ -63,6 +67,14 @@ public sealed class BoxCollider : Collider
         axisRotation = Quaternion.Identity;
         var s = size * Abs(scale);
         return new BoxShape(Clamp(s.X), Clamp(s.Y), Clamp(s.Z));
+    }
+
+    internal override bool TryResize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxShape box) return false;
+        var s = size * Abs(scale);
+        box.Size = new JVector(Clamp(s.X), Clamp(s.Y), Clamp(s.Z));
+        return true;
     }
 
     internal override float Volume(Vector3 scale)

@@ -4,6 +4,7 @@ using Deckslinger.Game.Content;
 using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.UI;
@@ -159,5 +160,52 @@ public class AutoPlayerTests(ITestOutputHelper output)
         Assert.All(results, r => Assert.True(r.Won, r.ToString()));
         Assert.Equal(3, run.Prefs.GetInt("lvl", -1));
         Assert.Equal("3 played, 3 won, 0 lost", LevelResult.Summary(results.ToList()));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void TheBotTapsLikeAPlayer_NeverDuringAThrowNorOnTheVibrationToggle(int index)
+    {
+        var run = Game(index, -1);
+        var bot = new AutoPlayer(run.Scene, 11);
+        var watch = new LevelWatch(run.Scene);
+        var taps = 0;
+        var wasDown = false;
+        for (var f = 0; f < 60 * 120 && watch.Results.Count == 0; f++)
+        {
+            var input = bot.Next(run.Host.Step);
+            if (input.PointerDown && run.Scene.FindFirst<GameManager>() is { } game)
+            {
+                Assert.False(wasDown, "a tap is one frame down and then up");
+                taps++;
+                var gun = game.fieldManager.player.cardGun;
+                Assert.False(gun.isListening && gun.isThrowing, "the bot waits for the throw to end");
+                if (run.StartPanelShown && !run.MatchStarted) Assert.Null(run.Scene.Ui().Raycast(input.Pointer));
+            }
+            wasDown = input.PointerDown;
+            run.Host.Frame(input);
+            watch.Observe();
+        }
+        Assert.True(watch.Results.Count == 1 && watch.Results[0].Won, string.Join(", ", watch.Results));
+        Assert.True(taps > 3, $"{taps} taps");
+        Assert.False(run.VibroCrossShown);
+        Assert.Equal(1, run.Prefs.GetInt("Vibro", -1));
+    }
+
+    [Fact]
+    public void TheBotSpendsSpecialCardsWhereTheyPay()
+    {
+        // the last authored level deals every kind and sends big groups with sturdy enemies
+        var index = Catalog.Levels.Count - 1;
+        var deck = Catalog.Decks[Catalog.Levels[index]];
+        var run = Game(index, -1);
+        var result = AutoplayRun.Play(run.Host, levels: 1, seed: 1).Single();
+        Assert.True(result.Won, result.ToString());
+        var left = run.Cards.curCardsCount;
+        var spent = deck.Kinds.Where(k => k != CardType.Default && left[k] < deck.Counts[k]).ToList();
+        output.WriteLine("spent: " + string.Join(", ", spent.Select(k => $"{k} {deck.Counts[k] - left[k]}")));
+        Assert.Contains(CardType.Saw, spent);
+        Assert.Contains(spent, k => k is CardType.Fire or CardType.Animal or CardType.Shark);
     }
 }

@@ -97,4 +97,29 @@ public class QueryTests
         }
         Assert.Equal(20, hits);
     }
+
+    [Fact]
+    public void A_static_collider_that_grows_and_shrinks_every_frame_is_hit_and_missed_at_its_size_of_the_moment()
+    {
+        var host = NewHost();
+        var card = host.Scene.CreateObject("card");
+        card.Transform.Position = new Vector3(0f, 1f, 5f);
+        card.AddComponent<BoxCollider>(c => c.size = new Vector3(1f, 1f, 0.1f));
+        var edge = new Ray(new Vector3(0.6f, 1f, 0f), Vector3.UnitZ); // beside the card at scale 1, on it from 1.2 on
+        var ball = Box(host.Scene, "ball", new Vector3(0.65f, 3f, 5f), size: 0.1f);
+        host.Frame();
+        Assert.False(host.World().Raycast(edge, out _));
+
+        for (var frame = 0; frame < 12; frame++)
+        {
+            var scale = frame % 2 == 0 ? 1.4f : 1f;
+            card.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            host.Frame();
+            Assert.Equal(scale > 1f, host.World().Raycast(edge, out var hit));
+            if (scale > 1f) Assert.Equal(4.95f, hit.Distance, 3);
+        }
+        card.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        host.RunSeconds(1.5f);
+        Assert.InRange(ball.Transform.Position.Y, 1.6f, 1.8f); // it came to rest on the grown card
+    }
 }
