@@ -35,7 +35,8 @@ public sealed class LightFlicker : Component
             {
                 // a steady lamp for a player who asked for less motion: no strobing
                 lightSource!.intensity = (minLightIntensity + maxLightIntensity) * 0.5f;
-                yield return new WaitForSeconds(0.25f);
+                hold.Seconds = 0.25f;
+                yield return hold;
                 continue;
             }
             lightSource!.intensity = random.Range(minLightIntensity, maxLightIntensity);
