@@ -5,6 +5,8 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsBench.Run,
     ["storage"] = StorageBench.Run,
     ["frame"] = FrameBench.Run,
+    ["fuzz"] = () => FuzzBench.Run(args[1..]),
+    ["soak"] = () => SoakBench.Run(args[1..]),
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Globalization;
+using Deckslinger.Game.Tests.Reliability;
+
+namespace Deckslinger.Bench;
+
+/// <summary>
+/// Plays many levels in a row (a scripted player that taps at the enemies' heads) and prints, every 100
+/// levels, the managed heap after a full collection, the scene's objects and components and the pools'
+/// card objects, counted each time just after a level is loaded. After the warm-up all of them must stay
+/// flat: the heap within a tenth (or 1 MB), the scene's counts the same at every load of the same level.
+/// </summary>
+internal static class SoakBench
+{
+    public const int DefaultLevels = 1000;
+    public const int Every = 100;
+    public const int WarmUp = 10;
+
+    public static void Run(string[] args)
+    {
+        var levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : DefaultLevels;
+        var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        var run = new ReliabilityRun(seed, checkInvariants: false);
+        var player = new StandInPlayer(run.Scene);
+        var soak = new Soak(run, player.Next, played => played == WarmUp || played % Every == 0 || played == levels);
+        var start = Stopwatch.GetTimestamp();
+        soak.Counted += c =>
+        {
+            if (c.Played != WarmUp && c.Played % Every != 0 && c.Played != levels) return;
+            Console.WriteLine($"level {c.Played,5} ({c.Level}): {c.Census}; {run.LevelsWon} won, {run.LevelsLost} lost, {run.Frames} frames, {Stopwatch.GetElapsedTime(start).TotalSeconds:0} s");
+        };
+        soak.Play(levels);
+
+        var warm = soak.Censuses.First(c => c.Played == WarmUp).Census;
+        var end = soak.Censuses[^1].Census;
+        var heapGrowth = end.HeapBytes - warm.HeapBytes;
+        var heapFlat = heapGrowth <= Math.Max(warm.HeapBytes / 10, 1 << 20);
+        Console.WriteLine($"heap: {warm.HeapBytes / 1048576.0:0.00} MB after {WarmUp} levels, {end.HeapBytes / 1048576.0:0.00} MB after {levels} ({heapGrowth / 1024.0:+0;-0} KB): {(heapFlat ? "flat" : "GROWS")}");
+
+        // the same level, loaded again later, must find the scene as it was the first time after the warm-up
+        var first = new Dictionary<string, LevelCensus>();
+        var differ = new List<string>();
+        foreach (var c in soak.Censuses.Where(c => c.Played >= WarmUp))
+        {
+            if (!first.TryGetValue(c.Level, out var f)) { first[c.Level] = c; continue; }
+            if (c.Census.Objects != f.Census.Objects || c.Census.Components != f.Census.Components)
+            {
+                differ.Add($"{c.Level} after {c.Played} levels: {c.Census.Objects}/{c.Census.Components}, first {f.Census.Objects}/{f.Census.Components} after {f.Played}");
+            }
+        }
+        var loads = soak.Censuses.Count(c => c.Played >= WarmUp);
+        Console.WriteLine($"scene objects/components at level load: {loads - differ.Count} of {loads} loads equal to that level's first load after the warm-up ({first.Count} levels)");
+        foreach (var d in differ.Take(20)) Console.WriteLine("  differs: " + d);
+        var pooledWarm = soak.Censuses.First(c => c.Played == WarmUp).Census.PooledCards;
+        var pooledMax = soak.Censuses.Where(c => c.Played >= WarmUp).Max(c => c.Census.PooledCards);
+        Console.WriteLine($"pooled card objects: {pooledWarm} after {WarmUp} levels, {end.PooledCards} after {levels}, at most {pooledMax}");
+        Console.WriteLine($"soak, seed {seed}: {run.LevelsPlayed} levels played ({run.LevelsWon} won, {run.LevelsLost} lost), {run.Frames} frames, {run.ExceptionCount} exceptions, {Stopwatch.GetElapsedTime(start).TotalSeconds:0} s");
+        foreach (var e in run.Exceptions) Console.WriteLine("exception: " + e);
+    }
+}
