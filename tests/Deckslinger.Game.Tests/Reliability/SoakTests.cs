@@ -1,0 +1,40 @@
+namespace Deckslinger.Game.Tests.Reliability;
+
+/// <summary>Level after level, the game keeps no more than it needs: the heap, the scene and the pools stay flat.</summary>
+public sealed class SoakTests
+{
+    private const int WarmUp = 10;
+    private const int Levels = 50;
+
+    [Fact]
+    public void Fifty_levels_keep_the_heap_the_scene_and_the_pools_flat()
+    {
+        var run = new ReliabilityRun(seed: 3, checkInvariants: false);
+        var player = new StandInPlayer(run.Scene);
+        var soak = new Soak(run, player.Next, played => played is WarmUp or Levels);
+        soak.Play(Levels);
+
+        Assert.Equal(0, run.ExceptionCount);
+        Assert.True(run.LevelsPlayed >= Levels);
+        var warm = soak.Censuses.Single(c => c.Played == WarmUp).Census;
+        var end = soak.Censuses[^1].Census;
+        var allowed = Math.Max(warm.HeapBytes / 10, 1L << 20);
+        Assert.True(end.HeapBytes - warm.HeapBytes <= allowed,
+            $"the heap grew from {warm.HeapBytes} bytes after {WarmUp} levels to {end.HeapBytes} after {Levels} (at most {allowed} more allowed)");
+
+        // every later load of a level finds the scene as its first load after the warm-up did
+        var first = new Dictionary<string, LevelCensus>();
+        foreach (var c in soak.Censuses.Where(c => c.Played >= WarmUp))
+        {
+            if (!first.TryAdd(c.Level, c))
+            {
+                var f = first[c.Level];
+                Assert.True((c.Census.Objects, c.Census.Components) == (f.Census.Objects, f.Census.Components),
+                    $"{c.Level} loaded after {c.Played} levels: {c.Census}; after {f.Played}: {f.Census}");
+            }
+        }
+        Assert.True(first.Count < soak.Censuses.Count(c => c.Played >= WarmUp), "some level should have been loaded twice after the warm-up");
+        var pooled = soak.Censuses.Where(c => c.Played >= WarmUp).Select(c => c.Census.PooledCards).Distinct().ToList();
+        Assert.True(pooled.Count == 1, $"the pools held {string.Join(", ", pooled)} card objects at the loads after the warm-up");
+    }
+}
