@@ -50,7 +50,7 @@ public sealed class KillHarness
     private int? _lastSaved;
 
     /// <param name="maxDelaySeconds">The kill comes at a random instant up to this long after the run's first awarded coin.</param>
-    public KillHarness(string dotnet, string gameDll, string dataDir, int seed, double maxDelaySeconds = 0.5)
+    public KillHarness(string dotnet, string gameDll, string dataDir, int seed, double maxDelaySeconds = 1.0)
     {
         _dotnet = dotnet;
         _gameDll = gameDll;

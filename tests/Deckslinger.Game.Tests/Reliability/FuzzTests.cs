@@ -4,12 +4,12 @@ namespace Deckslinger.Game.Tests.Reliability;
 public sealed class FuzzTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(7)]
-    public void Five_thousand_frames_of_random_input_throw_nothing_and_keep_the_pools_and_the_living_list(int seed)
+    [InlineData(1, false)]
+    [InlineData(7, true)]
+    public void Five_thousand_frames_of_random_input_throw_nothing_and_keep_the_pools_and_the_living_list(int seed, bool withPlayer)
     {
         var run = new ReliabilityRun(seed);
-        var fuzzer = new InputFuzzer(run.Scene, seed);
+        var fuzzer = new InputFuzzer(run.Scene, seed, withPlayer ? new StandInPlayer(run.Scene) : null);
         var handedOut = 0;
         for (var i = 0; i < 5000; i++)
         {

@@ -9,10 +9,12 @@ namespace Deckslinger.Game.Tests.Reliability;
 /// A careless, hurried player: seeded random taps anywhere on the screen (and a little past its edges),
 /// taps on the hand, on the buttons and at the enemies, drags, long presses, bursts of keys (the number
 /// keys, F, Space, Esc and any other), and uneven frame times. Each call gives the next frame's input.
+/// Given a player, it lets the player have most of the quiet frames, so the noise lands on later stages,
+/// every card kind and every death too.
 /// </summary>
 public sealed class InputFuzzer
 {
-    private static readonly Key[] GameKeys = [Key.Num1, Key.Num2, Key.Num3, Key.Num4, Key.Num5, Key.Num6, Key.Num7, Key.Num0, Key.F, Key.Space, Key.Escape, Key.Enter];
+    private static readonly Key[] GameKeys = [Key.Num1, Key.Num2, Key.Num3, Key.Num4, Key.Num5, Key.Num6, Key.Num7, Key.Num0, Key.Space, Key.Escape, Key.Enter];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
     private readonly Scene _scene;
@@ -22,10 +24,12 @@ public sealed class InputFuzzer
     private int _holdFrames;          // frames the pointer stays down (a press, a drag)
     private Vector2 _dragStep;        // pointer movement per frame while dragging
     private KeySet _held;
+    private readonly StandInPlayer? _player;
 
-    public InputFuzzer(Scene scene, int seed)
+    public InputFuzzer(Scene scene, int seed, StandInPlayer? player = null)
     {
         _scene = scene;
+        _player = player;
         _random = new Random(seed);
         _pointer = scene.Input.ScreenSize * 0.5f;
     }
@@ -47,13 +51,28 @@ public sealed class InputFuzzer
         {
             _down = false;
             var roll = _random.NextDouble();
-            if (roll < 0.45) { /* the game runs on without a touch */ }
+            if (roll < 0.45)
+            {
+                // the game runs on without a touch, or the player plays
+                if (_player != null && _player.Next(delta) is { } play)
+                {
+                    _pointer = play.Pointer;
+                    _down = play.PointerDown;
+                    if (_down) Count("player tap");
+                }
+            }
             else if (roll < 0.60) Tap(AnyPoint(), "tap anywhere");
             else if (roll < 0.70) Tap(HandPoint() ?? AnyPoint(), "tap hand");
             else if (roll < 0.79) Tap(ButtonPoint() ?? AnyPoint(), "tap button");
             else if (roll < 0.88) Tap(EnemyPoint() ?? AnyPoint(), "tap enemy");
             else if (roll < 0.92) Drag();
             else if (roll < 0.93) Press(_random.Next(10, 90), "long press");
+            else if (roll < 0.932)
+            {
+                // the development win, now and then: often enough to see many levels, rarely enough to see their stages
+                pressed = KeySet.Of(Key.F);
+                Count("key F");
+            }
             else pressed = Keys();
         }
         // a held key is let go now and then
@@ -65,6 +84,7 @@ public sealed class InputFuzzer
     {
         var r = _random.NextDouble();
         if (r < 0.90) return step;
+        if (r < 0.905) return 0f; // two frames at the same instant
         if (r < 0.95) return step * (float)(0.1 + _random.NextDouble());
         if (r < 0.99) return step * (1f + (float)_random.NextDouble() * 5f);
         return 0.1f; // a stall: the window host lets a frame count for a tenth of a second at most

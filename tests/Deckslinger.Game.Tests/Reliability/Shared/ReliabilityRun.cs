@@ -24,6 +24,7 @@ public sealed class ReliabilityRun
     private Level? _level;
     private bool _over;
     private int _savedLevel;
+    private int _stage;
 
     public ReliabilityRun(int seed, IPreferences? preferences = null, GameSceneOptions? options = null, bool checkInvariants = true)
     {
@@ -52,6 +53,9 @@ public sealed class ReliabilityRun
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
     public int LevelsPlayed => LevelsWon + LevelsLost;
+
+    /// <summary>Stages whose enemies were all killed.</summary>
+    public int StagesCleared { get; private set; }
 
     /// <summary>Told after a frame in which a new level was loaded (its name).</summary>
     public event Action<string>? LevelLoaded;
@@ -103,11 +107,18 @@ public sealed class ReliabilityRun
             _level = field.curLevel;
             _over = false;
             _savedLevel = game.dataManager.Lvl;
+            _stage = 0;
             LevelsLoaded++;
             LevelLoaded?.Invoke(_level.GameObject.Name);
             return;
         }
-        if (_level == null || _over) return;
+        if (_level == null) return;
+        if (_level.currentStage > _stage)
+        {
+            StagesCleared += _level.currentStage - _stage;
+            _stage = _level.currentStage;
+        }
+        if (_over) return;
         var won = game.dataManager.Lvl != _savedLevel;
         if (!won && !field.player.isDead) return;
         _over = true;
