@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content;
+using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Tests.Reliability;
+using Deckslinger.Platform;
 
 namespace Deckslinger.Bench;
 
@@ -9,6 +13,8 @@ namespace Deckslinger.Bench;
 /// levels, the managed heap after a full collection, the scene's objects and components and the pools'
 /// card objects, counted each time just after a level is loaded. After the warm-up all of them must stay
 /// flat: the heap within a tenth (or 1 MB), the scene's counts the same at every load of the same level.
+/// Arguments: levels (1000), seed (1), and the file name of one shipped level to play that one only
+/// (so every reading is taken at the same level).
 /// </summary>
 internal static class SoakBench
 {
@@ -20,7 +26,8 @@ internal static class SoakBench
     {
         var levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : DefaultLevels;
         var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
-        var run = new ReliabilityRun(seed, checkInvariants: false);
+        var only = args.Length > 2 ? OnlyLevel(args[2]) : null;
+        var run = new ReliabilityRun(seed, options: only, checkInvariants: false);
         var player = new StandInPlayer(run.Scene);
         var soak = new Soak(run, player.Next, played => played == WarmUp || played % Every == 0 || played == levels);
         var start = Stopwatch.GetTimestamp();
@@ -56,5 +63,15 @@ internal static class SoakBench
         Console.WriteLine($"pooled card objects: {pooledWarm} after {WarmUp} levels, {end.PooledCards} after {levels}, at most {pooledMax}");
         Console.WriteLine($"soak, seed {seed}: {run.LevelsPlayed} levels played ({run.LevelsWon} won, {run.LevelsLost} lost), {run.Frames} frames, {run.ExceptionCount} exceptions, {Stopwatch.GetElapsedTime(start).TotalSeconds:0} s");
         foreach (var e in run.Exceptions) Console.WriteLine("exception: " + e);
+    }
+
+    /// <summary>The game with one shipped level only, found by the name of its file.</summary>
+    private static GameSceneOptions OnlyLevel(string file)
+    {
+        var catalog = LevelCatalog.Default;
+        var level = catalog.FileOf.FirstOrDefault(f => string.Equals(Path.GetFileNameWithoutExtension(f.Value), Path.GetFileNameWithoutExtension(file), StringComparison.OrdinalIgnoreCase)).Key
+            ?? throw new ArgumentException($"no shipped level file '{file}' (there are: {string.Join(", ", catalog.FileOf.Values)})");
+        var decks = catalog.Decks.TryGetValue(level, out var deck) ? new Dictionary<Template, LevelDeck> { [level] = deck } : null;
+        return new GameSceneOptions { Levels = [], RandomLevels = [level], Decks = decks };
     }
 }
