@@ -7,6 +7,7 @@
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
+in vec4 fragColor;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -60,7 +61,7 @@ float SunVisibility(vec3 n, vec3 l)
 void main()
 {
     // light in linear space: colours are authored in sRGB
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
     base.rgb = pow(base.rgb, vec3(2.2));
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;

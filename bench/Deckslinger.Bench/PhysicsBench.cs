@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Deckslinger.Game.Content;
+using Deckslinger.Game.Flow;
+using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Hosting;
@@ -58,6 +61,64 @@ internal static class PhysicsBench
             }
         }
         Console.WriteLine($"8 standing ragdolls: {eightStanding:F3} ms/frame");
+
+        var heaviest = HeaviestStage.Find();
+        foreach (var multiThread in new[] { false, true })
+        {
+            var best = (Ms: double.MaxValue, Bytes: 0.0);
+            for (var i = 0; i < Runs; i++)
+            {
+                var r = MeasureStage(heaviest, multiThread);
+                if (r.Ms < best.Ms) best = r;
+            }
+            Console.WriteLine($"heaviest stage ({heaviest}) walking, {(multiThread ? "multithreaded" : "single-threaded")}: {best.Ms:F3} ms/frame, {best.Bytes:F0} B/frame allocated");
+        }
+    }
+
+    /// <summary>The heaviest authored stage of its level, built whole in a headless scene, started: its enemies walk at the rider.</summary>
+    private static (double Ms, double Bytes) MeasureStage(HeaviestStage heaviest, bool multiThread)
+    {
+        var host = new HeadlessHost(options: new HeadlessOptions { Seed = 7 });
+        var scene = host.Scene;
+        var world = PhysicsWorld.Install(scene);
+        Layers.ConfigureCollisions(world);
+        world.MultiThreaded = multiThread;
+        var timed = new TimedStep(world);
+        scene.PhysicsStep = timed;
+
+        var level = scene.Instantiate(heaviest.WholeLevel()).GetComponent<Level>()!;
+        var stage = level.stages[heaviest.Stage];
+        var rider = scene.CreateObject("Rider").Transform;
+        var coins = scene.CreateObject("Coins").Transform;
+        var data = new EnemyData((_, _) => { }, rider, false, new FirstTutorialCallbacks(_ => { }), _ => null, coins, () => { });
+        level.Init(data);
+        // the rider stands where the stage's enemies were placed to walk at: the nearest point of the path
+        rider.Position = NearestWaypoint(level, stage);
+        level.currentStage = heaviest.Stage;
+        stage.GameObject.SetActive(true);
+        host.RunFrames(30); // settle
+        level.ActivateStage();
+        host.RunFrames(30); // warm up the walk
+        timed.Measure = true;
+        var sampler = multiThread ? null : AllocationSampler.StartIfAsked();
+        host.RunFrames(240);
+        sampler?.Stop("heaviest stage walking");
+        var ms = timed.Ticks * 1000.0 / Stopwatch.Frequency / timed.Frames;
+        return (ms, timed.Bytes / (double)timed.Frames);
+    }
+
+    private static Vector3 NearestWaypoint(Level level, LevelStage stage)
+    {
+        var centre = Vector3.Zero;
+        foreach (var e in stage.enemies) centre += e.Transform.Position / stage.enemies.Count;
+        var best = Vector3.Zero;
+        foreach (var wp in level.wpInfo)
+        {
+            if (wp.wpType is not (WaypointType.StartWP or WaypointType.StartStageWp)) continue;
+            var p = wp.Transform.Position;
+            if (best == Vector3.Zero || Vector3.DistanceSquared(p, centre) < Vector3.DistanceSquared(best, centre)) best = p;
+        }
+        return best;
     }
 
     private static (double Ms, double Bytes) Best(int count, Pose pose, bool multiThread)
@@ -103,7 +164,9 @@ internal static class PhysicsBench
         }
         var frames = pose == Pose.Falling ? 90 : 300; // a fall lasts about a second and a half
         timed.Measure = true;
+        var sampler = pose == Pose.Falling && !multiThread ? AllocationSampler.StartIfAsked() : null;
         host.RunFrames(frames);
+        sampler?.Stop($"{count} falling ragdolls");
         var ms = timed.Ticks * 1000.0 / Stopwatch.Frequency / timed.Frames;
         return (ms, timed.Bytes / (double)timed.Frames);
     }

@@ -29,6 +29,10 @@ public sealed record HostOptions
     public string? Demo { get; init; }
     public string? LevelFile { get; init; }
     public bool Help { get; init; }
+    /// <summary>A bot plays instead of the mouse (--autoplay).</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>With --autoplay: quit after this many levels have ended.</summary>
+    public int? Levels { get; init; }
 
     public const string Usage =
         """
@@ -50,6 +54,9 @@ public sealed record HostOptions
           --export-sounds DIR write the game's sound effects as WAV files into DIR and quit
           --demo NAME         show an engine showcase scene instead of the game; --demo list names them
           --level FILE        play this level file (checked like the game's own; a broken one exits 2)
+          --autoplay          a bot plays (taps like a player); in the window until it is closed
+          --levels N          with --autoplay: quit after N levels, printing each level's result
+                              (--headless --autoplay --levels N needs no --frames)
           --help              print this text
 
         Keys: Esc pauses (Esc again resumes), F11 fullscreen, F12 screenshot into the data folder's screenshots.
@@ -122,6 +129,8 @@ public sealed record HostOptions
                 case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
                 case "--windowed": NoValue(); o = o with { Windowed = true }; break;
                 case "--mute": NoValue(); o = o with { Mute = true }; break;
+                case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
+                case "--levels": o = o with { Levels = Int(arg, Value(), 1) }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 default: throw new FormatException($"unknown flag '{args[i]}'");
             }
@@ -131,7 +140,10 @@ public sealed record HostOptions
         if (o.ReplayPath != null && o.Seed != null) throw new FormatException("--seed cannot be used with --replay (the recording holds the seed)");
         if (o.ReplayPath != null && o.Demo != null) throw new FormatException("--demo cannot be used with --replay (the recording names what it played)");
         if (o.ReplayPath != null && o.LevelFile != null) throw new FormatException("--level cannot be used with --replay (the recording names the level file)");
-        if (o.Headless && o.Frames == null && o.ReplayPath == null) throw new FormatException("--headless needs --frames N");
+        if (o.Levels != null && !o.Autoplay) throw new FormatException("--levels needs --autoplay");
+        if (o.Autoplay && o.ReplayPath != null) throw new FormatException("--autoplay cannot be used with --replay (the recording holds the input)");
+        if (o.Autoplay && o.Demo != null) throw new FormatException("--autoplay plays the game, not a demo");
+        if (o.Headless && o.Frames == null && o.ReplayPath == null && o.Levels == null) throw new FormatException(o.Autoplay ? "--headless --autoplay needs --levels N or --frames N" : "--headless needs --frames N");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window (drop --headless)");
         return o;
     }

@@ -1,5 +1,6 @@
 using Deckslinger.Desktop.Audio;
 using Deckslinger.Desktop.Demos;
+using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Content.LevelFiles;
@@ -126,7 +127,8 @@ public static class Program
                         ScreenSize = replay?.Start.ScreenSize ?? WindowHost.VirtualSize,
                     });
                     recorder?.Attach(host.Loop);
-                    RunHeadless(host, options.Frames, replay);
+                    if (options.Autoplay) RunAutoplay(host, options, seed);
+                    else RunHeadless(host, options.Frames, replay);
                     services.Log.Info($"headless run done: {host.Frames} frames, {host.Scene.Clock.Time:0.00} s of game time");
                     endState = RunState.EndHash(host.Scene);
                     status = 0;
@@ -195,6 +197,13 @@ public static class Program
         }
         var count = Math.Min(replay.Frames.Count, frames ?? int.MaxValue);
         for (var i = 0; i < count; i++) host.Frame(replay.Frames[i]);
+    }
+
+    /// <summary>The bot plays in the headless host: one line per level ended, then the tally.</summary>
+    private static void RunAutoplay(HeadlessHost host, HostOptions options, int seed)
+    {
+        var results = AutoplayRun.Play(host, options.Levels, seed, options.Frames, r => Console.Out.WriteLine(r.ToString()));
+        Console.Out.WriteLine(LevelResult.Summary(results.ToList()));
     }
 
     private static int ExportSounds(string dir)

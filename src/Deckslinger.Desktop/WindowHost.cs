@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Deckslinger.Desktop.Audio;
 using Deckslinger.Desktop.Drawing;
+using Deckslinger.Game.Autoplay;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Input;
@@ -58,9 +59,18 @@ internal sealed class WindowHost
     private bool _noticeIsError;
     private double _noticeUntil;
     private Vector2 _windowedSize;
+    private readonly AutoPlayer? _bot;
+    private readonly LevelWatch? _levels;
 
     private WindowHost(WindowRun run, Scene scene)
     {
+        if (run.Options.Autoplay && run.Replay == null)
+        {
+            // the bot's pointer takes the mouse's place; the host's own keys still work
+            _bot = new AutoPlayer(scene, AutoPlayer.SeedFrom(run.Seed));
+            _levels = new LevelWatch(scene);
+            _levels.Finished += r => run.Services.Log.Info($"autoplay: {r}");
+        }
         _run = run;
         _services = run.Services;
         _scene = scene;
@@ -184,6 +194,11 @@ internal sealed class WindowHost
                         if (_replayAt < replay.Count) _loop.Run(replay[_replayAt++]);
                         replayDone = _replayAt >= replay.Count;
                     }
+                    else if (_bot != null)
+                    {
+                        _loop.Run(_bot.Next(realDelta));
+                        _levels!.Observe();
+                    }
                     else
                     {
                         _loop.Run(ReadDevices(box, realDelta));
@@ -212,7 +227,8 @@ internal sealed class WindowHost
 
                 frames++;
                 // the last frame: the frame limit, the end of a replay, Quit, or a close asked for since the last frame
-                var last = (_run.Options.Frames is { } limit && frames >= limit) || replayDone || quit || Raylib.WindowShouldClose();
+                var levelsDone = _levels != null && _run.Options.Levels is { } levels && _levels.Results.Count >= levels;
+                var last = (_run.Options.Frames is { } limit && frames >= limit) || replayDone || levelsDone || quit || Raylib.WindowShouldClose();
                 if (last && _run.Options.ScreenshotPath != null && SaveScreenshot(_run.Options.ScreenshotPath) != null) status = 1;
                 HoldRaylibScreenshotKey();
                 Raylib.EndDrawing();

@@ -8,8 +8,6 @@ namespace Deckslinger.Desktop.Drawing;
 /// <summary>Particles as soft camera-facing quads and trails as camera-facing ribbons, in immediate mode.</summary>
 internal sealed class Effects : IDisposable
 {
-    private readonly List<TrailRenderer> _trails = new();
-    private readonly List<ParticleSystem> _particleSystems = new();
     private readonly Texture2D _dot;
     private readonly uint _white;
 
@@ -31,12 +29,10 @@ internal sealed class Effects : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
 
-        scene.FindAll(_trails);
-        foreach (var trail in _trails) DrawTrail(trail, eye);
+        foreach (var trail in scene.Registry<TrailRenderer>()) DrawTrail(trail, eye);
         Rlgl.DrawRenderBatchActive();
 
-        scene.FindAll(_particleSystems);
-        foreach (var ps in _particleSystems)
+        foreach (var ps in scene.Registry<ParticleSystem>())
         {
             if (ps.particleCount == 0) continue;
             if (ps.additive) Raylib.BeginBlendMode(BlendMode.Additive);

@@ -29,11 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly string _assetsDir;
     private readonly Dictionary<string, Texture2D> _textures = new();
-    private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
-    // what the scene holds this frame, gathered into lists kept from frame to frame
-    private readonly List<Light> _lights = new();
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<TextLabel3D> _labelSources = new();
+    private readonly MeshBatches _batches = new();
     private readonly List<(BatchKey Key, List<Matrix4x4> Transforms)> _ordered = new();
     private readonly List<(float Depth, TextLabel3D Label, Vector2 At)> _labels = new();
     private readonly Lighting _lighting = new();
@@ -61,7 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <paramref name="virtualSize"/> x <paramref name="renderScale"/> pixels.</summary>
     public void Draw(Scene scene, RenderTexture2D target, Vector2 virtualSize, int renderScale)
     {
-        var settings = scene.FindFirst<RenderSettings>() ?? _defaultSettings;
+        var settings = scene.Registry<RenderSettings>().First ?? _defaultSettings;
         var platformCamera = scene.MainCamera;
         var camera = CameraMapping.ToRaylib(platformCamera);
         var forward = Vector3.Normalize(camera.Target - camera.Position);
@@ -110,9 +106,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Begin(_lighting.SunDirection, focus, area);
         var material = _shadows.DepthMaterial;
         Rlgl.DisableBackfaceCulling(); // flat shapes cast from both sides
-        foreach (var (key, list) in _batches)
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        foreach (var (key, batch) in _batches)
         {
-            if (list.Count == 0 || !key.CastShadows || key.Color.W < 0.5f) continue;
+            var list = batch.Instances;
+            // the shadow shader leaves out instances that are more than half transparent
+            if (list.Count == 0 || !key.CastShadows) continue;
             var span = CollectionsMarshal.AsSpan(list);
             fixed (Matrix4x4* transforms = span)
             {
@@ -152,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetSurface(Vector3.Zero, 0.06f);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(s.groundColor);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-        var transposed = Matrix4x4.Transpose(world);
+        var transposed = MeshBatches.Instance(world, Vector4.One);
         Raylib.DrawMeshInstanced(_primitives[PrimitiveMesh.Plane], _material, &transposed, 1);
         _lit.SetSurface(Vector3.Zero, 0f);
         Rlgl.EnableBackfaceCulling();
@@ -175,8 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var points = _pointLights;
         points.Clear();
         var sunFound = false;
-        scene.FindAll(_lights);
-        foreach (var light in _lights)
+        foreach (var light in scene.Registry<Light>())
         {
             if (light.type == LightType.Directional)
             {
@@ -203,33 +201,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- meshes ----------------------------------------------------------------------------
 
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, Vector4 Color, string Texture, Vector3 Emission, bool CastShadows);
-
-    private void GatherBatches(Scene scene)
-    {
-        foreach (var list in _batches.Values) list.Clear();
-        scene.FindAll(_renderers);
-        foreach (var r in _renderers)
-        {
-            if (r.materials.Length == 0) continue;
-            var m = r.material;
-            var key = new BatchKey(r.mesh, m.color, m.texture, Colors.Rgb(m.GetVector(SurfaceMaterial.EmissionProperty)), r.castShadows);
-            if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
-            var local = Matrix4x4.CreateScale(r.meshScale) * Matrix4x4.CreateTranslation(r.meshOffset);
-            list.Add(Matrix4x4.Transpose(local * r.Transform.LocalToWorldMatrix));
-        }
-        if (_batches.Count > 256)
-        {
-            foreach (var key in _batches.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) _batches.Remove(key);
-        }
-    }
+    private void GatherBatches(Scene scene) => _batches.Gather(scene.Registry<MeshRenderer>());
 
     private void DrawBatches(bool opaque)
     {
         _ordered.Clear();
-        foreach (var (key, list) in _batches)
+        foreach (var (key, batch) in _batches)
         {
-            if (list.Count > 0 && (key.Color.W >= 0.999f) == opaque) _ordered.Add((key, list));
+            if (batch.Instances.Count > 0 && key.Opaque == opaque) _ordered.Add((key, batch.Instances));
         }
         if (_ordered.Count == 0) return;
         if (!opaque) Rlgl.DisableDepthMask();
@@ -238,7 +217,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var twoSided = Primitives.IsTwoSided(key.Mesh);
             if (twoSided) Rlgl.DisableBackfaceCulling();
             _lit.SetSurface(key.Emission, 0f);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(key.Color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White; // each instance carries its colour
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(key.Texture);
             var span = CollectionsMarshal.AsSpan(list);
             fixed (Matrix4x4* transforms = span)
@@ -277,8 +256,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         _labels.Clear();
-        scene.FindAll(_labelSources);
-        foreach (var label in _labelSources)
+        foreach (var label in scene.Registry<TextLabel3D>())
         {
             if (string.IsNullOrEmpty(label.text)) continue;
             var at = label.Transform.Position;

@@ -18,9 +18,14 @@ internal sealed class UiDrawer : IDisposable
     private const float Spacing = 0f;
     private readonly List<UiItem> _items = new();
     private readonly Dictionary<string, Texture2D?> _sprites = new();
+    private readonly Func<string, float, float> _measure;
+    private Font _font;
+
+    public UiDrawer() => _measure = (s, size) => Raylib.MeasureTextEx(_font, s, size, Spacing).X;
 
     public void Draw(Scene scene, Font font)
     {
+        _font = font;
         UiTree.Collect(scene, _items);
         foreach (var item in _items)
         {
@@ -31,7 +36,7 @@ internal sealed class UiDrawer : IDisposable
                     DrawImage(scene, image, item);
                     break;
                 case UiText text:
-                    DrawText(text, item, font);
+                    DrawText(text, item, font, _measure);
                     break;
             }
         }
@@ -52,15 +57,16 @@ internal sealed class UiDrawer : IDisposable
         else Raylib.DrawRectangleRec(rect, color);
     }
 
-    private static void DrawText(UiText text, UiItem item, Font font)
+    private static void DrawText(UiText text, UiItem item, Font font, Func<string, float, float> measure)
     {
         if (text.text.Length == 0) return;
-        var lines = TextLayout.Lines(text, item.Rect, item.Scale.Y, (s, size) => Raylib.MeasureTextEx(font, s, size, Spacing).X);
+        var lines = TextLayout.CachedLines(text, item.Rect, item.Scale.Y, measure);
         var outline = text.outlineWidth * item.Scale.Y;
         var outlineColor = text.outlineColor;
         outlineColor.W *= item.GroupAlpha;
-        foreach (var line in lines)
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             if (outline > 0f)
             {
                 for (var i = 0; i < 8; i++)

@@ -22,9 +22,6 @@ public sealed class CardCurve
     /// <summary>0 at the start, up to 1 half way, back to 0 at the end: the swing of a card's arc.</summary>
     public static CardCurve Swing() => new((0f, 0f), (0.45f, 1f), (1f, 0f));
 
-    /// <summary>0 everywhere: a straight flight.</summary>
-    public static CardCurve Flat() => new((0f, 0f));
-
     public float Evaluate(float t)
     {
         var n = _times.Length;

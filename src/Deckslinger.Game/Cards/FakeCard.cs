@@ -24,6 +24,46 @@ public class FakeCard : CardBase
 
     private Action<float>? _setFlash;
     private Action? _endFlash;
+    private Transform? _follow;
+    private Vector3 _followPosition;
+    private Quaternion _followRotation;
+
+    /// <summary>
+    /// Sticks the card to <paramref name="target"/> where it is now, so that it moves with it. Under an
+    /// evenly scaled object it becomes a child; an unevenly scaled one (a long wall, the ground) would
+    /// stretch a turned card, so the card follows that object's pose instead.
+    /// </summary>
+    public void AttachTo(Transform target)
+    {
+        if (IsEven(target.LossyScale))
+        {
+            _follow = null;
+            Transform.SetParent(target, true);
+            return;
+        }
+        Transform.SetParent(null, true);
+        _follow = target;
+        _followPosition = target.InverseTransformPoint(Transform.Position);
+        _followRotation = Quaternion.Inverse(target.Rotation) * Transform.Rotation;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_follow == null) return;
+        if (_follow.GameObject.IsDestroyed)
+        {
+            _follow = null;
+            return;
+        }
+        Transform.SetPositionAndRotation(_follow.TransformPoint(_followPosition), _follow.Rotation * _followRotation);
+    }
+
+    internal static bool IsEven(Vector3 s)
+    {
+        var min = MathF.Min(MathF.Abs(s.X), MathF.Min(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var max = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        return max - min <= 1e-3f * max;
+    }
 
     /// <summary>Called when a flying card leaves this card where it struck; <paramref name="p"/> carries what the flying card hands on.</summary>
     public virtual void OnStick(Collision collision, IReadOnlyList<object> p)
@@ -45,6 +85,7 @@ public class FakeCard : CardBase
 
     public override void OnReset()
     {
+        _follow = null;
         flash?.GameObject.SetActive(false);
     }
 }
@@ -81,5 +122,14 @@ public class FakeCardSelectable : FakeCard
     {
         Transform.LocalPosition = val ? SelectedLift : Vector3.Zero;
         activateObj?.SetActive(val);
+        _pop?.Kill();
+        Transform.LocalScale = Vector3.One;
+        if (!val) return;
+        // a little pop, so the choice is felt
+        _setPop ??= v => Transform.LocalScale = new Vector3(v, v, 1f);
+        _pop = Scene.Tweens.To(1.14f, 1f, 0.2f, _setPop).SetEase(Ease.OutBack).SetLink(this);
     }
+
+    private Tween? _pop;
+    private Action<float>? _setPop;
 }

@@ -191,7 +191,8 @@ public class FakeSawCard : FakeCard
             if (Scene.Random.Range(0, 10) < StickChances)
             {
                 blade.isKinematic = true;
-                blade.Transform.SetParent(col.Transform, true);
+                // an unevenly scaled object would stretch the blade: it stays where it stuck
+                if (IsEven(col.Transform.LossyScale)) blade.Transform.SetParent(col.Transform, true);
             }
             else
             {

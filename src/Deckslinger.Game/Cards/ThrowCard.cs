@@ -171,7 +171,7 @@ public class ThrowCard : CardBase, ICollisionHandler
         var point = StruckPoint(collision);
         if (collision.Layer == Layers.EnemyBody) point -= (point - collision.Transform.Position) / 5f;
         st.Position = point;
-        st.SetParent(collision.Transform, true);
+        stuck.AttachTo(collision.Transform);
         stuck.PlayImpact();
         enemyTarget = cardCallbacks?.getEnemy(collision.Collider);
         if (enemyTarget != null) stuck.PlayHitPs();

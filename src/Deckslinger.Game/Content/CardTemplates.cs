@@ -15,7 +15,7 @@ namespace Deckslinger.Game.Content;
 public static class CardTemplates
 {
     /// <summary>Width of the flying, held and stuck cards in world units; the height is <see cref="Aspect"/> times it.</summary>
-    public const float CardWidth = 0.16f;
+    public const float CardWidth = 0.18f;
 
     /// <summary>Width of a card of the hand, which sits just in front of the camera.</summary>
     public const float HandCardWidth = 0.054f;
@@ -94,12 +94,8 @@ public static class CardTemplates
 
     // ---- templates ------------------------------------------------------------------------------
 
-    private static readonly Dictionary<CardType, Template> HandCards = new();
-    private static readonly Dictionary<CardType, Template> FakeCards = new();
-    private static readonly Dictionary<CardType, Template> ThrowCards = new();
-
     /// <summary>The card of the hand: faces the camera, tapped through its collider on the hand layer, shows its count.</summary>
-    public static Template HandCard(CardType kind) => Cached(HandCards, kind, () => new Template($"Hand Card {kind}", root =>
+    public static Template HandCard(CardType kind) => new($"Hand Card {kind}", root =>
     {
         root.Layer = Layers.HandCards;
         var w = HandCardWidth;
@@ -135,10 +131,10 @@ public static class CardTemplates
             c.col = collider;
             c.countText = count;
         });
-    }));
+    });
 
     /// <summary>The card without flight: held in the rider's hand, or stuck where a flying card struck.</summary>
-    public static Template FakeCardTemplate(CardType kind) => Cached(FakeCards, kind, () => new Template($"Card {kind}", root =>
+    public static Template FakeCardTemplate(CardType kind) => new($"Card {kind}", root =>
     {
         root.Layer = Layers.Rider;
         var tilt = Tilted(root, "Card");
@@ -174,10 +170,10 @@ public static class CardTemplates
             c.sawContainer = blades;
             c.Fsaws = loose;
         });
-    }));
+    });
 
     /// <summary>The flying card: a thin body on the flying-card layer, swept for contacts, with its swinging, spinning visual and trail.</summary>
-    public static Template ThrowCardTemplate(CardType kind) => Cached(ThrowCards, kind, () => new Template($"Flying Card {kind}", root =>
+    public static Template ThrowCardTemplate(CardType kind) => new($"Flying Card {kind}", root =>
     {
         root.Layer = Layers.Breaking;
         var scene = root.Scene;
@@ -200,11 +196,11 @@ public static class CardTemplates
         var color = KindColor(kind);
         var trail = trailObject.AddComponent<TrailRenderer>(t =>
         {
-            t.time = 0.26f;
-            t.startWidth = w * 0.85f;
+            t.time = 0.28f;
+            t.startWidth = w * 1.1f;
             t.endWidth = 0f;
             t.minVertexDistance = 0.03f;
-            t.color = Vector4.Lerp(color, Vector4.One, 0.3f) with { W = 0.9f };
+            t.color = Vector4.Lerp(color, Vector4.One, 0.55f) with { W = 0.95f };
             t.emitting = false;
         });
         var marker = scene.CreateObject("Offset Marker", root.Transform);
@@ -244,7 +240,7 @@ public static class CardTemplates
                 {
                     var blade = scene.CreateObject($"Blade {i}", root.Transform);
                     var spinning = scene.CreateObject("Spinning", blade.Transform);
-                    CardLook.Blade(spinning, w * 0.75f);
+                    CardLook.Blade(spinning, w * 1.05f);
                     var ps = Effects.HitBurst(blade);
                     saws.Add(blade.AddComponent<Saw>(s =>
                     {
@@ -272,7 +268,7 @@ public static class CardTemplates
                 root.AddComponent<ThrowCard>(FillFlight);
                 break;
         }
-    }));
+    });
 
     private static void Fill(FakeCard c, CardType kind, ParticleSystem hitPs, ParticleSystem impact, Light flash)
     {
@@ -284,7 +280,7 @@ public static class CardTemplates
     }
 
     /// <summary>How far a flying card is banked about its flight, so that the camera behind it sees its face, degrees.</summary>
-    public const float Bank = 38f;
+    public const float Bank = 55f;
 
     /// <summary>A child turned so that a card drawn in its XY plane lies face up, its top edge along the parent's forward, banked by <see cref="Bank"/>.</summary>
     private static GameObject Tilted(GameObject parent, string name)
@@ -293,15 +289,6 @@ public static class CardTemplates
         go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Bank * MathUtil.Deg2Rad)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         return go;
-    }
-
-    private static Template Cached(Dictionary<CardType, Template> cache, CardType kind, Func<Template> make)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(kind, out var t)) cache[kind] = t = make();
-            return t;
-        }
     }
 
     // ---- effects ----------------------------------------------------------------------------------
@@ -319,10 +306,10 @@ public static class CardTemplates
                 p.loop = false;
                 p.duration = 0.3f;
                 p.rateOverTime = 0f;
-                p.bursts.Add(new ParticleBurst(0f, 18));
-                p.startLifetime = new FloatRange(0.25f, 0.5f);
-                p.startSpeed = new FloatRange(1.2f, 3.2f);
-                p.startSize = 0.05f;
+                p.bursts.Add(new ParticleBurst(0f, 26));
+                p.startLifetime = new FloatRange(0.3f, 0.55f);
+                p.startSpeed = new FloatRange(1.4f, 3.6f);
+                p.startSize = 0.08f;
                 p.endSize = 0.01f;
                 p.startColor = new Vector4(0.95f, 0.12f, 0.1f, 1f);
                 p.endColor = new Vector4(0.55f, 0f, 0f, 0f);
@@ -343,10 +330,10 @@ public static class CardTemplates
                 p.loop = false;
                 p.duration = 0.2f;
                 p.rateOverTime = 0f;
-                p.bursts.Add(new ParticleBurst(0f, 14));
-                p.startLifetime = new FloatRange(0.12f, 0.28f);
-                p.startSpeed = new FloatRange(1.8f, 4.2f);
-                p.startSize = 0.04f;
+                p.bursts.Add(new ParticleBurst(0f, 22));
+                p.startLifetime = new FloatRange(0.15f, 0.35f);
+                p.startSpeed = new FloatRange(2f, 4.8f);
+                p.startSize = 0.075f;
                 p.endSize = 0f;
                 p.startColor = Vector4.Lerp(tint, new Vector4(1f, 0.95f, 0.7f, 1f), 0.6f);
                 p.endColor = tint with { W = 0f };

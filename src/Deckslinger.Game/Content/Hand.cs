@@ -12,8 +12,8 @@ namespace Deckslinger.Game.Content;
 /// </summary>
 public static class Hand
 {
-    /// <summary>Distance of the hand in front of the camera.</summary>
-    public const float Depth = 0.6f;
+    /// <summary>Distance of the hand in front of a camera of 60 degrees; a narrower view puts it farther, so it looks the same.</summary>
+    public const float ReferenceDepth = 0.6f;
 
     /// <summary>Slot centres one from the next, at most.</summary>
     public const float Spacing = 0.05f;
@@ -26,11 +26,13 @@ public static class Hand
         var scene = camera.Scene;
         var root = scene.CreateObject("Hand", camera.Transform);
         root.Layer = Layers.HandCards;
-        var halfHeight = Depth * MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var halfAngle = Math.Clamp(camera.fieldOfView, 10f, 120f) * 0.5f * MathUtil.Deg2Rad;
+        var depth = ReferenceDepth * MathF.Tan(30f * MathUtil.Deg2Rad) / MathF.Tan(halfAngle);
+        var halfHeight = depth * MathF.Tan(halfAngle);
         var cardHeight = CardTemplates.HandCardWidth * CardTemplates.Aspect;
         // the lowest card's bottom edge a little above the screen's bottom
         var baseline = -halfHeight + cardHeight * 0.5f + 0.03f;
-        root.Transform.LocalPosition = new Vector3(0f, baseline, Depth);
+        root.Transform.LocalPosition = new Vector3(0f, baseline, depth);
 
         var slots = new List<CardHolder>(CardCollection.MaxDeckKinds);
         for (var i = 0; i < CardCollection.MaxDeckKinds; i++)

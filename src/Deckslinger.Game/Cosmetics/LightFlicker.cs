@@ -27,12 +27,16 @@ public sealed class LightFlicker : Component
     private IEnumerator Flicker()
     {
         var random = Scene.CosmeticRandom;
+        // one wait, yielded again with each new time: the lamp flickers all level long
+        var hold = new WaitForSeconds(0f);
         while (Enabled)
         {
             lightSource!.intensity = random.Range(minLightIntensity, maxLightIntensity);
-            yield return new WaitForSeconds(random.Range(minFlickerSpeed, maxFlickerSpeed));
+            hold.Seconds = random.Range(minFlickerSpeed, maxFlickerSpeed);
+            yield return hold;
             lightSource.intensity = minLightIntensity;
-            yield return new WaitForSeconds(random.Range(minFlickerSpeed, maxFlickerSpeed));
+            hold.Seconds = random.Range(minFlickerSpeed, maxFlickerSpeed);
+            yield return hold;
         }
     }
 }

@@ -157,12 +157,15 @@ public class Enemy : Component
         enemyDieController?.StartDie(throwCard.cardType);
     }
 
+    // the contact lines by layer, made once: a walking body touches the ground at every step
+    private static readonly System.Collections.Immutable.ImmutableArray<string> ContactLines = [.. Enumerable.Range(0, 32).Select(l => "Col1" + l)];
+
     /// <summary>A muscle of the body touched something: the foot's layer kills.</summary>
     public void OnMuscleCollision(MuscleCollision m)
     {
         if (isDead) return;
         var layer = m.Layer;
-        Scene.Log.Info("Col1" + layer);
+        Scene.Log.Info((uint)layer < ContactLines.Length ? ContactLines[layer] : "Col1" + layer);
         if (layer != KillingLayer) return;
         Scene.Log.Info("Col2");
         MarkDead();

@@ -215,10 +215,19 @@ public sealed class Animator : Component
         foreach (var t in _transitions)
         {
             if (t.to == current || (t.from != null && t.from != current) || t.conditions.Count == 0) continue;
-            if (!t.conditions.TrueForAll(c => GetBool(c.Parameter) == c.Value)) continue;
+            if (!AllHold(t.conditions)) continue;
             Play(t.to, t.fade);
             return;
         }
+    }
+
+    private bool AllHold(List<AnimatorCondition> conditions)
+    {
+        foreach (var c in conditions)
+        {
+            if (GetBool(c.Parameter) != c.Value) return false;
+        }
+        return true;
     }
 
     private void LeaveFinishedOneShot()
@@ -368,8 +377,10 @@ public sealed class Animator : Component
         Array.Fill(pos, Vector3.Zero, 0, n);
         var clip = p.State.clip;
         var t = clip.ClipTime((float)p.Elapsed);
-        foreach (var curve in clip.Curves)
+        var curves = clip.Curves;
+        for (var k = 0; k < curves.Count; k++)
         {
+            var curve = curves[k];
             var i = _bindingIndex[curve.Path];
             rot[i] = curve.SampleRotation(t);
             pos[i] = curve.SamplePosition(t);
@@ -378,8 +389,10 @@ public sealed class Animator : Component
 
     private void Bind(AnimationClip clip)
     {
-        foreach (var curve in clip.Curves)
+        var curves = clip.Curves;
+        for (var k = 0; k < curves.Count; k++)
         {
+            var curve = curves[k];
             if (_bindingIndex.ContainsKey(curve.Path)) continue;
             var bone = curve.Path.Length == 0 ? Transform : Transform.Find(curve.Path);
             _bindingIndex.Add(curve.Path, _bindings.Count);

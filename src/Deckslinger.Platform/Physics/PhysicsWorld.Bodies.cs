@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly HashSet<Collider> _dirtyColliders = new();
     private readonly List<Rigidbody> _pendingBodies = new();
+    // the flush works on copies kept from frame to frame (joining bodies may mark more colliders dirty)
+    private readonly List<Rigidbody> _flushBodies = new();
+    private readonly List<Collider> _flushColliders = new();
 
     internal void Register(Collider c)
     {
@@ -65,20 +68,36 @@ public sealed partial class PhysicsWorld
         if (_stepping) return;
         if (_pendingBodies.Count > 0)
         {
-            var pending = _pendingBodies.ToArray();
+            var pending = _flushBodies;
+            pending.AddRange(_pendingBodies);
             _pendingBodies.Clear();
-            foreach (var rb in pending)
+            try
             {
-                var want = rb.Registered && !rb.IsDestroyed && rb.IsActiveAndEnabled;
-                if (want && rb.Link == null) AddBody(rb);
-                else if (!want && rb.Link != null) RemoveBody(rb);
+                foreach (var rb in pending)
+                {
+                    var want = rb.Registered && !rb.IsDestroyed && rb.IsActiveAndEnabled;
+                    if (want && rb.Link == null) AddBody(rb);
+                    else if (!want && rb.Link != null) RemoveBody(rb);
+                }
+            }
+            finally
+            {
+                pending.Clear();
             }
         }
         if (_dirtyColliders.Count > 0)
         {
-            var dirty = _dirtyColliders.ToArray();
+            var dirty = _flushColliders;
+            dirty.AddRange(_dirtyColliders);
             _dirtyColliders.Clear();
-            foreach (var c in dirty) Reattach(c, c.Registered && !c.IsDestroyed ? ResolveOwner(c) : null);
+            try
+            {
+                foreach (var c in dirty) Reattach(c, c.Registered && !c.IsDestroyed ? ResolveOwner(c) : null);
+            }
+            finally
+            {
+                dirty.Clear();
+            }
         }
         RebuildDirtyShapes();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -10,13 +11,35 @@ namespace Deckslinger.Platform.Physics;
 /// <summary>Contacts and trigger overlaps: copied during the steps, delivered to the handler components after them.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ContactEvent> _contactEvents = new();
-    private readonly List<TriggerEvent> _triggerEvents = new();
+    // what the steps record; delivery takes the lists and leaves empty ones from the spares, so it copies nothing
+    private List<ContactEvent> _contactEvents = new();
+    private List<TriggerEvent> _triggerEvents = new();
+    private readonly Stack<List<ContactEvent>> _spareContacts = new();
+    private readonly Stack<List<TriggerEvent>> _spareTriggers = new();
     private HashSet<(Collider A, Collider B)> _overlaps = new();
     private HashSet<(Collider A, Collider B)> _overlapsBefore = new();
-    private readonly List<Component> _handlerBuffer = new();
+    // one list of handlers per nesting level of delivery (a handler may step the world again)
+    private readonly List<List<Component>> _handlerBuffers = new();
+    private int _deliveryDepth;
+    private readonly Dictionary<Type, bool> _hearsExit = new();
 
-    private readonly record struct ContactEvent(ColliderShape A, ColliderShape B, ContactPoint[]? Points, Vector3 VelocityA, Vector3 VelocityB);
+    /// <summary>Up to four contact points, kept inside the event.</summary>
+    [InlineArray(4)]
+    private struct FourPoints
+    {
+        private ContactPoint _point;
+    }
+
+    private readonly struct ContactEvent(ColliderShape a, ColliderShape b, bool begin, int count, FourPoints points, Vector3 velocityA, Vector3 velocityB)
+    {
+        public readonly ColliderShape A = a;
+        public readonly ColliderShape B = b;
+        public readonly bool Begin = begin;
+        public readonly int Count = count;
+        public readonly FourPoints Points = points;
+        public readonly Vector3 VelocityA = velocityA;
+        public readonly Vector3 VelocityB = velocityB;
+    }
 
     private readonly record struct TriggerEvent(Collider A, Collider B, bool Enter);
 
@@ -37,16 +60,10 @@ public sealed partial class PhysicsWorld
     {
         ref var data = ref arbiter.Handle.Data;
         if (!_shapes.TryGetValue(data.Key.Key1, out var a) || !_shapes.TryGetValue(data.Key.Key2, out var b)) return;
-        ContactPoint[]? points = null;
+        var points = new FourPoints();
+        var count = 0;
         if (begin)
         {
-            var count = 0;
-            for (var i = 0; i < 4; i++)
-            {
-                if ((data.UsageMask & (ContactData.MaskContact0 << i)) != 0) count++;
-            }
-            points = new ContactPoint[count];
-            var k = 0;
             for (var i = 0; i < 4; i++)
             {
                 if ((data.UsageMask & (ContactData.MaskContact0 << i)) == 0) continue;
@@ -55,10 +72,10 @@ public sealed partial class PhysicsWorld
                 Vector3 p2 = arbiter.Body2.Position + c.RelativePosition2;
                 Vector3 n = c.Normal;
                 // stored with the normal from A to B; each side gets its own direction at delivery
-                points[k++] = new ContactPoint((p1 + p2) * 0.5f, n, -Vector3.Dot(p1 - p2, n));
+                points[count++] = new ContactPoint((p1 + p2) * 0.5f, n, -Vector3.Dot(p1 - p2, n));
             }
         }
-        _contactEvents.Add(new ContactEvent(a, b, points, arbiter.Body1.Velocity, arbiter.Body2.Velocity));
+        _contactEvents.Add(new ContactEvent(a, b, begin, count, points, arbiter.Body1.Velocity, arbiter.Body2.Velocity));
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData data, int index)
@@ -100,73 +117,129 @@ public sealed partial class PhysicsWorld
     private void Deliver()
     {
         if (_contactEvents.Count == 0 && _triggerEvents.Count == 0) return;
-        var contacts = _contactEvents.ToArray();
-        var triggers = _triggerEvents.ToArray();
-        _contactEvents.Clear();
-        _triggerEvents.Clear();
-        foreach (var e in contacts)
+        var contacts = _contactEvents;
+        var triggers = _triggerEvents;
+        _contactEvents = _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<ContactEvent>();
+        _triggerEvents = _spareTriggers.Count > 0 ? _spareTriggers.Pop() : new List<TriggerEvent>();
+        if (_deliveryDepth == _handlerBuffers.Count) _handlerBuffers.Add(new List<Component>());
+        var handlers = _handlerBuffers[_deliveryDepth++];
+        try
         {
-            var enter = e.Points != null;
-            SendContact(e.A.Collider, e.B.Collider, e.Points, -1f, e.VelocityB - e.VelocityA, enter);
-            SendContact(e.B.Collider, e.A.Collider, e.Points, 1f, e.VelocityA - e.VelocityB, enter);
+            for (var i = 0; i < contacts.Count; i++)
+            {
+                var e = contacts[i];
+                SendContact(e.A.Collider, e.B.Collider, in e, -1f, e.VelocityB - e.VelocityA, handlers);
+                SendContact(e.B.Collider, e.A.Collider, in e, 1f, e.VelocityA - e.VelocityB, handlers);
+            }
+            for (var i = 0; i < triggers.Count; i++)
+            {
+                var e = triggers[i];
+                SendTrigger(e.A, e.B, e.Enter, handlers);
+                SendTrigger(e.B, e.A, e.Enter, handlers);
+            }
         }
-        foreach (var e in triggers)
+        finally
         {
-            SendTrigger(e.A, e.B, e.Enter);
-            SendTrigger(e.B, e.A, e.Enter);
+            _deliveryDepth--;
+            handlers.Clear();
+            contacts.Clear();
+            triggers.Clear();
+            _spareContacts.Push(contacts);
+            _spareTriggers.Push(triggers);
         }
     }
 
-    private void SendContact(Collider self, Collider other, ContactPoint[]? points, float normalSign, Vector3 relativeVelocity, bool enter)
+    private void SendContact(Collider self, Collider other, in ContactEvent e, float normalSign, Vector3 relativeVelocity, List<Component> handlers)
     {
         if (!Component.IsAlive(self) || !Component.IsAlive(other)) return;
-        if (!CollectHandlers<ICollisionHandler>(self)) return;
+        if (!CollectContactHandlers(self, other, e.Begin, handlers)) return;
+        // the collision is the handlers' to keep: made only when one of them hears it
         IReadOnlyList<ContactPoint> mine = Array.Empty<ContactPoint>();
-        if (points != null)
+        if (e.Count > 0)
         {
-            var copy = new ContactPoint[points.Length];
-            for (var i = 0; i < points.Length; i++) copy[i] = points[i] with { Normal = points[i].Normal * normalSign };
+            var copy = new ContactPoint[e.Count];
+            for (var i = 0; i < e.Count; i++) copy[i] = e.Points[i] with { Normal = e.Points[i].Normal * normalSign };
             mine = copy;
         }
         var collision = new Collision(self, other, mine, relativeVelocity);
-        foreach (var c in _handlerBuffer.ToArray())
+        for (var i = 0; i < handlers.Count; i++)
         {
+            var c = handlers[i];
             if (!c.IsActiveAndEnabled) continue;
             var h = (ICollisionHandler)c;
-            if (enter) h.OnCollisionEnter(collision);
+            if (e.Begin) h.OnCollisionEnter(collision);
             else h.OnCollisionExit(collision);
         }
+        handlers.Clear();
     }
 
-    private void SendTrigger(Collider self, Collider other, bool enter)
+    private void SendTrigger(Collider self, Collider other, bool enter, List<Component> handlers)
     {
         if (!Component.IsAlive(self) || !Component.IsAlive(other)) return;
-        if (!CollectHandlers<ITriggerHandler>(self)) return;
-        foreach (var c in _handlerBuffer.ToArray())
+        if (!CollectHandlers<ITriggerHandler>(self, handlers)) return;
+        for (var i = 0; i < handlers.Count; i++)
         {
+            var c = handlers[i];
             if (!c.IsActiveAndEnabled) continue;
             var h = (ITriggerHandler)c;
             if (enter) h.OnTriggerEnter(other);
             else h.OnTriggerExit(other);
         }
+        handlers.Clear();
+    }
+
+    /// <summary>
+    /// The contact handlers that hear this contact: on the collider's object and on its body's object, each
+    /// once; for the end of a contact only those that have their own <see cref="ICollisionHandler.OnCollisionExit"/>,
+    /// and never one that says it does not want the contact.
+    /// </summary>
+    private bool CollectContactHandlers(Collider self, Collider other, bool begin, List<Component> into)
+    {
+        if (!CollectHandlers<ICollisionHandler>(self, into)) return false;
+        for (var i = into.Count - 1; i >= 0; i--)
+        {
+            var c = into[i];
+            if ((!begin && !HearsExit(c.GetType())) || (c is IContactInterest interest && !interest.WantsContact(other, begin))) into.RemoveAt(i);
+        }
+        return into.Count > 0;
+    }
+
+    /// <summary>True when the handler type has its own end-of-contact method (the interface's default does nothing).</summary>
+    private bool HearsExit(Type type)
+    {
+        if (_hearsExit.TryGetValue(type, out var hears)) return hears;
+        var map = type.GetInterfaceMap(typeof(ICollisionHandler));
+        hears = true;
+        for (var i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            if (map.InterfaceMethods[i].Name == nameof(ICollisionHandler.OnCollisionExit)) hears = map.TargetMethods[i].DeclaringType != typeof(ICollisionHandler);
+        }
+        _hearsExit[type] = hears;
+        return hears;
     }
 
     /// <summary>The handlers on the collider's object and on its body's object, each once.</summary>
-    private bool CollectHandlers<T>(Collider c) where T : class
+    private static bool CollectHandlers<T>(Collider c, List<Component> into) where T : class
     {
-        _handlerBuffer.Clear();
+        into.Clear();
         foreach (var comp in c.GameObject.Components)
         {
-            if (comp is T) _handlerBuffer.Add(comp);
+            if (comp is T) into.Add(comp);
         }
         var owner = c.Link?.Owner;
         if (owner != null && owner != c.GameObject)
         {
             foreach (var comp in owner.Components)
             {
-                if (comp is T) _handlerBuffer.Add(comp);
+                if (comp is T) into.Add(comp);
             }
         }
-        return _handlerBuffer.Count > 0;
+        return into.Count > 0;
     }
+}
+
+/// <summary>A contact handler that can say beforehand that it has no use for a contact, so none is made for it.</summary>
+internal interface IContactInterest
+{
+    bool WantsContact(Collider other, bool begin);
 }

@@ -51,7 +51,7 @@ public readonly record struct MuscleCollision(Muscle Muscle, Collision Collision
 /// <see cref="Rigidbody"/> and collider): the animated bone it follows, the joint to its parent muscle and
 /// the muscles hanging on it. The physical bone's frame matches its target's in the rest pose.
 /// </summary>
-public sealed class Muscle : Component, ICollisionHandler
+public sealed class Muscle : Component, ICollisionHandler, IContactInterest
 {
     /// <summary>The animated bone this muscle follows while the body is alive.</summary>
     public Transform target = null!;
@@ -94,6 +94,9 @@ public sealed class Muscle : Component, ICollisionHandler
     internal Vector3 BuiltScale;
 
     public void OnCollisionEnter(Collision collision) => body?.ReportContact(this, collision);
+
+    // a contact nobody listens to, or one with a bone of the same body, is not made at all
+    bool IContactInterest.WantsContact(Collider other, bool begin) => begin && body != null && body.HearsContactWith(other);
 
     public override string ToString() => $"Muscle {(target != null ? target.Name : "?")}";
 }

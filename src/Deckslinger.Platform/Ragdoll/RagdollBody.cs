@@ -107,6 +107,9 @@ public sealed class RagdollBody : Component, IPhysicsDriver, ICollisionGroup
 
     bool ICollisionGroup.CollidesInternally => !_alive && internalCollisions;
 
+    /// <summary>True when a muscle's contact with <paramref name="other"/> would be reported.</summary>
+    internal bool HearsContactWith(Collider other) => onMuscleCollision != null && other.attachedRigidbody?.CollisionGroup != this;
+
     internal void ReportContact(Muscle muscle, Collision collision)
     {
         if (collision.Rigidbody?.CollisionGroup == this) return;

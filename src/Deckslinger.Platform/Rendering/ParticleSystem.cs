@@ -96,31 +96,22 @@ public sealed class ParticleSystem : Component
     public Vector4 ColorOf(in Particle p) => Vector4.Lerp(startColor, endColor, p.Progress);
 
     /// <summary>Starts a new cycle of emission (this system and, unless told otherwise, the ones below it).</summary>
-    public void Play(bool withChildren = true)
+    public void Play(bool withChildren = true) => ForEach(withChildren, static (ps, _) =>
     {
-        foreach (var ps in Targets(withChildren))
-        {
-            ps.isPlaying = true;
-            ps._cycleTime = 0f;
-            ps._emitDebt = 0f;
-        }
-    }
+        ps.isPlaying = true;
+        ps._cycleTime = 0f;
+        ps._emitDebt = 0f;
+    }, false);
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
-    public void Stop(bool withChildren = true, bool clear = false)
+    public void Stop(bool withChildren = true, bool clear = false) => ForEach(withChildren, static (ps, clear) =>
     {
-        foreach (var ps in Targets(withChildren))
-        {
-            ps.isPlaying = false;
-            if (clear) ps._count = 0;
-        }
-    }
+        ps.isPlaying = false;
+        if (clear) ps._count = 0;
+    }, clear);
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear(bool withChildren = true)
-    {
-        foreach (var ps in Targets(withChildren)) ps._count = 0;
-    }
+    public void Clear(bool withChildren = true) => ForEach(withChildren, static (ps, _) => ps._count = 0, false);
 
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
@@ -222,6 +213,24 @@ public sealed class ParticleSystem : Component
         };
     }
 
-    private IEnumerable<ParticleSystem> Targets(bool withChildren) =>
-        withChildren ? GetComponentsInChildren<ParticleSystem>() : new[] { this };
+    /// <summary>Runs <paramref name="action"/> on this system, and with <paramref name="withChildren"/> on every active one below it, in hierarchy order.</summary>
+    private void ForEach(bool withChildren, Action<ParticleSystem, bool> action, bool arg)
+    {
+        if (!withChildren)
+        {
+            action(this, arg);
+            return;
+        }
+        Visit(GameObject, action, arg);
+    }
+
+    private static void Visit(GameObject go, Action<ParticleSystem, bool> action, bool arg)
+    {
+        if (!go.ActiveInHierarchy) return;
+        foreach (var c in go.Components)
+        {
+            if (c is ParticleSystem { IsDestroyed: false } ps) action(ps, arg);
+        }
+        foreach (var child in go.Transform.Children) Visit(child.GameObject, action, arg);
+    }
 }

@@ -29,6 +29,9 @@ public abstract class Component
     internal int RegistrationOrder { get; set; }
     internal bool Awoken => _awoken;
 
+    /// <summary>True between its OnEnable and its OnDisable: the component runs and is in the scene's registries.</summary>
+    internal bool InRegistries => _onEnableCalled;
+
     /// <summary>True when the component runs: enabled, on an object active in the hierarchy, not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _gameObject != null && _gameObject.ActiveInHierarchy;
 
@@ -76,6 +79,7 @@ public abstract class Component
     {
         if (_onEnableCalled) return;
         _onEnableCalled = true;
+        Scene.NotifyEnabled(this);
         Scene.QueueStart(this);
         OnEnable();
     }
@@ -84,6 +88,7 @@ public abstract class Component
     {
         if (!_onEnableCalled) return;
         _onEnableCalled = false;
+        Scene.NotifyDisabled(this);
         Scene.Routines.StopAll(this);
         OnDisable();
     }

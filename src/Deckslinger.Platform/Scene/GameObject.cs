@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Deckslinger.Platform;
 
 /// <summary>
@@ -63,20 +65,38 @@ public sealed class GameObject
         var shouldBe = _activeSelf && (parent == null || parent.GameObject._activeInHierarchy);
         if (shouldBe == _activeInHierarchy) return;
         _activeInHierarchy = shouldBe;
-        if (!BuildingDeferred)
+        if (!BuildingDeferred && _components.Count > 0)
         {
-            if (shouldBe)
+            // a copy, as the hooks may add or remove components; rented, as pooled objects switch all the time
+            var count = _components.Count;
+            var components = ArrayPool<Component>.Shared.Rent(count);
+            _components.CopyTo(components);
+            try
             {
-                foreach (var c in _components.ToArray()) c.HandleActivated();
+                for (var i = 0; i < count; i++)
+                {
+                    if (shouldBe) components[i].HandleActivated();
+                    else components[i].HandleDeactivated();
+                }
             }
-            else
+            finally
             {
-                foreach (var c in _components.ToArray()) c.HandleDeactivated();
+                ArrayPool<Component>.Shared.Return(components, clearArray: true);
             }
         }
-        foreach (var child in Transform.ChildrenSnapshot())
+        var childCount = Transform.ChildCount;
+        if (childCount > 0)
         {
-            child.GameObject.RefreshHierarchyActivation();
+            var children = ArrayPool<Transform>.Shared.Rent(childCount);
+            Transform.CopyChildrenTo(children);
+            try
+            {
+                for (var i = 0; i < childCount; i++) children[i].GameObject.RefreshHierarchyActivation();
+            }
+            finally
+            {
+                ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+            }
         }
         Scene.NotifyActivationChanged(this);
     }

@@ -33,6 +33,8 @@ public sealed class Scene
     private PhysicsWorld? _physics;
     private RenderSettings? _defaultRenderSettings;
     private readonly Dictionary<Type, object> _locals = new();
+    private readonly Dictionary<Type, IComponentRegistry> _registries = new();
+    private IComponentRegistry[] _registryList = [];
 
     public Scene(GameServices services, int seed = 0)
     {
@@ -66,7 +68,7 @@ public sealed class Scene
     /// The look of the world the host draws this scene with: the first active <see cref="Rendering.RenderSettings"/>
     /// component in the scene, else defaults that belong to this scene alone.
     /// </summary>
-    public RenderSettings RenderSettings => FindFirst<RenderSettings>() ?? (_defaultRenderSettings ??= new RenderSettings());
+    public RenderSettings RenderSettings => Registry<RenderSettings>().First ?? (_defaultRenderSettings ??= new RenderSettings());
 
     /// <summary>The camera through which the screen is seen; the first camera created claims it.</summary>
     public Camera? MainCamera { get; set; }
@@ -238,6 +240,40 @@ public sealed class Scene
             if (c.IsDestroyed) continue;
             if (!includeInactive && !c.IsActiveAndEnabled) continue;
             if (c is T t) results.Add(t);
+        }
+    }
+
+    /// <summary>
+    /// Every running component of type T (enabled, on an active object), in creation order, as a list the scene
+    /// keeps up to date; made on first use. What <see cref="FindAll{T}(bool)"/> finds, without walking the scene.
+    /// </summary>
+    public ComponentRegistry<T> Registry<T>() where T : class
+    {
+        if (_registries.TryGetValue(typeof(T), out var existing)) return (ComponentRegistry<T>)existing;
+        var registry = new ComponentRegistry<T>();
+        IComponentRegistry add = registry;
+        foreach (var c in _components)
+        {
+            if (c.InRegistries && c is T) add.Add(c);
+        }
+        _registries.Add(typeof(T), registry);
+        _registryList = [.. _registryList, registry];
+        return registry;
+    }
+
+    internal void NotifyEnabled(Component c)
+    {
+        foreach (var r in _registryList)
+        {
+            if (r.Accepts(c)) r.Add(c);
+        }
+    }
+
+    internal void NotifyDisabled(Component c)
+    {
+        foreach (var r in _registryList)
+        {
+            if (r.Accepts(c)) r.Remove(c);
         }
     }
 

@@ -10,7 +10,7 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// </summary>
 public sealed class Log
 {
-    private readonly List<Action<LogLine>> _sinks = new();
+    private Action<LogLine>[] _sinks = [];
     private readonly List<LogLine> _recent = new();
     private readonly object _gate = new();
 
@@ -22,21 +22,32 @@ public sealed class Log
 
     public void AddSink(Action<LogLine> sink)
     {
-        lock (_gate) _sinks.Add(sink);
+        lock (_gate) _sinks = [.. _sinks, sink]; // a new array, so a write walks its own without copying
     }
 
     /// <summary>A copy of the lines kept in memory, oldest first.</summary>
     public IReadOnlyList<LogLine> Lines
     {
-        get { lock (_gate) return _recent.ToArray(); }
+        get
+        {
+            lock (_gate)
+            {
+                var (from, count) = Kept();
+                var lines = new LogLine[count];
+                _recent.CopyTo(from, lines, 0, count);
+                return lines;
+            }
+        }
     }
 
     public bool Contains(string text, LogLevel? level = null)
     {
         lock (_gate)
         {
-            foreach (var l in _recent)
+            var (from, count) = Kept();
+            for (var i = from; i < from + count; i++)
             {
+                var l = _recent[i];
                 if (l.Text == text && (level == null || l.Level == level)) return true;
             }
             return false;
@@ -49,15 +60,27 @@ public sealed class Log
         Action<LogLine>[] sinks;
         lock (_gate)
         {
+            // the oldest lines go in batches, so a full log does not shift every line at every write; the room
+            // for them is made once, so a game that logs as it plays does not grow the list as it goes
+            var capacity = Math.Max(0, Capacity);
+            var limit = capacity + Math.Max(64, capacity / 4);
+            if (_recent.Capacity < limit) _recent.Capacity = limit;
             _recent.Add(line);
-            if (_recent.Count > Capacity) _recent.RemoveRange(0, _recent.Count - Capacity);
-            sinks = _sinks.ToArray();
+            if (_recent.Count >= limit) _recent.RemoveRange(0, _recent.Count - capacity);
+            sinks = _sinks;
         }
         foreach (var s in sinks)
         {
             try { s(line); }
             catch (IOException) { /* a full disk must not stop the game */ }
         }
+    }
+
+    /// <summary>Where the kept lines start in the list and how many there are: the last <see cref="Capacity"/>.</summary>
+    private (int From, int Count) Kept()
+    {
+        var count = Math.Min(_recent.Count, Math.Max(0, Capacity));
+        return (_recent.Count - count, count);
     }
 
     /// <summary>Standard form of a line in text sinks.</summary>

@@ -16,20 +16,19 @@ public sealed class CanvasGroup : Component
     /// <summary>The combined state of every enabled group on <paramref name="t"/> and its ancestors.</summary>
     public static GroupState StateAt(Transform? t)
     {
-        var chain = new List<CanvasGroup>();
-        for (; t != null; t = t.Parent)
+        // the groups combine from the top down; a group that ignores its parents starts afresh
+        if (t == null) return GroupState.Open;
+        var components = t.GameObject.Components;
+        var stop = false;
+        foreach (var c in components)
         {
-            var stop = false;
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
-            {
-                if (!g.Enabled) continue;
-                chain.Add(g);
-                stop |= g.ignoreParentGroups;
-            }
-            if (stop) break;
+            if (c is CanvasGroup { Enabled: true, IsDestroyed: false, ignoreParentGroups: true }) stop = true;
         }
-        var state = GroupState.Open;
-        for (var i = chain.Count - 1; i >= 0; i--) state = state.With(chain[i]);
+        var state = stop ? GroupState.Open : StateAt(t.Parent);
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } g) state = state.With(g);
+        }
         return state;
     }
 }

@@ -54,4 +54,7 @@ public sealed class Text : Graphic
     /// <summary>Width of an outline around the glyphs in reference pixels; 0 draws none.</summary>
     public float outlineWidth;
     public Vector4 outlineColor = new(0f, 0f, 0f, 1f);
+
+    /// <summary>The last layout of this label (see <see cref="TextLayout.CachedLines"/>).</summary>
+    internal TextLayoutCache? Layout { get; set; }
 }

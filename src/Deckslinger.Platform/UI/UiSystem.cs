@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Deckslinger.Platform.Input;
 
@@ -107,7 +108,7 @@ public sealed class UiSystem : IFrameStep
             ClickHandler = FindHandler<IPointerClickHandler>(target),
         };
         _fingers[touch.FingerId] = data;
-        Send<IPointerDownHandler>(data.PressHandler, h => h.OnPointerDown(data));
+        Send(data.PressHandler, data, Call.Down);
     }
 
     private void Move(PointerEventData data, Touch touch)
@@ -117,19 +118,19 @@ public sealed class UiSystem : IFrameStep
         data.Delta = delta;
         data.Position = touch.Position;
         data.CurrentObject = Raycast(touch.Position)?.GameObject;
-        Send<IDragHandler>(data.DragHandler, h => h.OnDrag(data));
+        Send(data.DragHandler, data, Call.Drag);
     }
 
     private void Release(PointerEventData data, bool click)
     {
         _fingers.Remove(data.FingerId);
         data.Delta = Vector2.Zero;
-        Send<IPointerUpHandler>(data.PressHandler, h => h.OnPointerUp(data));
+        Send(data.PressHandler, data, Call.Up);
         if (!click || data.ClickHandler == null) return;
         data.CurrentObject = Raycast(data.Position)?.GameObject;
         if (FindHandler<IPointerClickHandler>(data.CurrentObject) == data.ClickHandler)
         {
-            Send<IPointerClickHandler>(data.ClickHandler, h => h.OnPointerClick(data));
+            Send(data.ClickHandler, data, Call.Click);
         }
     }
 
@@ -146,12 +147,33 @@ public sealed class UiSystem : IFrameStep
         return null;
     }
 
-    private static void Send<T>(GameObject? target, Action<T> call) where T : class
+    private enum Call { Down, Drag, Up, Click }
+
+    private static void Send(GameObject? target, PointerEventData data, Call call)
     {
         if (target == null || !target.ActiveInHierarchy) return;
-        foreach (var c in target.Components.ToArray())
+        // a copy, as a handler may add or remove components
+        var count = target.Components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) components[i] = target.Components[i];
+        try
         {
-            if (c is T handler && c.IsActiveAndEnabled) call(handler);
+            for (var i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (!c.IsActiveAndEnabled) continue;
+                switch (call)
+                {
+                    case Call.Down when c is IPointerDownHandler h: h.OnPointerDown(data); break;
+                    case Call.Drag when c is IDragHandler h: h.OnDrag(data); break;
+                    case Call.Up when c is IPointerUpHandler h: h.OnPointerUp(data); break;
+                    case Call.Click when c is IPointerClickHandler h: h.OnPointerClick(data); break;
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
         }
     }
 }

@@ -37,8 +37,11 @@ public static class UiTree
 
     private static void CollectCanvases(Scene scene, List<Canvas> canvases)
     {
-        scene.FindAll(canvases);
-        canvases.RemoveAll(c => !c.IsRoot);
+        canvases.Clear();
+        foreach (var c in scene.Registry<Canvas>())
+        {
+            if (c.IsRoot) canvases.Add(c);
+        }
         // insertion sort: stable (ties keep creation order), and a scene has only a few canvases
         for (var i = 1; i < canvases.Count; i++)
         {
@@ -80,9 +83,9 @@ public static class UiTree
     {
         if (!go.ActiveInHierarchy) return;
         var frame = isRoot ? parent : parent.Child(go.GetComponent<RectTransform>(), go.Transform.LocalScale);
-        foreach (var g in go.GetComponents<CanvasGroup>())
+        foreach (var c in go.Components)
         {
-            if (g.Enabled) groups = groups.With(g);
+            if (c is CanvasGroup { Enabled: true, IsDestroyed: false } g) groups = groups.With(g);
         }
         var rect = frame.ScreenRect;
         foreach (var c in go.Components)
@@ -100,9 +103,9 @@ public static class UiTree
     {
         for (var t = graphic.Transform; t != null; t = t.Parent)
         {
-            foreach (var b in t.GameObject.GetComponents<Button>())
+            foreach (var c in t.GameObject.Components)
             {
-                if (b.targetGraphic == graphic && b.IsActiveAndEnabled) return b.Tint;
+                if (c is Button b && b.targetGraphic == graphic && b.IsActiveAndEnabled) return b.Tint;
             }
         }
         return Vector4.One;

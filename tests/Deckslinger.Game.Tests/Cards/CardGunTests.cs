@@ -19,8 +19,14 @@ public class CardGunTests
         Assert.True(s.Host.RunUntil(() => s.Flying().Count == 1, 1f), "a card should be in the air");
         Assert.True(s.Host.RunUntil(() => s.Flying().Count == 0, 2f), "the card should strike the wall");
 
-        var stuck = s.Out(CardObjType.FakeCard).Single(c => c.Transform.Parent == s.Wall.Transform);
+        var stuck = s.Out(CardObjType.FakeCard).Single(c => c != s.Gun.curFake);
+        // the long wall's uneven scale does not stretch the card
+        Assert.Equal(System.Numerics.Vector3.One, stuck.Transform.LossyScale);
         Assert.True(Vector3.Distance(stuck.Transform.Position, target) < 0.15f, $"stuck at {stuck.Transform.Position}, tapped {target}");
+        var at = stuck.Transform.Position;
+        s.Wall.Transform.Position += new Vector3(0f, 0.5f, 0f);
+        s.Host.Frame();
+        Assert.True(Vector3.Distance(at + new Vector3(0f, 0.5f, 0f), stuck.Transform.Position) < 1e-4f, "the card moves with what it is stuck in");
         Assert.Empty(s.Hits);
         Assert.Empty(s.Vibrations);
         Assert.Contains(SoundCue.Throw, s.Audio.Played);

@@ -67,7 +67,7 @@ public class FlightTests
     public void AFlatCurveFliesStraight()
     {
         var s = new CardScene();
-        foreach (ThrowCard c in s.Collection.throwCardPool.pool![CardType.Default]) { c.curve = CardCurve.Flat(); c.minR = c.maxR = 0.5f; }
+        foreach (ThrowCard c in s.Collection.throwCardPool.pool![CardType.Default]) { c.curve = new CardCurve((0f, 0f)); c.minR = c.maxR = 0.5f; }
         s.TapWorld(CardScene.WallCentre);
         Assert.True(s.Host.RunUntil(() => s.Flying().Count == 1, 1f));
         var card = s.Flying().Single();
@@ -111,7 +111,7 @@ public class FlightTests
     {
         var s = new CardScene();
         s.TapWorld(CardScene.WallCentre);
-        Assert.True(s.Host.RunUntil(() => s.Out(CardObjType.FakeCard).Any(c => c.Transform.Parent == s.Wall.Transform), 2f));
+        Assert.True(s.Host.RunUntil(() => s.Out(CardObjType.FakeCard).Any(c => c != s.Gun.curFake), 2f));
         var first = (ThrowCard)s.Out(CardObjType.ThrowCard).Single();
 
         s.NewLevel();

@@ -137,4 +137,34 @@ public class ContactTests
         Assert.True(box.Transform.Position.X > 0.45f, $"box pushed to {box.Transform.Position}");
         Assert.True(pusher.GetComponent<Rigidbody>()!.velocity.X > 0.9f);
     }
+
+    private sealed class EnterOnly : Component, ICollisionHandler
+    {
+        public readonly List<Collision> enters = new();
+
+        public void OnCollisionEnter(Collision collision) => enters.Add(collision);
+    }
+
+    [Fact]
+    public void Handlers_side_by_side_each_hear_the_start_and_only_one_with_its_own_end_hears_the_end_with_points_of_its_own()
+    {
+        var host = NewHost();
+        Ground(host.Scene);
+        var box = Box(host.Scene, "box", new Vector3(0f, 0.8f, 0f));
+        var enterOnly = box.AddComponent<EnterOnly>();
+        var log = box.Record();
+        host.RunSeconds(1.5f);
+        Assert.Single(log.enters);
+        var hit = Assert.Single(enterOnly.enters);
+        Assert.Same(log.enters[0], hit); // one collision for the handlers of one side
+        var kept = hit.Contacts.ToArray();
+
+        box.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 8f, 0f);
+        host.RunSeconds(0.3f);
+
+        var end = Assert.Single(log.exits);
+        Assert.Empty(end.Contacts);
+        Assert.Single(enterOnly.enters);
+        Assert.Equal(kept, hit.Contacts); // what a handler kept is still what it was given
+    }
 }

@@ -41,4 +41,27 @@ public class TextLayoutTests
         Assert.Equal(new[] { 280f, 160f, 440f }, lines.Select(l => l.Position.X));
         Assert.Equal(new[] { 200f, 260f, 320f }, lines.Select(l => l.Position.Y));
     }
+
+    [Fact]
+    public void A_kept_layout_follows_every_change_of_the_label_and_of_its_rect()
+    {
+        Func<string, float, float> measure = Measure;
+        var label = new Text { text = "PICK A CARD THEN TAP", fontSize = 40, wrap = true };
+        void Same() => Assert.Equal(TextLayout.Lines(label, Box, 1f, measure), TextLayout.CachedLines(label, Box, 1f, measure));
+
+        Same();
+        label.text = "COINS 12";
+        Same();
+        label.text = "COINS\n12";
+        Same();
+        label.horizontalAlign = HorizontalAlign.Left;
+        Same();
+        label.fontSize = 80;
+        Same();
+        label.wrap = false;
+        label.text = "PICK A CARD THEN TAP TO THROW";
+        Same();
+        var wide = TextLayout.CachedLines(label, Box with { Width = 900 }, 0.5f, measure);
+        Assert.Equal(TextLayout.Lines(label, Box with { Width = 900 }, 0.5f, measure), wide);
+    }
 }

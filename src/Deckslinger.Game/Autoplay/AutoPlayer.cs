@@ -1,0 +1,512 @@
+using System.Numerics;
+using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content;
+using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
+using Deckslinger.Game.Levels;
+using Deckslinger.Platform;
+using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Physics;
+using Deckslinger.Platform.UI;
+
+namespace Deckslinger.Game.Autoplay;
+
+/// <summary>
+/// A bot that plays the game through the pointer, like a player with a mouse. Before every frame it looks
+/// at the scene (the screens, the stage's living enemies, the camera, the hand) and decides where the
+/// pointer is and whether it is down; the host feeds that to the frame loop as it would the mouse. It
+/// taps the start screen, picks a card in the first-play tutorial, taps hand cards to choose a kind, taps
+/// at the most urgent enemy's head to throw, and presses continue on the result screens. It never calls
+/// an operation of the game. Its few random choices come from its own seeded stream, so a bot run
+/// with the same seed is the same run.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>Real seconds the bot looks at a fresh screen before it taps.</summary>
+    public const float LookTime = 0.25f;
+
+    /// <summary>An enemy nearer to the rider than this many seconds of its walk is close: a killing kind is worth it.</summary>
+    public const float CloseSeconds = 1.4f;
+
+    /// <summary>An enemy with this much health left takes a killing kind rather than many plain cards.</summary>
+    public const float ToughHealth = 3f;
+
+    /// <summary>Two enemies this near each other (metres, on the ground) make a group for a saw card.</summary>
+    public const float GroupRadius = 1.6f;
+
+    // what the rider's throw does, as the game is built: the release comes part-way into the throw clip
+    // and the card flies straight (its body has no gravity) at the gun's force, its mass being 1
+    private const float ReleaseDelay = Rider.ReleaseAt * Rider.ThrowDuration;
+    private const float HitMargin = 0.2f;
+
+    private static readonly CardType[] KillingKinds = [CardType.Fire, CardType.Animal, CardType.Shark];
+
+    private readonly Scene _scene;
+    private readonly GameRandom _random;
+    private readonly Dictionary<Enemy, EnemyTrack> _tracks = new();
+    private readonly List<Enemy> _gone = new();
+    private readonly Stack<EnemyTrack> _spareTracks = new();
+    private GameManager? _game;
+
+    private bool _awaitRelease;
+    private int _releaseSamples;
+    private Vector3 _releaseLocal;
+    private Vector2 _pointer;
+    private bool _down;
+    private object? _lastScreen;
+    private double _screenSince;
+
+    public AutoPlayer(Scene scene, int seed)
+    {
+        _scene = scene;
+        _random = new GameRandom(seed);
+        _pointer = scene.Input.ScreenSize * 0.5f;
+    }
+
+    /// <summary>The bot's seed for a run of seed <paramref name="runSeed"/>: its own stream, apart from the game's.</summary>
+    public static int SeedFrom(int runSeed) => unchecked(runSeed * 31 + 0x5eed);
+
+    /// <summary>Told a line about every throw and choice the bot makes (for a log), when set.</summary>
+    public Action<string>? Trace { get; set; }
+
+    /// <summary>Throws made so far (taps that started a throw).</summary>
+    public int Throws { get; private set; }
+
+    /// <summary>The input of the next frame, which lasts <paramref name="realDelta"/> real seconds.</summary>
+    public FrameInput Next(float realDelta)
+    {
+        if (_down)
+        {
+            // a tap is one frame down, then up
+            _down = false;
+        }
+        else if (Decide() is { } tap)
+        {
+            _pointer = tap;
+            _down = true;
+        }
+        return new FrameInput(realDelta, _pointer, _down, KeySet.Empty, KeySet.Empty);
+    }
+
+    private double Now => _scene.Clock.UnscaledTimeAsDouble;
+
+    /// <summary>Where to tap now, or null to leave the pointer up.</summary>
+    private Vector2? Decide()
+    {
+        _game ??= _scene.FindFirst<GameManager>();
+        if (_game == null || _game.fieldManager == null || _game.uiManager == null) return null;
+        var ui = _game.uiManager;
+        var field = _game.fieldManager;
+        ForgetGoneEnemies(field);
+        Observe(field);
+
+        if (OpenPanel(ui) is { } button) return Settled(button) ? Tapped(PressPoint(button)) : null;
+        if (ui.startPanel.GameObject.ActiveInHierarchy && !ui.startPanel.MatchStarted)
+        {
+            return Settled(ui.startPanel) ? Tapped(StartTap(field)) : null;
+        }
+        _lastScreen = null;
+
+        var gun = field.player.cardGun;
+        if (!gun.isListening || field.player.isDead) return null;
+        if (gun.isTutorial) return HandCardPoint(gun.cardSelector, gun.cardSelector.defaultCard) ?? AnyHandCardPoint(gun.cardSelector);
+        if (gun.isThrowing) return null;
+        return ThrowOrSelect(field, gun);
+    }
+
+    /// <summary>True once <paramref name="screen"/> has been up for <see cref="LookTime"/>.</summary>
+    private bool Settled(object screen)
+    {
+        if (!ReferenceEquals(screen, _lastScreen))
+        {
+            _lastScreen = screen;
+            // a person takes a moment, a little longer or shorter each time
+            _screenSince = Now + _random.Range(0f, 0.1f);
+        }
+        return Now - _screenSince >= LookTime;
+    }
+
+    /// <summary>A screen was tapped: the next one is looked at afresh.</summary>
+    private Vector2? Tapped(Vector2? point)
+    {
+        if (point != null) _lastScreen = null;
+        return point;
+    }
+
+    // ---- screens ---------------------------------------------------------------------------------
+
+    /// <summary>The continue button of the result panel that is open and fully grown, if any.</summary>
+    private static Button? OpenPanel(Screens.UiManager ui)
+    {
+        if (IsOpen(ui.winPanel.globalCG, ui.winPanel.panelTransform)) return ui.winPanel.ContinueButton;
+        if (IsOpen(ui.losePanel.globalCG, ui.losePanel.panelTransform)) return ui.losePanel.ContinueButton;
+        return null;
+    }
+
+    private static bool IsOpen(CanvasGroup group, Transform panel) =>
+        group.alpha >= 0.999f && group.interactable && group.blocksRaycasts && panel.LocalScale.X >= 0.999f;
+
+    /// <summary>The centre of the button's picture, when a tap there reaches the button.</summary>
+    private Vector2? PressPoint(Button button)
+    {
+        var graphic = button.targetGraphic ?? button.GetComponentInChildren<Graphic>();
+        if (graphic == null) return null;
+        var centre = graphic.GetScreenRect().Center;
+        var hit = _scene.Ui().Raycast(centre);
+        return hit != null && hit.Transform.IsChildOf(button.Transform) ? centre : null;
+    }
+
+    /// <summary>
+    /// The tap that starts the match is also the first throw (the gun treats it as a tap), so it goes where
+    /// a throw would; a point over a control (the vibration toggle) would not start the match.
+    /// </summary>
+    private Vector2? StartTap(FieldManager field)
+    {
+        var gun = field.player.cardGun;
+        if (Target(field, gun.selectedCarType, out var enemy) is { } aim && FreeOfUi(aim) && !OnHand(gun.cardSelector, aim))
+        {
+            _awaitRelease = true;
+            return aim;
+        }
+        for (var i = 0; i < 16; i++)
+        {
+            var size = _scene.Input.ScreenSize;
+            var p = new Vector2(_random.Range(0.3f, 0.7f) * size.X, _random.Range(0.3f, 0.5f) * size.Y);
+            if (FreeOfUi(p) && !OnHand(gun.cardSelector, p)) return p;
+        }
+        return null;
+    }
+
+    private bool FreeOfUi(Vector2 p) => _scene.Ui().Raycast(p) == null;
+
+    // ---- the hand --------------------------------------------------------------------------------
+
+    /// <summary>Where the hand card of <paramref name="kind"/> shows on screen, when it shows.</summary>
+    private Vector2? HandCardPoint(CardSelector hand, CardType kind)
+    {
+        if (!hand.deck.TryGetValue(kind, out var slot) || slot.count == 0 || slot.fakeCrd?.col == null) return null;
+        if (!slot.GameObject.ActiveInHierarchy) return null;
+        var col = slot.fakeCrd.col;
+        var p = Screen(col.Transform.TransformPoint(col.center));
+        if (p == null) return null;
+        // the tap must reach this card and not its neighbour drawn over it
+        return HandCardAt(hand, p.Value) == slot.fakeCrd ? p : null;
+    }
+
+    private Vector2? AnyHandCardPoint(CardSelector hand)
+    {
+        foreach (var slot in hand.curCardHolder)
+        {
+            if (slot.fakeCrd != null && HandCardPoint(hand, slot.fakeCrd.cardType) is { } p) return p;
+        }
+        return null;
+    }
+
+    private FakeCardSelectable? HandCardAt(CardSelector hand, Vector2 screen)
+    {
+        var cam = _scene.MainCamera;
+        if (cam == null) return null;
+        var ray = cam.ScreenPointToRay(screen);
+        if (!PhysicsWorld.Of(_scene).Raycast(ray, float.PositiveInfinity, hand.cardSelectorLayer, out var hit) || hit.Collider == null) return null;
+        return hand.deckCols.GetValueOrDefault(hit.Collider);
+    }
+
+    private bool OnHand(CardSelector hand, Vector2 screen) => HandCardAt(hand, screen) != null;
+
+    private static int CountOf(CardSelector hand, CardType kind) =>
+        hand.deck.TryGetValue(kind, out var slot) && slot.fakeCrd != null ? slot.count : 0;
+
+    // ---- fighting --------------------------------------------------------------------------------
+
+    /// <summary>A throw at the most urgent enemy with the kind that pays, or first the tap that selects that kind.</summary>
+    private Vector2? ThrowOrSelect(FieldManager field, CardGun gun)
+    {
+        var target = MostUrgent(field);
+        if (target == null) return null;
+        var kind = KindFor(field, gun.cardSelector, target);
+        if (kind != gun.selectedCarType)
+        {
+            if (HandCardPoint(gun.cardSelector, kind) is { } select)
+            {
+                Trace?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_scene.Clock.Time:0.00} select {kind}"));
+                return select;
+            }
+        }
+        if (Target(field, gun.selectedCarType, out var enemy) is not { } aim) return null;
+        if (OnHand(gun.cardSelector, aim)) return null;
+        Throws++;
+        _awaitRelease = true;
+        var track = Track(enemy!, field);
+        Trace?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{_scene.Clock.Time:0.00} throw {gun.selectedCarType} at {enemy!.GameObject.Name} health {enemy.CurHealth} eta {Eta(enemy, track, field):0.00} at {aim.X:0},{aim.Y:0}"));
+        var distance = Vector3.Distance(HandPosition(gun), Head(enemy!));
+        // until the card has had the time to strike, the enemy counts as dealt with
+        if (gun.selectedCarType != CardType.Default || enemy!.CurHealth <= 1f)
+        {
+            track.HandledUntil = _scene.Clock.TimeAsDouble + ReleaseDelay + distance / MathF.Max(gun.force, 1f) + HitMargin;
+        }
+        return aim;
+    }
+
+    /// <summary>The screen point to tap to throw at the most urgent enemy, and that enemy.</summary>
+    private Vector2? Target(FieldManager field, CardType kind, out Enemy? enemy)
+    {
+        enemy = MostUrgent(field);
+        if (enemy == null) return null;
+        // a plain card kills a sturdy enemy only at the head; anything else kills wherever it strikes
+        var head = kind == CardType.Default && enemy.CurHealth > 1f;
+        return Aim(field, enemy, head);
+    }
+
+    /// <summary>
+    /// The tap that makes the card strike <paramref name="e"/>. The gun aims at what the tap's ray meets
+    /// first (or at a point in the sky ahead of the rider), and at the release the card flies straight from
+    /// the hand to that point; meanwhile the enemy walks on. So the bot predicts where the enemy will be
+    /// when the card gets there, then moves the tap until the card's line passes through that point.
+    /// </summary>
+    private Vector2? Aim(FieldManager field, Enemy e, bool head)
+    {
+        var gun = field.player.cardGun;
+        var cam = _scene.MainCamera;
+        if (cam == null) return null;
+        var track = Track(e, field);
+        var now = AimPointOf(e, head);
+        var from = ReleasePoint(field);
+        var speed = MathF.Max(gun.force, 1f);
+        var lead = ReleaseDelay + Vector3.Distance(now, from) / speed;
+        var at = now;
+        for (var i = 0; i < 3; i++)
+        {
+            at = now + Velocity(e, track, field) * lead;
+            lead = ReleaseDelay + Vector3.Distance(at, from) / speed;
+        }
+        if (Screen(at) is not { } tap) return null;
+        Vector2? best = null;
+        var bestMiss = float.MaxValue;
+        for (var i = 0; i < 5; i++)
+        {
+            var target = GunTarget(gun, cam, tap);
+            var line = target - from;
+            var length = line.Length();
+            if (length < 1e-3f) break;
+            var dir = line / length;
+            var along = Vector3.Dot(at - from, dir);
+            var nearest = from + dir * MathF.Max(along, 0f);
+            var miss = Vector3.Distance(nearest, at);
+            if (miss < bestMiss)
+            {
+                bestMiss = miss;
+                best = tap;
+            }
+            if (miss < 0.02f) break;
+            if (Screen(at) is not { } want || Screen(nearest) is not { } got) break;
+            tap += want - got;
+            var size = _scene.Input.ScreenSize;
+            tap = Vector2.Clamp(tap, Vector2.Zero, size - Vector2.One);
+        }
+        return best;
+    }
+
+    /// <summary>The point the gun will aim at for a tap at <paramref name="screen"/>: what its ray meets, or the sky ahead.</summary>
+    private Vector3 GunTarget(CardGun gun, Platform.Cameras.Camera cam, Vector2 screen)
+    {
+        var ray = cam.ScreenPointToRay(screen);
+        if (PhysicsWorld.Of(_scene).Raycast(ray, float.PositiveInfinity, CardGun.AimLayers, out var hit)) return hit.Point;
+        return (gun.aimPoint?.Position ?? ray.Origin) + ray.Direction * CardGun.SkyDistance;
+    }
+
+    /// <summary>The head's centre, or the middle of the body between the pelvis and the head.</summary>
+    private static Vector3 AimPointOf(Enemy e, bool head)
+    {
+        var h = Head(e);
+        if (head || e.pelvis == null) return h;
+        return Vector3.Lerp(e.pelvis.Position, h, 0.45f);
+    }
+
+    /// <summary>Where the card leaves the hand: as measured at the bot's earlier throws, or the held card's place before any.</summary>
+    private Vector3 ReleasePoint(FieldManager field)
+    {
+        var rider = field.player.Transform;
+        if (_releaseSamples > 0) return rider.TransformPoint(_releaseLocal);
+        return HandPosition(field.player.cardGun);
+    }
+
+    /// <summary>Measures where the card just thrown left the hand: back along its flight from its target.</summary>
+    private void MeasureRelease(FieldManager field)
+    {
+        var card = field.player.cardGun.curCard;
+        if (!_awaitRelease || card?.rb == null || !card.isThrowing || !card.isActive) return;
+        var v = card.rb.velocity;
+        if (v.LengthSquared() < 1e-4f) return;
+        _awaitRelease = false;
+        var origin = card.targetPoint - Vector3.Normalize(v) * (card.maxDistance + 0.1f);
+        var local = field.player.Transform.InverseTransformPoint(origin);
+        _releaseSamples++;
+        _releaseLocal += (local - _releaseLocal) / MathF.Min(_releaseSamples, 8);
+    }
+
+    /// <summary>The enemy that reaches the rider first among those no card is on its way to.</summary>
+    private Enemy? MostUrgent(FieldManager field)
+    {
+        Enemy? best = null;
+        var bestEta = float.MaxValue;
+        var now = _scene.Clock.TimeAsDouble;
+        foreach (var e in field.AliveEnemy)
+        {
+            if (e.isDead || e.headCollider == null) continue;
+            var track = Track(e, field);
+            if (now < track.HandledUntil) continue;
+            var eta = Eta(e, track, field);
+            if (eta < bestEta)
+            {
+                bestEta = eta;
+                best = e;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Game seconds until the enemy's attack would land.</summary>
+    private static float Eta(Enemy e, EnemyTrack track, FieldManager field)
+    {
+        if (e.isAttacking) return 0f;
+        var gap = Flat(e.Transform.Position - field.player.Transform.Position).Length() - e.attackDistance;
+        var speed = e.speed / 100f * track.StartGap;
+        if (speed <= 1e-4f) return 1000f + gap;
+        return MathF.Max(gap, 0f) / speed + Enemy.AttackDelay;
+    }
+
+    /// <summary>The kind that pays against <paramref name="target"/>.</summary>
+    private CardType KindFor(FieldManager field, CardSelector hand, Enemy target)
+    {
+        var tough = target.CurHealth >= ToughHealth;
+        var track = Track(target, field);
+        var close = Eta(target, track, field) < CloseSeconds;
+        if (CountOf(hand, CardType.Saw) > 0 && InGroup(field, target)) return CardType.Saw;
+        if (tough || close)
+        {
+            foreach (var kind in KillingKinds)
+            {
+                if (CountOf(hand, kind) > 0) return kind;
+            }
+            if (CountOf(hand, CardType.Saw) > 0) return CardType.Saw;
+            if (CountOf(hand, CardType.Foot) > 0) return CardType.Foot;
+        }
+        return CardType.Default;
+    }
+
+    private bool InGroup(FieldManager field, Enemy target)
+    {
+        var now = _scene.Clock.TimeAsDouble;
+        var at = Flat(target.Transform.Position);
+        foreach (var e in field.AliveEnemy)
+        {
+            if (e == target || e.isDead) continue;
+            if (now < Track(e, field).HandledUntil) continue;
+            if (Vector3.Distance(Flat(e.Transform.Position), at) <= GroupRadius) return true;
+        }
+        return false;
+    }
+
+    private static Vector3 Head(Enemy e)
+    {
+        var c = e.headCollider!;
+        return c.Transform.TransformPoint(c.center);
+    }
+
+    private static Vector3 HandPosition(CardGun gun) => gun.cardHolder?.Position ?? gun.Transform.Position;
+
+    private Vector2? Screen(Vector3 world)
+    {
+        var cam = _scene.MainCamera;
+        if (cam == null) return null;
+        var p = cam.WorldToScreenPoint(world);
+        if (p.Z <= 0f || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return null;
+        var size = _scene.Input.ScreenSize;
+        if (p.X < 0f || p.Y < 0f || p.X >= size.X || p.Y >= size.Y) return null;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private EnemyTrack Track(Enemy e, FieldManager field)
+    {
+        if (!_tracks.TryGetValue(e, out var track))
+        {
+            // the records of enemies gone are used again, so a long run makes no garbage
+            track = _spareTracks.Count > 0 ? _spareTracks.Pop() : new EnemyTrack();
+            track.Reset(Flat(e.Transform.Position - field.player.Transform.Position).Length());
+            _tracks[e] = track;
+        }
+        return track;
+    }
+
+    private void ForgetGoneEnemies(FieldManager field)
+    {
+        if (_tracks.Count == 0) return;
+        _gone.Clear();
+        foreach (var e in _tracks.Keys)
+        {
+            if (!field.AliveEnemy.Contains(e)) _gone.Add(e);
+        }
+        foreach (var e in _gone)
+        {
+            _spareTracks.Push(_tracks[e]);
+            _tracks.Remove(e);
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The enemy's walk, metres per game second: as seen, or as it will be once it sets off.</summary>
+    private static Vector3 Velocity(Enemy e, EnemyTrack track, FieldManager field)
+    {
+        if (e.isDead || e.isAttacking) return Vector3.Zero;
+        if (track.Samples >= 2) return track.Velocity;
+        if (e.ignoreWalk) return Vector3.Zero;
+        var toRider = Flat(field.player.Transform.Position - e.Transform.Position);
+        var length = toRider.Length();
+        return length > 1e-4f ? toRider / length * (e.speed / 100f * track.StartGap) : Vector3.Zero;
+    }
+
+    /// <summary>Follows what moved since the last frame: the enemies' walk, the card just thrown.</summary>
+    private void Observe(FieldManager field)
+    {
+        MeasureRelease(field);
+        var now = _scene.Clock.TimeAsDouble;
+        foreach (var e in field.AliveEnemy)
+        {
+            var track = Track(e, field);
+            var p = Flat(e.Transform.Position);
+            if (track.SeenAt > double.NegativeInfinity && now > track.SeenAt)
+            {
+                track.Velocity = e.isDead || e.isAttacking ? Vector3.Zero : (p - track.LastPosition) / (float)(now - track.SeenAt);
+            }
+            if (now > track.SeenAt || track.SeenAt == double.NegativeInfinity)
+            {
+                track.LastPosition = p;
+                track.SeenAt = now;
+                if (e.isListening) track.Samples++;
+                else track.Samples = 0;
+            }
+        }
+    }
+
+    private sealed class EnemyTrack
+    {
+        public float StartGap;
+        public Vector3 LastPosition;
+        public Vector3 Velocity;
+        public int Samples;
+        public double SeenAt = double.NegativeInfinity;
+
+        public void Reset(float startGap)
+        {
+            StartGap = startGap;
+            LastPosition = Vector3.Zero;
+            Velocity = Vector3.Zero;
+            Samples = 0;
+            SeenAt = double.NegativeInfinity;
+            HandledUntil = double.NegativeInfinity;
+        }
+        public double HandledUntil = double.NegativeInfinity;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Deckslinger.Game.Autoplay;
+using Deckslinger.Game.Content;
+using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.Cards;
+using Deckslinger.Game.Enemies;
+using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Physics;
+using Deckslinger.Platform.UI;
+using Xunit.Abstractions;
+
+namespace Deckslinger.Game.Tests.Autoplay;
+
+/// <summary>The bot plays every level of the catalog through the real game; a player who never taps loses each.</summary>
+public class AutoPlayerTests(ITestOutputHelper output)
+{
+    private static LevelCatalog Catalog => LevelCatalog.Default;
+
+    /// <summary>Every level as (saved index, which random level): the authored ones by their index, the random ones past the last.</summary>
+    public static TheoryData<int, int> EveryLevel()
+    {
+        var data = new TheoryData<int, int>();
+        for (var i = 0; i < Catalog.Levels.Count; i++) data.Add(i, -1);
+        for (var r = 0; r < Catalog.RandomLevels.Count; r++) data.Add(Catalog.Levels.Count, r);
+        return data;
+    }
+
+    /// <summary>The game with the catalog's levels, at saved index <paramref name="index"/>; past the authored ones only the random level <paramref name="random"/> can be drawn.</summary>
+    private static GameRun Game(int index, int random, int seed = 1)
+    {
+        var options = new GameSceneOptions
+        {
+            Levels = Catalog.Levels,
+            RandomLevels = random < 0 ? Catalog.RandomLevels : [Catalog.RandomLevels[random]],
+            Decks = Catalog.Decks,
+        };
+        return GameRun.Saved(index, options, seed: seed);
+    }
+
+    private string Name(int index, int random) =>
+        Catalog.FileOf[random < 0 ? Catalog.Levels[index] : Catalog.RandomLevels[random]];
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void TheBotWinsTheLevel(int index, int random)
+    {
+        var run = Game(index, random);
+        var results = AutoplayRun.Play(run.Host, levels: 1, seed: 1);
+        var result = Assert.Single(results);
+        output.WriteLine($"{Name(index, random)}: {result}");
+        Assert.True(result.Won, $"{Name(index, random)}: {result}");
+        Assert.Equal(index, result.Index);
+        Assert.Equal(run.LevelName, LevelNameOf(index, random));
+        Assert.Equal(index + 1, run.Prefs.GetInt("lvl", -1));
+        Assert.True(result.Coins > 0, "killed enemies give coins");
+        Assert.Equal(result.Coins, run.Prefs.GetInt("coins", -1));
+    }
+
+    private static string LevelNameOf(int index, int random) =>
+        (random < 0 ? Catalog.Levels[index] : Catalog.RandomLevels[random]).Name;
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void APlayerWhoNeverTapsLosesTheLevel(int index, int random)
+    {
+        var run = Game(index, random).Start();
+        var watch = new LevelWatch(run.Scene);
+        watch.Observe();
+        if (index != 0)
+        {
+            // nothing starts without a tap: one tap on the start screen, into the sky, and never again
+            Assert.False(run.MatchStarted);
+            run.Host.RunSeconds(2f);
+            Assert.False(run.MatchStarted);
+            run.TapScreen(SkyPoint(run));
+            Assert.True(run.MatchStarted);
+        }
+        else
+        {
+            Assert.True(run.MatchStarted);
+        }
+        var ended = run.Host.RunUntil(() => { watch.Observe(); return watch.Results.Count > 0; }, maxSeconds: 120f);
+        Assert.True(ended, $"{Name(index, random)} never ended");
+        var result = Assert.Single(watch.Results);
+        Assert.False(result.Won, $"{Name(index, random)}: {result}");
+        Assert.True(run.LosePanelOpen);
+        Assert.Equal(index, run.Prefs.GetInt("lvl", -1));
+    }
+
+    /// <summary>A point over no control whose throw goes nowhere near an enemy: into the sky, or into scenery far from them.</summary>
+    private static Vector2 SkyPoint(GameRun run)
+    {
+        var cam = run.Scene.MainCamera!;
+        var physics = PhysicsWorld.Of(run.Scene);
+        var gun = run.Field.player.cardGun;
+        var hand = gun.cardHolder!.Position;
+        var enemies = run.Field.AliveEnemy;
+        for (var y = 40f; y < 480f; y += 20f)
+        {
+            for (var x = 30f; x < 520f; x += 30f)
+            {
+                var p = new Vector2(x, y);
+                if (run.Scene.Ui().Raycast(p) != null) continue;
+                var ray = cam.ScreenPointToRay(p);
+                Vector3 target;
+                if (physics.Raycast(ray, float.PositiveInfinity, CardGun.AimLayers, out var hit))
+                {
+                    if (hit.Collider!.GameObject.Layer != Layers.Default) continue;
+                    target = hit.Point;
+                }
+                else
+                {
+                    target = gun.aimPoint!.Position + ray.Direction * CardGun.SkyDistance;
+                }
+                // well clear of every body, from the feet to over the head
+                if (enemies.All(e => Clear(e.Transform.Position, hand, target))) return p;
+            }
+        }
+        throw new InvalidOperationException("no point on the start screen throws away from every enemy");
+    }
+
+    private static bool Clear(Vector3 feet, Vector3 from, Vector3 to)
+    {
+        for (var h = 0f; h <= 2.4f; h += 0.3f)
+        {
+            if (DistanceToSegment(feet + Vector3.UnitY * h, from, to) < 1.2f) return false;
+        }
+        return true;
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector3.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameRun()
+    {
+        string Play()
+        {
+            var run = Game(3, -1, seed: 7);
+            var recorded = new List<FrameInput>();
+            run.Host.Loop.FrameStarting += f => recorded.Add(f);
+            var results = AutoplayRun.Play(run.Host, levels: 1, seed: 7);
+            return string.Join("\n", results) + $"\n{recorded.Count} frames, {recorded.Count(f => f.PointerDown)} down";
+        }
+        Assert.Equal(Play(), Play());
+    }
+
+    [Fact]
+    public void TheBotPlaysOnFromTheSavedProgressAndPressesContinue()
+    {
+        var run = Game(0, -1);
+        var results = AutoplayRun.Play(run.Host, levels: 3, seed: 3);
+        output.WriteLine(string.Join("\n", results));
+        Assert.Equal([0, 1, 2], results.Select(r => r.Index));
+        Assert.All(results, r => Assert.True(r.Won, r.ToString()));
+        Assert.Equal(3, run.Prefs.GetInt("lvl", -1));
+        Assert.Equal("3 played, 3 won, 0 lost", LevelResult.Summary(results.ToList()));
+    }
+}

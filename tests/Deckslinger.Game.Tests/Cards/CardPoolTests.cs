@@ -1,0 +1,198 @@
+using System.Numerics;
+using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content;
+using Deckslinger.Game.Flow;
+using Deckslinger.Platform;
+using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Input;
+
+namespace Deckslinger.Game.Tests.Cards;
+
+public class CardPoolTests
+{
+    /// <summary>A card collection with its two pools in an otherwise empty scene.</summary>
+    private static (HeadlessHost Host, CardCollection Collection, CardCollectionCallbacks Calls) Collection()
+    {
+        CardCollection collection = null!;
+        var host = new HeadlessHost(s =>
+        {
+            collection = s.CreateObject("CardCollection").AddComponent<CardCollection>();
+            CardTemplates.Author(collection);
+        });
+        var calls = collection.Init();
+        return (host, collection, calls);
+    }
+
+    [Fact]
+    public void ThePoolsAreFilledWhenTheSceneIsAssembledAndTheirIdleCardsAreOutOfPlay()
+    {
+        var (host, c, _) = Collection();
+        foreach (var pool in new[] { c.fakeCardPool, c.throwCardPool })
+        {
+            Assert.False(pool.parent!.GameObject.ActiveInHierarchy);
+            foreach (var kind in Enum.GetValues<CardType>()) Assert.Equal(pool.poolCount, pool.pool![kind].Count);
+        }
+        Assert.Empty(host.Scene.FindAll<CardBase>());
+        Assert.Empty(host.Scene.FindAll<Platform.Rendering.MeshRenderer>());
+    }
+
+    [Theory]
+    [InlineData(1, 10)] // the last idle one goes out first; the ten new ones stay
+    [InlineData(0, 9)] // an empty queue: ten new ones, the first goes out
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    public void AQueueGrowsByTenBeforeItRunsDry(int idle, int left)
+    {
+        var (_, c, _) = Collection();
+        var pool = c.throwCardPool;
+        var queue = pool.pool![CardType.Fire];
+        while (queue.Count > idle) queue.Dequeue().Transform.SetParent(null, true);
+        var front = idle > 0 ? queue.Peek() : null;
+
+        var card = pool.GetFromPool(CardType.Fire);
+
+        if (front != null) Assert.Same(front, card);
+        Assert.Equal(left, queue.Count);
+        Assert.True(card.GameObject.ActiveInHierarchy);
+        Assert.Null(card.Transform.Parent);
+    }
+
+    [Fact]
+    public void TheCapTakesBackTheOldestCardOut()
+    {
+        var (_, c, calls) = Collection();
+        c.fakeCardPool.maxObjOnField = 3;
+        var a = calls.getCard(CardType.Default, CardObjType.FakeCard)!;
+        var b = calls.getCard(CardType.Default, CardObjType.FakeCard)!;
+        var third = calls.getCard(CardType.Fire, CardObjType.FakeCard)!;
+
+        Assert.False(c.fakeCardPool.activeBulletsDic.ContainsKey(a.Transform));
+        Assert.False(a.GameObject.ActiveInHierarchy);
+        Assert.True(b.GameObject.ActiveInHierarchy);
+        Assert.True(third.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheCapNeverTakesBackACardHandedOutAnew()
+    {
+        var (_, c, calls) = Collection();
+        var pool = c.fakeCardPool;
+        pool.maxObjOnField = 3;
+        var queue = pool.pool![CardType.Default];
+        var a = calls.getCard(CardType.Default, CardObjType.FakeCard)!;
+        // a goes back and, once it is at the front again, out again: it is now the newest
+        calls.setCard(a);
+        while (queue.Peek() != a) calls.setCard(calls.getCard(CardType.Default, CardObjType.FakeCard)!);
+        var again = calls.getCard(CardType.Default, CardObjType.FakeCard)!;
+        Assert.Same(a, again);
+
+        var b = calls.getCard(CardType.Fire, CardObjType.FakeCard)!;
+        Assert.True(a.GameObject.ActiveInHierarchy, "two out: nothing is taken back yet");
+        var newest = calls.getCard(CardType.Fire, CardObjType.FakeCard)!;
+        Assert.False(a.GameObject.ActiveInHierarchy, "now the oldest out is taken back");
+        Assert.True(b.GameObject.ActiveInHierarchy);
+        Assert.True(newest.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ACardOfAnotherKindGoesBackToTheQueueOfItsOwnKind()
+    {
+        var (_, c, calls) = Collection();
+        var fire = calls.getCard(CardType.Fire, CardObjType.ThrowCard)!;
+        var shark = c.throwCardPool.pool![CardType.Shark].Count;
+        fire.cardType = CardType.Shark;
+        calls.setCard(fire);
+        Assert.Equal(shark + 1, c.throwCardPool.pool[CardType.Shark].Count);
+    }
+
+    [Fact]
+    public void AReturnOfACardThatIsNotOutChangesNothing()
+    {
+        var (host, c, calls) = Collection();
+        var card = calls.getCard(CardType.Shark, CardObjType.ThrowCard)!;
+        calls.setCard(card);
+        calls.setCard(card);
+        var idle = c.throwCardPool.pool![CardType.Shark].Peek();
+        calls.setCard(idle);
+        c.throwCardPool.OnReset();
+        calls.setCard(card);
+        PoolInvariant.Check(host.Scene, c, "after returns of idle cards");
+        Assert.Equal(c.throwCardPool.poolCount, c.throwCardPool.pool[CardType.Shark].Count);
+    }
+
+    [Fact]
+    public void ACardDestroyedWithWhatItStuckInIsForgottenAndTheQueueGoesOn()
+    {
+        var (host, c, calls) = Collection();
+        var bone = host.Scene.CreateObject("Bone");
+        var stuck = calls.getCard(CardType.Foot, CardObjType.FakeCard)!;
+        stuck.Transform.SetParent(bone.Transform, true);
+        host.Scene.DestroyImmediate(bone);
+
+        calls.setCard(stuck);
+        c.fakeCardPool.OnReset();
+        for (var i = 0; i < 30; i++) Assert.True(Component.IsAlive(calls.getCard(CardType.Foot, CardObjType.FakeCard)));
+        PoolInvariant.Check(host.Scene, c, "after a destroyed card");
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(29)]
+    public void ThousandsOfRandomHandOutsReturnsCapsResetsAndDestructionsKeepEveryCardInOnePlace(int seed)
+    {
+        var (host, c, calls) = Collection();
+        var random = new Random(seed);
+        var kinds = Enum.GetValues<CardType>();
+        var held = new List<CardBase>();
+        var holders = new List<GameObject>();
+        for (var step = 0; step < 6000; step++)
+        {
+            var roll = random.Next(100);
+            if (roll < 40)
+            {
+                var role = random.Next(2) == 0 ? CardObjType.FakeCard : CardObjType.ThrowCard;
+                held.Add(calls.getCard(kinds[random.Next(kinds.Length)], role)!);
+            }
+            else if (roll < 70 && held.Count > 0)
+            {
+                var i = random.Next(held.Count);
+                calls.setCard(held[i]);
+                // a second return now or later, as a stale user would
+                if (random.Next(3) > 0) held.RemoveAt(i);
+            }
+            else if (roll < 75)
+            {
+                var queue = c.fakeCardPool.pool![kinds[random.Next(kinds.Length)]];
+                if (queue.Count > 0) calls.setCard(queue.Peek());
+            }
+            else if (roll < 80 && held.Count > 0)
+            {
+                // a card out sticks in something that may be destroyed later
+                var card = held[random.Next(held.Count)];
+                var pool = card.cardObjType == CardObjType.FakeCard ? c.fakeCardPool : c.throwCardPool;
+                if (!pool.activeBulletsDic.ContainsKey(card.Transform)) continue;
+                var holder = host.Scene.CreateObject("Holder");
+                card.Transform.SetParent(holder.Transform, true);
+                holders.Add(holder);
+            }
+            else if (roll < 83 && holders.Count > 0)
+            {
+                var i = random.Next(holders.Count);
+                host.Scene.DestroyImmediate(holders[i]);
+                holders.RemoveAt(i);
+            }
+            else if (roll < 85)
+            {
+                c.fakeCardPool.OnReset();
+                c.throwCardPool.OnReset();
+                held.Clear();
+            }
+            else if (roll < 90)
+            {
+                host.Frame();
+            }
+            held.RemoveAll(h => !Component.IsAlive(h));
+            PoolInvariant.Check(host.Scene, c, $"seed {seed}, step {step}");
+        }
+    }
+}
