@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Tests.Reliability;
 
 namespace Deckslinger.Bench;
@@ -19,7 +20,7 @@ internal static class FuzzBench
         var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         var mixed = args.Length > 2 && args[2] == "mixed";
         var run = new ReliabilityRun(seed);
-        var fuzzer = new InputFuzzer(run.Scene, seed, mixed ? new StandInPlayer(run.Scene) : null);
+        var fuzzer = new InputFuzzer(run.Scene, seed, mixed ? new AutoPlayer(run.Scene, AutoPlayer.SeedFrom(seed)).Next : null);
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
         {
@@ -29,7 +30,7 @@ internal static class FuzzBench
                 Console.WriteLine($"  {i + 1} frames: {run.ExceptionCount} exceptions, {run.ViolationCount} violations, {run.LevelsPlayed} levels played ({Stopwatch.GetElapsedTime(start).TotalSeconds:0} s)");
             }
         }
-        Console.WriteLine($"fuzz{(mixed ? " mixed with a player" : "")}, seed {seed}: {run.Frames} frames, {run.ExceptionCount} exceptions, {run.ViolationCount} invariant violations, {run.LevelsPlayed} levels played ({run.LevelsWon} won, {run.LevelsLost} lost), {run.LevelsLoaded} loaded, {run.StagesCleared} stages cleared");
+        Console.WriteLine($"fuzz{(mixed ? " mixed with the bot" : "")}, seed {seed}: {run.Frames} frames, {run.ExceptionCount} exceptions, {run.ViolationCount} invariant violations, {run.LevelsPlayed} levels played ({run.LevelsWon} won, {run.LevelsLost} lost), {run.LevelsLoaded} loaded, {run.StagesCleared} stages cleared");
         Console.WriteLine("actions: " + string.Join(", ", fuzzer.Actions.OrderByDescending(a => a.Value).Select(a => $"{a.Key} {a.Value}")));
         foreach (var e in run.Exceptions) Console.WriteLine("exception: " + e);
         foreach (var v in run.Violations) Console.WriteLine("violation: " + v);

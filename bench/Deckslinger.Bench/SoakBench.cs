@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Content.LevelFiles;
@@ -9,7 +10,7 @@ using Deckslinger.Platform;
 namespace Deckslinger.Bench;
 
 /// <summary>
-/// Plays many levels in a row (a scripted player that taps at the enemies' heads) and prints, every 100
+/// Plays many levels in a row (the bot, through the pointer) and prints, every 100
 /// levels, the managed heap after a full collection, the scene's objects and components and the pools'
 /// card objects, counted each time just after a level is loaded. After the warm-up all of them must stay
 /// flat: the heap within a tenth (or 1 MB), the scene's counts the same at every load of the same level.
@@ -28,8 +29,8 @@ internal static class SoakBench
         var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         var only = args.Length > 2 ? OnlyLevel(args[2]) : null;
         var run = new ReliabilityRun(seed, options: only, checkInvariants: false);
-        var player = new StandInPlayer(run.Scene);
-        var soak = new Soak(run, player.Next, played => played == WarmUp || played % Every == 0 || played == levels);
+        var bot = new AutoPlayer(run.Scene, AutoPlayer.SeedFrom(seed));
+        var soak = new Soak(run, bot.Next, played => played == WarmUp || played % Every == 0 || played == levels);
         var start = Stopwatch.GetTimestamp();
         soak.Counted += c =>
         {

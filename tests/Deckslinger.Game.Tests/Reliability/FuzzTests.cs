@@ -1,3 +1,5 @@
+using Deckslinger.Game.Autoplay;
+
 namespace Deckslinger.Game.Tests.Reliability;
 
 /// <summary>Random taps, drags, presses and keys over the whole game break nothing.</summary>
@@ -6,10 +8,10 @@ public sealed class FuzzTests
     [Theory]
     [InlineData(1, false)]
     [InlineData(7, true)]
-    public void Five_thousand_frames_of_random_input_throw_nothing_and_keep_the_pools_and_the_living_list(int seed, bool withPlayer)
+    public void Five_thousand_frames_of_random_input_throw_nothing_and_keep_the_pools_and_the_living_list(int seed, bool withBot)
     {
         var run = new ReliabilityRun(seed);
-        var fuzzer = new InputFuzzer(run.Scene, seed, withPlayer ? new StandInPlayer(run.Scene) : null);
+        var fuzzer = new InputFuzzer(run.Scene, seed, withBot ? new AutoPlayer(run.Scene, AutoPlayer.SeedFrom(seed)).Next : null);
         var handedOut = 0;
         for (var i = 0; i < 5000; i++)
         {

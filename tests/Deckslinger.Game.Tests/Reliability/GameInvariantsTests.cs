@@ -1,3 +1,4 @@
+using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
@@ -15,7 +16,7 @@ public sealed class GameInvariantsTests
         prefs.SetInt("lvl", 1); // past the first-play tutorial
         var level = PlaceholderLevels.Create("Two stages", 3, 3);
         var run = new ReliabilityRun(5, prefs, new GameSceneOptions { Levels = [level, level], RandomLevels = [level] });
-        var player = new StandInPlayer(run.Scene);
+        var player = new AutoPlayer(run.Scene, AutoPlayer.SeedFrom(5));
         for (var i = 0; i < 600 && run.Game?.fieldManager.player.cardGun.isListening != true; i++) run.Frame(player.Next);
         Assert.True(run.Game!.fieldManager.player.cardGun.isListening, "the match should have started");
         Assert.Equal(3, run.Game.fieldManager.AliveEnemy.Count);

@@ -1,3 +1,5 @@
+using Deckslinger.Game.Autoplay;
+
 namespace Deckslinger.Game.Tests.Reliability;
 
 /// <summary>Level after level, the game keeps no more than it needs: the heap, the scene and the pools stay flat.</summary>
@@ -10,8 +12,8 @@ public sealed class SoakTests
     public void Fifty_levels_keep_the_heap_the_scene_and_the_pools_flat()
     {
         var run = new ReliabilityRun(seed: 3, checkInvariants: false);
-        var player = new StandInPlayer(run.Scene);
-        var soak = new Soak(run, player.Next, played => played is WarmUp or Levels);
+        var bot = new AutoPlayer(run.Scene, AutoPlayer.SeedFrom(3));
+        var soak = new Soak(run, bot.Next, played => played is WarmUp or Levels);
         soak.Play(Levels);
 
         Assert.Equal(0, run.ExceptionCount);

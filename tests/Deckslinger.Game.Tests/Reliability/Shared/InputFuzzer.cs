@@ -24,9 +24,10 @@ public sealed class InputFuzzer
     private int _holdFrames;          // frames the pointer stays down (a press, a drag)
     private Vector2 _dragStep;        // pointer movement per frame while dragging
     private KeySet _held;
-    private readonly StandInPlayer? _player;
+    private readonly Func<float, FrameInput>? _player;
 
-    public InputFuzzer(Scene scene, int seed, StandInPlayer? player = null)
+    /// <param name="player">Gives the input of a quiet frame when set (the bot's, or another player's).</param>
+    public InputFuzzer(Scene scene, int seed, Func<float, FrameInput>? player = null)
     {
         _scene = scene;
         _player = player;
@@ -54,7 +55,7 @@ public sealed class InputFuzzer
             if (roll < 0.45)
             {
                 // the game runs on without a touch, or the player plays
-                if (_player != null && _player.Next(delta) is { } play)
+                if (_player?.Invoke(delta) is { } play)
                 {
                     _pointer = play.Pointer;
                     _down = play.PointerDown;
