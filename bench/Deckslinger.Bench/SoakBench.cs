@@ -30,7 +30,7 @@ internal static class SoakBench
         var only = args.Length > 2 ? OnlyLevel(args[2]) : null;
         var run = new ReliabilityRun(seed, options: only, checkInvariants: false);
         var bot = new AutoPlayer(run.Scene, AutoPlayer.SeedFrom(seed));
-        var soak = new Soak(run, bot.Next, played => played == WarmUp || played % Every == 0 || played == levels);
+        var soak = new Soak(run, bot.Next, played => played >= WarmUp || played % Every == 0);
         var start = Stopwatch.GetTimestamp();
         soak.Counted += c =>
         {
@@ -39,11 +39,18 @@ internal static class SoakBench
         };
         soak.Play(levels);
 
-        var warm = soak.Censuses.First(c => c.Played == WarmUp).Census;
-        var end = soak.Censuses[^1].Census;
-        var heapGrowth = end.HeapBytes - warm.HeapBytes;
-        var heapFlat = heapGrowth <= Math.Max(warm.HeapBytes / 10, 1 << 20);
-        Console.WriteLine($"heap: {warm.HeapBytes / 1048576.0:0.00} MB after {WarmUp} levels, {end.HeapBytes / 1048576.0:0.00} MB after {levels} ({heapGrowth / 1024.0:+0;-0} KB): {(heapFlat ? "flat" : "GROWS")}");
+        // levels differ in size: the heap at the last load is held against a load of the same level after the warm-up
+        var last = soak.Censuses[^1];
+        var warmLoad = soak.Censuses.First(c => c.Played >= WarmUp && c.Level == last.Level && c.Census.HeapBytes > 0);
+        var end = last.Census;
+        var heapGrowth = end.HeapBytes - warmLoad.Census.HeapBytes;
+        var heapFlat = heapGrowth <= Math.Max(warmLoad.Census.HeapBytes / 10, 1 << 20);
+        Console.WriteLine($"heap at the load of {last.Level}: {warmLoad.Census.HeapBytes / 1048576.0:0.00} MB after {warmLoad.Played} levels, {end.HeapBytes / 1048576.0:0.00} MB after {last.Played} ({heapGrowth / 1024.0:+0;-0} KB): {(heapFlat ? "flat" : "GROWS")}");
+
+        foreach (var g in soak.Censuses.Where(c => c.Played >= WarmUp && c.Census.HeapBytes > 0).GroupBy(c => c.Level))
+        {
+            Console.WriteLine($"  heap at the loads of {g.Key}: {g.Min(c => c.Census.HeapBytes) / 1048576.0:0.00} to {g.Max(c => c.Census.HeapBytes) / 1048576.0:0.00} MB over {g.Count()} loads");
+        }
 
         // the same level, loaded again later, must find the scene as it was the first time after the warm-up
         var first = new Dictionary<string, LevelCensus>();

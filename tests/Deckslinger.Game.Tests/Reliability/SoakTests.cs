@@ -13,16 +13,19 @@ public sealed class SoakTests
     {
         var run = new ReliabilityRun(seed: 3, checkInvariants: false);
         var bot = new AutoPlayer(run.Scene, AutoPlayer.SeedFrom(3));
-        var soak = new Soak(run, bot.Next, played => played is WarmUp or Levels);
+        var soak = new Soak(run, bot.Next, played => played >= WarmUp);
         soak.Play(Levels);
 
         Assert.Equal(0, run.ExceptionCount);
         Assert.True(run.LevelsPlayed >= Levels);
-        var warm = soak.Censuses.Single(c => c.Played == WarmUp).Census;
-        var end = soak.Censuses[^1].Census;
-        var allowed = Math.Max(warm.HeapBytes / 10, 1L << 20);
-        Assert.True(end.HeapBytes - warm.HeapBytes <= allowed,
-            $"the heap grew from {warm.HeapBytes} bytes after {WarmUp} levels to {end.HeapBytes} after {Levels} (at most {allowed} more allowed)");
+        // levels differ in size, so the heap at the last load is held against the first load of the same
+        // level after the warm-up
+        var last = soak.Censuses[^1];
+        var warm = soak.Censuses.First(c => c.Played >= WarmUp && c.Level == last.Level);
+        Assert.True(warm.Played < last.Played, $"{last.Level} should have been loaded before, after the warm-up");
+        var allowed = Math.Max(warm.Census.HeapBytes / 10, 1L << 20);
+        Assert.True(last.Census.HeapBytes - warm.Census.HeapBytes <= allowed,
+            $"the heap at the load of {last.Level} grew from {warm.Census.HeapBytes} bytes after {warm.Played} levels to {last.Census.HeapBytes} after {last.Played} (at most {allowed} more allowed)");
 
         // every later load of a level finds the scene as its first load after the warm-up did
         var first = new Dictionary<string, LevelCensus>();
