@@ -1,8 +1,11 @@
 #version 330
 
 // Hemisphere ambient, one directional light (the sun), up to four point lights, Blinn-Phong specular
-// and exponential-squared distance fog towards the horizon colour.
+// and exponential-squared distance fog towards the horizon colour. A material with a "blpose" point has a
+// dark vortex swirling into that point on its surface.
 #define MAX_POINT_LIGHTS 4
+// how far from the blpose point its vortex reaches, world units
+#define POSE_REACH 1.7
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -30,6 +33,8 @@ uniform sampler2D shadowMap;
 uniform float shadowStrength;
 uniform float shadowTexel;
 uniform float shadowNormalOffset;
+uniform vec4 blpose;   // xyz: the point that pulls at this material; w: 1 while it has one
+uniform float time;    // game seconds
 
 out vec4 finalColor;
 
@@ -56,6 +61,24 @@ float SunVisibility(vec3 n, vec3 l)
     vec2 edge = min(c.xy, 1.0 - c.xy);
     float reach = clamp(min(edge.x, edge.y) * 10.0, 0.0, 1.0);
     return 1.0 - shadowStrength * reach * (1.0 - lit / 9.0);
+}
+
+// the vortex of the blpose point: arms of darkness turning into it, a violet glow where they grip the surface
+vec3 Vortex(vec3 color, vec3 n)
+{
+    vec3 d = fragPosition - blpose.xyz;
+    float dist = length(d);
+    float reach = 1.0 - smoothstep(0.0, POSE_REACH, dist);
+    if (reach <= 0.0) return color;
+    // the angle round the point, in the plane of the surface
+    vec3 t = normalize(cross(n, abs(n.y) < 0.95 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
+    vec3 b = cross(n, t);
+    float angle = atan(dot(d, b), dot(d, t));
+    // arms wound tighter towards the middle, turning inwards
+    float arms = 0.5 + 0.5 * sin(3.0 * angle + 10.0 / (dist + 0.35) + 4.0 * time);
+    float dark = reach * reach * (0.35 + 0.65 * arms);
+    vec3 glow = vec3(0.62, 0.22, 1.0) * (4.0 * reach * (1.0 - reach)) * (0.25 + 0.75 * arms);
+    return mix(color, vec3(0.01, 0.0, 0.03), clamp(dark * 1.15, 0.0, 0.97)) + glow * 0.45;
 }
 
 void main()
@@ -96,6 +119,7 @@ void main()
     }
 
     vec3 color = base.rgb * diffuse + specular + emission;
+    if (blpose.w > 0.0) color = Vortex(color, n);
     color = pow(color, vec3(1.0 / 2.2));
     float fog = fogDensity * length(viewPos - fragPosition);
     color = mix(color, fogColor, 1.0 - exp(-fog * fog));

@@ -6,8 +6,8 @@ namespace Deckslinger.Desktop;
 
 /// <summary>
 /// What the desktop player set up, kept apart from the game's progress in settings.json in the data
-/// folder: the window size (of the window, not of fullscreen), whether the game was in fullscreen, and the
-/// sound volume. A missing file gives the defaults; a broken one is logged and replaced at the next save.
+/// folder: the window size (of the window, not of fullscreen), whether the game was in fullscreen, the
+/// sound volume and whether the player wants less motion. A missing file gives the defaults; a broken one is logged and replaced at the next save.
 /// </summary>
 public sealed record DesktopSettings
 {
@@ -28,6 +28,9 @@ public sealed record DesktopSettings
 
     /// <summary>Sound volume, 0 (silent) to 1.</summary>
     public float Volume { get; init; } = 0.8f;
+
+    /// <summary>Less motion: no camera or screen shake, no hit and strike flashes, no strobing lamps.</summary>
+    public bool ReduceMotion { get; init; }
 
     /// <summary>The same settings with every value brought into its range.</summary>
     public DesktopSettings Clamped() => this with

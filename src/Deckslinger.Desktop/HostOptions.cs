@@ -33,6 +33,11 @@ public sealed record HostOptions
     public bool Autoplay { get; init; }
     /// <summary>With --autoplay: quit after this many levels have ended.</summary>
     public int? Levels { get; init; }
+    /// <summary>The window benchmark (--bench): seconds measured at each size, null when not benchmarking.</summary>
+    public int? BenchSeconds { get; init; }
+    public bool Bench => BenchSeconds != null;
+    /// <summary>Less motion for this run, whatever settings.json says (--reduce-motion).</summary>
+    public bool ReduceMotion { get; init; }
 
     public const string Usage =
         """
@@ -57,10 +62,14 @@ public sealed record HostOptions
           --autoplay          a bot plays (taps like a player); in the window until it is closed
           --levels N          with --autoplay: quit after N levels, printing each level's result
                               (--headless --autoplay --levels N needs no --frames)
+          --bench             play uncapped at 540x960 and then 1080x1920 for 30 s each and print the frame
+                              rate, the 99th percentile frame time and the bytes allocated per frame
+          --bench-seconds N   the same with N seconds measured at each size
+          --reduce-motion     no shakes, flashes or strobing lamps (also "reduceMotion" in settings.json)
           --help              print this text
 
         Keys: Esc pauses (Esc again resumes), F11 fullscreen, F12 screenshot into the data folder's screenshots.
-        Settings (window size, fullscreen, volume) are kept in settings.json in the data folder.
+        Settings (window size, fullscreen, volume, reduce motion) are kept in settings.json in the data folder.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad command line returns false with a one-line reason.</summary>
@@ -131,9 +140,16 @@ public sealed record HostOptions
                 case "--mute": NoValue(); o = o with { Mute = true }; break;
                 case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
                 case "--levels": o = o with { Levels = Int(arg, Value(), 1) }; break;
+                case "--bench": NoValue(); o = o with { BenchSeconds = o.BenchSeconds ?? (int)WindowBench.DefaultSeconds }; break;
+                case "--bench-seconds": o = o with { BenchSeconds = Int(arg, Value(), 1) }; break;
+                case "--reduce-motion": NoValue(); o = o with { ReduceMotion = true }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 default: throw new FormatException($"unknown flag '{args[i]}'");
             }
+        }
+        if (o.Bench && (o.Headless || o.ReplayPath != null || o.RecordPath != null || o.Demo != null || o.Frames != null || o.Width != null || o.Fullscreen || o.ScreenshotPath != null))
+        {
+            throw new FormatException("--bench plays the game in a window of its own sizes: it takes no --headless, --replay, --record, --demo, --frames, --size, --fullscreen or --screenshot");
         }
         if (o.Fullscreen && o.Windowed) throw new FormatException("--fullscreen and --windowed contradict each other");
         if (o.RecordPath != null && o.ReplayPath != null) throw new FormatException("--record and --replay cannot be used together");

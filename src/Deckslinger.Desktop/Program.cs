@@ -4,8 +4,10 @@ using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Desktop;
 
@@ -84,10 +86,14 @@ public static class Program
 
         var seed = replay?.Start.Seed ?? options.Seed ?? (Environment.TickCount & int.MaxValue);
         var shake = new ScreenShake();
+        var reduceMotion = false;
         HostServices services;
         try
         {
-            services = HostServices.Open(options.DataDir ?? HostServices.DefaultDataDir(), shake.Kick, replay != null ? RunState.Preferences(replay.Start) : null);
+            // the screen shake stands in for vibration; a player who asked for less motion gets none
+            services = HostServices.Open(options.DataDir ?? HostServices.DefaultDataDir(), ms => { if (!reduceMotion) shake.Kick(ms); },
+                // a replay and a benchmark play from memory and never touch the player's saves
+                replay != null ? RunState.Preferences(replay.Start) : options.Bench ? new MemoryPreferences() : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -99,9 +105,18 @@ public static class Program
         int status;
         using (services)
         {
+            var settings = options.Headless ? null : DesktopSettings.Load(services.DataDir, services.Log);
+            // the shake of the view changes where a tap aims, so a replay plays with the recording's choice
+            reduceMotion = replay != null ? replay.Start.Options.ContainsKey(ReduceMotionOption) : options.ReduceMotion || settings?.ReduceMotion == true;
+            var played = build;
+            build = scene =>
+            {
+                played(scene);
+                if (reduceMotion) ReduceMotion(scene);
+            };
             var what = demoName == null ? "game" : $"demo {demoName}";
             var how = (options.Headless ? " headless" : "") + (replay != null ? $" replaying {options.ReplayPath}" : "");
-            services.Log.Info($"Deckslinger {what}{how}: seed {seed}, data folder {services.DataDir}");
+            services.Log.Info($"Deckslinger {what}{how}: seed {seed}, data folder {services.DataDir}{(reduceMotion ? ", reduced motion" : "")}");
             RunRecorder? recorder = null;
             try
             {
@@ -109,7 +124,9 @@ public static class Program
                 {
                     try
                     {
-                        recorder = new RunRecorder(options.RecordPath, RunState.Capture(seed, demoName, levelFile, services.SavedPreferences));
+                        var start = RunState.Capture(seed, demoName, levelFile, services.SavedPreferences);
+                        if (reduceMotion) start.Options[ReduceMotionOption] = "on";
+                        recorder = new RunRecorder(options.RecordPath, start);
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                     {
@@ -135,12 +152,12 @@ public static class Program
                 }
                 else
                 {
-                    var settings = DesktopSettings.Load(services.DataDir, services.Log);
-                    status = WindowHost.Run(new WindowRun(options, services, shake, build, seed, settings)
+                    status = WindowHost.Run(new WindowRun(options, services, shake, build, seed, settings!)
                     {
                         Replay = replay?.Frames,
                         Recorder = recorder,
                         Finished = scene => endState = RunState.EndHash(scene),
+                        BenchResult = Console.Out.WriteLine,
                     });
                 }
                 if (recorder != null) services.Log.Info($"recorded {recorder.FrameCount} frames into {recorder.FilePath}");
@@ -164,6 +181,16 @@ public static class Program
             if (status == 0) status = 1;
         }
         return status;
+    }
+
+    /// <summary>The option of a recorded run that says it was played with less motion.</summary>
+    public const string ReduceMotionOption = "reduceMotion";
+
+    /// <summary>No shakes and flashes: the scene's own switch, and the rider's camera kick.</summary>
+    private static void ReduceMotion(Scene scene)
+    {
+        scene.ReduceMotion = true;
+        foreach (var player in scene.FindAll<Player>(includeInactive: true)) player.reduceMotion = true;
     }
 
     /// <summary>Reads a level file from anywhere; a broken one is named with every broken rule on standard error.</summary>

@@ -21,6 +21,9 @@ internal sealed record WindowRun(HostOptions Options, HostServices Services, Scr
 
     /// <summary>Told the scene after the last frame, while the window is still open.</summary>
     public Action<Scene>? Finished { get; init; }
+
+    /// <summary>Told each line of the window benchmark's result (--bench).</summary>
+    public Action<string>? BenchResult { get; init; }
 }
 
 /// <summary>
@@ -61,12 +64,14 @@ internal sealed class WindowHost
     private Vector2 _windowedSize;
     private readonly AutoPlayer? _bot;
     private readonly LevelWatch? _levels;
+    private readonly WindowBench? _bench;
 
-    private WindowHost(WindowRun run, Scene scene)
+    private WindowHost(WindowRun run, Scene scene, WindowBench? bench = null)
     {
-        if (run.Options.Autoplay && run.Replay == null)
+        _bench = bench;
+        // the bot's pointer takes the mouse's place (the benchmark plays with it too); the host's own keys still work
+        if ((run.Options.Autoplay || bench != null) && run.Replay == null)
         {
-            // the bot's pointer takes the mouse's place; the host's own keys still work
             _bot = new AutoPlayer(scene, AutoPlayer.SeedFrom(run.Seed));
             _levels = new LevelWatch(scene);
             _levels.Finished += r => run.Services.Log.Info($"autoplay: {r}");
@@ -91,7 +96,8 @@ internal sealed class WindowHost
         var height = options.Height ?? settings.WindowHeight;
         var fullscreen = options.Fullscreen || (!options.Windowed && settings.Fullscreen);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync ?? true) flags |= ConfigFlags.VSyncHint;
+        // a benchmark is never held to the display's refresh
+        if (!options.Bench && (options.VSync ?? true)) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Deckslinger");
@@ -104,6 +110,7 @@ internal sealed class WindowHost
         {
             Raylib.SetWindowMinSize(135, 240);
             Raylib.SetExitKey(KeyboardKey.Null);
+            if (options.Bench) return RunBench(run);
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
             var scene = new Scene(run.Services.Services, run.Seed);
@@ -116,6 +123,26 @@ internal sealed class WindowHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The window benchmark: a fresh game with the same seed at each size, uncapped, one result line per size.</summary>
+    private static int RunBench(WindowRun run)
+    {
+        foreach (var (w, h) in WindowBench.Sizes)
+        {
+            Raylib.SetWindowSize(w, h);
+            var scene = new Scene(run.Services.Services, run.Seed);
+            scene.Input.ScreenSize = VirtualSize;
+            run.Build(scene);
+            var bench = new WindowBench(w, h, run.Options.BenchSeconds!.Value);
+            var status = new WindowHost(run, scene, bench).Loop();
+            if (status != 0) return status;
+            var shown = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (shown != (w, h)) run.Services.Log.Error($"bench: the window is {shown.Item1}x{shown.Item2}, not {w}x{h} (is the screen large enough?)");
+            run.Services.Log.Info($"bench {w}x{h}: {bench.Detail()}");
+            run.BenchResult?.Invoke(bench.Summary());
+        }
+        return 0;
     }
 
     /// <summary>The longest real time one drawn frame may account for.</summary>
@@ -140,6 +167,7 @@ internal sealed class WindowHost
         {
             while (true)
             {
+                _bench?.FrameStart();
                 var now = _clock.Elapsed.TotalSeconds;
                 // A stall (the first frames while shaders and meshes load, a dragged window) counts as a tenth of
                 // a second at most, so enemies never cover ground the player did not see them cross. Clamped
@@ -173,7 +201,7 @@ internal sealed class WindowHost
                 // a window that never had the focus (no window manager) is not paused
                 var focused = Raylib.IsWindowFocused();
                 hadFocus |= focused;
-                var paused = _menuOpen || (hadFocus && !focused);
+                var paused = _bench == null && (_menuOpen || (hadFocus && !focused));
                 if (paused != wasPaused)
                 {
                     _services.Log.Info(paused ? (_menuOpen ? "paused" : "window lost the focus: paused") : "playing");
@@ -182,10 +210,11 @@ internal sealed class WindowHost
                 }
                 wasPaused = paused;
                 // out of focus it idles; with the pause overlay up it stays quick to answer clicks
-                var playRate = _run.Options.MaxFps ?? Math.Max(_scene.Clock.TargetFrameRate, 0);
+                var playRate = _bench != null ? 0 : _run.Options.MaxFps ?? Math.Max(_scene.Clock.TargetFrameRate, 0);
                 var wanted = !paused ? playRate : _menuOpen && focused ? Math.Max(playRate, 30) : PausedFrameRate;
                 if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
+                _bench?.Mark(WindowBench.Phase.Host);
                 var replayDone = false;
                 if (!paused && !quit)
                 {
@@ -205,7 +234,9 @@ internal sealed class WindowHost
                     }
                 }
 
+                _bench?.Mark(WindowBench.Phase.Game);
                 DrawVirtualScreen(renderer, box);
+                _bench?.Mark(WindowBench.Phase.Scene);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(BarColor);
                 var shake = _run.Shake.Step(realDelta) * box.Scale;
@@ -220,7 +251,9 @@ internal sealed class WindowHost
                 }
                 Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
                 if (smooth) Raylib.EndShaderMode();
+                _bench?.Mark(WindowBench.Phase.Screen);
                 DrawOverlay(renderer, box, shake);
+                _bench?.Mark(WindowBench.Phase.Overlay);
                 if (paused) DrawPauseOverlay(renderer.Font, box, mouse, _menuOpen ? "Esc to resume" : "Click the window to resume");
                 if (screenshotWanted) TakeScreenshot();
                 DrawNotice(renderer.Font, box, now);
@@ -228,10 +261,12 @@ internal sealed class WindowHost
                 frames++;
                 // the last frame: the frame limit, the end of a replay, Quit, or a close asked for since the last frame
                 var levelsDone = _levels != null && _run.Options.Levels is { } levels && _levels.Results.Count >= levels;
-                var last = (_run.Options.Frames is { } limit && frames >= limit) || replayDone || levelsDone || quit || Raylib.WindowShouldClose();
+                var last = (_run.Options.Frames is { } limit && frames >= limit) || replayDone || levelsDone || quit || _bench?.Done == true || Raylib.WindowShouldClose();
                 if (last && _run.Options.ScreenshotPath != null && SaveScreenshot(_run.Options.ScreenshotPath) != null) status = 1;
                 HoldRaylibScreenshotKey();
                 Raylib.EndDrawing();
+                _bench?.Mark(WindowBench.Phase.Present);
+                if (frames == 1 && _bench == null) LogFirstFrame();
 
                 if (last) break;
             }
@@ -242,16 +277,28 @@ internal sealed class WindowHost
             if (_targetScale > 0) Raylib.UnloadRenderTexture(_target);
             Raylib.UnloadShader(fxaa);
             _services.Sound.Player = null;
-            var settings = _run.Settings with
+            // a benchmark's window sizes are not the player's
+            if (_bench == null)
             {
-                WindowWidth = (int)_windowedSize.X,
-                WindowHeight = (int)_windowedSize.Y,
-                Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
-            };
-            settings.Save(_services.DataDir, _services.Log);
+                var settings = _run.Settings with
+                {
+                    WindowWidth = (int)_windowedSize.X,
+                    WindowHeight = (int)_windowedSize.Y,
+                    Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+                };
+                settings.Save(_services.DataDir, _services.Log);
+            }
         }
         _services.Log.Info($"window closed after {frames} frames");
         return status;
+    }
+
+    /// <summary>How long the game took from the start of its process to its first frame on the screen.</summary>
+    private void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        var ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        _services.Log.Info($"first frame drawn {ms:0} ms after the process started");
     }
 
     /// <summary>

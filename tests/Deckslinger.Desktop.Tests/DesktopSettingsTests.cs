@@ -15,10 +15,21 @@ public class DesktopSettingsTests : IDisposable
     [Fact]
     public void Settings_come_back_as_they_were_saved()
     {
-        var saved = new DesktopSettings { WindowWidth = 720, WindowHeight = 1280, Fullscreen = true, Volume = 0.35f };
+        var saved = new DesktopSettings { WindowWidth = 720, WindowHeight = 1280, Fullscreen = true, Volume = 0.35f, ReduceMotion = true };
         Assert.True(saved.Save(_tmp.Path, _log));
         Assert.Equal(saved, DesktopSettings.Load(_tmp.Path, _log));
         Assert.False(File.Exists(DesktopSettings.PathIn(_tmp.Path) + ".tmp"));
+        Assert.Empty(_lines);
+    }
+
+    [Theory]
+    [InlineData("{}", false)]
+    [InlineData("{\"reduceMotion\": true}", true)]
+    [InlineData("{\"windowWidth\": 600, \"reduceMotion\": false}", false)]
+    public void Less_motion_is_off_unless_the_file_asks_for_it(string text, bool expected)
+    {
+        File.WriteAllText(DesktopSettings.PathIn(_tmp.Path), text);
+        Assert.Equal(expected, DesktopSettings.Load(_tmp.Path, _log).ReduceMotion);
         Assert.Empty(_lines);
     }
 

@@ -23,6 +23,11 @@ public class HostOptionsTests
         { "--headless --frames 10 --record a.run", new HostOptions { Headless = true, Frames = 10, RecordPath = "a.run" } },
         { "--export-sounds out", new HostOptions { ExportSoundsDir = "out" } },
         { "--data-dir=--odd", new HostOptions { DataDir = "--odd" } }, // spelled with = it is a value
+        { "--reduce-motion --frames 5", new HostOptions { ReduceMotion = true, Frames = 5 } },
+        { "--bench", new HostOptions { BenchSeconds = 30 } },
+        { "--bench --seed 3 --mute --reduce-motion", new HostOptions { BenchSeconds = 30, Seed = 3, Mute = true, ReduceMotion = true } },
+        { "--bench-seconds 5", new HostOptions { BenchSeconds = 5 } },
+        { "--bench-seconds 5 --bench", new HostOptions { BenchSeconds = 5 } },
     };
 
     [Theory]
@@ -47,6 +52,12 @@ public class HostOptionsTests
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window (drop --headless)")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--reduce-motion=on", "--reduce-motion takes no value")]
+    [InlineData("--bench=5", "--bench takes no value")]
+    [InlineData("--bench-seconds 0", "--bench-seconds needs a whole number of at least 1, not '0'")]
+    [InlineData("--bench --headless", "--bench plays the game in a window of its own sizes: it takes no --headless, --replay, --record, --demo, --frames, --size, --fullscreen or --screenshot")]
+    [InlineData("--bench --size 720x1280", "--bench plays the game in a window of its own sizes: it takes no --headless, --replay, --record, --demo, --frames, --size, --fullscreen or --screenshot")]
+    [InlineData("--bench-seconds 3 --frames 9", "--bench plays the game in a window of its own sizes: it takes no --headless, --replay, --record, --demo, --frames, --size, --fullscreen or --screenshot")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--data-dir --seed 3", "--data-dir needs a value, not the flag '--seed'")]
     [InlineData("--record --headless", "--record needs a value, not the flag '--headless'")]

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Deckslinger.Game.Cosmetics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
 
 namespace Deckslinger.Desktop.Demos;
 
-/// <summary>Every primitive lit by the sun and a moving point light, a fountain of particles, a trail and labels.</summary>
+/// <summary>Every primitive lit by the sun and a moving point light, a fountain of particles, a trail, labels, and a black hole pulling at a wall.</summary>
 internal sealed class RenderDemo : IDemo
 {
     public string Name => "render";
@@ -82,8 +83,25 @@ internal sealed class RenderDemo : IDemo
             t.color = new Vector4(0.55f, 0.95f, 1f, 0.9f);
         });
 
+        // a slab of stone at the back, a black hole drifting in front of it and pulling at its surface
+        var slab = scene.CreateObject("wall");
+        slab.Transform.Position = new Vector3(0f, 1.6f, 7.6f);
+        slab.Transform.LocalScale = new Vector3(6.6f, 3.2f, 0.25f);
+        var slabRenderer = slab.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Box; r.material = new Material(new Vector4(0.78f, 0.62f, 0.5f, 1f)); });
+        var hole = scene.CreateObject("black hole");
+        hole.AddComponent<Drift>(d => { d.centre = new Vector3(0f, 2.05f, 7.3f); d.reach = new Vector2(2.2f, 0.6f); });
+        hole.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = PrimitiveMesh.Sphere;
+            r.meshScale = new Vector3(0.22f);
+            r.castShadows = false;
+            r.material = new Material(new Vector4(0.02f, 0.01f, 0.04f, 1f));
+            r.material.SetVector(Material.EmissionProperty, new Vector4(0.12f, 0.03f, 0.2f, 0f));
+        });
+        slab.AddComponent<PositionListener>(p => { p.rend = slabRenderer; p.blackHole = hole.Transform; });
+
         var title = scene.CreateObject("title");
-        title.Transform.Position = new Vector3(0f, 3.6f, 5.0f);
+        title.Transform.Position = new Vector3(0f, 4.2f, 5.0f);
         title.AddComponent<TextLabel3D>(t => { t.text = "Render demo"; t.fontSize = 44f; t.color = new Vector4(1f, 1f, 1f, 1f); });
     }
 
@@ -107,6 +125,19 @@ internal sealed class Spin : Component
     public Vector3 degreesPerSecond;
 
     protected override void Update() => Transform.Rotate(degreesPerSecond * Time.DeltaTime);
+}
+
+/// <summary>Wanders over an upright figure of eight in front of a wall (game time).</summary>
+internal sealed class Drift : Component
+{
+    public Vector3 centre;
+    public Vector2 reach = Vector2.One;
+
+    protected override void Update()
+    {
+        var t = Time.Time;
+        Transform.Position = centre + new Vector3(MathF.Sin(t * 0.7f) * reach.X, MathF.Sin(t * 1.4f) * reach.Y, 0f);
+    }
 }
 
 /// <summary>Moves its object round a horizontal circle (game time), optionally bobbing up and down.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Deckslinger.Game.Cosmetics;
 using Raylib_cs;
+using SurfaceMaterial = Deckslinger.Platform.Rendering.Material;
 
 namespace Deckslinger.Desktop.Drawing;
 
@@ -9,6 +11,8 @@ internal sealed class Lighting
     public const int MaxPointLights = 4;
 
     public Vector3 ViewPosition;
+    /// <summary>Game seconds, for what moves on a surface.</summary>
+    public float Time;
     public Vector3 SunDirection;
     public Vector3 SunColor;
     public Vector3 AmbientSky;
@@ -26,6 +30,7 @@ internal sealed class LitShader : IDisposable
 {
     private readonly int _viewPos, _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity;
     private readonly int _pointCount, _pointPosition, _pointColor, _pointRange, _emission, _checker;
+    private readonly int _pose, _time;
     private readonly int _lightVP, _shadowMap, _shadowStrength, _shadowTexel, _shadowNormalOffset;
 
     public unsafe LitShader(string shaderDir)
@@ -49,6 +54,8 @@ internal sealed class LitShader : IDisposable
         _pointRange = Loc("pointRange[0]");
         _emission = Loc("emission");
         _checker = Loc("checker");
+        _pose = Loc("blpose");
+        _time = Loc("time");
         _lightVP = Loc("lightVP");
         _shadowMap = Loc("shadowMap");
         _shadowStrength = Loc("shadowStrength");
@@ -73,7 +80,19 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, _pointPosition, l.PointPositions, ShaderUniformDataType.Vec3, Lighting.MaxPointLights);
         Raylib.SetShaderValueV(Shader, _pointColor, l.PointColors, ShaderUniformDataType.Vec3, Lighting.MaxPointLights);
         Raylib.SetShaderValueV(Shader, _pointRange, l.PointRanges, ShaderUniformDataType.Float, Lighting.MaxPointLights);
+        Raylib.SetShaderValue(Shader, _time, l.Time, ShaderUniformDataType.Float);
     }
+
+    /// <summary>The "blpose" point of <paramref name="material"/> (w = 1 turns the swirl on), or none.</summary>
+    public void SetPose(SurfaceMaterial? material)
+    {
+        var pose = material != null && material.vectors.TryGetValue(PositionListener.Property, out var p) ? new Vector4(p.X, p.Y, p.Z, 1f) : Vector4.Zero;
+        if (pose == _poseSet) return;
+        _poseSet = pose;
+        Raylib.SetShaderValue(Shader, _pose, pose, ShaderUniformDataType.Vec4);
+    }
+
+    private Vector4 _poseSet = new(float.NaN);
 
     public void SetSurface(Vector3 emission, float checker)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deckslinger.Game.Cosmetics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
 using SurfaceMaterial = Deckslinger.Platform.Rendering.Material;
@@ -6,7 +7,8 @@ using SurfaceMaterial = Deckslinger.Platform.Rendering.Material;
 namespace Deckslinger.Desktop.Drawing;
 
 /// <summary>What instances of one batch share: the mesh and the kind of material (texture, glow, shadows, blending).</summary>
-internal readonly record struct BatchKey(PrimitiveMesh Mesh, string Texture, Vector3 Emission, bool CastShadows, bool Opaque);
+/// <summary><paramref name="Posed"/>: the renderer's own material when it carries a "blpose" point, read at draw time.</summary>
+internal readonly record struct BatchKey(PrimitiveMesh Mesh, string Texture, Vector3 Emission, bool CastShadows, bool Opaque, SurfaceMaterial? Posed = null);
 
 /// <summary>
 /// The mesh renderers of a frame grouped into instanced draws by mesh and material kind. Each instance is its
@@ -52,7 +54,8 @@ internal sealed class MeshBatches
             if (r.materials.Length == 0) continue;
             var m = r.material;
             var color = Clamp01(m.color);
-            var key = new BatchKey(r.mesh, m.texture, Colors.Rgb(m.GetVector(SurfaceMaterial.EmissionProperty)), r.castShadows, color.W >= 0.999f);
+            var key = new BatchKey(r.mesh, m.texture, Colors.Rgb(m.GetVector(SurfaceMaterial.EmissionProperty)), r.castShadows, color.W >= 0.999f,
+                m.vectors.ContainsKey(PositionListener.Property) ? m : null);
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch();
             var local = Matrix4x4.CreateScale(r.meshScale) * Matrix4x4.CreateTranslation(r.meshOffset);
             batch.Instances.Add(Instance(local * r.Transform.LocalToWorldMatrix, color));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Deckslinger.Game.Cosmetics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Services;
@@ -47,8 +48,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        Font = Raylib.LoadFontEx(Path.Combine(assetsDir, "fonts", "DejaVuSans-Bold.ttf"), 64, null, 0);
-        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        // large glyphs stay crisp at 1080x1920; mipmaps keep small ones from shimmering
+        var font = Raylib.LoadFontEx(Path.Combine(assetsDir, "fonts", "DejaVuSans-Bold.ttf"), 128, null, 0);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Font = font;
     }
 
     public Font Font { get; }
@@ -164,6 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var l = _lighting;
         l.ViewPosition = eye;
+        l.Time = scene.Clock.Time;
         l.AmbientSky = Colors.Rgb(s.ambientSkyColor);
         l.AmbientGround = Colors.Rgb(s.ambientGroundColor);
         l.FogColor = Colors.Rgb(s.skyHorizonColor);
@@ -217,6 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var twoSided = Primitives.IsTwoSided(key.Mesh);
             if (twoSided) Rlgl.DisableBackfaceCulling();
             _lit.SetSurface(key.Emission, 0f);
+            _lit.SetPose(key.Posed);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White; // each instance carries its colour
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(key.Texture);
             var span = CollectionsMarshal.AsSpan(list);
@@ -227,6 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
         _lit.SetSurface(Vector3.Zero, 0f);
+        _lit.SetPose(null);
         if (!opaque) Rlgl.EnableDepthMask();
     }
 

@@ -76,7 +76,7 @@ public class FakeCard : CardBase
     public void PlayImpact()
     {
         impactPs?.Play(false);
-        if (flash == null) return;
+        if (flash == null || Scene.ReduceMotion) return;
         _setFlash ??= v => { if (flash != null) flash.intensity = v; };
         _endFlash ??= () => flash?.GameObject.SetActive(false);
         flash.GameObject.SetActive(true);

@@ -31,6 +31,13 @@ public sealed class LightFlicker : Component
         var hold = new WaitForSeconds(0f);
         while (Enabled)
         {
+            if (Scene.ReduceMotion)
+            {
+                // a steady lamp for a player who asked for less motion: no strobing
+                lightSource!.intensity = (minLightIntensity + maxLightIntensity) * 0.5f;
+                yield return new WaitForSeconds(0.25f);
+                continue;
+            }
             lightSource!.intensity = random.Range(minLightIntensity, maxLightIntensity);
             hold.Seconds = random.Range(minFlickerSpeed, maxFlickerSpeed);
             yield return hold;

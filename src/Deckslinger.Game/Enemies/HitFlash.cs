@@ -27,13 +27,17 @@ public sealed class HitFlash : Component
     public void Flash(Collider struck, Vector3 from, bool lethal = false)
     {
         Restore();
-        foreach (var r in renderers)
+        // no white glow for a player who asked for less motion; the jerk and the sparks stay
+        if (!Scene.ReduceMotion)
         {
-            var m = r.material;
-            _lit.Add((m, m.GetVector(Material.EmissionProperty)));
-            m.SetVector(Material.EmissionProperty, new Vector4(0.75f, 0.75f, 0.75f, 0f));
+            foreach (var r in renderers)
+            {
+                var m = r.material;
+                _lit.Add((m, m.GetVector(Material.EmissionProperty)));
+                m.SetVector(Material.EmissionProperty, new Vector4(0.75f, 0.75f, 0.75f, 0f));
+            }
+            _off = Scene.Tweens.DelayedCall(flashTime, Restore).SetLink(this);
         }
-        _off = Scene.Tweens.DelayedCall(flashTime, Restore).SetLink(this);
 
         var bone = struck.attachedRigidbody;
         var away = struck.Transform.Position - from;

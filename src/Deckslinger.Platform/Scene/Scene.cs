@@ -70,6 +70,12 @@ public sealed class Scene
     /// </summary>
     public RenderSettings RenderSettings => Registry<RenderSettings>().First ?? (_defaultRenderSettings ??= new RenderSettings());
 
+    /// <summary>
+    /// The player asked for less motion: cosmetic shakes, flashes and strobing lights are left out. Set by
+    /// the host from the player's settings; looks only, it never changes what happens in the game.
+    /// </summary>
+    public bool ReduceMotion { get; set; }
+
     /// <summary>The camera through which the screen is seen; the first camera created claims it.</summary>
     public Camera? MainCamera { get; set; }
 

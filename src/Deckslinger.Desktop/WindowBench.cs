@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Deckslinger.Platform.Hosting;
+
+namespace Deckslinger.Desktop;
+
+/// <summary>
+/// The window benchmark (--bench): the game plays uncapped in the window at one size for a warm-up and then
+/// for <see cref="Seconds"/>, while every frame's length (drawing and the swap included) and the bytes this
+/// thread allocated are written down; <see cref="Summary"/> gives the median frame rate, the 99th percentile
+/// frame time and the bytes per frame.
+/// </summary>
+internal sealed class WindowBench
+{
+    /// <summary>The window sizes played, one after the other.</summary>
+    public static readonly (int Width, int Height)[] Sizes = [(540, 960), (1080, 1920)];
+
+    public const double WarmUpSeconds = 3.0;
+    public const double DefaultSeconds = 30.0;
+    private const int MaxFrames = 1 << 20;
+
+    /// <summary>The parts of a frame, in the order they end: reading input, the game's frame, drawing the
+    /// scene into the virtual screen, showing it in the window, labels and UI, the swap (where the software
+    /// renderer finishes its work).</summary>
+    public enum Phase { Host, Game, Scene, Screen, Overlay, Present }
+
+    private readonly double[] _frameMs;
+    private readonly double[] _phaseMs = new double[6];
+    private long _mark;
+    private int _count;
+    private long _started;
+    private long _last;
+    private long _measuredFrom;
+    private long _bytesFrom;
+    private long _bytesTo;
+
+    public WindowBench(int width, int height, double seconds)
+    {
+        Width = width;
+        Height = height;
+        Seconds = seconds;
+        _frameMs = new double[MaxFrames];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public double Seconds { get; }
+
+    /// <summary>True once the measured time is over.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>Called at the top of every frame: the time since the last top is the last frame's length.</summary>
+    public void FrameStart()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_started == 0)
+        {
+            _started = _last = now;
+            return;
+        }
+        var measuring = _measuredFrom != 0;
+        if (measuring && _count < MaxFrames) _frameMs[_count++] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+        _last = _mark = now;
+        if (!measuring && Stopwatch.GetElapsedTime(_started, now).TotalSeconds >= WarmUpSeconds)
+        {
+            _measuredFrom = now;
+            _bytesFrom = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (measuring && Stopwatch.GetElapsedTime(_measuredFrom, now).TotalSeconds >= Seconds)
+        {
+            _bytesTo = GC.GetAllocatedBytesForCurrentThread();
+            Done = true;
+        }
+    }
+
+    /// <summary>Ends <paramref name="phase"/> of this frame.</summary>
+    public void Mark(Phase phase)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_measuredFrom != 0 && !Done) _phaseMs[(int)phase] += Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        _mark = now;
+    }
+
+    /// <summary>"window WxH: N fps median, p99 M ms, B B/frame".</summary>
+    public string Summary()
+    {
+        if (_count == 0) return $"window {Width}x{Height}: no frame measured";
+        var sorted = _frameMs.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        var median = Percentile(sorted, 0.5);
+        var p99 = Percentile(sorted, 0.99);
+        var bytes = (_bytesTo - _bytesFrom) / (double)_count;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"window {Width}x{Height}: {1000.0 / median:0} fps median, p99 {p99:0.00} ms, {bytes:0} B/frame");
+    }
+
+    /// <summary>The frames measured and their mean length, for the log.</summary>
+    public string Detail()
+    {
+        if (_count == 0) return "";
+        var total = 0.0;
+        for (var i = 0; i < _count; i++) total += _frameMs[i];
+        var parts = string.Join(", ", Enum.GetValues<Phase>().Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {_phaseMs[(int)p] / _count:0.00}")));
+        return string.Create(CultureInfo.InvariantCulture, $"{_count} frames in {total / 1000.0:0.0} s, mean {total / _count:0.000} ms ({parts} ms)");
+    }
+
+    private static double Percentile(double[] sorted, double p)
+    {
+        var at = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(at, 0, sorted.Length - 1)];
+    }
+}

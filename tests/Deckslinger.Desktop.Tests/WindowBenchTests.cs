@@ -1,0 +1,49 @@
+using System.Text.RegularExpressions;
+using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Services;
+
+namespace Deckslinger.Desktop.Tests;
+
+/// <summary>The window benchmark and the less-motion choice, through the executable.</summary>
+public class WindowBenchTests
+{
+    [SkippableFact]
+    public void The_bench_prints_a_line_per_window_size_and_leaves_the_players_files_alone()
+    {
+        var reason = GameProcess.WindowUnavailableReason();
+        Skip.If(reason != null, reason);
+        using var tmp = new TempDir();
+        var settings = new DesktopSettings { WindowWidth = 600, WindowHeight = 1000, Volume = 0.3f };
+        Assert.True(settings.Save(tmp.Path, new Log()));
+        var prefsFile = Path.Combine(tmp.Path, "prefs.json");
+        const string progress = """{"lvl": 3, "coins": 40}""";
+        File.WriteAllText(prefsFile, progress);
+
+        var run = GameProcess.Run(["--bench-seconds", "1", "--data-dir", tmp.Path, "--mute", "--seed", "5"], window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        var lines = run.StdOut.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        Assert.Collection(lines,
+            l => Assert.Matches(new Regex(@"^window 540x960: \d+ fps median, p99 \d+\.\d\d ms, \d+ B/frame$"), l),
+            l => Assert.Matches(new Regex(@"^window 1080x1920: \d+ fps median, p99 \d+\.\d\d ms, \d+ B/frame$"), l));
+        Assert.Equal(settings, DesktopSettings.Load(tmp.Path, new Log()));
+        Assert.Equal(progress, File.ReadAllText(prefsFile));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_recording_says_whether_it_was_played_with_less_motion(bool reduceMotion)
+    {
+        using var tmp = new TempDir();
+        var file = Path.Combine(tmp.Path, "a.run");
+        var args = new List<string> { "--headless", "--frames", "20", "--record", file, "--data-dir", tmp.Path, "--seed", "4" };
+        if (reduceMotion) args.Add("--reduce-motion");
+
+        var run = GameProcess.Run(args, window: false);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        Assert.Equal(reduceMotion, RunRecording.Load(file).Start.Options.ContainsKey(Program.ReduceMotionOption));
+        Assert.Equal(reduceMotion, run.StdErr.Contains("reduced motion", StringComparison.Ordinal));
+    }
+}
