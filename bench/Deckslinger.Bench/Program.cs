@@ -8,6 +8,9 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["draw"] = DrawBench.Run,
     ["cards"] = CardBench.Run,
     ["game"] = () => GameBench.Run(args),
+    ["fuzz"] = () => FuzzBench.Run(args[1..]),
+    ["soak"] = () => SoakBench.Run(args[1..]),
+    ["kills"] = () => KillsBench.Run(args[1..]),
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

@@ -34,6 +34,8 @@ public sealed class DataManager : Component
         {
             coins = value;
             Prefs.SetInt(CoinsKey, value);
+            // one line per count handed to the store, so a log shows what a crash may at most have lost
+            Scene.Log.Info("coins " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
             onValueChange?.Invoke(value, SaveType.Coins);
         }
     }

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using Deckslinger.Game.Autoplay;
+using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content;
+using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.Tests.Reliability;
+using Deckslinger.Platform;
+
+namespace Deckslinger.Bench;
+
+/// <summary>
+/// Plays many levels in a row (the bot, through the pointer) and prints, every 100
+/// levels, the managed heap after a full collection, the scene's objects and components and the pools'
+/// card objects, counted each time just after a level is loaded. After the warm-up all of them must stay
+/// flat: the heap within a tenth (or 1 MB), the scene's counts the same at every load of the same level.
+/// Arguments: levels (1000), seed (1), and the file name of one shipped level to play that one only
+/// (so every reading is taken at the same level).
+/// </summary>
+internal static class SoakBench
+{
+    public const int DefaultLevels = 1000;
+    public const int Every = 100;
+    public const int WarmUp = 10;
+
+    public static void Run(string[] args)
+    {
+        var levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : DefaultLevels;
+        var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        var only = args.Length > 2 ? OnlyLevel(args[2]) : null;
+        var run = new ReliabilityRun(seed, options: only, checkInvariants: false);
+        var bot = new AutoPlayer(run.Scene, AutoPlayer.SeedFrom(seed));
+        var soak = new Soak(run, bot.Next, played => played >= WarmUp || played % Every == 0);
+        var start = Stopwatch.GetTimestamp();
+        soak.Counted += c =>
+        {
+            if (c.Played != WarmUp && c.Played % Every != 0 && c.Played != levels) return;
+            Console.WriteLine($"level {c.Played,5} ({c.Level}): {c.Census}; {run.LevelsWon} won, {run.LevelsLost} lost, {run.Frames} frames, {Stopwatch.GetElapsedTime(start).TotalSeconds:0} s");
+        };
+        soak.Play(levels);
+
+        // levels differ in size: the heap at the last load is held against a load of the same level after the warm-up
+        var last = soak.Censuses[^1];
+        var warmLoad = soak.Censuses.First(c => c.Played >= WarmUp && c.Level == last.Level && c.Census.HeapBytes > 0);
+        var end = last.Census;
+        var heapGrowth = end.HeapBytes - warmLoad.Census.HeapBytes;
+        var heapFlat = heapGrowth <= Math.Max(warmLoad.Census.HeapBytes / 10, 1 << 20);
+        Console.WriteLine($"heap at the load of {last.Level}: {warmLoad.Census.HeapBytes / 1048576.0:0.00} MB after {warmLoad.Played} levels, {end.HeapBytes / 1048576.0:0.00} MB after {last.Played} ({heapGrowth / 1024.0:+0;-0} KB): {(heapFlat ? "flat" : "GROWS")}");
+
+        foreach (var g in soak.Censuses.Where(c => c.Played >= WarmUp && c.Census.HeapBytes > 0).GroupBy(c => c.Level))
+        {
+            Console.WriteLine($"  heap at the loads of {g.Key}: {g.Min(c => c.Census.HeapBytes) / 1048576.0:0.00} to {g.Max(c => c.Census.HeapBytes) / 1048576.0:0.00} MB over {g.Count()} loads");
+        }
+
+        // the same level, loaded again later, must find the scene as it was the first time after the warm-up
+        var first = new Dictionary<string, LevelCensus>();
+        var differ = new List<string>();
+        foreach (var c in soak.Censuses.Where(c => c.Played >= WarmUp))
+        {
+            if (!first.TryGetValue(c.Level, out var f)) { first[c.Level] = c; continue; }
+            if (c.Census.Objects != f.Census.Objects || c.Census.Components != f.Census.Components)
+            {
+                differ.Add($"{c.Level} after {c.Played} levels: {c.Census.Objects}/{c.Census.Components}, first {f.Census.Objects}/{f.Census.Components} after {f.Played}");
+            }
+        }
+        var loads = soak.Censuses.Count(c => c.Played >= WarmUp);
+        Console.WriteLine($"scene objects/components at level load: {loads - differ.Count} of {loads} loads equal to that level's first load after the warm-up ({first.Count} levels)");
+        foreach (var d in differ.Take(20)) Console.WriteLine("  differs: " + d);
+        var pooledWarm = soak.Censuses.First(c => c.Played == WarmUp).Census.PooledCards;
+        var pooledMax = soak.Censuses.Where(c => c.Played >= WarmUp).Max(c => c.Census.PooledCards);
+        Console.WriteLine($"pooled card objects: {pooledWarm} after {WarmUp} levels, {end.PooledCards} after {levels}, at most {pooledMax}");
+        Console.WriteLine($"soak, seed {seed}: {run.LevelsPlayed} levels played ({run.LevelsWon} won, {run.LevelsLost} lost), {run.Frames} frames, {run.ExceptionCount} exceptions, {Stopwatch.GetElapsedTime(start).TotalSeconds:0} s");
+        foreach (var e in run.Exceptions) Console.WriteLine("exception: " + e);
+    }
+
+    /// <summary>The game with one shipped level only, found by the name of its file.</summary>
+    private static GameSceneOptions OnlyLevel(string file)
+    {
+        var catalog = LevelCatalog.Default;
+        var level = catalog.FileOf.FirstOrDefault(f => string.Equals(Path.GetFileNameWithoutExtension(f.Value), Path.GetFileNameWithoutExtension(file), StringComparison.OrdinalIgnoreCase)).Key
+            ?? throw new ArgumentException($"no shipped level file '{file}' (there are: {string.Join(", ", catalog.FileOf.Values)})");
+        var decks = catalog.Decks.TryGetValue(level, out var deck) ? new Dictionary<Template, LevelDeck> { [level] = deck } : null;
+        return new GameSceneOptions { Levels = [], RandomLevels = [level], Decks = decks };
+    }
+}

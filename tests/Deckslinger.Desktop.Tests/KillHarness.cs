@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Deckslinger.Desktop.Tests;
+
+/// <summary>What one kill of the game found in its data folder afterwards.</summary>
+public sealed record KillResult(
+    int Index,
+    double KilledAfterSeconds,
+    int CoinsLoaded,
+    int CoinsReportedLast,
+    int CoinsReportedBefore,
+    int? CoinsSaved,
+    bool SaveMissing,
+    bool SaveUnreadable,
+    IReadOnlyList<string> Problems)
+{
+    public override string ToString()
+    {
+        var saved = SaveMissing ? "nothing" : SaveUnreadable ? "an unreadable file" : CoinsSaved?.ToString(CultureInfo.InvariantCulture) ?? "no count";
+        var text = string.Create(CultureInfo.InvariantCulture,
+            $"kill {Index} after {KilledAfterSeconds:0.00} s: loaded {CoinsLoaded}, reported {CoinsReportedLast} (before the last 0.1 s {CoinsReportedBefore}), saved {saved}");
+        return Problems.Count > 0 ? text + " -- " + string.Join("; ", Problems) : text;
+    }
+}
+
+/// <summary>
+/// Kills the game hard (as a crash or a power cut would stop it) while its bot plays headless and coins are
+/// being awarded, then reads the save the game left: <c>prefs.json</c> must parse and hold at least the
+/// coin count the game had reported (the log line "coins N" of every count handed to the store) before the
+/// last tenth of a second. Each start after a kill plays on from that save, in the same data folder.
+/// </summary>
+public sealed class KillHarness
+{
+    /// <summary>How long before the kill a reported count must be in the file.</summary>
+    public static readonly TimeSpan Grace = TimeSpan.FromSeconds(0.1);
+
+    /// <summary>The longest wait for a run to start awarding coins.</summary>
+    public static readonly TimeSpan CoinWait = TimeSpan.FromSeconds(60);
+
+    private static readonly Regex CoinLine = new(@"^(\S+Z) INFO  coins (-?\d+)$", RegexOptions.CultureInvariant);
+
+    private readonly string _dotnet;
+    private readonly string _gameDll;
+    private readonly Random _random;
+    private readonly int _seed;
+    private readonly double _maxDelay;
+    private int? _lastSaved;
+
+    /// <param name="maxDelaySeconds">The kill comes at a random instant up to this long after the run's first awarded coin.</param>
+    public KillHarness(string dotnet, string gameDll, string dataDir, int seed, double maxDelaySeconds = 1.0)
+    {
+        _dotnet = dotnet;
+        _gameDll = gameDll;
+        DataDir = dataDir;
+        _seed = seed;
+        _random = new Random(seed);
+        _maxDelay = maxDelaySeconds;
+    }
+
+    public string DataDir { get; }
+    public string SavePath => Path.Combine(DataDir, "prefs.json");
+
+    /// <summary>Starts the game, kills it at a random instant while it awards coins, and checks its save.</summary>
+    public KillResult KillOnce(int index)
+    {
+        var problems = new List<string>();
+        var coins = new List<(DateTime At, int Value)>();
+        var gate = new object();
+        var tail = new Queue<string>();
+        using var awarded = new ManualResetEventSlim(false);
+
+        var start = new ProcessStartInfo(_dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { _gameDll, "--headless", "--autoplay", "--levels", "100000", "--data-dir", DataDir,
+                     "--seed", (_seed + index).ToString(CultureInfo.InvariantCulture) })
+        {
+            start.ArgumentList.Add(a);
+        }
+        var began = Stopwatch.GetTimestamp();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = Task.Run(() =>
+        {
+            while (process.StandardError.ReadLine() is { } line)
+            {
+                lock (gate)
+                {
+                    tail.Enqueue(line);
+                    if (tail.Count > 20) tail.Dequeue();
+                    var m = CoinLine.Match(line);
+                    if (!m.Success) continue;
+                    var at = DateTime.ParseExact(m.Groups[1].Value, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture,
+                        DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+                    coins.Add((at, int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
+                    // the first line is the count loaded from the save; the second is the first coin awarded
+                    if (coins.Count >= 2) awarded.Set();
+                }
+            }
+        });
+
+        DateTime killedAt;
+        var flowing = awarded.Wait(CoinWait);
+        if (flowing) Thread.Sleep(TimeSpan.FromSeconds(_random.NextDouble() * _maxDelay));
+        killedAt = DateTime.UtcNow;
+        var exitedByItself = process.HasExited;
+        try
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            exitedByItself = true;
+        }
+        process.WaitForExit();
+        stderr.Wait(TimeSpan.FromSeconds(10));
+        stdout.Wait(TimeSpan.FromSeconds(10));
+        var lifetime = Stopwatch.GetElapsedTime(began).TotalSeconds;
+
+        string tailText;
+        List<(DateTime At, int Value)> seen;
+        lock (gate)
+        {
+            tailText = string.Join(" | ", tail);
+            seen = new List<(DateTime, int)>(coins);
+        }
+        if (!flowing) problems.Add($"no coin was awarded within {CoinWait.TotalSeconds:0} s (last lines: {tailText})");
+        if (exitedByItself) problems.Add($"the game had ended by itself with {process.ExitCode} before the kill (last lines: {tailText})");
+
+        var loaded = seen.Count > 0 ? seen[0].Value : -1;
+        if (seen.Count == 0) problems.Add("the game reported no coin count at all");
+        else if (_lastSaved is { } previous && loaded != previous) problems.Add($"the game loaded {loaded} coins, but the save left by the last kill holds {previous}");
+        var before = int.MinValue;
+        var last = int.MinValue;
+        foreach (var (at, value) in seen)
+        {
+            last = Math.Max(last, value);
+            if (at <= killedAt - Grace) before = Math.Max(before, value);
+        }
+
+        var (saved, missing, unreadable, why) = ReadSave();
+        if (unreadable) problems.Add($"prefs.json does not parse: {why}");
+        else if (!missing && saved == null) problems.Add("prefs.json holds no coin count");
+        var savedOrDefault = missing ? 0 : saved ?? int.MinValue;
+        if (!unreadable && before != int.MinValue && savedOrDefault < before)
+            problems.Add($"prefs.json holds {savedOrDefault} coins, fewer than the {before} reported more than {Grace.TotalSeconds:0.0} s before the kill");
+        foreach (var kept in Directory.EnumerateFiles(DataDir, "prefs.json.bad-*"))
+            problems.Add($"the store found its file damaged and kept it aside as {Path.GetFileName(kept)}");
+        _lastSaved = missing ? 0 : saved;
+
+        return new KillResult(index, lifetime, loaded, last == int.MinValue ? -1 : last, before == int.MinValue ? -1 : before,
+            saved, missing, unreadable, problems);
+    }
+
+    private (int? Coins, bool Missing, bool Unreadable, string? Why) ReadSave()
+    {
+        if (!File.Exists(SavePath)) return (null, true, false, null);
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(SavePath));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return (null, false, true, $"the top level is {doc.RootElement.ValueKind}");
+            return doc.RootElement.TryGetProperty("coins", out var c) && c.TryGetInt32(out var n) ? (n, false, false, null) : (null, false, false, null);
+        }
+        catch (JsonException e)
+        {
+            return (null, false, true, e.Message);
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Xunit.Abstractions;
+
+namespace Deckslinger.Desktop.Tests;
+
+/// <summary>The game killed hard while coins are being awarded keeps a readable save with every coin reported before the last tenth of a second.</summary>
+public sealed class KillTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_game_killed_while_coins_arrive_keeps_a_readable_save_with_the_coins_it_reported()
+    {
+        using var dir = new TempDir();
+        var harness = new KillHarness(GameProcess.Dotnet, GameProcess.GameDll, dir.Path, seed: 20261224);
+        var results = new List<KillResult>();
+        for (var i = 0; i < 30; i++)
+        {
+            var r = harness.KillOnce(i);
+            output.WriteLine(r.ToString());
+            results.Add(r);
+        }
+
+        Assert.All(results, r => Assert.True(r.Problems.Count == 0, r.ToString()));
+        // the kills came while the game was playing on from the save of the kill before
+        Assert.True(results[^1].CoinsSaved > results[0].CoinsLoaded, "the coins should have grown from kill to kill");
+        Assert.True(results.Count(r => r.CoinsReportedLast > r.CoinsLoaded) == results.Count, "every run should have been killed after it had awarded a coin");
+    }
+}
