@@ -19,6 +19,8 @@ public sealed class CardPool : Component
     public Dictionary<CardType, Template> cardPrefabs = new();
     public Dictionary<CardType, Queue<CardBase>>? pool;
     public int poolCount = 4;
+    /// <summary>Copies of a kind that <see cref="CreatePool"/> makes where it differs from <see cref="poolCount"/>.</summary>
+    public Dictionary<CardType, int> poolCountOf = new();
     public Transform? parent;
     public bool trackMaxObj;
     public int maxObjOnField = 24;
@@ -53,8 +55,9 @@ public sealed class CardPool : Component
         pool = new Dictionary<CardType, Queue<CardBase>>();
         foreach (var (kind, template) in cardPrefabs)
         {
-            var queue = new Queue<CardBase>(poolCount + GrowBy);
-            for (var i = 0; i < poolCount; i++) queue.Enqueue(Copy(kind, template));
+            var count = poolCountOf.GetValueOrDefault(kind, poolCount);
+            var queue = new Queue<CardBase>(count + GrowBy);
+            for (var i = 0; i < count; i++) queue.Enqueue(Copy(kind, template));
             pool.Add(kind, queue);
         }
     }

@@ -69,11 +69,32 @@ public static class CardTemplates
         }
         collection.playerDeck = new List<CardType>(DefaultDeck);
 
-        collection.fakeCardPool = Pool(collection, "Fake Card Pool", FakeCardTemplate, poolCount: 4, cap: 30);
-        collection.throwCardPool = Pool(collection, "Thrown Card Pool", ThrowCardTemplate, poolCount: 3, cap: 0);
+        collection.fakeCardPool = Pool(collection, "Fake Card Pool", FakeCardTemplate, poolCount: KindPoolSize, cap: StuckCap, defaultCount: FakeDefaultPoolSize);
+        collection.throwCardPool = Pool(collection, "Thrown Card Pool", ThrowCardTemplate, poolCount: KindPoolSize, cap: 0, defaultCount: FlyingDefaultPoolSize);
     }
 
-    private static CardPool Pool(CardCollection collection, string name, Func<CardType, Template> template, int poolCount, int cap)
+    /// <summary>Cards without flight handed out at once at most (held and stuck together): the oldest stuck card is taken back past it.</summary>
+    public const int StuckCap = 30;
+
+    /// <summary>
+    /// Plain cards made ahead for the held and stuck ones: the cap keeps at most <see cref="StuckCap"/> - 1 out, and a
+    /// queue grows when a request finds it down to one, so this many never grow.
+    /// </summary>
+    public const int FakeDefaultPoolSize = StuckCap + 1;
+
+    /// <summary>
+    /// Plain flying cards made ahead: the gun throws about four a second and a card is out for at most its three
+    /// seconds of flight (or a second after it strikes), so a dozen cover the fastest play with two idle to spare.
+    /// </summary>
+    public const int FlyingDefaultPoolSize = 14;
+
+    /// <summary>
+    /// Copies made ahead of each of the other kinds in either pool: a level deals at most three cards of a kind, each out
+    /// once as the held card and once stuck or flying, and two stay idle so the queue never grows.
+    /// </summary>
+    public const int KindPoolSize = 6;
+
+    private static CardPool Pool(CardCollection collection, string name, Func<CardType, Template> template, int poolCount, int cap, int defaultCount)
     {
         var scene = collection.Scene;
         var go = scene.CreateObject(name, collection.Transform);
@@ -84,6 +105,7 @@ public static class CardTemplates
         {
             p.parent = idle.Transform;
             p.poolCount = poolCount;
+            p.poolCountOf[CardType.Default] = defaultCount;
             p.trackMaxObj = cap > 0;
             p.maxObjOnField = cap;
             foreach (var kind in Enum.GetValues<CardType>()) p.cardPrefabs[kind] = template(kind);

@@ -12,6 +12,20 @@ public static class CoinTemplates
     private const float Radius = 0.17f;
     private const float Thickness = 0.04f;
 
+    /// <summary>Coins in the air at once at most in the authored levels, with some to spare: the pool grows only past it.</summary>
+    public const int PoolSize = 24;
+
+    /// <summary>Authors the scene's coin pool and fills it, under an inactive container, before the first frame.</summary>
+    public static void AuthorPool(CoinPool pool)
+    {
+        var idle = pool.Scene.CreateObject("Idle", pool.Transform);
+        idle.SetActive(false);
+        pool.coinPref = Coin;
+        pool.poolCount = PoolSize;
+        pool.parent = idle.Transform;
+        pool.Fill();
+    }
+
     /// <summary>A gold coin on the coins-and-effects layer: a disc standing on its edge, with a rigid body and a sparkle trail.</summary>
     public static readonly Template Coin = new("Coin", root =>
     {

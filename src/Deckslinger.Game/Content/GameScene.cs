@@ -53,6 +53,7 @@ public static class GameScene
         var tutorialManager = AddManager<TutorialManager>(managers, "TutorialManager");
         var cardCollection = AddManager<CardCollection>(managers, "CardCollection");
         CardTemplates.Author(cardCollection);
+        CoinTemplates.AuthorPool(AddManager<Enemies.CoinPool>(managers, "CoinPool"));
         var uiManager = AddManager<UiManager>(managers, "UiManager");
         Panels.Build(scene, uiManager);
         var player = AddRider(scene, cameraRig);

@@ -41,6 +41,15 @@ public sealed class Coin : Component
     private Transform? targetUi;
     private bool isMoving;
 
+    /// <summary>The pool the coin goes back to on arrival; none for a coin copied fresh, which is destroyed.</summary>
+    internal CoinPool? pool;
+
+    // the pop lasts half a second of real time, counted from the start of the frame the coin was given in
+    private bool _popping;
+    private double _popEnd;
+    private Vector3 _spin;
+    private bool _spinKnown;
+
     public bool IsMoving
     {
         get => isMoving;
@@ -61,7 +70,37 @@ public sealed class Coin : Component
         var x = random.Range(-0.6f, 0.6f);
         var z = random.Range(-0.6f, 0.6f);
         rb?.AddImpulse((Vector3.UnitY + new Vector3(x, 0f, z)) * force);
-        Scene.Tweens.DelayedCall(delyTime, () => IsMoving = true).SetLink(this);
+        _popping = true;
+        _popEnd = Time.UnscaledTimeAsDouble - Time.UnscaledDeltaTime + delyTime;
+    }
+
+    protected override void Awake()
+    {
+        if (rb == null || _spinKnown) return;
+        _spinKnown = true;
+        _spin = rb.angularVelocity;
+    }
+
+    protected override void LateUpdate()
+    {
+        // after the frame's tweens, as a delayed call would: the flight starts with the next tick
+        if (!_popping || Time.UnscaledTimeAsDouble < _popEnd - 1e-6) return;
+        _popping = false;
+        IsMoving = true;
+    }
+
+    /// <summary>Back to the state the coin was made in, as its pool takes it back.</summary>
+    internal void OnReturn()
+    {
+        _popping = false;
+        IsMoving = false;
+        targetUi = null;
+        if (rb != null)
+        {
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = _spin;
+        }
+        sparkle?.Stop(false, true);
     }
 
     protected override void Update()
@@ -112,6 +151,7 @@ public sealed class Coin : Component
             }
             Scene.Services.Audio.Play(SoundCue.Coin, 0.7f, 0.9f + 0.25f * Scene.CosmeticRandom.Value);
         }
-        Scene.Destroy(GameObject);
+        if (pool != null) pool.Return(this);
+        else Scene.Destroy(GameObject);
     }
 }

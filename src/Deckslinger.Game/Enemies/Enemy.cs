@@ -183,7 +183,7 @@ public class Enemy : Component
     private void AddCoin()
     {
         if (enemyData == null) return;
-        if (coinPref != null) Scene.Instantiate(coinPref).GetComponent<Coin>()?.Init(Transform, enemyData.uiIconPoint);
+        if (coinPref != null) CoinPool.Spawn(Scene, coinPref, Vector3.Zero, Quaternion.Identity)?.Init(Transform, enemyData.uiIconPoint);
         else Scene.Log.Error($"enemy '{GameObject.Name}' has no coin template");
         // the coin is counted now; its flight is only for the eye
         enemyData.onCoinReceive();

@@ -50,7 +50,12 @@ public sealed class FieldManager : Component
         coinsCollected = 0;
         KillSlowMo();
         // gone at once, so none of its objects is still about when the new one is made
-        if (curLevel != null) Scene.DestroyImmediate(curLevel.GameObject);
+        if (curLevel != null)
+        {
+            // coins still in the air go back to their pool instead of going down with the enemy they popped from
+            CoinPool.TakeBackUnder(Scene, curLevel.Transform);
+            Scene.DestroyImmediate(curLevel.GameObject);
+        }
         var instance = Scene.Instantiate(lvl);
         curLevel = instance.GetComponent<Level>()
             ?? throw new InvalidOperationException($"level template '{lvl.Name}' has no Level component on its root");

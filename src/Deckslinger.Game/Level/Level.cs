@@ -175,8 +175,7 @@ public sealed class LevelObject : Component, ICollisionHandler
         Scene.Services.Audio.Play(SoundCue.Hit);
         if (coinPref != null && uiCoinsPoint != null)
         {
-            var coin = Scene.Instantiate(coinPref, Transform.Position, Transform.Rotation).GetComponent<Coin>();
-            coin?.Init(Transform, uiCoinsPoint);
+            CoinPool.Spawn(Scene, coinPref, Transform.Position, Transform.Rotation)?.Init(Transform, uiCoinsPoint);
         }
         else
         {

@@ -77,6 +77,19 @@ public sealed class ParticleSystem : Component
     public bool additive;
 
     private Particle[] _particles = new Particle[16];
+
+    /// <summary>
+    /// The buffer made for as many particles as the settings let live at once (a second play while the first
+    /// burst still lives included), so that playing allocates nothing; it still grows past that up to <see cref="maxParticles"/>.
+    /// </summary>
+    internal override void OnAuthored()
+    {
+        var burst = 0;
+        foreach (var b in bursts) burst += Math.Max(0, b.Count);
+        var alive = (int)MathF.Ceiling(MathF.Max(0f, rateOverTime) * MathF.Max(startLifetime.Min, startLifetime.Max)) + 2 * burst + 4;
+        var size = Math.Clamp(alive, 1, Math.Max(1, maxParticles));
+        if (size > _particles.Length) _particles = new Particle[size];
+    }
     private int _count;
     private float _cycleTime;
     private float _emitDebt;

@@ -50,6 +50,12 @@ public abstract class Component
 
     internal void Attach(GameObject go) => _gameObject = go;
 
+    /// <summary>
+    /// Right after the component is added and its authored values are set, before it wakes: engine components
+    /// make their working buffers here, so that an object made ahead (a pooled one) allocates nothing when it is used.
+    /// </summary>
+    internal virtual void OnAuthored() { }
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

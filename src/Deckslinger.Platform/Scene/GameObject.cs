@@ -119,6 +119,7 @@ public sealed class GameObject
         c.Attach(this);
         _components.Add(c);
         init?.Invoke(c);
+        c.OnAuthored();
         Scene.RegisterComponent(c);
         if (_activeInHierarchy && !BuildingDeferred)
         {

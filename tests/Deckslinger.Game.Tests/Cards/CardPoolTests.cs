@@ -30,10 +30,49 @@ public class CardPoolTests
         foreach (var pool in new[] { c.fakeCardPool, c.throwCardPool })
         {
             Assert.False(pool.parent!.GameObject.ActiveInHierarchy);
-            foreach (var kind in Enum.GetValues<CardType>()) Assert.Equal(pool.poolCount, pool.pool![kind].Count);
+            foreach (var kind in Enum.GetValues<CardType>()) Assert.Equal(pool.poolCountOf.GetValueOrDefault(kind, pool.poolCount), pool.pool![kind].Count);
         }
         Assert.Empty(host.Scene.FindAll<CardBase>());
         Assert.Empty(host.Scene.FindAll<Platform.Rendering.MeshRenderer>());
+    }
+
+    /// <summary>Cards of a kind the pool holds, idle and out.</summary>
+    private static int Made(CardPool pool, CardType kind) =>
+        pool.pool![kind].Count + pool.activeBulletsDic.Values.Count(card => card.cardType == kind);
+
+    [Fact]
+    public void ThePlainCardsMadeAheadLastThroughAFightOfStuckCardsUpToTheCapWithoutGrowing()
+    {
+        var (_, c, calls) = Collection();
+        var pool = c.fakeCardPool;
+        Assert.True(pool.trackMaxObj);
+        Assert.Equal(CardTemplates.StuckCap, pool.maxObjOnField);
+        // the held card and the stuck ones, one after another: the cap takes the oldest back as the fight goes on
+        for (var i = 0; i < 4 * CardTemplates.StuckCap; i++) calls.getCard(CardType.Default, CardObjType.FakeCard);
+        Assert.Equal(CardTemplates.StuckCap - 1, pool.activeBulletsDic.Count);
+        Assert.Equal(CardTemplates.FakeDefaultPoolSize, Made(pool, CardType.Default));
+    }
+
+    [Theory]
+    [InlineData(CardType.Default, CardTemplates.FlyingDefaultPoolSize - 2)]
+    [InlineData(CardType.Shark, 3)]
+    [InlineData(CardType.Saw, 3)]
+    public void TheFlyingCardsMadeAheadCoverTheMostInTheAirAtOnceWithoutGrowing(CardType kind, int inTheAir)
+    {
+        var (_, c, calls) = Collection();
+        var pool = c.throwCardPool;
+        var made = Made(pool, kind);
+        for (var round = 0; round < 3; round++)
+        {
+            var flying = new List<CardBase>();
+            for (var i = 0; i < inTheAir; i++) flying.Add(calls.getCard(kind, CardObjType.ThrowCard)!);
+            Assert.Equal(made, Made(pool, kind));
+            foreach (var card in flying) calls.setCard(card);
+        }
+        Assert.Equal(made, pool.pool![kind].Count);
+        // one more in the air than that is the rare case: the queue grows by ten
+        for (var i = 0; i < made; i++) calls.getCard(kind, CardObjType.ThrowCard);
+        Assert.Equal(made + CardPool.GrowBy, Made(pool, kind));
     }
 
     [Theory]
