@@ -88,9 +88,11 @@ public class SawCardTests
         s.TapHandCard(CardType.Saw);
         s.Host.RunSeconds(0.4f);
         var seen = new HashSet<SawCard>();
-        for (var i = 0; i < 6; i++)
+        // more throws than the pool holds saw cards: some object flies again
+        var throws = s.Collection.throwCardPool.pool![CardType.Saw].Count + 2;
+        for (var i = 0; i < throws; i++)
         {
-            s.TapWorld(CardScene.WallCentre + new Vector3(i * 0.3f - 0.8f, 0f, 0f));
+            s.TapWorld(CardScene.WallCentre + new Vector3((i % 6) * 0.3f - 0.8f, 0f, 0f));
             var saw = InFlight(s);
             Assert.False(saw.isSplited);
             Assert.True(saw.childVisual!.GameObject.ActiveSelf);
@@ -101,6 +103,6 @@ public class SawCardTests
             s.Host.RunSeconds(0.35f);
             s.Collection.OnCardSelect(CardType.Saw, true);
         }
-        Assert.True(seen.Count < 6, "a saw card object flew more than once");
+        Assert.True(seen.Count < throws, "a saw card object flew more than once");
     }
 }
