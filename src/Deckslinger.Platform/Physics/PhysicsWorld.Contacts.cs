@@ -21,8 +21,7 @@ public sealed partial class PhysicsWorld
     // one list of handlers per nesting level of delivery (a handler may step the world again)
     private readonly List<List<Component>> _handlerBuffers = new();
     private int _deliveryDepth;
-    // a fact about a handler type, the same in every world: looked up once per type in the process
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> HearsExitByType = new();
+    private readonly Dictionary<Type, bool> _hearsExit = new();
 
     /// <summary>Up to four contact points, kept inside the event.</summary>
     [InlineArray(4)]
@@ -200,16 +199,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>True when the handler type has its own end-of-contact method (the interface's default does nothing).</summary>
-    private static bool HearsExit(Type type)
+    private bool HearsExit(Type type)
     {
-        if (HearsExitByType.TryGetValue(type, out var hears)) return hears;
+        if (_hearsExit.TryGetValue(type, out var hears)) return hears;
         var map = type.GetInterfaceMap(typeof(ICollisionHandler));
         hears = true;
         for (var i = 0; i < map.InterfaceMethods.Length; i++)
         {
             if (map.InterfaceMethods[i].Name == nameof(ICollisionHandler.OnCollisionExit)) hears = map.TargetMethods[i].DeclaringType != typeof(ICollisionHandler);
         }
-        HearsExitByType[type] = hears;
+        _hearsExit[type] = hears;
         return hears;
     }
 
