@@ -15,7 +15,26 @@ internal sealed class ColliderShape : TransformedShape
 }
 
 /// <summary>What a collider's shape was built from: its dimensions, world scale and placement in its body's frame.</summary>
-internal readonly record struct ShapeKey(Vector4 Dimensions, Vector3 Scale, Vector3 Centre, Quaternion Rotation);
+internal readonly record struct ShapeKey(Vector4 Dimensions, Vector3 Scale, Vector3 Centre, Quaternion Rotation)
+{
+    /// <summary>Changes below this (a millionth, relative) make no shape worth rebuilding.</summary>
+    private const float Tolerance = 1e-6f;
+
+    /// <summary>
+    /// True when a shape built from <paramref name="other"/> would be this one but for rounding: an object put
+    /// under a scaled parent keeping its world scale comes back with a scale a rounding step off.
+    /// </summary>
+    public bool SameShape(in ShapeKey other) =>
+        Dimensions == other.Dimensions && Near(Scale, other.Scale) && Near(Centre, other.Centre)
+        && MathF.Abs(MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) - 1f) <= Tolerance;
+
+    private static bool Near(Vector3 a, Vector3 b)
+    {
+        var d = Vector3.Abs(a - b);
+        var m = Vector3.Max(Vector3.Abs(a), Vector3.Abs(b));
+        return d.X <= Tolerance * MathF.Max(1f, m.X) && d.Y <= Tolerance * MathF.Max(1f, m.Y) && d.Z <= Tolerance * MathF.Max(1f, m.Z);
+    }
+}
 
 /// <summary>
 /// One simulated body and the colliders that make it: the body of a <see cref="Rigidbody"/>, or the static
@@ -42,6 +61,12 @@ internal sealed class BodyLink
     public bool IsKinematic => Rigidbody is { isKinematic: true };
 
     public bool ShapesDirty = true;
+
+    /// <summary>The body waits out of the simulation while its component is switched off (see the world's parking).</summary>
+    public bool Parked;
+
+    /// <summary>The shapes taken out of the broad phase while parked, given back on return.</summary>
+    public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> ParkedShapes = new();
 
     /// <summary>The per-step damping last given to the body.</summary>
     public (float Linear, float Angular) AppliedDamping = (-1f, -1f);

@@ -38,6 +38,12 @@ public abstract class Collider : Component
 
     protected override void OnDisable() => World?.Unregister(this);
 
+    // one switched off with a parked body is still part of it until it is destroyed
+    protected override void OnDestroy()
+    {
+        if (Link is { Parked: true }) World?.Unregister(this);
+    }
+
     /// <summary>The shape at the given world scale, centred on its own origin, in the object's axes.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion axisRotation);
 

@@ -76,8 +76,17 @@ public sealed partial class PhysicsWorld
                 foreach (var rb in pending)
                 {
                     var want = rb.Registered && !rb.IsDestroyed && rb.IsActiveAndEnabled;
-                    if (want && rb.Link == null) AddBody(rb);
-                    else if (!want && rb.Link != null) RemoveBody(rb);
+                    if (want && rb.Link == null)
+                    {
+                        if (rb.Parked != null) Unpark(rb);
+                        else AddBody(rb);
+                    }
+                    else if (!want && rb.Link != null)
+                    {
+                        if (CanPark(rb)) Park(rb);
+                        else RemoveBody(rb);
+                    }
+                    else if (!want && rb.Parked != null && rb.IsDestroyed) DiscardParked(rb);
                 }
             }
             finally
@@ -92,7 +101,12 @@ public sealed partial class PhysicsWorld
             _dirtyColliders.Clear();
             try
             {
-                foreach (var c in dirty) Reattach(c, c.Registered && !c.IsDestroyed ? ResolveOwner(c) : null);
+                foreach (var c in dirty)
+                {
+                    // a collider switched off with its parked body stays part of it, ready for its return
+                    if (!c.Registered && !c.IsDestroyed && c.Link is { Parked: true }) continue;
+                    Reattach(c, c.Registered && !c.IsDestroyed ? ResolveOwner(c) : null);
+                }
             }
             finally
             {
@@ -138,6 +152,99 @@ public sealed partial class PhysicsWorld
         }
         link.Colliders.Clear();
         RemoveLink(link);
+    }
+
+    // ---- parking ----------------------------------------------------------------------------------
+    // A body switched off without being destroyed (a pooled card or coin going idle) keeps its simulated body,
+    // link and shapes: its shapes leave the broad phase (so nothing touches it and no ray finds it) and the
+    // body is left weightless and at rest, out of the steps' links. Switched on again it takes its shapes back and goes on as a
+    // body that just joined. Bodies with joints (ragdoll bones) leave the world as before.
+
+    private static bool CanPark(Rigidbody rb) =>
+        !rb.IsDestroyed && rb.CollisionGroup == null && rb.Link is { } link && link.Body.Constraints.Count == 0;
+
+    private void Park(Rigidbody rb)
+    {
+        var link = rb.Link!;
+        var body = link.Body;
+        rb.RememberState(body);
+        rb.Link = null;
+        rb.Parked = link;
+        link.Parked = true;
+        ForgetShapes(link);
+        var shapes = link.ParkedShapes;
+        shapes.Clear();
+        foreach (var shape in body.Shapes) shapes.Add(shape);
+        for (var i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        // weightless and at rest: it goes to sleep as any still body does and wakes as any body does (a kinematic
+        // one never sleeps, and one made static does not wake again)
+        body.MotionType = MotionType.Dynamic;
+        body.AffectedByGravity = false;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        _links.Remove(link);
+    }
+
+    private void Unpark(Rigidbody rb)
+    {
+        var link = rb.Parked!;
+        var body = link.Body;
+        rb.Parked = null;
+        rb.Link = link;
+        link.Parked = false;
+        rb.InitBody(body);
+        var t = rb.Transform;
+        var intact = !link.ShapesDirty && link.ParkedShapes.Count == link.Colliders.Count;
+        if (intact)
+        {
+            foreach (var c in link.Colliders)
+            {
+                if (c.Shape == null || !link.ParkedShapes.Contains(c.Shape)) intact = false;
+            }
+        }
+        if (intact)
+        {
+            foreach (var shape in link.ParkedShapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.SetMassInertia(rb.mass);
+            RememberShapes(link);
+        }
+        else
+        {
+            // a collider of it was destroyed or changed meanwhile: its shapes are made again
+            foreach (var c in link.Colliders) c.Shape = null;
+            link.ShapesDirty = true;
+        }
+        link.ParkedShapes.Clear();
+        link.Teleport(t.Position, t.Rotation);
+        link.TargetPosition = t.Position;
+        link.TargetRotation = t.Rotation;
+        link.SyncedVersion = t.Version;
+        link.SyncedPosition = t.Position;
+        link.SyncedRotation = t.Rotation;
+        body.SetActivationState(true);
+        _links.Add(link);
+        // colliders of its children that joined while it was parked now belong to it
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
+        {
+            if (c.Registered && c.Link != link) _dirtyColliders.Add(c);
+        }
+    }
+
+    /// <summary>A parked body whose component was destroyed leaves the world for good.</summary>
+    private void DiscardParked(Rigidbody rb)
+    {
+        var link = rb.Parked!;
+        rb.Parked = null;
+        link.Parked = false;
+        foreach (var c in link.Colliders)
+        {
+            c.Link = null;
+            c.Shape = null;
+            if (c.Registered) _dirtyColliders.Add(c);
+        }
+        link.Colliders.Clear();
+        link.ParkedShapes.Clear();
+        _world.Remove(link.Body);
     }
 
     private void RemoveLink(BodyLink link)
@@ -229,7 +336,7 @@ public sealed partial class PhysicsWorld
                 c.SeenVersion = t.Version;
                 Reattach(c, ResolveOwner(c));
             }
-            if (c.Link != null && !c.Link.ShapesDirty && c.Link.KeyOf(c) != c.BuiltKey) c.Link.ShapesDirty = true;
+            if (c.Link != null && !c.Link.ShapesDirty && !c.Link.KeyOf(c).SameShape(c.BuiltKey)) c.Link.ShapesDirty = true;
         }
         RebuildDirtyShapes();
 

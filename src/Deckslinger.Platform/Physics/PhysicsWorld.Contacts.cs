@@ -153,15 +153,9 @@ public sealed partial class PhysicsWorld
     {
         if (!Component.IsAlive(self) || !Component.IsAlive(other)) return;
         if (!CollectContactHandlers(self, other, e.Begin, handlers)) return;
-        // the collision is the handlers' to keep: made only when one of them hears it
-        IReadOnlyList<ContactPoint> mine = Array.Empty<ContactPoint>();
-        if (e.Count > 0)
-        {
-            var copy = new ContactPoint[e.Count];
-            for (var i = 0; i < e.Count; i++) copy[i] = e.Points[i] with { Normal = e.Points[i].Normal * normalSign };
-            mine = copy;
-        }
-        var collision = new Collision(self, other, mine, relativeVelocity);
+        // a value the handlers may keep: made only when one of them hears it, on the stack
+        ReadOnlySpan<ContactPoint> points = e.Points;
+        var collision = new Collision(self, other, new ContactPoints(points[..e.Count], normalSign), relativeVelocity);
         for (var i = 0; i < handlers.Count; i++)
         {
             var c = handlers[i];

@@ -52,6 +52,9 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? World;
     internal BodyLink? Link;
+
+    /// <summary>The simulated body kept, out of the world, while this component is switched off.</summary>
+    internal BodyLink? Parked;
     internal bool Registered;
 
     /// <summary>Bodies of one group do not touch each other while the group says so (an alive ragdoll).</summary>
@@ -227,6 +230,12 @@ public sealed class Rigidbody : Component
     }
 
     protected override void OnDisable() => World?.Unregister(this);
+
+    // a parked body is let go of for good
+    protected override void OnDestroy()
+    {
+        if (Parked != null) World?.Unregister(this);
+    }
 
     /// <summary>Copies the authored state into a body that was just created.</summary>
     internal void InitBody(RigidBody body)

@@ -31,6 +31,16 @@ public sealed class TrailRenderer : Component
     private readonly List<TrailPoint> _points = new();
     private bool _wasEmitting;
 
+    /// <summary>
+    /// Room for a fast trail's points (one a frame for its <see cref="time"/>) made when the trail is authored,
+    /// so that a pooled trail allocates nothing when it draws; it still grows past that.
+    /// </summary>
+    internal override void OnAuthored()
+    {
+        var frames = MathF.Ceiling(MathF.Max(0f, time) * Math.Max(30, Scene.Clock.TargetFrameRate));
+        _points.Capacity = Math.Max(_points.Capacity, (int)Math.Min(frames, 1024f) + 2);
+    }
+
     /// <summary>The recorded points, oldest first.</summary>
     public IReadOnlyList<TrailPoint> Points => _points;
 

@@ -75,6 +75,30 @@ public class CardPoolTests
         Assert.Equal(made + CardPool.GrowBy, Made(pool, kind));
     }
 
+    [Fact]
+    public void AFlyingCardTakenFromThePoolAgainFliesAndSticksAsItsFirstFlightDid()
+    {
+        var s = new CardScene();
+        var flown = new HashSet<CardBase>();
+        var again = 0;
+        var throws = CardTemplates.FlyingDefaultPoolSize + 3;
+        for (var i = 0; i < throws; i++)
+        {
+            var hits = s.Hits.Count;
+            s.TapWorld(CardScene.HeadCentre + new Vector3(0f, 0f, -0.2f));
+            Assert.True(s.Host.RunUntil(() => s.Out(CardObjType.ThrowCard).Count > 0, 1f), $"throw {i}: no card in the air");
+            var card = s.Out(CardObjType.ThrowCard).Single();
+            if (!flown.Add(card)) again++;
+            Assert.True(s.Host.RunUntil(() => s.Hits.Count > hits, 2f), $"throw {i}: the head should be struck");
+            Assert.Equal((CardType.Default, s.Head), s.Hits[^1]);
+            var stuck = s.Out(CardObjType.FakeCard).OfType<FakeCard>().Last(c => c.Transform.Parent == s.Head.Transform);
+            Assert.InRange(Vector3.Distance(stuck.Transform.Position, CardScene.HeadCentre), 0.14f, 0.175f);
+            // the struck card is hidden and back in its pool a second later
+            Assert.True(s.Host.RunUntil(() => s.Out(CardObjType.ThrowCard).Count == 0, 2f));
+        }
+        Assert.True(again > 0, "some card flew twice");
+    }
+
     [Theory]
     [InlineData(1, 10)] // the last idle one goes out first; the ten new ones stay
     [InlineData(0, 9)] // an empty queue: ten new ones, the first goes out

@@ -156,7 +156,7 @@ public class ContactTests
         host.RunSeconds(1.5f);
         Assert.Single(log.enters);
         var hit = Assert.Single(enterOnly.enters);
-        Assert.Same(log.enters[0], hit); // one collision for the handlers of one side
+        Assert.Equal(log.enters[0], hit); // the same contact for the handlers of one side
         var kept = hit.Contacts.ToArray();
 
         box.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 8f, 0f);
