@@ -60,6 +60,8 @@ public sealed class CardGun : Component
     private bool _stopped;
     private Tween? _endThrow;
     private Tween? _giveUp;
+    // the last calls made, started over by the next throw (this gun is their only holder)
+    private Tween? _giveUpCall, _endThrowCall;
     private Action? _endThrowAction;
     private Action? _giveUpAction;
 
@@ -175,7 +177,7 @@ public sealed class CardGun : Component
         }
         _giveUpAction ??= CancelThrow;
         _giveUp?.Kill();
-        _giveUp = Scene.Tweens.DelayedCall(ThrowTimeout, _giveUpAction);
+        _giveUp = _giveUpCall = Scene.Tweens.DelayedCall(ThrowTimeout, _giveUpAction, _giveUpCall);
     }
 
     /// <summary>The release of the throw clip: the card flies.</summary>
@@ -198,7 +200,7 @@ public sealed class CardGun : Component
         gunData!.cardCallbacks.onCardSelect(curCard.cardType, false);
         Scene.Services.Audio.Play(SoundCue.Throw, 1f, Scene.CosmeticRandom.Range(0.9f, 1.1f));
         _endThrowAction ??= EndOfThrow;
-        _endThrow = Scene.Tweens.DelayedCall(ThrowCooldown, _endThrowAction);
+        _endThrow = _endThrowCall = Scene.Tweens.DelayedCall(ThrowCooldown, _endThrowAction, _endThrowCall);
     }
 
     public void SetCardRightHand()

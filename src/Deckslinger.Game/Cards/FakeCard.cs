@@ -24,6 +24,8 @@ public class FakeCard : CardBase
 
     private Action<float>? _setFlash;
     private Action? _endFlash;
+    // the last flash made, started over by the next strike once it has ended (this card is its only holder)
+    private Tween? _flashTween;
     private Transform? _follow;
     private Vector3 _followPosition;
     private Quaternion _followRotation;
@@ -80,7 +82,7 @@ public class FakeCard : CardBase
         _setFlash ??= v => { if (flash != null) flash.intensity = v; };
         _endFlash ??= () => flash?.GameObject.SetActive(false);
         flash.GameObject.SetActive(true);
-        Scene.Tweens.To(flashIntensity, 0f, flashTime, _setFlash).SetEase(Ease.OutQuad).SetGameTime().SetLink(flash.GameObject).OnComplete(_endFlash);
+        _flashTween = Scene.Tweens.To(flashIntensity, 0f, flashTime, _setFlash, _flashTween).SetEase(Ease.OutQuad).SetGameTime().SetLink(flash.GameObject).OnComplete(_endFlash);
     }
 
     public override void OnReset()
@@ -127,7 +129,7 @@ public class FakeCardSelectable : FakeCard
         if (!val) return;
         // a little pop, so the choice is felt
         _setPop ??= v => Transform.LocalScale = new Vector3(v, v, 1f);
-        _pop = Scene.Tweens.To(1.14f, 1f, 0.2f, _setPop).SetEase(Ease.OutBack).SetLink(this);
+        _pop = Scene.Tweens.To(1.14f, 1f, 0.2f, _setPop, _pop).SetEase(Ease.OutBack).SetLink(this);
     }
 
     private Tween? _pop;

@@ -51,6 +51,8 @@ public class ThrowCard : CardBase, ICollisionHandler
     private Quaternion _visualRest = Quaternion.Identity;
     private bool _visualRestKnown;
     private Tween? _handBack;
+    // the last hand-back call made, started over by the next throw (this card is its only holder)
+    private Tween? _handBackCall;
     private Action? _handBackNow;
     private Action<CardDynamic, Collision>? _onDynamicHit;
 
@@ -202,7 +204,7 @@ public class ThrowCard : CardBase, ICollisionHandler
         GameObject.Layer = Layers.Rider;
         _handBackNow ??= HandBack;
         _handBack?.Kill();
-        _handBack = Scene.Tweens.DelayedCall(HandBackDelay, _handBackNow);
+        _handBack = _handBackCall = Scene.Tweens.DelayedCall(HandBackDelay, _handBackNow, _handBackCall);
     }
 
     public virtual void RotateUpdate()

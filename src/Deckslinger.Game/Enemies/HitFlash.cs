@@ -23,6 +23,9 @@ public sealed class HitFlash : Component
 
     private readonly List<(Material Material, Vector4 Emission)> _lit = new();
     private Platform.Tweens.Tween? _off;
+    // the last flash's end, started over by the next flash (this flash is its only holder)
+    private Platform.Tweens.Tween? _offCall;
+    private Action? _restore;
 
     public void Flash(Collider struck, Vector3 from, bool lethal = false)
     {
@@ -36,7 +39,8 @@ public sealed class HitFlash : Component
                 _lit.Add((m, m.GetVector(Material.EmissionProperty)));
                 m.SetVector(Material.EmissionProperty, new Vector4(0.75f, 0.75f, 0.75f, 0f));
             }
-            _off = Scene.Tweens.DelayedCall(flashTime, Restore).SetLink(this);
+            _restore ??= Restore;
+            _off = _offCall = Scene.Tweens.DelayedCall(flashTime, _restore, _offCall).SetLink(this);
         }
 
         var bone = struck.attachedRigidbody;

@@ -29,6 +29,9 @@ public sealed class FieldManager : Component
     private SaveDataCallbacks? saveCallbacks;
     public PlayerData? playerData;
     private Tween? slowMoTween;
+    // the last slow motion's end, started over by the next (this manager is its only holder)
+    private Tween? slowMoCall;
+    private Action? endSlowMo;
     public StageInfo? curStage;
 
     public int CoinsCollected => coinsCollected;
@@ -230,7 +233,8 @@ public sealed class FieldManager : Component
     {
         KillSlowMo();
         Time.TimeScale = from;
-        slowMoTween = Scene.Tweens.DelayedCall(delay, () => Time.TimeScale = 1f);
+        endSlowMo ??= () => Time.TimeScale = 1f;
+        slowMoTween = slowMoCall = Scene.Tweens.DelayedCall(delay, endSlowMo, slowMoCall);
     }
 
     private void KillSlowMo()

@@ -10,6 +10,9 @@ public sealed class Tween
     private Action? _onComplete;
     private GameObject? _link;
     private Component? _linkComponent;
+    // a float tween from _from to _to through _setFloat: no closure, so re-arming it allocates nothing
+    private Action<float>? _setFloat;
+    private float _from, _to;
 
     internal Tween(float duration, Action<float>? apply)
     {
@@ -17,7 +20,51 @@ public sealed class Tween
         _apply = apply;
     }
 
-    public float Duration { get; }
+    internal Tween(float duration, float from, float to, Action<float> setter)
+    {
+        Duration = MathF.Max(0f, duration);
+        _from = from;
+        _to = to;
+        _setFloat = setter;
+    }
+
+    /// <summary>True while the tween is in its tweener's lists (a killed one stays there until the next tick).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Started over in the tick that is running: it is not advanced before the next one.</summary>
+    internal bool Fresh { get; set; }
+
+    /// <summary>The tweener that runs it.</summary>
+    internal Tweener? Owner { get; set; }
+
+    /// <summary>True for a delayed call (nothing applied along the way).</summary>
+    internal bool IsCall => _apply == null && _setFloat == null;
+
+    /// <summary>True for a float tween made through a plain setter, which can be re-armed.</summary>
+    internal bool IsFloat => _setFloat != null;
+
+    /// <summary>
+    /// Starts a finished or killed tween over as a fresh one, with every setting back to its default. Only the
+    /// tweener does it, for the owner who hands its own finished tween back.
+    /// </summary>
+    internal void Rearm(float duration, float from, float to, Action<float>? setter, Action? onComplete)
+    {
+        Duration = MathF.Max(0f, duration);
+        _from = from;
+        _to = to;
+        if (setter != null) _setFloat = setter;
+        _onComplete = onComplete;
+        _link = null;
+        _linkComponent = null;
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        UsesGameTime = false;
+        Elapsed = 0f;
+        IsComplete = false;
+        IsActive = true;
+    }
+
+    public float Duration { get; private set; }
     public float Delay { get; private set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
     public bool UsesGameTime { get; private set; }
@@ -78,18 +125,24 @@ public sealed class Tween
             Finish();
             return false;
         }
-        _apply?.Invoke(Eases.Evaluate(Ease, Elapsed / Duration));
+        Apply(Eases.Evaluate(Ease, Elapsed / Duration));
         return IsActive;
     }
 
-    internal void ApplyStart() => _apply?.Invoke(0f);
+    internal void ApplyStart() => Apply(0f);
+
+    private void Apply(float p)
+    {
+        _apply?.Invoke(p);
+        _setFloat?.Invoke(_from + (_to - _from) * p);
+    }
 
     private void Finish()
     {
         IsActive = false;
         IsComplete = true;
         Elapsed = Duration;
-        _apply?.Invoke(1f);
+        Apply(1f);
         _onComplete?.Invoke();
     }
 }

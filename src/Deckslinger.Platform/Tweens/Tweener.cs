@@ -17,17 +17,57 @@ public sealed class Tweener
     public Tween DelayedCall(float seconds, Action callback)
     {
         var t = new Tween(seconds, null).SetEase(Ease.Linear).OnComplete(callback);
-        _added.Add(t);
+        Add(t);
         return t;
+    }
+
+    /// <summary>
+    /// <see cref="DelayedCall(float, Action)"/> that starts <paramref name="reuse"/> over instead of making a new
+    /// tween when it is a finished or killed delayed call of this tweener: for an owner that keeps the call it made
+    /// last and makes the same kind of call again and again. The owner must be the only holder of
+    /// <paramref name="reuse"/>, as the returned tween is then the same object.
+    /// </summary>
+    public Tween DelayedCall(float seconds, Action callback, Tween? reuse)
+    {
+        if (!CanRearm(reuse) || !reuse!.IsCall) return DelayedCall(seconds, callback);
+        reuse.Rearm(seconds, 0f, 0f, null, callback);
+        reuse.SetEase(Ease.Linear);
+        Add(reuse);
+        return reuse;
     }
 
     /// <summary>Tweens a float from <paramref name="from"/> to <paramref name="to"/>; the start value is applied at once.</summary>
     public Tween To(float from, float to, float duration, Action<float> setter)
     {
-        var t = new Tween(duration, p => setter(from + (to - from) * p));
+        var t = new Tween(duration, from, to, setter);
         t.ApplyStart();
-        _added.Add(t);
+        Add(t);
         return t;
+    }
+
+    /// <summary>
+    /// <see cref="To(float, float, float, Action{float})"/> that starts <paramref name="reuse"/> over instead of
+    /// making a new tween when it is a finished or killed float tween of this tweener (the same rules as for
+    /// <see cref="DelayedCall(float, Action, Tween)"/>).
+    /// </summary>
+    public Tween To(float from, float to, float duration, Action<float> setter, Tween? reuse)
+    {
+        if (!CanRearm(reuse) || !reuse!.IsFloat) return To(from, to, duration, setter);
+        reuse.Rearm(duration, from, to, setter, null);
+        reuse.ApplyStart();
+        Add(reuse);
+        return reuse;
+    }
+
+    private bool CanRearm(Tween? t) => t != null && !t.IsActive && t.Owner == this;
+
+    private void Add(Tween t)
+    {
+        t.Owner = this;
+        // one started over while this tick runs waits for the next tick, as a new one would
+        if (t.Listed) t.Fresh = _ticking;
+        else _added.Add(t);
+        t.Listed = true;
     }
 
     /// <summary>Tweens a vector from <paramref name="from"/> to <paramref name="to"/>; the start value is applied at once.</summary>
@@ -35,7 +75,7 @@ public sealed class Tweener
     {
         var t = new Tween(duration, p => setter(from + (to - from) * p));
         t.ApplyStart();
-        _added.Add(t);
+        Add(t);
         return t;
     }
 
@@ -56,6 +96,8 @@ public sealed class Tweener
 
     private static bool IsBoundTo(Tween t, GameObject go) => t.LinkedObject == go;
 
+    private bool _ticking;
+
     internal void Tick()
     {
         if (_added.Count > 0)
@@ -63,16 +105,39 @@ public sealed class Tweener
             _active.AddRange(_added);
             _added.Clear();
         }
+        _ticking = true;
+        try { Advance(); }
+        finally { _ticking = false; }
+    }
+
+    private void Advance()
+    {
         var real = _clock.UnscaledDeltaTime;
         var game = _clock.DeltaTime;
+        // a tween whose completion starts it over (through a reuse overload) stays active and stays listed
         for (var i = 0; i < _active.Count; i++)
         {
             var t = _active[i];
-            if (!t.Advance(t.UsesGameTime ? game : real))
+            if (t.Fresh) continue;
+            if (!t.Advance(t.UsesGameTime ? game : real) && !t.IsActive)
             {
+                t.Listed = false;
                 _active[i] = null!;
             }
         }
-        _active.RemoveAll(t => t == null || !t.IsActive);
+        var kept = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t == null) continue;
+            t.Fresh = false;
+            if (!t.IsActive)
+            {
+                t.Listed = false;
+                continue;
+            }
+            _active[kept++] = t;
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
     }
 }

@@ -98,6 +98,84 @@ public class TimeTweenRoutineTests
     }
 
     [Fact]
+    public void A_finished_call_handed_back_starts_over_fresh_and_a_running_one_is_left_alone()
+    {
+        var host = new HeadlessHost();
+        var first = 0;
+        var again = 0;
+        var call = host.Scene.Tweens.DelayedCall(0.2f, () => first++).SetGameTime().SetDelay(0.1f);
+        host.RunSeconds(0.5f);
+        Assert.Equal(1, first);
+
+        // started over: same object, default settings again (real time, no delay), the new callback only
+        host.Scene.Clock.TimeScale = 0f;
+        var reused = host.Scene.Tweens.DelayedCall(0.5f, () => again++, call);
+        Assert.Same(call, reused);
+        Assert.True(reused.IsActive);
+        Assert.False(reused.IsComplete);
+        host.RunSeconds(0.45f);
+        Assert.Equal(0, again);
+        host.RunSeconds(0.1f);
+        Assert.Equal((1, 1), (first, again));
+
+        // a call still running is never taken over: the caller gets a new one and both run out
+        var running = host.Scene.Tweens.DelayedCall(1f, () => first++);
+        var other = host.Scene.Tweens.DelayedCall(0.2f, () => again++, running);
+        Assert.NotSame(running, other);
+        host.RunSeconds(1.1f);
+        Assert.Equal((2, 2), (first, again));
+    }
+
+    [Fact]
+    public void A_call_killed_and_started_over_in_one_frame_runs_once_and_one_that_starts_itself_over_keeps_its_period()
+    {
+        var host = new HeadlessHost();
+        var called = 0;
+        var call = host.Scene.Tweens.DelayedCall(0.3f, () => called += 100);
+        host.RunSeconds(0.1f);
+        call.Kill();
+        Assert.Same(call, host.Scene.Tweens.DelayedCall(0.3f, () => called++, call));
+        host.RunSeconds(0.25f);
+        Assert.Equal(0, called);
+        host.RunSeconds(0.1f);
+        Assert.Equal(1, called);
+        host.RunSeconds(1f);
+        Assert.Equal(1, called);
+
+        var ticks = 0;
+        Tween? repeat = null;
+        Action? again = null;
+        again = () => { ticks++; repeat = host.Scene.Tweens.DelayedCall(0.5f, again!, repeat); };
+        repeat = host.Scene.Tweens.DelayedCall(0.5f, again);
+        var first = repeat;
+        host.RunSeconds(2.05f);
+        Assert.Equal(4, ticks);
+        Assert.Same(first, repeat);
+        Assert.Equal(1, host.Scene.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_finished_value_tween_handed_back_applies_its_new_start_and_end_and_a_call_is_not_taken_for_one()
+    {
+        var host = new HeadlessHost();
+        var value = -1f;
+        var tween = host.Scene.Tweens.To(0f, 1f, 0.2f, v => value = v).SetEase(Ease.InOutSine);
+        host.RunSeconds(0.3f);
+        Assert.Equal(1f, value);
+        var reused = host.Scene.Tweens.To(10f, 20f, 1f, v => value = v, tween);
+        Assert.Same(tween, reused);
+        Assert.Equal(10f, value);
+        host.RunSeconds(0.5f);
+        Assert.Equal(17.5f, value, 2); // the default ease (out-quad) again, not the first one's in-out-sine
+        host.RunSeconds(0.6f);
+        Assert.Equal(20f, value);
+
+        var call = host.Scene.Tweens.DelayedCall(0f, () => { });
+        host.Frame();
+        Assert.NotSame(call, host.Scene.Tweens.To(0f, 1f, 1f, v => value = v, call));
+    }
+
+    [Fact]
     public void Game_time_tweens_follow_the_time_scale()
     {
         var host = new HeadlessHost();
