@@ -4,7 +4,8 @@ namespace Deckslinger.Platform.UI;
 
 /// <summary>
 /// One finger's interaction with the UI, from its press to its release; the same object is passed to
-/// every handler of that press.
+/// every handler of that press. After the release it may be reused for the same finger's next press
+/// (a handler that keeps it sees that press): copy what must outlive the release.
 /// </summary>
 public sealed class PointerEventData
 {

@@ -19,6 +19,9 @@ public sealed class UiSystem : IFrameStep
     private readonly Dictionary<int, PointerEventData> _fingers = new();
     private readonly List<UiItem> _items = new();
     private readonly HashSet<int> _seen = new();
+    // each finger's released press, reused by its next press so that tapping allocates nothing
+    private readonly Dictionary<int, PointerEventData> _released = new();
+    private const int MaxReleasedKept = 10;
     private readonly List<PointerEventData> _lost = new();
 
     private UiSystem(Scene scene) => _scene = scene;
@@ -97,16 +100,15 @@ public sealed class UiSystem : IFrameStep
     private void Press(Touch touch)
     {
         var target = Raycast(touch.Position)?.GameObject;
-        var data = new PointerEventData(touch.FingerId)
-        {
-            Position = touch.Position,
-            PressPosition = touch.Position,
-            PressedObject = target,
-            CurrentObject = target,
-            PressHandler = FindHandler<IPointerDownHandler>(target),
-            DragHandler = FindHandler<IDragHandler>(target),
-            ClickHandler = FindHandler<IPointerClickHandler>(target),
-        };
+        if (!_released.Remove(touch.FingerId, out var data)) data = new PointerEventData(touch.FingerId);
+        data.Delta = Vector2.Zero;
+        data.Position = touch.Position;
+        data.PressPosition = touch.Position;
+        data.PressedObject = target;
+        data.CurrentObject = target;
+        data.PressHandler = FindHandler<IPointerDownHandler>(target);
+        data.DragHandler = FindHandler<IDragHandler>(target);
+        data.ClickHandler = FindHandler<IPointerClickHandler>(target);
         _fingers[touch.FingerId] = data;
         Send(data.PressHandler, data, Call.Down);
     }
@@ -124,6 +126,7 @@ public sealed class UiSystem : IFrameStep
     private void Release(PointerEventData data, bool click)
     {
         _fingers.Remove(data.FingerId);
+        if (_released.Count < MaxReleasedKept) _released[data.FingerId] = data;
         data.Delta = Vector2.Zero;
         Send(data.PressHandler, data, Call.Up);
         if (!click || data.ClickHandler == null) return;
