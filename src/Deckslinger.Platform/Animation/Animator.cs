@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Reflection;
 
@@ -26,7 +27,7 @@ public sealed class Animator : Component
     /// <summary>The scene's memo of which method of a component type receives an animation event.</summary>
     private sealed class Receivers
     {
-        public readonly Dictionary<(Type, string), MethodInfo?> ByTypeAndName = new();
+        public readonly Dictionary<(Type, string), (MethodInfo? Method, bool TakesEvent)> ByTypeAndName = new();
     }
 
     private readonly Dictionary<string, AnimatorState> _states = new();
@@ -55,9 +56,30 @@ public sealed class Animator : Component
 
     private sealed class Playback(AnimatorState state)
     {
-        public readonly AnimatorState State = state;
+        public AnimatorState State = state;
         public double Elapsed;
         public bool Fresh = true;
+    }
+
+    // a playback no longer shown, taken by the next Play so that playing a state allocates nothing; never the
+    // one whose events are being fired, which is told apart from a new playback by its identity
+    private Playback? _spare;
+    private Playback? _advancing;
+
+    private Playback NewPlayback(AnimatorState state)
+    {
+        var p = _spare;
+        if (p == null) return new Playback(state);
+        _spare = null;
+        p.State = state;
+        p.Elapsed = 0;
+        p.Fresh = true;
+        return p;
+    }
+
+    private void Retire(Playback? p)
+    {
+        if (p != null && p != _current && p != _from && p != _advancing) _spare = p;
     }
 
     private sealed class Binding(string path, Transform? bone)
@@ -134,6 +156,8 @@ public sealed class Animator : Component
             Scene.Log.Error($"animator on '{GameObject.Name}' has no state '{state}'");
             return;
         }
+        var oldCurrent = _current;
+        var oldFrom = _from;
         if (fade > 0 && _current != null)
         {
             if (IsInTransition)
@@ -154,7 +178,9 @@ public sealed class Animator : Component
         {
             EndFade();
         }
-        _current = new Playback(s);
+        _current = NewPlayback(s);
+        Retire(oldCurrent);
+        Retire(oldFrom);
     }
 
     /// <summary>Writes the pose of the current moment to the bones now (Update does it every frame).</summary>
@@ -203,7 +229,9 @@ public sealed class Animator : Component
 
     private void EndFade()
     {
+        var from = _from;
         _from = null;
+        Retire(from);
         _frozen = null;
         _fadeDuration = 0;
         _fadeElapsed = 0;
@@ -244,6 +272,14 @@ public sealed class Animator : Component
 
     private void Advance(Playback p, float dt)
     {
+        var outer = _advancing;
+        _advancing = p;
+        try { AdvanceAndFire(p, dt); }
+        finally { _advancing = outer; }
+    }
+
+    private void AdvanceAndFire(Playback p, float dt)
+    {
         var from = p.Elapsed;
         var to = from + (double)dt * MathF.Max(0, p.State.speed);
         p.Elapsed = to;
@@ -283,13 +319,36 @@ public sealed class Animator : Component
     private void Fire(AnimationClip clip, AnimationEvent e)
     {
         var received = false;
-        foreach (var c in GameObject.Components.ToArray())
+        // a copy, as a receiver may add or remove components; rented, so that an event allocates nothing
+        var components = GameObject.Components;
+        var count = components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) snapshot[i] = components[i];
+        try
         {
-            if (!c.IsActiveAndEnabled) continue;
-            var method = Receiver(c.GetType(), e.functionName);
-            if (method == null) continue;
-            received = true;
-            method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, method.GetParameters().Length == 0 ? null : [e], null);
+            for (var i = 0; i < count; i++)
+            {
+                var c = snapshot[i];
+                if (!c.IsActiveAndEnabled) continue;
+                var (method, takesEvent) = Receiver(c.GetType(), e.functionName);
+                if (method == null) continue;
+                received = true;
+                if (!takesEvent)
+                {
+                    method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
+                    continue;
+                }
+                // the arguments are read at the call, so one array serves every call (a nested event included)
+                var args = _eventArgs ??= new object?[1];
+                args[0] = e;
+                try { method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, args, null); }
+                finally { args[0] = null; }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Component>.Shared.Return(snapshot);
         }
         if (!received && _reportedMissing.Add(clip.name + "/" + e.functionName))
         {
@@ -297,11 +356,17 @@ public sealed class Animator : Component
         }
     }
 
-    private MethodInfo? Receiver(Type type, string name)
+    private object?[]? _eventArgs;
+
+    private (MethodInfo? Method, bool TakesEvent) Receiver(Type type, string name)
     {
         var memo = Scene.Local<Receivers>().ByTypeAndName;
-        if (!memo.TryGetValue((type, name), out var method)) memo.Add((type, name), method = FindReceiver(type, name));
-        return method;
+        if (!memo.TryGetValue((type, name), out var receiver))
+        {
+            var method = FindReceiver(type, name);
+            memo.Add((type, name), receiver = (method, method != null && method.GetParameters().Length == 1));
+        }
+        return receiver;
     }
 
     private static MethodInfo? FindReceiver(Type type, string name)

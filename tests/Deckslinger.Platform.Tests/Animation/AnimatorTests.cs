@@ -14,6 +14,17 @@ internal sealed class EventProbe : Component
     public void Take(AnimationEvent e) => received = e;
 
     public void Cut() => GetComponent<Animator>()!.Play("idle");
+
+    public int restarts;
+
+    /// <summary>The first time: a cut away and straight back, which starts the state over.</summary>
+    public void Restart()
+    {
+        if (restarts++ > 0) return;
+        var anim = GetComponent<Animator>()!;
+        anim.Play("idle");
+        anim.Play("throw");
+    }
 }
 
 public class AnimatorTests
@@ -97,6 +108,28 @@ public class AnimatorTests
 
         Assert.Equal("idle", anim.CurrentState);
         Assert.Empty(probe.firedAt);
+    }
+
+    [Fact]
+    public void An_event_that_starts_its_own_state_over_ends_the_old_play_and_the_new_play_fires_from_its_start()
+    {
+        var (host, rig, anim, _) = Rig(0.3f);
+        var probe = rig.AddComponent<EventProbe>();
+        anim.AddState("idle", HumanoidClips.Idle());
+        anim.AddState("throw", new AnimationClip("throw", 1f, false)
+            .AddEvent(0.1f, nameof(EventProbe.Restart))
+            .AddEvent(0.2f, nameof(EventProbe.Release)));
+        anim.Play("idle");
+        anim.Play("throw");
+
+        host.Frame(); // passes both events: the restart ends this play's events
+        Assert.Equal(1, probe.restarts);
+        Assert.Empty(probe.firedAt);
+
+        host.Frame(); // the new play passes both from its start
+        Assert.Equal(2, probe.restarts);
+        Assert.Single(probe.firedAt);
+        Assert.Equal("throw", anim.CurrentState);
     }
 
     [Fact]
