@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     // the flush works on copies kept from frame to frame (joining bodies may mark more colliders dirty)
     private readonly List<Rigidbody> _flushBodies = new();
     private readonly List<Collider> _flushColliders = new();
+    private readonly List<Collider> _unparkedColliders = new();
 
     internal void Register(Collider c)
     {
@@ -224,10 +225,12 @@ public sealed partial class PhysicsWorld
         body.SetActivationState(true);
         _links.Add(link);
         // colliders of its children that joined while it was parked now belong to it
-        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
+        rb.GameObject.GetComponentsInChildren(true, _unparkedColliders);
+        foreach (var c in _unparkedColliders)
         {
             if (c.Registered && c.Link != link) _dirtyColliders.Add(c);
         }
+        _unparkedColliders.Clear();
     }
 
     /// <summary>A parked body whose component was destroyed leaves the world for good.</summary>

@@ -179,6 +179,13 @@ public sealed class GameObject
         return result;
     }
 
+    /// <summary>The same components, written into <paramref name="results"/> (cleared first), so that a caller that asks often allocates nothing.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        CollectInChildren(this, includeInactive, results);
+    }
+
     private static void CollectInChildren<T>(GameObject go, bool includeInactive, List<T> result) where T : class
     {
         if (!includeInactive && !go.ActiveInHierarchy) return;

@@ -154,6 +154,11 @@ public class LifecycleTests
         a.SetActive(false);
         Assert.Equal(new[] { "root", "b" }, root.GetComponentsInChildren<Probe>().Select(p => p.id));
         Assert.Equal(4, root.GetComponentsInChildren<Probe>(includeInactive: true).Count);
+        var into = new List<Probe> { a1.GetComponent<Probe>()! }; // what was in the list goes
+        root.GetComponentsInChildren(false, into);
+        Assert.Equal(new[] { "root", "b" }, into.Select(p => p.id));
+        root.GetComponentsInChildren(true, into);
+        Assert.Equal(new[] { "root", "a", "a1", "b" }, into.Select(p => p.id));
         Assert.Equal(2, s.FindAll<Component>().Count);
         Assert.Equal("a", a1.GetComponentInParent<Probe>() is { } pp && pp.GameObject == a1 ? "a" : "?");
     }
