@@ -52,7 +52,7 @@ internal sealed class HeaviestStage
     /// The level from this stage on: the ride starts at the stage's stop (so the stage is fought as soon as
     /// the level starts), with the rest of the path, the stages after it and all the scenery.
     /// </summary>
-    public Template FromStage(Func<EnemySpec, EnemySpec>? tune = null)
+    public Template FromStage(Func<EnemyEntry, EnemyEntry>? tune = null)
     {
         // stage 0 stops at the start, stage k at the k-th StartStageWp
         var start = 0;

@@ -93,7 +93,7 @@ public class AuthoredLevelTests
 
     private static LevelFile ReadShipped(string name) => LevelFileReader.Read(name, File.ReadAllText(Path.Combine(LevelsFolder, name)));
 
-    private static int IndexOfNth(IReadOnlyList<WaypointSpec> path, WaypointType type, int n)
+    private static int IndexOfNth(IReadOnlyList<WaypointEntry> path, WaypointType type, int n)
     {
         var seen = 0;
         for (var i = 0; i < path.Count; i++)

@@ -45,13 +45,13 @@ public static class LevelBuilder
 
         for (var s = 0; s < file.Stages.Count; s++)
         {
-            var spec = file.Stages[s];
+            var authored = file.Stages[s];
             var stageObject = scene.CreateObject($"Stage {s}", root.Transform);
             var stage = stageObject.AddComponent<LevelStage>();
             var stop = s < stops.Count ? stops[s] : Vector3.Zero;
             if (s < stopWaypoints.Count) stage.wayPoints.Add(stopWaypoints[s]);
-            for (var e = 0; e < spec.Enemies.Count; e++) stage.enemies.Add(AddEnemy(stageObject, spec.Enemies[e], stop));
-            foreach (var b in spec.Breakables)
+            for (var e = 0; e < authored.Enemies.Count; e++) stage.enemies.Add(AddEnemy(stageObject, authored.Enemies[e], stop));
+            foreach (var b in authored.Breakables)
             {
                 var o = AddBreakable(stageObject, b);
                 stage.lvlObjects.Add(o);
@@ -116,27 +116,27 @@ public static class LevelBuilder
     // ---- path -----------------------------------------------------------------------------------
 
     /// <summary>Adds the path and returns the stop point of each stage: the start, then every StartStageWp in order.</summary>
-    private static List<Vector3> AddPath(GameObject root, Level level, IReadOnlyList<WaypointSpec> path)
+    private static List<Vector3> AddPath(GameObject root, Level level, IReadOnlyList<WaypointEntry> path)
     {
         var pathObject = root.Scene.CreateObject("Path", root.Transform);
         var levelPath = pathObject.AddComponent<LevelPath>();
         var stops = new List<Vector3>();
         for (var i = 0; i < path.Count; i++)
         {
-            var spec = path[i];
-            var wp = root.Scene.CreateObject($"{i} {spec.Type}", pathObject.Transform);
-            wp.Transform.LocalPosition = spec.Position;
-            wp.Transform.LocalRotation = Heading(spec.Facing ?? RidingHeading(path, i));
+            var authored = path[i];
+            var wp = root.Scene.CreateObject($"{i} {authored.Type}", pathObject.Transform);
+            wp.Transform.LocalPosition = authored.Position;
+            wp.Transform.LocalRotation = Heading(authored.Facing ?? RidingHeading(path, i));
             var info = wp.AddComponent<WaypointInfo>(w =>
             {
-                w.wpType = spec.Type;
-                w.speed = spec.Speed;
-                w.moveEase = spec.Ease;
-                w.ignoreRot = spec.LockedAxes;
-                w.enableSpeedParticle = spec.SpeedParticles;
+                w.wpType = authored.Type;
+                w.speed = authored.Speed;
+                w.moveEase = authored.Ease;
+                w.ignoreRot = authored.LockedAxes;
+                w.enableSpeedParticle = authored.SpeedParticles;
             });
             level.wpInfo.Add(info);
-            if (i == 0 || spec.Type == WaypointType.StartStageWp) stops.Add(spec.Position);
+            if (i == 0 || authored.Type == WaypointType.StartStageWp) stops.Add(authored.Position);
         }
         levelPath.waypoints = pathObject.Transform.Children.ToArray();
         level.levelPath = levelPath;
@@ -144,7 +144,7 @@ public static class LevelBuilder
     }
 
     /// <summary>The heading the rider has at waypoint <paramref name="i"/>: towards the next one from the start, else the way it arrived.</summary>
-    private static float RidingHeading(IReadOnlyList<WaypointSpec> path, int i)
+    private static float RidingHeading(IReadOnlyList<WaypointEntry> path, int i)
     {
         var along = i == 0
             ? (path.Count > 1 ? path[1].Position - path[0].Position : Vector3.UnitZ)
@@ -162,45 +162,45 @@ public static class LevelBuilder
 
     // ---- enemies and breakables ----------------------------------------------------------------
 
-    private static Enemy AddEnemy(GameObject stage, EnemySpec spec, Vector3 stop)
+    private static Enemy AddEnemy(GameObject stage, EnemyEntry authored, Vector3 stop)
     {
-        var go = stage.Scene.Instantiate(EnemyTemplates.Get(spec.Template), stage.Transform);
-        go.Transform.LocalPosition = spec.Position;
-        go.Transform.LocalRotation = Heading(spec.Facing ?? HeadingOf(stop - spec.Position));
+        var go = stage.Scene.Instantiate(EnemyTemplates.Get(authored.Template), stage.Transform);
+        go.Transform.LocalPosition = authored.Position;
+        go.Transform.LocalRotation = Heading(authored.Facing ?? HeadingOf(stop - authored.Position));
         var enemy = go.GetComponent<Enemy>() ?? go.GetComponentInChildren<Enemy>(includeInactive: true)
-            ?? throw new InvalidOperationException($"enemy template '{spec.Template}' has no Enemy component");
-        if (spec.Speed is { } speed) enemy.speed = speed;
-        if (spec.AttackDistance is { } distance) enemy.attackDistance = distance;
-        if (spec.IgnoreWalk is { } ignore) enemy.ignoreWalk = ignore;
-        if (spec.Health is { } health) enemy.health = health;
+            ?? throw new InvalidOperationException($"enemy template '{authored.Template}' has no Enemy component");
+        if (authored.Speed is { } speed) enemy.speed = speed;
+        if (authored.AttackDistance is { } distance) enemy.attackDistance = distance;
+        if (authored.IgnoreWalk is { } ignore) enemy.ignoreWalk = ignore;
+        if (authored.Health is { } health) enemy.health = health;
         return enemy;
     }
 
-    private static LevelObject AddBreakable(GameObject parent, BreakableSpec spec)
+    private static LevelObject AddBreakable(GameObject parent, BreakableEntry authored)
     {
         var scene = parent.Scene;
-        var go = scene.CreateObject($"Breakable {spec.Shape}", parent.Transform);
+        var go = scene.CreateObject($"Breakable {authored.Shape}", parent.Transform);
         go.Layer = Layers.Breaking;
-        go.Transform.LocalPosition = spec.Position;
-        go.Transform.LocalRotation = Euler(spec.Rotation);
+        go.Transform.LocalPosition = authored.Position;
+        go.Transform.LocalRotation = Euler(authored.Rotation);
 
         var body = scene.CreateObject("Body", go.Transform);
         body.Layer = Layers.Breaking;
-        body.Transform.LocalScale = spec.Size;
+        body.Transform.LocalScale = authored.Size;
         var mr = body.AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = spec.Shape;
-            r.meshScale = MeshScaleFor(spec.Shape);
-            r.material = new Material(spec.Color);
+            r.mesh = authored.Shape;
+            r.meshScale = MeshScaleFor(authored.Shape);
+            r.material = new Material(authored.Color);
         });
-        Collider col = spec.Shape == PrimitiveMesh.Sphere ? body.AddComponent<SphereCollider>() : body.AddComponent<BoxCollider>();
+        Collider col = authored.Shape == PrimitiveMesh.Sphere ? body.AddComponent<SphereCollider>() : body.AddComponent<BoxCollider>();
         var rb = go.AddComponent<Rigidbody>(r =>
         {
-            r.mass = spec.Mass;
-            r.isKinematic = spec.Kinematic;
+            r.mass = authored.Mass;
+            r.isKinematic = authored.Kinematic;
         });
 
-        var effect = spec.Effect ?? DefaultBreakEffect(spec.Color, spec.Size);
+        var effect = authored.Effect ?? DefaultBreakEffect(authored.Color, authored.Size);
         var ps = AddEffect(go, effect, "Break Effect");
         return go.AddComponent<LevelObject>(o =>
         {
@@ -213,7 +213,7 @@ public static class LevelBuilder
     }
 
     /// <summary>Chips in the object's own colour, thrown out in every direction and falling.</summary>
-    private static EffectSpec DefaultBreakEffect(Vector4 color, Vector3 size) => new(
+    private static EffectEntry DefaultBreakEffect(Vector4 color, Vector3 size) => new(
         Vector3.Zero, color, color with { W = 0f }, 24, 0f, 0.5f, false,
         new FloatRange(0.5f, 0.9f), new FloatRange(2.5f, 5f), MathF.Min(0.18f, size.Length() * 0.1f), 0.04f,
         new Vector3(0f, -9f, 0f), EmissionShape.Sphere, MathF.Max(0.05f, size.Length() * 0.25f), 25f, false);
@@ -298,7 +298,7 @@ public static class LevelBuilder
     }
 
     /// <summary>A particle system that waits to be played; a cone points up.</summary>
-    private static ParticleSystem AddEffect(GameObject parent, EffectSpec e, string name)
+    private static ParticleSystem AddEffect(GameObject parent, EffectEntry e, string name)
     {
         var go = parent.Scene.CreateObject(name, parent.Transform);
         go.Layer = Layers.IgnoreRaycast;

@@ -14,13 +14,13 @@ namespace Deckslinger.Game.Content.LevelFiles;
 public sealed record LevelFile(
     string Name,
     LevelLook Look,
-    IReadOnlyList<WaypointSpec> Path,
-    IReadOnlyList<StageSpec> Stages,
+    IReadOnlyList<WaypointEntry> Path,
+    IReadOnlyList<StageEntry> Stages,
     bool HideStages,
-    IReadOnlyList<BreakableSpec> Breakables,
-    IReadOnlyList<PropSpec> Props,
-    IReadOnlyList<LightSpec> Lights,
-    IReadOnlyList<EffectSpec> Finish,
+    IReadOnlyList<BreakableEntry> Breakables,
+    IReadOnlyList<PropEntry> Props,
+    IReadOnlyList<LightEntry> Lights,
+    IReadOnlyList<EffectEntry> Finish,
     LevelDeck? Deck,
     bool WeaponTutorial);
 
@@ -33,16 +33,16 @@ public sealed record LevelLook(
     Vector4? AmbientSky,
     Vector4? AmbientGround,
     float? Shadows,
-    SunSpec Sun);
+    SunEntry Sun);
 
 /// <summary>The level's directional light: it shines along <paramref name="Direction"/>.</summary>
-public sealed record SunSpec(Vector3 Direction, Vector4 Color, float Intensity)
+public sealed record SunEntry(Vector3 Direction, Vector4 Color, float Intensity)
 {
-    public static readonly SunSpec Default = new(new Vector3(-0.4f, -1f, 0.5f), new Vector4(1f, 0.96f, 0.9f, 1f), 1f);
+    public static readonly SunEntry Default = new(new Vector3(-0.4f, -1f, 0.5f), new Vector4(1f, 0.96f, 0.9f, 1f), 1f);
 }
 
 /// <summary>A waypoint of the path, in riding order. Its heading is null when the file leaves it to the path.</summary>
-public sealed record WaypointSpec(
+public sealed record WaypointEntry(
     WaypointType Type,
     Vector3 Position,
     float? Facing,
@@ -52,10 +52,10 @@ public sealed record WaypointSpec(
     bool SpeedParticles);
 
 /// <summary>A stage: its enemies and the breakables that belong to it.</summary>
-public sealed record StageSpec(IReadOnlyList<EnemySpec> Enemies, IReadOnlyList<BreakableSpec> Breakables);
+public sealed record StageEntry(IReadOnlyList<EnemyEntry> Enemies, IReadOnlyList<BreakableEntry> Breakables);
 
 /// <summary>An enemy made from a named template; unset overrides keep the template's values.</summary>
-public sealed record EnemySpec(
+public sealed record EnemyEntry(
     string Template,
     Vector3 Position,
     float? Facing,
@@ -65,7 +65,7 @@ public sealed record EnemySpec(
     float? Health);
 
 /// <summary>Something that breaks when struck and gives one coin.</summary>
-public sealed record BreakableSpec(
+public sealed record BreakableEntry(
     PrimitiveMesh Shape,
     Vector3 Position,
     Vector3 Rotation,
@@ -73,10 +73,10 @@ public sealed record BreakableSpec(
     Vector4 Color,
     float Mass,
     bool Kinematic,
-    EffectSpec? Effect);
+    EffectEntry? Effect);
 
 /// <summary>A primitive piece of scenery. Solid ones are static colliders that cards stick into.</summary>
-public sealed record PropSpec(
+public sealed record PropEntry(
     PrimitiveMesh Shape,
     Vector3 Position,
     Vector3 Rotation,
@@ -87,13 +87,13 @@ public sealed record PropSpec(
     bool Shadows);
 
 /// <summary>A point light, optionally flickering.</summary>
-public sealed record LightSpec(Vector3 Position, Vector4 Color, float Intensity, float Range, FlickerSpec? Flicker);
+public sealed record LightEntry(Vector3 Position, Vector4 Color, float Intensity, float Range, FlickerEntry? Flicker);
 
 /// <summary>How a flickering light holds and changes its intensity.</summary>
-public sealed record FlickerSpec(float MinFlickerSpeed, float MaxFlickerSpeed, float MinLightIntensity, float MaxLightIntensity);
+public sealed record FlickerEntry(float MinFlickerSpeed, float MaxFlickerSpeed, float MinLightIntensity, float MaxLightIntensity);
 
 /// <summary>A particle effect: a burst and/or a steady rate, one cycle unless it loops.</summary>
-public sealed record EffectSpec(
+public sealed record EffectEntry(
     Vector3 Offset,
     Vector4 Color,
     Vector4 EndColor,

@@ -192,8 +192,8 @@ public static class LevelFileReader
             var path = Items(root, "", "path", 64, Waypoint);
             var stages = Items(root, "", "stages", 16, Stage);
             var breakables = Items(root, "", "breakables", 64, Breakable);
-            var props = new List<PropSpec>();
-            var lights = new List<LightSpec>();
+            var props = new List<PropEntry>();
+            var lights = new List<LightEntry>();
             if (Prop(root, "scenery", out var scenery))
             {
                 props = Items(scenery, "/scenery", "props", 512, Prop);
@@ -209,12 +209,12 @@ public static class LevelFileReader
                 finish, deck, Bool(root, "", "weaponTutorial", false));
         }
 
-        private static readonly LevelFile Empty = new("", new LevelLook(Vector4.One, Vector4.One, Vector4.One, 0, null, null, null, SunSpec.Default),
+        private static readonly LevelFile Empty = new("", new LevelLook(Vector4.One, Vector4.One, Vector4.One, 0, null, null, null, SunEntry.Default),
             [], [], false, [], [], [], [], null, false);
 
         // ---- the path and its rules ------------------------------------------------------------
 
-        private void CheckPath(JsonElement root, List<WaypointSpec> path, int stageCount)
+        private void CheckPath(JsonElement root, List<WaypointEntry> path, int stageCount)
         {
             if (!HasArray(root, "path")) return; // the schema says it is missing or not a list
             if (path.Count == 0)
@@ -258,7 +258,7 @@ public static class LevelFileReader
             }
         }
 
-        private WaypointSpec Waypoint(JsonElement e, string at) => new(
+        private WaypointEntry Waypoint(JsonElement e, string at) => new(
             Enum(e, at, "type", WaypointType.Transit, "waypoint type"),
             Vec(e, at, "position", Vector3.Zero, -1000, 1000),
             OptNum(e, at, "facing", -360, 360),
@@ -282,21 +282,21 @@ public static class LevelFileReader
 
         // ---- stages and enemies -------------------------------------------------------------
 
-        private StageSpec Stage(JsonElement e, string at)
+        private StageEntry Stage(JsonElement e, string at)
         {
             var enemies = Items(e, at, "enemies", 12, Enemy);
             if (enemies.Count == 0) Fail($"{at}/enemies", "a stage needs at least one enemy, or it never ends");
-            return new StageSpec(enemies, Items(e, at, "breakables", 32, Breakable));
+            return new StageEntry(enemies, Items(e, at, "breakables", 32, Breakable));
         }
 
-        private EnemySpec Enemy(JsonElement e, string at)
+        private EnemyEntry Enemy(JsonElement e, string at)
         {
             var template = Str(e, at, "template", "");
             if (Prop(e, "template", out var t) && t.ValueKind == JsonValueKind.String && !EnemyTemplates.TryGet(template, out _))
             {
                 Fail($"{at}/template", $"unknown enemy template '{template}' (known: {string.Join(", ", EnemyTemplates.Names)})");
             }
-            return new EnemySpec(
+            return new EnemyEntry(
                 template,
                 Vec(e, at, "position", Vector3.Zero, -1000, 1000),
                 OptNum(e, at, "facing", -360, 360),
@@ -308,10 +308,10 @@ public static class LevelFileReader
 
         // ---- objects ---------------------------------------------------------------------------
 
-        private BreakableSpec Breakable(JsonElement e, string at)
+        private BreakableEntry Breakable(JsonElement e, string at)
         {
             var color = Color(e, at, "color", Vector4.One);
-            return new BreakableSpec(
+            return new BreakableEntry(
                 Enum(e, at, "shape", PrimitiveMesh.Box, "breakable shape", PrimitiveMesh.Plane, PrimitiveMesh.Quad),
                 Vec(e, at, "position", Vector3.Zero, -1000, 1000),
                 Vec(e, at, "rotation", Vector3.Zero, -1000, 1000),
@@ -322,10 +322,10 @@ public static class LevelFileReader
                 Prop(e, "effect", out var fx) && fx.ValueKind == JsonValueKind.Object ? Effect(fx, $"{at}/effect") : null);
         }
 
-        private PropSpec Prop(JsonElement e, string at)
+        private PropEntry Prop(JsonElement e, string at)
         {
             var shape = Enum(e, at, "shape", PrimitiveMesh.Box, "prop shape");
-            return new PropSpec(
+            return new PropEntry(
                 shape,
                 Vec(e, at, "position", Vector3.Zero, -1000, 1000),
                 Vec(e, at, "rotation", Vector3.Zero, -1000, 1000),
@@ -336,13 +336,13 @@ public static class LevelFileReader
                 Bool(e, at, "shadows", true));
         }
 
-        private LightSpec Light(JsonElement e, string at)
+        private LightEntry Light(JsonElement e, string at)
         {
-            FlickerSpec? flicker = null;
+            FlickerEntry? flicker = null;
             if (Prop(e, "flicker", out var f) && f.ValueKind == JsonValueKind.Object)
             {
                 var p = $"{at}/flicker";
-                flicker = new FlickerSpec(
+                flicker = new FlickerEntry(
                     Num(f, p, "minFlickerSpeed", 0.01f, 0, 10, exclusiveMin: true),
                     Num(f, p, "maxFlickerSpeed", 0.1f, 0, 10, exclusiveMin: true),
                     Num(f, p, "minLightIntensity", 0f, 0, 8),
@@ -350,7 +350,7 @@ public static class LevelFileReader
                 if (flicker.MinFlickerSpeed > flicker.MaxFlickerSpeed) Fail($"{p}/maxFlickerSpeed", "maxFlickerSpeed is below minFlickerSpeed");
                 if (flicker.MinLightIntensity > flicker.MaxLightIntensity) Fail($"{p}/maxLightIntensity", "maxLightIntensity is below minLightIntensity");
             }
-            return new LightSpec(
+            return new LightEntry(
                 Vec(e, at, "position", Vector3.Zero, -1000, 1000),
                 Color(e, at, "color", Vector4.One),
                 Num(e, at, "intensity", 1f, 0, 8, exclusiveMin: true),
@@ -358,13 +358,13 @@ public static class LevelFileReader
                 flicker);
         }
 
-        private EffectSpec Effect(JsonElement e, string at)
+        private EffectEntry Effect(JsonElement e, string at)
         {
             var color = Color(e, at, "color", Vector4.One);
             var count = Int(e, at, "count", 20, 0, 500);
             var rate = Num(e, at, "rate", 0f, 0, 500);
             if (count == 0 && rate == 0 && Prop(e, "count", out _)) Fail($"{at}/count", "an effect with no count and no rate emits nothing");
-            return new EffectSpec(
+            return new EffectEntry(
                 Vec(e, at, "offset", Vector3.Zero, -1000, 1000),
                 color,
                 Color(e, at, "endColor", color with { W = 0f }),
@@ -392,17 +392,17 @@ public static class LevelFileReader
                 return Empty.Look;
             }
             const string at = "/look";
-            var sun = SunSpec.Default;
+            var sun = SunEntry.Default;
             if (Prop(e, "sun", out var s) && s.ValueKind == JsonValueKind.Object)
             {
                 var p = $"{at}/sun";
-                var direction = Vec(s, p, "direction", SunSpec.Default.Direction, -1000, 1000);
+                var direction = Vec(s, p, "direction", SunEntry.Default.Direction, -1000, 1000);
                 if (Prop(s, "direction", out _) && (direction.Length() < 1e-3f || direction.Y >= -0.05f * direction.Length()))
                 {
                     Fail($"{p}/direction", "the sun must shine downwards (a negative y)");
-                    direction = SunSpec.Default.Direction;
+                    direction = SunEntry.Default.Direction;
                 }
-                sun = new SunSpec(Vector3.Normalize(direction), Color(s, p, "color", SunSpec.Default.Color), Num(s, p, "intensity", 1f, 0, 4));
+                sun = new SunEntry(Vector3.Normalize(direction), Color(s, p, "color", SunEntry.Default.Color), Num(s, p, "intensity", 1f, 0, 4));
             }
             return new LevelLook(
                 Color(e, at, "skyTop", Vector4.One),
