@@ -8,51 +8,98 @@ using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Screens;
 
-/// <summary>Shared by the two result screens: the whole panel is switched on or off through its group.</summary>
-internal static class ResultPanel
+/// <summary>
+/// Shared by the two result screens: the whole panel is switched on or off through its group; opening fades
+/// the panel in while its card scales up from nothing, and the continue button answers with the panel's outcome.
+/// </summary>
+public abstract class ResultPanel : Component
 {
     public const float FadeDuration = 0.3f;
 
-    public static void ActivateCanvasGroup(CanvasGroup globalCG, bool val)
+    // authored
+    public CanvasGroup cg = null!;
+    public CanvasGroup globalCG = null!;
+    public Button ContinueButton = null!;
+    public Transform panelTransform = null!;
+
+    // run time
+    public Action<bool>? OnContinue;
+    private Tween? openTween;
+    private Tween? openTween2;
+
+    /// <summary>What the continue button reports: true after a won level.</summary>
+    protected abstract bool Won { get; }
+
+    public void Init(Action<bool> onContinue)
+    {
+        OnContinue = onContinue;
+        ContinueButton.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+        ContinueButton.onClick.AddListener(() => OnContinue?.Invoke(Won));
+        OnInit();
+        OnReset();
+    }
+
+    /// <summary>A panel's own setup, after the continue button is wired and before it is first closed.</summary>
+    protected virtual void OnInit()
+    {
+    }
+
+    public void OnReset()
+    {
+        openTween?.Kill();
+        openTween2?.Kill();
+        OpenPanel(false);
+    }
+
+    public void OpenPanel(bool val)
+    {
+        if (!val)
+        {
+            ActivateCanvasGroup(false);
+            return;
+        }
+        Open();
+    }
+
+    /// <summary>Plays the panel's own opening: its sound, then <see cref="Show"/> with its card's timing.</summary>
+    protected abstract void Open();
+
+    /// <summary>Switches the panel on, fades it in and scales its card up; returns the fade for a panel to extend.</summary>
+    protected Tween Show(float scaleDuration, Ease scaleEase)
+    {
+        panelTransform.LocalScale = Vector3.Zero;
+        ActivateCanvasGroup(true);
+        openTween = Scene.Tweens.To(0f, 1f, FadeDuration, a => cg.alpha = a).SetEase(Ease.InOutSine).SetLink(cg);
+        openTween2 = panelTransform.ScaleTo(1f, scaleDuration, scaleEase);
+        return openTween;
+    }
+
+    protected void ActivateCanvasGroup(bool val)
     {
         globalCG.alpha = val ? 1f : 0f;
         globalCG.interactable = val;
         globalCG.blocksRaycasts = val;
     }
-
-    public static void Click(Scene scene) => scene.Services.Audio.Play(SoundCue.Button);
 }
 
 /// <summary>The screen after a won level: the level's number, the coins it earned and the way on.</summary>
-public sealed class UiWinPanel : Component
+public sealed class UiWinPanel : ResultPanel
 {
     public const float ScaleDuration = 0.3f;
 
     // authored
     public Text levelText = null!;
-    public CanvasGroup cg = null!;
-    public CanvasGroup globalCG = null!;
-    public Button ContinueButton = null!;
-    public Transform panelTransform = null!;
     public Text coinsRewrd = null!;
     /// <summary>Asks for an advertisement that multiplies the reward; hidden while no advertising service exists.</summary>
     public Button? rewardCoinsButton;
 
     // run time
-    public Action<bool>? OnContinue;
     public LevelProgressData? data;
-    private Tween? openTween;
-    private Tween? openTween2;
 
-    public void Init(Action<bool> onContinue)
-    {
-        OnContinue = onContinue;
-        ContinueButton.onClick.AddListener(() => ResultPanel.Click(Scene));
-        ContinueButton.onClick.AddListener(() => OnContinue?.Invoke(true));
-        // no advertising service is connected, so the button would do nothing: it is not shown
-        rewardCoinsButton?.GameObject.SetActive(false);
-        OnReset();
-    }
+    protected override bool Won => true;
+
+    // no advertising service is connected, so the button would do nothing: it is not shown
+    protected override void OnInit() => rewardCoinsButton?.GameObject.SetActive(false);
 
     public void SetLevel(int lvl) =>
         levelText.text = "LEVEL " + ((long)lvl + 1).ToString(CultureInfo.InvariantCulture) + " COMPLETE";
@@ -61,81 +108,31 @@ public sealed class UiWinPanel : Component
     public void RefreshReward() =>
         coinsRewrd.text = "+" + (data?.reward ?? 0).ToString(CultureInfo.InvariantCulture);
 
-    public void OnReset()
+    protected override void Open()
     {
-        openTween?.Kill();
-        openTween2?.Kill();
-        OpenPanel(false);
-    }
-
-    public void OpenPanel(bool val)
-    {
-        if (!val)
-        {
-            ResultPanel.ActivateCanvasGroup(globalCG, false);
-            return;
-        }
         Scene.Log.Info("OpenWW");
         Scene.Services.Audio.Play(SoundCue.Win);
         ContinueButton.Transform.LocalScale = Vector3.One;
-        ResultPanel.ActivateCanvasGroup(globalCG, true);
-        panelTransform.LocalScale = Vector3.Zero;
-        ResultPanel.ActivateCanvasGroup(globalCG, true);
-        openTween = Scene.Tweens.To(0f, 1f, ResultPanel.FadeDuration, a => cg.alpha = a)
-            .SetEase(Ease.InOutSine).SetLink(cg)
-            .OnComplete(() => ResultPanel.ActivateCanvasGroup(globalCG, true));
+        Show(ScaleDuration, Ease.InOutSine).OnComplete(() => ActivateCanvasGroup(true));
         Scene.Log.Info("OpenWW2");
-        openTween2 = panelTransform.ScaleTo(1f, ScaleDuration, Ease.InOutSine);
     }
 }
 
 /// <summary>The screen after a lost level: the way back into the same level.</summary>
-public sealed class UiLosePanel : Component
+public sealed class UiLosePanel : ResultPanel
 {
     public const float ScaleDuration = 0.2f;
 
-    // authored
-    public CanvasGroup cg = null!;
-    public CanvasGroup globalCG = null!;
-    public Button ContinueButton = null!;
-    public Transform panelTransform = null!;
-
-    // run time
-    public Action<bool>? OnContinue;
-    private Tween? openTween;
-    private Tween? openTween2;
-
-    public void Init(Action<bool> onContinue)
-    {
-        OnContinue = onContinue;
-        ContinueButton.onClick.AddListener(() => ResultPanel.Click(Scene));
-        ContinueButton.onClick.AddListener(() => OnContinue?.Invoke(false));
-        OnReset();
-    }
+    protected override bool Won => false;
 
     /// <summary>The lose screen does not show the level's number.</summary>
     public void SetLevel(int lvl)
     {
     }
 
-    public void OnReset()
+    protected override void Open()
     {
-        openTween?.Kill();
-        openTween2?.Kill();
-        OpenPanel(false);
-    }
-
-    public void OpenPanel(bool val)
-    {
-        if (!val)
-        {
-            ResultPanel.ActivateCanvasGroup(globalCG, false);
-            return;
-        }
         Scene.Services.Audio.Play(SoundCue.Lose);
-        panelTransform.LocalScale = Vector3.Zero;
-        ResultPanel.ActivateCanvasGroup(globalCG, true);
-        openTween = Scene.Tweens.To(0f, 1f, ResultPanel.FadeDuration, a => cg.alpha = a).SetEase(Ease.InOutSine).SetLink(cg);
-        openTween2 = panelTransform.ScaleTo(1f, ScaleDuration, Ease.OutCirc);
+        Show(ScaleDuration, Ease.OutCirc);
     }
 }
