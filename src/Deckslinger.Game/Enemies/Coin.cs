@@ -143,12 +143,7 @@ public sealed class Coin : Component
         IsMoving = false;
         if (targetUi != null && GameObject.IsAlive(targetUi.GameObject))
         {
-            foreach (var c in targetUi.GameObject.Components)
-            {
-                if (c is not ICoinTarget t) continue;
-                t.OnCoinArrived();
-                break;
-            }
+            targetUi.GameObject.GetComponent<ICoinTarget>()?.OnCoinArrived();
             Scene.Services.Audio.Play(SoundCue.Coin, 0.7f, 0.9f + 0.25f * Scene.CosmeticRandom.Value);
         }
         if (pool != null) pool.Return(this);

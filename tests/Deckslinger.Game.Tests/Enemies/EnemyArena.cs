@@ -67,6 +67,16 @@ internal sealed class EnemyArena
         return enemy;
     }
 
+    /// <summary>
+    /// An enemy that stands still (no walk) a metre from the rider, close enough to swing as soon as it
+    /// starts moving.
+    /// </summary>
+    public Enemy SpawnInReach()
+    {
+        Rider.Position = new Vector3(0f, 0f, 7f);
+        return Spawn(tune: x => { x.ignoreWalk = true; x.attackDistance = 2f; });
+    }
+
     /// <summary>A flying card of <paramref name="kind"/>, as the field hands it to an enemy.</summary>
     public ThrowCard Card(CardType kind)
     {

@@ -116,8 +116,7 @@ public class EnemyWalkAndAttackTests
     public void An_enemy_killed_within_half_a_second_of_its_attack_never_lands_it_and_still_dies_normally()
     {
         var arena = new EnemyArena();
-        arena.Rider.Position = new Vector3(0f, 0f, 7f);
-        var e = arena.Spawn(tune: x => { x.ignoreWalk = true; x.attackDistance = 2f; });
+        var e = arena.SpawnInReach();
         e.StartMove();
         arena.Host.Frame();
         Assert.True(e.isAttacking);
@@ -183,8 +182,7 @@ public class EnemyWalkAndAttackTests
     public void Under_slow_motion_the_attack_still_lands_half_a_real_second_after_it_starts()
     {
         var arena = new EnemyArena();
-        arena.Rider.Position = new Vector3(0f, 0f, 7f);
-        var e = arena.Spawn(tune: x => { x.ignoreWalk = true; x.attackDistance = 2f; });
+        var e = arena.SpawnInReach();
         arena.Scene.Clock.TimeScale = 0.2f;
         e.StartMove();
         arena.Host.Frame();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Enemies;
 
@@ -11,8 +10,7 @@ public class LevelResetTests
     public void A_blow_pending_when_the_level_is_destroyed_never_lands()
     {
         var arena = new EnemyArena();
-        arena.Rider.Position = new Vector3(0f, 0f, 7f);
-        var e = arena.Spawn(tune: x => { x.ignoreWalk = true; x.attackDistance = 2f; });
+        var e = arena.SpawnInReach();
         e.StartMove();
         arena.Host.Frame();
         Assert.True(e.isAttacking);
