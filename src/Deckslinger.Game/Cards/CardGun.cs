@@ -58,10 +58,10 @@ public sealed class CardGun : Component
 
     private bool _released;
     private bool _stopped;
+    // the last calls made, started over by the next throw (this gun is their only holder); killing one that
+    // has already run changes nothing
     private Tween? _endThrow;
     private Tween? _giveUp;
-    // the last calls made, started over by the next throw (this gun is their only holder)
-    private Tween? _giveUpCall, _endThrowCall;
     private Action? _endThrowAction;
     private Action? _giveUpAction;
 
@@ -177,7 +177,7 @@ public sealed class CardGun : Component
         }
         _giveUpAction ??= CancelThrow;
         _giveUp?.Kill();
-        _giveUp = _giveUpCall = Scene.Tweens.DelayedCall(ThrowTimeout, _giveUpAction, _giveUpCall);
+        _giveUp = Scene.Tweens.DelayedCall(ThrowTimeout, _giveUpAction, _giveUp);
     }
 
     /// <summary>The release of the throw clip: the card flies.</summary>
@@ -186,7 +186,6 @@ public sealed class CardGun : Component
         if (!isThrowing || _released) return;
         _released = true;
         _giveUp?.Kill();
-        _giveUp = null;
         SetCardRightHand();
         var from = cardHolder?.Position ?? Transform.Position;
         var toTarget = hitTarget - from;
@@ -200,7 +199,7 @@ public sealed class CardGun : Component
         gunData!.cardCallbacks.onCardSelect(curCard.cardType, false);
         Scene.Services.Audio.Play(SoundCue.Throw, 1f, Scene.CosmeticRandom.Range(0.9f, 1.1f));
         _endThrowAction ??= EndOfThrow;
-        _endThrow = _endThrowCall = Scene.Tweens.DelayedCall(ThrowCooldown, _endThrowAction, _endThrowCall);
+        _endThrow = Scene.Tweens.DelayedCall(ThrowCooldown, _endThrowAction, _endThrow);
     }
 
     public void SetCardRightHand()
@@ -230,7 +229,6 @@ public sealed class CardGun : Component
 
     private void EndOfThrow()
     {
-        _endThrow = null;
         isThrowing = false;
         // a dead rider takes no new card; the next level deals again
         if (_stopped) return;
@@ -241,9 +239,7 @@ public sealed class CardGun : Component
     private void CancelThrow()
     {
         _endThrow?.Kill();
-        _endThrow = null;
         _giveUp?.Kill();
-        _giveUp = null;
         if (isThrowing && !_released) anim?.SetBool("isThrowing", false);
         isThrowing = false;
         _released = false;

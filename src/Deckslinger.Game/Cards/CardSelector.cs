@@ -41,7 +41,6 @@ public sealed class CardSelector : Component
     public void SetListOfCards(List<FakeCardSelectable> cards)
     {
         if (cards.Count > cardHolders.Count) throw new InvalidOperationException($"a hand of {cards.Count} kinds needs as many slots, the hand has {cardHolders.Count}");
-        curCardHolder = new List<CardHolder>(cardHolders.Count);
         foreach (var card in deckCols.Values) Scene.Destroy(card.GameObject);
         deckCols.Clear();
         deck.Clear();
@@ -55,7 +54,6 @@ public sealed class CardSelector : Component
             slot.IsActive = false;
             slot.UpdateCard(cardCalls!.getCardsCount(card.cardType));
             if (card.col != null) deckCols[card.col] = card;
-            curCardHolder.Add(slot);
             deck[card.cardType] = slot;
         }
         // slots past this deck keep nothing of a bigger one before

@@ -50,9 +50,9 @@ public class ThrowCard : CardBase, ICollisionHandler
     private int _flightLayer = Layers.Breaking;
     private Quaternion _visualRest = Quaternion.Identity;
     private bool _visualRestKnown;
+    // the last hand-back call made, started over by the next strike (this card is its only holder); killing
+    // one that has already run changes nothing
     private Tween? _handBack;
-    // the last hand-back call made, started over by the next throw (this card is its only holder)
-    private Tween? _handBackCall;
     private Action? _handBackNow;
     private Action<CardDynamic, Collision>? _onDynamicHit;
 
@@ -204,7 +204,7 @@ public class ThrowCard : CardBase, ICollisionHandler
         GameObject.Layer = Layers.Rider;
         _handBackNow ??= HandBack;
         _handBack?.Kill();
-        _handBack = _handBackCall = Scene.Tweens.DelayedCall(HandBackDelay, _handBackNow, _handBackCall);
+        _handBack = Scene.Tweens.DelayedCall(HandBackDelay, _handBackNow, _handBack);
     }
 
     public virtual void RotateUpdate()
@@ -218,7 +218,6 @@ public class ThrowCard : CardBase, ICollisionHandler
     {
         // a hand-back still pending would otherwise take this card from its next flight
         _handBack?.Kill();
-        _handBack = null;
         curLifeTIme = lifeTIme;
         isActive = false;
         if (rb != null) rb.isKinematic = true;
