@@ -107,7 +107,7 @@ public static class PlaceholderLevels
     {
         var scene = root.Scene;
         var ground = scene.CreateObject("Ground", root.Transform);
-        ground.Layer = 0;
+        ground.Layer = Layers.Default;
         ground.Transform.LocalPosition = new Vector3(0f, -0.5f, length / 2f);
         ground.AddComponent<BoxCollider>(c => c.size = new Vector3(40f, 1f, length + 40f));
 
@@ -185,7 +185,7 @@ public static class PlaceholderLevels
     {
         var scene = stage.Scene;
         var go = scene.CreateObject("Crate", stage.Transform);
-        go.Layer = LevelObject.BreakingLayer;
+        go.Layer = Layers.Breaking;
         go.Transform.LocalPosition = position;
         go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
         var splinters = scene.CreateObject("Splinters", go.Transform).AddComponent<ParticleSystem>(p =>

@@ -1,3 +1,4 @@
+using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.Screens;
@@ -137,13 +138,9 @@ public sealed class StageInfo
     }
 }
 
-/// <summary>A breakable object of a level: breaks once when struck from layer 16 or 17 and gives one coin.</summary>
+/// <summary>A breakable object of a level: breaks once when struck by a flying card or the foot card's foot and gives one coin.</summary>
 public sealed class LevelObject : Component, ICollisionHandler
 {
-    /// <summary>The layers whose touch breaks a breakable: flying cards and the foot card's foot.</summary>
-    public const int BreakingLayer = 16;
-    public const int KillingLayer = 17;
-
     // authored
     public Rigidbody? rb;
     public ParticleSystem? ps;
@@ -160,7 +157,7 @@ public sealed class LevelObject : Component, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (collision.Layer is BreakingLayer or KillingLayer) OnHit();
+        if (collision.Layer is Layers.Breaking or Layers.Killing) OnHit();
     }
 
     /// <summary>Breaks the object: it vanishes in a burst and gives its one coin.</summary>

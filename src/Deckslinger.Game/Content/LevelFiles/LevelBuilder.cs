@@ -41,15 +41,18 @@ public static class LevelBuilder
         AddLook(root, file.Look);
         AddGround(root, file);
         var stops = AddPath(root, level, file.Path);
-        var stopWaypoints = level.levelPath.waypoints.Where((_, i) => i == 0 || file.Path[i].Type == WaypointType.StartStageWp).ToList();
 
         for (var s = 0; s < file.Stages.Count; s++)
         {
             var authored = file.Stages[s];
             var stageObject = scene.CreateObject($"Stage {s}", root.Transform);
             var stage = stageObject.AddComponent<LevelStage>();
-            var stop = s < stops.Count ? stops[s] : Vector3.Zero;
-            if (s < stopWaypoints.Count) stage.wayPoints.Add(stopWaypoints[s]);
+            var stop = Vector3.Zero;
+            if (s < stops.Count)
+            {
+                stop = stops[s].LocalPosition;
+                stage.wayPoints.Add(stops[s]);
+            }
             for (var e = 0; e < authored.Enemies.Count; e++) stage.enemies.Add(AddEnemy(stageObject, authored.Enemies[e], stop));
             foreach (var b in authored.Breakables)
             {
@@ -115,12 +118,12 @@ public static class LevelBuilder
 
     // ---- path -----------------------------------------------------------------------------------
 
-    /// <summary>Adds the path and returns the stop point of each stage: the start, then every StartStageWp in order.</summary>
-    private static List<Vector3> AddPath(GameObject root, Level level, IReadOnlyList<WaypointEntry> path)
+    /// <summary>Adds the path and returns the stop waypoint of each stage: the start, then every StartStageWp in order.</summary>
+    private static List<Transform> AddPath(GameObject root, Level level, IReadOnlyList<WaypointEntry> path)
     {
         var pathObject = root.Scene.CreateObject("Path", root.Transform);
         var levelPath = pathObject.AddComponent<LevelPath>();
-        var stops = new List<Vector3>();
+        var stops = new List<Transform>();
         for (var i = 0; i < path.Count; i++)
         {
             var authored = path[i];
@@ -136,7 +139,7 @@ public static class LevelBuilder
                 w.enableSpeedParticle = authored.SpeedParticles;
             });
             level.wpInfo.Add(info);
-            if (i == 0 || authored.Type == WaypointType.StartStageWp) stops.Add(authored.Position);
+            if (i == 0 || authored.Type == WaypointType.StartStageWp) stops.Add(wp.Transform);
         }
         levelPath.waypoints = pathObject.Transform.Children.ToArray();
         level.levelPath = levelPath;
