@@ -168,19 +168,6 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void TheDeckOfTheFileIsKeptWithItsTemplate()
-    {
-        var template = LevelBuilder.Create(LevelFileReader.Read("fixture.json", LevelFixture.Text));
-        var deck = LevelBuilder.DeckOf(template)!;
-
-        Assert.Equal([CardType.Default, CardType.Saw], deck.Kinds);
-        Assert.Equal(30, deck.Counts[CardType.Default]);
-        Assert.Equal(2, deck.Counts[CardType.Saw]);
-        Assert.Null(LevelBuilder.DeckOf(PlaceholderLevels.Create("no file", 1)));
-        Assert.Null(LevelBuilder.DeckOf(LevelBuilder.Create(LevelFileReader.Read("f.json", LevelFixture.With(l => l.Remove("deck"))))));
-    }
-
-    [Fact]
     public void EveryInstanceIsFreshAndTheSameFileBuildsTheSameLevel()
     {
         var template = LevelBuilder.Create(LevelFileReader.Read("fixture.json", LevelFixture.Text));

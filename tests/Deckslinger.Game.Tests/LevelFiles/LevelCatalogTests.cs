@@ -33,6 +33,22 @@ public sealed class LevelCatalogTests : IDisposable
         Assert.Equal(2, catalog.Decks[catalog.Levels[0]].Counts[Game.Cards.CardType.Saw]);
     }
 
+    [Fact]
+    public void TheDeckOfEachFileIsKeptWithItsTemplate()
+    {
+        Write("a.json", Named("A"));
+        Write("b.json", LevelFixture.With(l => { l["name"] = "B"; l.Remove("deck"); }));
+        Write("index.json", """{ "levels": ["a.json", "b.json"], "random": [] }""");
+
+        var catalog = LevelCatalog.Load(new FolderLevelContent(_folder));
+        var deck = catalog.Decks[catalog.Levels[0]];
+
+        Assert.Equal([Game.Cards.CardType.Default, Game.Cards.CardType.Saw], deck.Kinds);
+        Assert.Equal(30, deck.Counts[Game.Cards.CardType.Default]);
+        Assert.Equal(2, deck.Counts[Game.Cards.CardType.Saw]);
+        Assert.False(catalog.Decks.ContainsKey(catalog.Levels[1]), "a file without a deck deals the game's own hand");
+    }
+
     [Theory]
     [InlineData("../outside.json")]
     [InlineData("..\\\\outside.json")]

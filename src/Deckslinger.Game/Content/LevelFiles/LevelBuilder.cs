@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Cosmetics;
 using Deckslinger.Game.Enemies;
@@ -19,18 +18,8 @@ namespace Deckslinger.Game.Content.LevelFiles;
 /// </summary>
 public static class LevelBuilder
 {
-    private static readonly ConditionalWeakTable<Template, LevelDeck> Decks = new();
-
     /// <summary>A template that builds <paramref name="file"/>; named after the level.</summary>
-    public static Template Create(LevelFile file)
-    {
-        var template = new Template(file.Name, root => Build(root, file));
-        if (file.Deck != null) Decks.AddOrUpdate(template, file.Deck);
-        return template;
-    }
-
-    /// <summary>The hand the level of <paramref name="template"/> deals, or null when its file names none (or it was not made from a file).</summary>
-    public static LevelDeck? DeckOf(Template template) => Decks.TryGetValue(template, out var deck) ? deck : null;
+    public static Template Create(LevelFile file) => new(file.Name, root => Build(root, file));
 
     private static void Build(GameObject root, LevelFile file)
     {
