@@ -21,7 +21,7 @@ internal static class KillsBench
         Directory.CreateDirectory(dir);
         try
         {
-            var harness = new KillHarness(DotnetHost(), GameDll(), dir, seed);
+            var harness = new KillHarness(GameBuild.Dotnet, GameBuild.GameDll, dir, seed);
             var start = Stopwatch.GetTimestamp();
             int unreadable = 0, missing = 0, lost = 0, other = 0;
             KillResult? first = null, last = null;
@@ -50,20 +50,5 @@ internal static class KillsBench
             try { Directory.Delete(dir, recursive: true); }
             catch (IOException) { }
         }
-    }
-
-    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-
-    /// <summary>Deckslinger.dll of the configuration the bench was built in (the bench builds it).</summary>
-    private static string GameDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var tfm = here.Name;
-        var configuration = here.Parent!.Name;
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Deckslinger.sln"))) root = root.Parent;
-        if (root == null) throw new InvalidOperationException($"no repository root above {here.FullName}");
-        var dll = Path.Combine(root.FullName, "src", "Deckslinger.Desktop", "bin", configuration, tfm, "Deckslinger.dll");
-        return File.Exists(dll) ? dll : throw new FileNotFoundException("the game is not built", dll);
     }
 }

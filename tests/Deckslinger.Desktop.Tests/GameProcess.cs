@@ -11,26 +11,6 @@ internal static class GameProcess
         public string LastLine => StdOut.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
     }
 
-    /// <summary>Deckslinger.dll in the Desktop project's output for the configuration these tests were built in.</summary>
-    public static string GameDll
-    {
-        get
-        {
-            // tests/Deckslinger.Desktop.Tests/bin/<Configuration>/<tfm>/ -> src/Deckslinger.Desktop/bin/<Configuration>/<tfm>/
-            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var tfm = here.Name;
-            var configuration = here.Parent!.Name;
-            var root = here;
-            while (root != null && !File.Exists(Path.Combine(root.FullName, "Deckslinger.sln"))) root = root.Parent;
-            if (root == null) throw new InvalidOperationException($"no repository root above {here.FullName}");
-            var dll = Path.Combine(root.FullName, "src", "Deckslinger.Desktop", "bin", configuration, tfm, "Deckslinger.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException("the game is not built", dll);
-            return dll;
-        }
-    }
-
-    public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-
     /// <summary>Why a window cannot be opened here, or null when it can (a display, or Xvfb through xvfb-run).</summary>
     public static string? WindowUnavailableReason()
     {
@@ -64,13 +44,13 @@ internal static class GameProcess
             start.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run not found");
             // a random first display number: runs started at the same moment rarely reach for the same free one
             var first = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x1024x24", Dotnet }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x1024x24", GameBuild.Dotnet }) start.ArgumentList.Add(a);
         }
         else
         {
-            start.FileName = Dotnet;
+            start.FileName = GameBuild.Dotnet;
         }
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(GameBuild.GameDll);
         foreach (var a in args) start.ArgumentList.Add(a);
 
         using var process = Process.Start(start)!;

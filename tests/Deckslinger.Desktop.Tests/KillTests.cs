@@ -9,7 +9,7 @@ public sealed class KillTests(ITestOutputHelper output)
     public void A_game_killed_while_coins_arrive_keeps_a_readable_save_with_the_coins_it_reported()
     {
         using var dir = new TempDir();
-        var harness = new KillHarness(GameProcess.Dotnet, GameProcess.GameDll, dir.Path, seed: 20261224);
+        var harness = new KillHarness(GameBuild.Dotnet, GameBuild.GameDll, dir.Path, seed: 20261224);
         var results = new List<KillResult>();
         for (var i = 0; i < 30; i++)
         {

@@ -5,15 +5,7 @@ namespace Deckslinger.Desktop.Tests;
 /// <summary>--level FILE through the real executable: every shipped level plays, a broken copy is named and refused.</summary>
 public class LevelFlagTests
 {
-    private static string LevelsFolder
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Deckslinger.sln"))) dir = dir.Parent;
-            return Path.Combine(dir!.FullName, "src", "Deckslinger.Game", "Content", "Levels");
-        }
-    }
+    private static string LevelsFolder => Path.Combine(GameBuild.RepositoryRoot, "src", "Deckslinger.Game", "Content", "Levels");
 
     public static TheoryData<string> LevelFiles() => new(
         Directory.GetFiles(LevelsFolder, "*.json").Select(f => Path.GetFileName(f)).Where(f => !f.Contains("index") && !f.Contains("schema")).Order());

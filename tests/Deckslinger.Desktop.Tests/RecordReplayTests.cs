@@ -129,7 +129,7 @@ public class RecordReplayTests : IDisposable
         var file = Path.Combine(_tmp.Path, "exe.run");
         var data = Path.Combine(_tmp.Path, "exe-data");
         var args = new List<string> { "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "12", "--record", file, "--data-dir", data };
-        var levelFile = Path.Combine(Path.GetDirectoryName(GameProcess.GameDll)!, "..", "..", "..", "..", "Deckslinger.Game", "Content", "Levels", "02-greenwood-trail.json");
+        var levelFile = Path.Combine(GameBuild.RepositoryRoot, "src", "Deckslinger.Game", "Content", "Levels", "02-greenwood-trail.json");
         if (what == "level") args.AddRange(new[] { "--level", levelFile });
         else if (what != "game") args.AddRange(new[] { "--demo", what });
         var record = GameProcess.Run(args, window: false);

@@ -19,8 +19,6 @@ namespace Deckslinger.Desktop.Drawing;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly RenderSettings _defaultSettings = new();
-
     private readonly LitShader _lit;
     private readonly Primitives _primitives = new();
     private readonly Effects _effects = new();
@@ -61,7 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <paramref name="virtualSize"/> x <paramref name="renderScale"/> pixels.</summary>
     public void Draw(Scene scene, RenderTexture2D target, Vector2 virtualSize, int renderScale)
     {
-        var settings = scene.Registry<RenderSettings>().First ?? _defaultSettings;
+        var settings = scene.RenderSettings;
         var platformCamera = scene.MainCamera;
         var camera = CameraMapping.ToRaylib(platformCamera);
         var forward = Vector3.Normalize(camera.Target - camera.Position);

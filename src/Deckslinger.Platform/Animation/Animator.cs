@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Reflection;
 
@@ -320,15 +319,10 @@ public sealed class Animator : Component
     {
         var received = false;
         // a copy, as a receiver may add or remove components; rented, so that an event allocates nothing
-        var components = GameObject.Components;
-        var count = components.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
-        for (var i = 0; i < count; i++) snapshot[i] = components[i];
-        try
+        using (var components = GameObject.Components.RentCopy())
         {
-            for (var i = 0; i < count; i++)
+            foreach (var c in components.Items)
             {
-                var c = snapshot[i];
                 if (!c.IsActiveAndEnabled) continue;
                 var (method, takesEvent) = Receiver(c.GetType(), e.functionName);
                 if (method == null) continue;
@@ -344,11 +338,6 @@ public sealed class Animator : Component
                 try { method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, args, null); }
                 finally { args[0] = null; }
             }
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, count);
-            ArrayPool<Component>.Shared.Return(snapshot);
         }
         if (!received && _reportedMissing.Add(clip.name + "/" + e.functionName))
         {

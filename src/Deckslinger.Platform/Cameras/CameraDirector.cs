@@ -12,7 +12,6 @@ namespace Deckslinger.Platform.Cameras;
 /// </summary>
 public sealed class CameraDirector : Component
 {
-    private readonly List<VirtualCamera> _candidates = new();
     private VirtualCamera? _live;
     private Transform? _liveLookAt;
     private bool _hasView;
@@ -84,8 +83,7 @@ public sealed class CameraDirector : Component
     private VirtualCamera? PickLive()
     {
         VirtualCamera? best = null;
-        Scene.FindAll(_candidates);
-        foreach (var v in _candidates)
+        foreach (var v in Scene.Registry<VirtualCamera>())
         {
             if (best == null || v.priority > best.priority || (v.priority == best.priority && v.ActivationOrder > best.ActivationOrder)) best = v;
         }

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Deckslinger.Platform;
 
 /// <summary>
@@ -68,35 +66,17 @@ public sealed class GameObject
         if (!BuildingDeferred && _components.Count > 0)
         {
             // a copy, as the hooks may add or remove components; rented, as pooled objects switch all the time
-            var count = _components.Count;
-            var components = ArrayPool<Component>.Shared.Rent(count);
-            _components.CopyTo(components);
-            try
+            using var components = Components.RentCopy();
+            foreach (var c in components.Items)
             {
-                for (var i = 0; i < count; i++)
-                {
-                    if (shouldBe) components[i].HandleActivated();
-                    else components[i].HandleDeactivated();
-                }
-            }
-            finally
-            {
-                ArrayPool<Component>.Shared.Return(components, clearArray: true);
+                if (shouldBe) c.HandleActivated();
+                else c.HandleDeactivated();
             }
         }
-        var childCount = Transform.ChildCount;
-        if (childCount > 0)
+        if (Transform.ChildCount > 0)
         {
-            var children = ArrayPool<Transform>.Shared.Rent(childCount);
-            Transform.CopyChildrenTo(children);
-            try
-            {
-                for (var i = 0; i < childCount; i++) children[i].GameObject.RefreshHierarchyActivation();
-            }
-            finally
-            {
-                ArrayPool<Transform>.Shared.Return(children, clearArray: true);
-            }
+            using var children = Transform.Children.RentCopy();
+            foreach (var child in children.Items) child.GameObject.RefreshHierarchyActivation();
         }
         Scene.NotifyActivationChanged(this);
     }

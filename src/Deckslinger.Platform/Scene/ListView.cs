@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 
 namespace Deckslinger.Platform;
@@ -21,4 +22,33 @@ public readonly struct ListView<T> : IReadOnlyList<T>
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => _list.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => _list.GetEnumerator();
+
+    /// <summary>
+    /// A copy of the list as it is now, for a walk whose calls may change the list (hooks that add or remove
+    /// components, children that move); rented, so that taking it allocates nothing. Dispose it after the walk.
+    /// </summary>
+    internal RentedCopy<T> RentCopy() => new(_list);
+}
+
+/// <summary>A copy of a list in an array rented from the shared pool; <see cref="Dispose"/> clears it and hands it back.</summary>
+internal readonly ref struct RentedCopy<T>
+{
+    private readonly T[] _array;
+    private readonly int _count;
+
+    public RentedCopy(List<T> list)
+    {
+        _count = list.Count;
+        _array = ArrayPool<T>.Shared.Rent(_count);
+        list.CopyTo(_array);
+    }
+
+    public ReadOnlySpan<T> Items => _array.AsSpan(0, _count);
+
+    public void Dispose()
+    {
+        if (_array.Length == 0) return;
+        Array.Clear(_array, 0, _count);
+        ArrayPool<T>.Shared.Return(_array);
+    }
 }

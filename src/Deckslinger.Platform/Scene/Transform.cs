@@ -34,8 +34,6 @@ public sealed class Transform
 
     internal Transform[] ChildrenSnapshot() => _children.ToArray();
 
-    internal void CopyChildrenTo(Transform[] into) => _children.CopyTo(into);
-
     public Vector3 LocalPosition
     {
         get => _localPosition;

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Deckslinger.Platform.Input;
 
@@ -156,27 +155,17 @@ public sealed class UiSystem : IFrameStep
     {
         if (target == null || !target.ActiveInHierarchy) return;
         // a copy, as a handler may add or remove components
-        var count = target.Components.Count;
-        var components = ArrayPool<Component>.Shared.Rent(count);
-        for (var i = 0; i < count; i++) components[i] = target.Components[i];
-        try
+        using var components = target.Components.RentCopy();
+        foreach (var c in components.Items)
         {
-            for (var i = 0; i < count; i++)
+            if (!c.IsActiveAndEnabled) continue;
+            switch (call)
             {
-                var c = components[i];
-                if (!c.IsActiveAndEnabled) continue;
-                switch (call)
-                {
-                    case Call.Down when c is IPointerDownHandler h: h.OnPointerDown(data); break;
-                    case Call.Drag when c is IDragHandler h: h.OnDrag(data); break;
-                    case Call.Up when c is IPointerUpHandler h: h.OnPointerUp(data); break;
-                    case Call.Click when c is IPointerClickHandler h: h.OnPointerClick(data); break;
-                }
+                case Call.Down when c is IPointerDownHandler h: h.OnPointerDown(data); break;
+                case Call.Drag when c is IDragHandler h: h.OnDrag(data); break;
+                case Call.Up when c is IPointerUpHandler h: h.OnPointerUp(data); break;
+                case Call.Click when c is IPointerClickHandler h: h.OnPointerClick(data); break;
             }
-        }
-        finally
-        {
-            ArrayPool<Component>.Shared.Return(components, clearArray: true);
         }
     }
 }
