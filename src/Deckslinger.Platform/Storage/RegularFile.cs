@@ -84,7 +84,7 @@ public static partial class RegularFile
         if (write) flags |= WriteOnly | Create | NoFollow | (append ? Append : 0) | (createNew ? Exclusive : 0);
         else flags |= ReadOnly;
         var fd = OpenFile(path, flags, 0b110_100_100); // rw-r--r--, less what the user's umask takes away
-        if (fd < 0) throw OpenFailed(Marshal.GetLastPInvokeError(), write, createNew);
+        if (fd < 0) throw OpenFailed(Marshal.GetLastPInvokeError(), path, write, createNew);
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
@@ -103,15 +103,15 @@ public static partial class RegularFile
         }
     }
 
-    private static IOException OpenFailed(int errno, bool write, bool createNew) => errno switch
+    private static IOException OpenFailed(int errno, string path, bool write, bool createNew) => errno switch
     {
-        2 => new FileNotFoundException(write ? "its folder does not exist" : "there is no such file"),
-        13 => new IOException("access is denied"),
-        17 when createNew => new IOException("something is already there"),
+        2 => new FileNotFoundException(write ? $"could not find a part of the path '{path}'" : $"could not find file '{path}'", path),
+        1 or 13 => new IOException($"access to the path '{path}' is denied"),
+        17 when createNew => new IOException($"something is already there: '{path}'"),
         21 => new IOException("it is a folder, not a file"),
         40 => new IOException("it is a symbolic link; the game writes only regular files in its data folder"),
         6 => new IOException("it is a pipe or a socket, not a regular file"), // a pipe nobody reads, opened to write
-        _ => new IOException(Marshal.GetPInvokeErrorMessage(errno)),
+        _ => new IOException($"{Marshal.GetPInvokeErrorMessage(errno)} : '{path}'"),
     };
 
     private static string NotRegular(int kind) => kind switch
@@ -142,13 +142,9 @@ public static partial class RegularFile
             var mode = !write ? FileMode.Open : createNew ? FileMode.CreateNew : append ? FileMode.Append : FileMode.OpenOrCreate;
             return new FileStream(path, mode, write ? FileAccess.Write : FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
         }
-        catch (FileNotFoundException)
+        catch (UnauthorizedAccessException e)
         {
-            throw new FileNotFoundException("there is no such file");
-        }
-        catch (UnauthorizedAccessException)
-        {
-            throw new IOException("access is denied");
+            throw new IOException(e.Message, e);
         }
     }
 
