@@ -145,9 +145,6 @@ internal sealed class WindowHost
         return 0;
     }
 
-    /// <summary>The longest real time one drawn frame may account for.</summary>
-    private const float MaxFrameDelta = 0.1f;
-
     private int Loop()
     {
         // the sound device opens after the window: opened before, it can keep the window from reaching the display
@@ -172,7 +169,7 @@ internal sealed class WindowHost
                 // A stall (the first frames while shaders and meshes load, a dragged window) counts as a tenth of
                 // a second at most, so enemies never cover ground the player did not see them cross. Clamped
                 // here, before the frame is written down, so a replay sees the same delta.
-                var realDelta = MathF.Min((float)(now - previous), MaxFrameDelta);
+                var realDelta = FrameInput.ClampDelta((float)(now - previous));
                 previous = now;
 
                 // host keys come from the key queue, which keeps a press even when the key was let go within the frame;
@@ -277,8 +274,8 @@ internal sealed class WindowHost
             if (_targetScale > 0) Raylib.UnloadRenderTexture(_target);
             Raylib.UnloadShader(fxaa);
             _services.Sound.Player = null;
-            // a benchmark's window sizes are not the player's
-            if (_bench == null)
+            // a benchmark's window sizes are not the player's, and a replay leaves the player's folder alone
+            if (_bench == null && _services.WritesFolder)
             {
                 var settings = _run.Settings with
                 {
