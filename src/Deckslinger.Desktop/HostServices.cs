@@ -15,8 +15,9 @@ internal sealed class HostServices : IDisposable
     private readonly FilePreferences _preferences;
     private readonly FileLogSink? _logFile;
 
-    private HostServices(string dataDir, GameServices services, FilePreferences preferences, FileLogSink? logFile, HostAudio sound)
+    private HostServices(string dataDir, GameServices services, FilePreferences preferences, FileLogSink? logFile, HostAudio sound, LiveSettings settings)
     {
+        Settings = settings;
         DataDir = dataDir;
         Services = services;
         _preferences = preferences;
@@ -26,6 +27,9 @@ internal sealed class HostServices : IDisposable
 
     /// <summary>The game's sound: silent until the window host gives it a player.</summary>
     public HostAudio Sound { get; }
+
+    /// <summary>The desktop settings the options screen changes (the window host takes them over when it opens).</summary>
+    public LiveSettings Settings { get; }
 
     public string DataDir { get; }
 
@@ -71,8 +75,9 @@ internal sealed class HostServices : IDisposable
 
         var sound = new HostAudio();
         IAnalytics analytics = replayPreferences == null ? new JsonLinesAnalytics(dataDir, log, time) : new RecordingAnalytics();
-        var services = new GameServices(replayPreferences ?? preferences, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, sound);
-        return new HostServices(dataDir, services, preferences, logFile, sound);
+        var settings = new LiveSettings(log);
+        var services = new GameServices(replayPreferences ?? preferences, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, sound, settings);
+        return new HostServices(dataDir, services, preferences, logFile, sound, settings);
     }
 
     /// <summary>Saves the preferences, releases the folder and closes the log file.</summary>
