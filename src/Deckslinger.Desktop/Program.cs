@@ -238,7 +238,7 @@ public static class Program
     /// <summary>The bot plays in the headless host: one line per level ended, then the tally.</summary>
     private static void RunAutoplay(HeadlessHost host, HostOptions options, int seed)
     {
-        var results = AutoplayRun.Play(host, options.Levels, seed, options.Frames, r => Console.Out.WriteLine(r.ToString()));
+        var results = AutoplayRun.Play(host, options.Levels, seed, options.Frames, r => Console.Out.WriteLine(r.ToString()), options.Bot);
         Console.Out.WriteLine(LevelResult.Summary(results.ToList()));
     }
 

@@ -61,7 +61,7 @@ internal sealed class WindowHost
     private bool _noticeIsError;
     private double _noticeUntil;
     private Vector2 _windowedSize;
-    private readonly AutoPlayer? _bot;
+    private readonly IBot? _bot;
     private readonly LevelWatch? _levels;
     private readonly WindowBench? _bench;
 
@@ -71,7 +71,7 @@ internal sealed class WindowHost
         // the bot's pointer takes the mouse's place (the benchmark plays with it too); the host's own keys still work
         if ((run.Options.Autoplay || bench != null) && run.Replay == null)
         {
-            _bot = new AutoPlayer(scene, AutoPlayer.SeedFrom(run.Seed));
+            _bot = Bots.Create(bench != null ? BotKind.Expert : run.Options.Bot, scene, run.Seed);
             _levels = new LevelWatch(scene);
             _levels.Finished += r => run.Services.Log.Info($"autoplay: {r}");
         }
