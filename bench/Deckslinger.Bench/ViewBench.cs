@@ -118,7 +118,7 @@ internal static class ViewBench
             foreach (var cart in new[] { true, false })
             foreach (var r in rider.Parts(cart))
             {
-                if (r.GameObject.ActiveInHierarchy) nearest = MathF.Min(nearest, ScreenBox.DistanceToBox(r.Transform, r.meshOffset, r.meshScale * ScreenBox.UnitHalfExtents(r.mesh), view.Position));
+                if (rider.IsPart(r)) nearest = MathF.Min(nearest, ScreenBox.DistanceToBox(r.Transform, r.meshOffset, r.meshScale * ScreenBox.UnitHalfExtents(r.mesh), view.Position));
             }
             if (nearest < view.Near + LensMargin) clips++;
         }

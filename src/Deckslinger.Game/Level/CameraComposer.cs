@@ -42,7 +42,7 @@ public sealed class CameraComposer : Component
     public float nearRider = 6f;
 
     /// <summary>How far from the middle (0) to the edge (1) of the screen the rider's centre may stand, across and up or down.</summary>
-    public float riderAcross = 0.8f;
+    public float riderAcross = 0.55f;
     public float riderUp = 0.8f;
     public float riderDown = 0.64f;
 
