@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Input;
@@ -41,6 +42,8 @@ public sealed class CardGun : Component
     public Animator? anim;
     public float force = 18f;
     public List<string> animStates = new();
+    /// <summary>The screen's answer to taps that throw nothing.</summary>
+    public TapFeedback? tapFeedback;
 
     // run time
     public CardType selectedCarType;
@@ -102,7 +105,7 @@ public sealed class CardGun : Component
         if (isThrowing && !_released && ThrowClipCut()) CancelThrow();
         if (!isListening) return;
         var input = Scene.Input;
-        if (input.PointerPressed && !cardSelector.SelectCardRay()) StartThrow();
+        if (input.PointerPressed && !cardSelector.SelectCardRay() && !TryStartThrow()) AnswerRefusedTap();
         for (var i = 0; i < SlotKeys.Length; i++)
         {
             if (input.IsKeyPressed(SlotKeys[i])) cardSelector.SelectVisibleSlot(i);
@@ -151,9 +154,12 @@ public sealed class CardGun : Component
         curFake = null;
     }
 
-    public void StartThrow()
+    public void StartThrow() => TryStartThrow();
+
+    /// <summary>Starts a throw at the pointer; false when it is refused (not listening, the tutorial wants a card first, a throw runs).</summary>
+    private bool TryStartThrow()
     {
-        if (!isListening || isTutorial || isThrowing) return;
+        if (!isListening || isTutorial || isThrowing) return false;
         firstTUtorCallback?.NextStepTutor(1);
         var camera = Scene.MainCamera;
         var pointer = Scene.Input.PointerPosition;
@@ -178,6 +184,17 @@ public sealed class CardGun : Component
         _giveUpAction ??= CancelThrow;
         _giveUp?.Kill();
         _giveUp = Scene.Tweens.DelayedCall(ThrowTimeout, _giveUpAction, _giveUp);
+        return true;
+    }
+
+    /// <summary>
+    /// A tap that threw nothing is still answered: in the tutorial the hand's cards bounce and glow to
+    /// show what to tap; during a throw the tap shows a "not yet".
+    /// </summary>
+    private void AnswerRefusedTap()
+    {
+        if (isTutorial) cardSelector.Beckon();
+        tapFeedback?.Refused(isTutorial);
     }
 
     /// <summary>The release of the throw clip: the card flies.</summary>
