@@ -60,6 +60,7 @@ public sealed class CardGun : Component
     public Action<VibrationType>? vibrate;
 
     private bool _released;
+    private long _startFrame = -1;
     private bool _stopped;
     // the last calls made, started over by the next throw (this gun is their only holder); killing one that
     // has already run changes nothing
@@ -105,7 +106,8 @@ public sealed class CardGun : Component
         if (isThrowing && !_released && ThrowClipCut()) CancelThrow();
         if (!isListening) return;
         var input = Scene.Input;
-        if (input.PointerPressed && !cardSelector.SelectCardRay() && !TryStartThrow()) AnswerRefusedTap();
+        // a tap in the frame its throw started (the tap that started the match) has had its answer
+        if (input.PointerPressed && !cardSelector.SelectCardRay() && !TryStartThrow() && _startFrame != Scene.Clock.FrameCount) AnswerRefusedTap();
         for (var i = 0; i < SlotKeys.Length; i++)
         {
             if (input.IsKeyPressed(SlotKeys[i])) cardSelector.SelectVisibleSlot(i);
@@ -166,6 +168,7 @@ public sealed class CardGun : Component
         var ray = camera != null ? camera.ScreenPointToRay(pointer) : new Ray(Transform.Position, Transform.Forward);
         isThrowing = true;
         _released = false;
+        _startFrame = Scene.Clock.FrameCount;
         anim?.SetBool("isThrowing", true);
         if (animStates.Count > 0)
         {

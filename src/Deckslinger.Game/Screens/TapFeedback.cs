@@ -86,9 +86,6 @@ public sealed class TapFeedback : Component
 
     protected override void LateUpdate()
     {
-        // the taps of this frame have been answered by now (the card gun reacts in its update)
-        if (Scene.Input.PointerPressed) Spawn(Scene.Input.PointerPosition, _refused);
-        _refused = false;
         var dt = Time.UnscaledDeltaTime;
         for (var i = 0; i < marks.Count; i++)
         {
@@ -96,6 +93,9 @@ public sealed class TapFeedback : Component
             _age[i] += dt;
             Animate(i);
         }
+        // the taps of this frame have been answered by now (the card gun reacts in its update)
+        if (Scene.Input.PointerPressed) Spawn(Scene.Input.PointerPosition, _refused);
+        _refused = false;
     }
 
     private void Spawn(Vector2 screen, bool notYet)

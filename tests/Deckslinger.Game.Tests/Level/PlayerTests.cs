@@ -161,7 +161,9 @@ public class PlayerTests
             var clip = anim.GetState(state)!.clip;
             var release = Assert.Single(clip.Events);
             Assert.Equal(nameof(HandCardHelper.THrowCard), release.functionName);
-            Assert.InRange(release.time / clip.duration, 0.35f, 0.45f);
+            // part way through the swing, and soon after the tap: a steady clicker gets two throws a second
+            Assert.InRange(release.time / clip.duration, 0.2f, 0.45f);
+            Assert.InRange(release.time, 0.06f, 0.15f);
         }
         Assert.True(anim.GetState("DieAnim")!.holdAtEnd);
         Assert.False(anim.GetBool("isThrowing"));
@@ -185,7 +187,8 @@ public class PlayerTests
         anim.Play("Throw1");
         run.Host.Frame();
         var start = hand.Position;
-        run.Host.RunSeconds(Rider.ThrowDuration * 0.3f);
+        // the wind-up, a little before the release
+        run.Host.RunSeconds(Rider.ReleaseAt * Rider.ThrowDuration * 0.6f);
         var cocked = hand.Position;
         run.Host.RunSeconds(Rider.ThrowDuration * 0.8f);
 
