@@ -18,7 +18,7 @@ public static class Panels
     public static readonly Vector4 Ink = new(0.08f, 0.07f, 0.12f, 1f);
     private static readonly Vector4 White = Vector4.One;
     private static readonly Vector4 Plate = new(0.08f, 0.07f, 0.12f, 0.62f);
-    private static readonly Vector4 Cross = new(0.86f, 0.20f, 0.20f, 0.92f);
+    private static readonly Vector4 Cross = new(0.86f, 0.20f, 0.20f, 1f);
     private static readonly Vector4 Dim = new(0.02f, 0.02f, 0.05f, 0.66f);
     private static readonly Vector4 Card = new(0.13f, 0.12f, 0.21f, 1f);
     private static readonly Vector4 CardBand = new(0.20f, 0.18f, 0.31f, 1f);
