@@ -55,6 +55,7 @@ public static class Panels
         badge.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 52f; i.raycastTarget = false; });
         var levelText = Label(scene, "LevelText", badge.Transform, r => r.Stretch(), "", 60f);
 
+        BuildHealthPips(scene, panel.Transform);
         var pick = BuildPickHint(scene, panel.Transform);
         var throwHint = BuildThrowHint(scene, panel.Transform);
         var grab = BuildGrabHint(scene, panel.Transform);
@@ -110,6 +111,25 @@ public static class Panels
         words.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.035f; m.frequency = 1.2f; });
         hint.GameObject.SetActive(false);
         return hint.GameObject;
+    }
+
+    /// <summary>The rows of health pips over tough enemies, under the hints; each row a dark plate holding its pips.</summary>
+    private static void BuildHealthPips(Scene scene, Transform parent)
+    {
+        var layer = Element(scene, "HealthPips", parent, r => r.Stretch());
+        var rows = new List<RectTransform>();
+        for (var r = 0; r < 8; r++)
+        {
+            var row = Element(scene, $"Row{r}", layer.Transform, t => { t.anchorMin = t.anchorMax = Vector2.Zero; t.pivot = new Vector2(0.5f, 1f); t.sizeDelta = new Vector2(100f, 44f); });
+            row.GameObject.AddComponent<Image>(i => { i.color = Ink with { W = 0.72f }; i.cornerRadius = 14f; i.raycastTarget = false; });
+            for (var p = 0; p < HealthPips.MaxPips; p++)
+            {
+                Element(scene, $"Pip{p}", row.Transform, t => { t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero; t.sizeDelta = new Vector2(22f, 28f); })
+                    .GameObject.AddComponent<Image>(i => { i.cornerRadius = 7f; i.raycastTarget = false; });
+            }
+            rows.Add(row);
+        }
+        layer.GameObject.AddComponent<HealthPips>(h => h.rows = rows);
     }
 
     /// <summary>The weapon tutorial's hint to grab the new weapon.</summary>
