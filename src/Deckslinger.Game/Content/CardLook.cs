@@ -21,7 +21,7 @@ internal static class CardLook
     public static readonly Material Glow = Emissive(new Vector4(1f, 0.84f, 0.3f, 0.9f), 0.8f);
 
     /// <summary>The halo of a card the tutorial points at.</summary>
-    public static readonly Material Beckon = Emissive(new Vector4(1f, 0.93f, 0.55f, 0.95f), 1.1f);
+    public static readonly Material Beckon = Emissive(new Vector4(1f, 0.70f, 0.12f, 1f), 1.2f);
 
     private static readonly Material White = new(new Vector4(0.97f, 0.96f, 0.92f, 1f)) { name = "card" };
     private static readonly Dictionary<Vector4, Material> Materials = new();

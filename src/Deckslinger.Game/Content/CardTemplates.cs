@@ -135,7 +135,7 @@ public static class CardTemplates
         // the warm halo of a card the tutorial points at: larger and brighter than the selection's glow
         var beckon = root.Scene.CreateObject("Beckon", root.Transform);
         beckon.Transform.LocalPosition = new Vector3(0f, 0f, w * 0.07f);
-        beckon.Transform.LocalScale = new Vector3(w * 1.42f, w * Aspect * 1.3f, 1f);
+        beckon.Transform.LocalScale = new Vector3(w * 1.5f, w * Aspect * 1.34f, 1f);
         beckon.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = PrimitiveMesh.Quad;

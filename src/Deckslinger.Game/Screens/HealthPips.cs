@@ -23,9 +23,9 @@ public sealed class HealthPips : Component
     /// <summary>The rows, each a plate whose children are its <see cref="MaxPips"/> pips.</summary>
     public List<RectTransform> rows = new();
     public Vector4 full = new(0.95f, 0.30f, 0.26f, 1f);
-    public Vector4 lost = new(0.28f, 0.27f, 0.33f, 0.9f);
+    public Vector4 lost = new(0.50f, 0.48f, 0.56f, 0.75f);
     /// <summary>A pip's size and the gap between two, reference pixels.</summary>
-    public Vector2 pipSize = new(22f, 28f);
+    public Vector2 pipSize = new(26f, 32f);
     public float gap = 6f;
     public float padding = 8f;
 
