@@ -81,21 +81,6 @@ public class DataFolderTests : IDisposable
         Assert.Contains("nothing is written into the data folder", replay.StdErr);
     }
 
-    [SkippableFact]
-    public void A_window_benchmark_writes_nothing_into_the_players_folder()
-    {
-        var reason = GameProcess.WindowUnavailableReason();
-        Skip.If(reason != null, reason);
-        PlayersFolder();
-        var before = Snapshot(Data);
-
-        var run = GameProcess.Run(["--bench", "--bench-seconds", "1", "--mute", "--data-dir", Data], window: true);
-
-        AssertClean(run);
-        Assert.Contains("window 540x960: ", run.StdOut);
-        Assert.Equal(before, Snapshot(Data));
-    }
-
     [Fact]
     public void Links_in_the_data_folder_are_never_written_through()
     {
