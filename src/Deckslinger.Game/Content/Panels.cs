@@ -12,7 +12,7 @@ namespace Deckslinger.Game.Content;
 /// "tap to start", the vibration toggle), the win and lose panels over a dimmed backdrop, the coin counter
 /// (over the backdrop, so the reward lands in view) and the status line on top of everything.
 /// </summary>
-public static class Panels
+public static partial class Panels
 {
     public static readonly Vector4 Gold = new(1f, 0.80f, 0.22f, 1f);
     public static readonly Vector4 Ink = new(0.08f, 0.07f, 0.12f, 1f);
@@ -39,6 +39,7 @@ public static class Panels
         ui.startPanel = BuildStart(scene, root);
         ui.winPanel = BuildWin(scene, root);
         ui.losePanel = BuildLose(scene, root);
+        ui.shopPanel = BuildShop(scene, root, ui.startPanel);
         ui.coinsText = BuildCoins(scene, root);
         ui.statusLine = BuildStatus(scene, root);
         canvas.GameObject.AddComponent<SaveStatus>(s => s.uiManager = ui);
@@ -188,7 +189,7 @@ public static class Panels
 
     private static UiWinPanel BuildWin(Scene scene, Transform root)
     {
-        var (panel, global, cg, body) = ResultFrame(scene, root, "WinPanel", new(900f, 1000f));
+        var (panel, global, cg, body) = ResultFrame(scene, root, "WinPanel", new(900f, 1240f));
         // a warm glow that breathes behind the card's top edge
         var halo = Element(scene, "Halo", body.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 200f), new(1100f, 560f)));
         for (var ring = 0; ring < 8; ring++)
@@ -215,6 +216,7 @@ public static class Panels
         var (button, _) = BigButton(scene, body.Transform, "ContinueButton", "CONTINUE", Green, GreenShade);
         var (adButton, _) = BigButton(scene, body.Transform, "RewardCoinsButton", "x4 COINS", Gold, CoinEdge);
         adButton.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -250f);
+        var (slider, claim, claimLabel) = BuildWeaponBar(scene, body.Transform, 640f);
 
         return panel.GameObject.AddComponent<UiWinPanel>(p =>
         {
@@ -225,6 +227,9 @@ public static class Panels
             p.panelTransform = body.Transform;
             p.coinsRewrd = coins;
             p.rewardCoinsButton = adButton;
+            p.slider = slider;
+            p.claimButton = claim;
+            p.claimLabel = claimLabel;
         });
     }
 
