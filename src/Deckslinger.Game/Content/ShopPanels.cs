@@ -38,12 +38,11 @@ public static partial class Panels
         var rows = new List<ShopRow>();
         for (var i = 0; i < ShopRows; i++) rows.Add(BuildShopRow(scene, body.Transform, i));
 
-        var message = Label(scene, "Message", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 1392f), new(900f, 110f)), "", 42f, Soft);
+        var message = Label(scene, "Message", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 1346f), new(900f, 92f)), "", 40f, Soft);
         message.wrap = true;
         message.outlineWidth = 0f;
         var (close, _) = BigButton(scene, body.Transform, "CloseButton", "BACK", Blue, BlueShade);
-        close.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -40f);
-        close.GetComponent<RectTransform>()!.sizeDelta = new Vector2(520f, 150f);
+        close.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -24f);
 
         return panel.GameObject.AddComponent<ShopPanel>(p =>
         {
@@ -56,12 +55,12 @@ public static partial class Panels
 
     private static ShopRow BuildShopRow(Scene scene, Transform body, int index)
     {
-        var row = Element(scene, $"Row{index}", body, r => r.Place(new(0.5f, 0f), new(0f, 176f + index * 202f), new(920f, 186f)));
+        var row = Element(scene, $"Row{index}", body, r => r.Place(new(0.5f, 0f), new(0f, 172f + index * 196f), new(920f, 180f)));
         row.GameObject.AddComponent<Image>(i => { i.color = Ink with { W = 0.5f }; i.cornerRadius = 44f; i.raycastTarget = false; });
         var swatch = Swatch(scene, row.Transform, new Vector2(34f, 16f), 110f);
-        var name = Label(scene, "Title", row.Transform, r => r.Place(new(0f, 0f), new(276f, 26f), new(380f, 76f)), "", 64f);
+        var name = Label(scene, "Title", row.Transform, r => r.Place(new(0f, 0f), new(276f, 22f), new(380f, 76f)), "", 64f);
         name.horizontalAlign = HorizontalAlign.Left;
-        var caption = Label(scene, "Caption", row.Transform, r => r.Place(new(0f, 0f), new(276f, 104f), new(400f, 56f)), "", 38f, Soft);
+        var caption = Label(scene, "Caption", row.Transform, r => r.Place(new(0f, 0f), new(276f, 100f), new(360f, 56f)), "", 38f, Soft);
         caption.horizontalAlign = HorizontalAlign.Left;
         caption.outlineWidth = 0f;
 

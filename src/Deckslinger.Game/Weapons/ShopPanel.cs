@@ -150,7 +150,7 @@ public sealed class ShopRow : Component
         (caption.text, buttonLabel.text, buttonFace.color) = state switch
         {
             WeaponState.ForSale => (ShopPanel.Number(price) + " COINS", "BUY", coins >= price ? BuyFace : ShortFace),
-            WeaponState.Locked => (ShopPanel.Number(price) + " COINS  -  LOCKED", "LOCKED", LockedFace),
+            WeaponState.Locked => (ShopPanel.Number(price) + " COINS", "LOCKED", LockedFace),
             WeaponState.Free => ("EARNED: FREE", "CLAIM", BuyFace),
             WeaponState.Owned => ("OWNED", "EQUIP", EquipFace),
             _ => ("EQUIPPED", "IN USE", EquippedFace),
