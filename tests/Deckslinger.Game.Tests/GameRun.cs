@@ -111,7 +111,10 @@ internal sealed class GameRun
     public void TapContinue()
     {
         Assert.True(WinPanelOpen || LosePanelOpen, "a result panel should be open");
-        TapButton(WinPanelOpen ? Ui.winPanel.ContinueButton : Ui.losePanel.ContinueButton);
+        var button = WinPanelOpen ? Ui.winPanel.ContinueButton : Ui.losePanel.ContinueButton;
+        // the win panel's button grows into view once its weapon bar has filled: a player waits for it
+        Host.RunUntil(() => button.Transform.LocalScale.X >= 0.999f, UiWinPanel.SettleTime + 0.1f);
+        TapButton(button);
     }
 
     /// <summary>Waits for the result panel to open and taps its continue button.</summary>

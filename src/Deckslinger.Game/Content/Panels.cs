@@ -254,13 +254,15 @@ public static partial class Panels
     private static (Button Button, Text Label) BigButton(Scene scene, Transform card, string name, string word, Vector4 face, Vector4 lip)
     {
         var rect = Element(scene, name, card, r => r.Place(new(0.5f, 1f), new(0f, -70f), new(640f, 176f)));
-        Element(scene, "Lip", rect.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 12f), new(640f, 176f)))
+        // the button breathes inside its own scale, which stays free for it to grow into view
+        var breath = Element(scene, "Breath", rect.Transform, r => r.Stretch());
+        Element(scene, "Lip", breath.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 12f), new(640f, 176f)))
             .GameObject.AddComponent<Image>(i => { i.color = lip; i.cornerRadius = 88f; i.raycastTarget = false; });
-        var faceImage = Element(scene, "Face", rect.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => { i.color = face; i.cornerRadius = 88f; });
-        var label = Label(scene, "Label", rect.Transform, r => r.Stretch(), word, 76f);
+        var faceImage = Element(scene, "Face", breath.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => { i.color = face; i.cornerRadius = 88f; });
+        var label = Label(scene, "Label", breath.Transform, r => r.Stretch(), word, 76f);
         label.outlineColor = lip;
         var button = rect.GameObject.AddComponent<Button>(b => b.targetGraphic = faceImage);
-        rect.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.025f; m.frequency = 0.8f; });
+        breath.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.025f; m.frequency = 0.8f; });
         return (button, label);
     }
 
