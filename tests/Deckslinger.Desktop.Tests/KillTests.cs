@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 namespace Deckslinger.Desktop.Tests;
 
 /// <summary>The game killed hard while coins are being awarded keeps a readable save with every coin reported before the last tenth of a second.</summary>
+[Trait("Category", "Long")]
 public sealed class KillTests(ITestOutputHelper output)
 {
     [Fact]

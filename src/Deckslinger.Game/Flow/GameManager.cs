@@ -119,9 +119,9 @@ public sealed class GameManager : Component
         Progression(val ? ProgressionStatus.Complete : ProgressionStatus.Fail);
         if (val)
         {
-            // the largest index stays where it is instead of wrapping round to a negative one
+            // the largest index stays where it is instead of going past what a save may hold
             var lvl = dataManager.Lvl;
-            saveCallbacks!.commonSaveCallbacks.setLevel(lvl == int.MaxValue ? lvl : lvl + 1);
+            saveCallbacks!.commonSaveCallbacks.setLevel(lvl >= DataManager.MaxLvl ? lvl : lvl + 1);
             // the weapon progress of the win, before and after it; a scene without weapons keeps the plain 0 and 1
             var (before, after) = weaponCallbacks?.onLevelWon() ?? (0, 1);
             progressData = new LevelProgressData(fieldManager.coinsCollected, before, after);
