@@ -62,8 +62,8 @@ internal sealed class GameRun
 
     // ---- the screens, as a player sees and touches them ----------------------------------
 
-    /// <summary>Time for a result panel to open and finish its opening tweens, real seconds.</summary>
-    public const float ResultOpenTime = UiManager.ResultDelay + 0.4f;
+    /// <summary>Time for a result panel to open and finish its opening tweens (the win panel's weapon bar and its button included), real seconds.</summary>
+    public const float ResultOpenTime = UiManager.ResultDelay + UiWinPanel.SettleTime + 0.1f;
 
     public bool StartPanelShown => Ui.startPanel.GameObject.ActiveInHierarchy;
     public bool MatchStarted => Ui.startPanel.MatchStarted;
