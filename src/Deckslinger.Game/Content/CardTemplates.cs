@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
@@ -160,13 +161,13 @@ public static class CardTemplates
     {
         root.Layer = Layers.Rider;
         var tilt = Tilted(root, "Card");
-        cardLook.Build(tilt, kind, CardWidth, corners: false);
+        var skin = cardLook.Build(tilt, kind, CardWidth, corners: false).GetComponent<CardSkin>();
         var hitPs = Effects.HitBurst(root);
         var impact = Effects.ImpactSparks(root, KindColor(kind));
         var flash = Effects.Flash(root);
         if (kind != CardType.Saw)
         {
-            root.AddComponent<FakeCard>(c => Fill(c, kind, hitPs, impact, flash));
+            root.AddComponent<FakeCard>(c => Fill(c, kind, hitPs, impact, flash, skin));
             return;
         }
         var blades = root.Scene.CreateObject("Loose Blades", root.Transform);
@@ -187,7 +188,7 @@ public static class CardTemplates
         blades.SetActive(false);
         root.AddComponent<FakeSawCard>(c =>
         {
-            Fill(c, kind, hitPs, impact, flash);
+            Fill(c, kind, hitPs, impact, flash, skin);
             c.cardContainer = tilt;
             c.sawContainer = blades;
             c.Fsaws = loose;
@@ -226,11 +227,14 @@ public static class CardTemplates
             t.emitting = false;
         });
         var marker = scene.CreateObject("Offset Marker", root.Transform);
+        var skin = look.GetComponent<CardSkin>();
+        if (skin != null) skin.trail = trail;
 
         void FillFlight(ThrowCard c)
         {
             c.cardObjType = CardObjType.ThrowCard;
             c.cardType = kind;
+            c.skin = skin;
             c.rb = rb;
             c.childVisual = visual.Transform;
             c.mr = look.GetComponent<MeshRenderer>();
@@ -292,8 +296,9 @@ public static class CardTemplates
         }
     });
 
-    private static void Fill(FakeCard c, CardType kind, ParticleSystem hitPs, ParticleSystem impact, Light flash)
+    private static void Fill(FakeCard c, CardType kind, ParticleSystem hitPs, ParticleSystem impact, Light flash, CardSkin? skin)
     {
+        c.skin = skin;
         c.cardObjType = CardObjType.FakeCard;
         c.cardType = kind;
         c.hitPs = hitPs;
