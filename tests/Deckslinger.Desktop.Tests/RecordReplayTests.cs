@@ -115,7 +115,9 @@ public class RecordReplayTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         Assert.Equal($"end state: {_hash}", run.LastLine);
-        var log = File.ReadAllText(Path.Combine(data, HostServices.LogFileName));
+        // a replay leaves the player's folder alone: its log goes to standard error only
+        Assert.False(File.Exists(Path.Combine(data, HostServices.LogFileName)), "the replay wrote a log into the player's folder");
+        var log = run.StdErr;
         Assert.True(log.Contains($"sound ready: {Enum.GetValues<SoundCue>().Length} effects", StringComparison.Ordinal) || log.Contains("no audio device", StringComparison.Ordinal), log);
         Assert.DoesNotContain("could not be loaded", log);
     }

@@ -21,7 +21,7 @@ namespace Deckslinger.Game.Autoplay;
 /// operation of the game. Its few random choices come from its own seeded stream, so a bot run
 /// with the same seed is the same run.
 /// </summary>
-public sealed class AutoPlayer
+public sealed class AutoPlayer : IBot
 {
     /// <summary>Real seconds the bot looks at a fresh screen before it taps.</summary>
     public const float LookTime = 0.25f;

@@ -73,6 +73,13 @@ public static class GameScene
         });
     }
 
+    /// <summary>Less motion (or not): the scene's own switch for shakes, flashes and strobing lamps, and the rider's camera kick.</summary>
+    public static void SetReduceMotion(Scene scene, bool on)
+    {
+        scene.ReduceMotion = on;
+        foreach (var player in scene.FindAll<Player>(includeInactive: true)) player.reduceMotion = on;
+    }
+
     /// <summary>The hand at the bottom of the view, given to the rider's card gun.</summary>
     private static void WireHand(Scene scene, Player player)
     {

@@ -17,17 +17,17 @@ public static class Panels
     public static readonly Vector4 Gold = new(1f, 0.80f, 0.22f, 1f);
     public static readonly Vector4 Ink = new(0.08f, 0.07f, 0.12f, 1f);
     private static readonly Vector4 White = Vector4.One;
-    private static readonly Vector4 Plate = new(0.08f, 0.07f, 0.12f, 0.62f);
+    internal static readonly Vector4 Plate = new(0.08f, 0.07f, 0.12f, 0.62f);
     private static readonly Vector4 Cross = new(0.86f, 0.20f, 0.20f, 0.92f);
-    private static readonly Vector4 Dim = new(0.02f, 0.02f, 0.05f, 0.66f);
-    private static readonly Vector4 Card = new(0.13f, 0.12f, 0.21f, 1f);
-    private static readonly Vector4 CardBand = new(0.20f, 0.18f, 0.31f, 1f);
-    private static readonly Vector4 Soft = new(0.74f, 0.72f, 0.84f, 1f);
-    private static readonly Vector4 Green = new(0.27f, 0.76f, 0.35f, 1f);
-    private static readonly Vector4 GreenShade = new(0.15f, 0.50f, 0.22f, 1f);
-    private static readonly Vector4 Coral = new(0.95f, 0.36f, 0.28f, 1f);
-    private static readonly Vector4 CoralShade = new(0.62f, 0.18f, 0.14f, 1f);
-    private static readonly Vector4 CoinEdge = new(0.84f, 0.55f, 0.10f, 1f);
+    internal static readonly Vector4 Dim = new(0.02f, 0.02f, 0.05f, 0.66f);
+    internal static readonly Vector4 Card = new(0.13f, 0.12f, 0.21f, 1f);
+    internal static readonly Vector4 CardBand = new(0.20f, 0.18f, 0.31f, 1f);
+    internal static readonly Vector4 Soft = new(0.74f, 0.72f, 0.84f, 1f);
+    internal static readonly Vector4 Green = new(0.27f, 0.76f, 0.35f, 1f);
+    internal static readonly Vector4 GreenShade = new(0.15f, 0.50f, 0.22f, 1f);
+    internal static readonly Vector4 Coral = new(0.95f, 0.36f, 0.28f, 1f);
+    internal static readonly Vector4 CoralShade = new(0.62f, 0.18f, 0.14f, 1f);
+    internal static readonly Vector4 CoinEdge = new(0.84f, 0.55f, 0.10f, 1f);
     private static readonly Vector4 Alert = new(0.62f, 0.12f, 0.12f, 0.92f);
 
     /// <summary>Builds the canvas and sets the coordinator's authored panels and coin label.</summary>
@@ -156,8 +156,13 @@ public static class Panels
         var crossImage = cross.GameObject.AddComponent<Image>(i => { i.color = Cross; i.cornerRadius = 60f; i.raycastTarget = false; });
         Label(scene, "Label", cross.Transform, r => r.Stretch(), "VIBRO OFF", 44f);
 
+        var gear = Element(scene, "OptionsButton", start.Transform, r => r.Place(new(0f, 0f), new(48f, 48f), new(120f, 120f)));
+        var gearImage = gear.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 60f; });
+        MenuPanels.Gear(scene, gear.Transform, 120f);
+
         return start.GameObject.AddComponent<StartPanel>(p =>
         {
+            p.optionsButton = gear.GameObject.AddComponent<Button>(b => b.targetGraphic = gearImage);
             p.vibroButton = vibro.GameObject.AddComponent<VibroButton>(v =>
             {
                 v.button = vibro.GameObject.AddComponent<Button>(b => b.targetGraphic = vibroImage);
@@ -246,7 +251,7 @@ public static class Panels
     }
 
     /// <summary>A big pill button at the bottom of a card: a darker lip under a bright face, and its word.</summary>
-    private static (Button Button, Text Label) BigButton(Scene scene, Transform card, string name, string word, Vector4 face, Vector4 lip)
+    internal static (Button Button, Text Label) BigButton(Scene scene, Transform card, string name, string word, Vector4 face, Vector4 lip)
     {
         var rect = Element(scene, name, card, r => r.Place(new(0.5f, 1f), new(0f, -70f), new(640f, 176f)));
         Element(scene, "Lip", rect.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 12f), new(640f, 176f)))
@@ -330,11 +335,11 @@ public static class Panels
 
     // ---- building blocks ------------------------------------------------------------------
 
-    private static RectTransform Element(Scene scene, string name, Transform parent, Action<RectTransform> place) =>
+    internal static RectTransform Element(Scene scene, string name, Transform parent, Action<RectTransform> place) =>
         scene.CreateObject(name, parent).AddComponent(place);
 
     /// <summary>Anchors the element at one point of its parent with the element's centre <paramref name="centre"/> from it (it scales about its centre).</summary>
-    private static RectTransform PlaceCentered(this RectTransform r, Vector2 anchor, Vector2 centre, Vector2 size)
+    internal static RectTransform PlaceCentered(this RectTransform r, Vector2 anchor, Vector2 centre, Vector2 size)
     {
         r.anchorMin = r.anchorMax = anchor;
         r.pivot = new Vector2(0.5f, 0.5f);
@@ -343,7 +348,7 @@ public static class Panels
         return r;
     }
 
-    private static Text Label(Scene scene, string name, Transform parent, Action<RectTransform> place, string text, float size, Vector4? color = null)
+    internal static Text Label(Scene scene, string name, Transform parent, Action<RectTransform> place, string text, float size, Vector4? color = null)
     {
         var t = Element(scene, name, parent, place).GameObject.AddComponent<Text>(l => Style(l, size));
         t.text = text;
@@ -351,7 +356,7 @@ public static class Panels
         return t;
     }
 
-    private static void Style(Text t, float size, HorizontalAlign align = HorizontalAlign.Center)
+    internal static void Style(Text t, float size, HorizontalAlign align = HorizontalAlign.Center)
     {
         t.fontSize = size;
         t.color = Vector4.One;

@@ -102,9 +102,9 @@ public sealed class GameManager : Component
         Progression(val ? ProgressionStatus.Complete : ProgressionStatus.Fail);
         if (val)
         {
-            // the largest index stays where it is instead of wrapping round to a negative one
+            // the largest index stays where it is instead of going past what a save may hold
             var lvl = dataManager.Lvl;
-            saveCallbacks!.commonSaveCallbacks.setLevel(lvl == int.MaxValue ? lvl : lvl + 1);
+            saveCallbacks!.commonSaveCallbacks.setLevel(lvl >= DataManager.MaxLvl ? lvl : lvl + 1);
             progressData = new LevelProgressData(fieldManager.coinsCollected, 0, 1);
             uiManager.OnWin(progressData);
         }

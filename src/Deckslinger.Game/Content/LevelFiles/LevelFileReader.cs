@@ -19,6 +19,9 @@ public static class LevelFileReader
     /// <summary>A level file larger than this is refused before it is parsed.</summary>
     public const int MaxFileChars = 1 << 20;
 
+    /// <summary>A level file on disk larger than this is refused while it is read.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private static readonly JsonDocumentOptions ParseOptions = new()
     {
         MaxDepth = 32,
@@ -104,12 +107,62 @@ public static class LevelFileReader
         try
         {
             document = JsonDocument.Parse(text, ParseOptions);
-            return true;
         }
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" (line {line + 1}, byte {e.BytePositionInLine + 1})" : "";
             error = new LevelFileError(file, PointerAtFailure(text), $"not valid JSON{where}: {FirstSentence(e.Message)}");
+            return false;
+        }
+        if (FindBrokenText(document.RootElement, "") is { } broken)
+        {
+            document.Dispose();
+            document = null;
+            error = new LevelFileError(file, broken, "the text holds an escape that is no character (a lone surrogate such as \\ud800)");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Where a field name or a text first holds a half of a surrogate pair with no other half: valid JSON,
+    /// but no text the game can read. The pointer of a broken name is its object's.
+    /// </summary>
+    private static string? FindBrokenText(JsonElement e, string at)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                return Readable(() => e.GetString()) ? null : at;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    if (FindBrokenText(item, $"{at}/{i++}") is { } found) return found;
+                }
+                return null;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string? name = null;
+                    if (!Readable(() => name = p.Name)) return at;
+                    if (FindBrokenText(p.Value, $"{at}/{name!.Replace("~", "~0").Replace("/", "~1")}") is { } found) return found;
+                }
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private static bool Readable(Func<string?> read)
+    {
+        try
+        {
+            read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
             return false;
         }
     }
