@@ -136,8 +136,8 @@ public sealed class TapFeedback : Component
                 mark.GameObject.SetActive(false);
                 return;
             }
-            // a quick head-shake that dies down while the dot shrinks away
-            shake = 10f * MathF.Sin(2f * MathF.PI * 9f * _age[i]) * (1f - u);
+            // a quick head-shake that dies down while the dot shrinks away (it only shrinks with less motion)
+            if (!Scene.ReduceMotion) shake = 10f * MathF.Sin(2f * MathF.PI * 9f * _age[i]) * (1f - u);
             s = 1f - 0.5f * u * u;
             alpha = 1f - u * u;
         }
