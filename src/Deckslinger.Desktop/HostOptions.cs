@@ -51,17 +51,19 @@ public sealed record HostOptions
           --frames N          quit after N frames
           --screenshot PATH   save the last frame as a PNG
           --headless          no window: run the same game without drawing, as fast as it goes (needs --frames)
-          --size WxH          window size (default: the last one, at first 540x960)
+          --size WxH          window size (default: the last one, at first 540x960), at most the monitor's
           --fullscreen        start in borderless fullscreen
           --windowed          start in a window even if the last run ended in fullscreen
           --vsync on|off      wait for the display's refresh (default on)
           --max-fps N         frame rate cap, 0 for none (default: the game's 60)
           --mute              no sound
           --record FILE       write the run (seed, start state, every frame's input) to FILE
-          --replay FILE       play a recorded run back (in the window, or with --headless)
+          --replay FILE       play a recorded run back (in the window, or with --headless); writes nothing
+                              into the data folder
           --export-sounds DIR write the game's sound effects as WAV files into DIR and quit
           --demo NAME         show an engine showcase scene instead of the game; --demo list names them
-          --level FILE        play this level file (checked like the game's own; a broken one exits 2)
+          --level FILE        play this level file (checked like the game's own; a broken one exits 2) on a
+                              copy of the saves: the saved progress stays as it is
           --autoplay [novice] a bot plays (taps like a player); in the window until it is closed;
                               "novice" plays like a newcomer (slow, imprecise, plain cards only)
           --levels N          with --autoplay: quit after N levels, printing each level's result
