@@ -95,12 +95,14 @@ internal sealed class WindowHost
         var width = options.Width ?? settings.WindowWidth;
         var height = options.Height ?? settings.WindowHeight;
         var fullscreen = options.Fullscreen || (!options.Windowed && settings.Fullscreen);
-        var flags = ConfigFlags.ResizableWindow;
+        // hidden until it has the size it keeps: which monitor it opens on, and so how large it may be, is known
+        // only once it exists, and a window far larger than the screen costs seconds a frame to draw
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // a benchmark is never held to the display's refresh
         if (!options.Bench && (options.VSync ?? true)) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Deckslinger");
+        Raylib.InitWindow(Math.Min(width, HostOptions.DefaultWidth), Math.Min(height, HostOptions.DefaultHeight), "Deckslinger");
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened");
@@ -110,6 +112,8 @@ internal sealed class WindowHost
         {
             Raylib.SetWindowMinSize(135, 240);
             Raylib.SetExitKey(KeyboardKey.Null);
+            if (!options.Bench) (width, height) = FitMonitor(width, height, log);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (options.Bench) return RunBench(run);
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -123,6 +127,30 @@ internal sealed class WindowHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Gives the hidden window the size asked for, made to fit the monitor it opened on (each side at most the
+    /// monitor's), centred there when it had to grow; the size it gets is the size returned.
+    /// </summary>
+    private static (int Width, int Height) FitMonitor(int width, int height, Platform.Services.Log log)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (mw > 0 && mh > 0 && (width > mw || height > mh))
+        {
+            var (fw, fh) = (Math.Min(width, mw), Math.Min(height, mh));
+            log.Info($"the window size {width}x{height} does not fit the monitor ({mw}x{mh}): the window opens at {fw}x{fh}");
+            (width, height) = (fw, fh);
+        }
+        if ((width, height) == (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) return (width, height);
+        Raylib.SetWindowSize(width, height);
+        if (mw > 0 && mh > 0)
+        {
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - width) / 2), (int)at.Y + Math.Max(0, (mh - height) / 2));
+        }
+        return (width, height);
     }
 
     /// <summary>The window benchmark: a fresh game with the same seed at each size, uncapped, one result line per size.</summary>
