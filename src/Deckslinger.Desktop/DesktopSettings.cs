@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Desktop;
 
@@ -15,11 +16,15 @@ public sealed record DesktopSettings
     public const int MinSize = 100;
     public const int MaxSize = 16384;
 
+    /// <summary>A settings file larger than this is not read (a real one is a few lines).</summary>
+    public const long MaxFileBytes = 64 << 10;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.Strict,
+        Converters = { new JsonStringEnumConverter<GraphicsQuality>(JsonNamingPolicy.CamelCase) },
     };
 
     public int WindowWidth { get; init; } = HostOptions.DefaultWidth;
@@ -32,12 +37,19 @@ public sealed record DesktopSettings
     /// <summary>Less motion: no camera or screen shake, no hit and strike flashes, no strobing lamps.</summary>
     public bool ReduceMotion { get; init; }
 
+    /// <summary>No sound, whatever the volume.</summary>
+    public bool Muted { get; init; }
+
+    /// <summary>How much is drawn ("auto", "low", "medium", "high"); auto lets the game choose for the machine.</summary>
+    public GraphicsQuality Quality { get; init; }
+
     /// <summary>The same settings with every value brought into its range.</summary>
     public DesktopSettings Clamped() => this with
     {
         WindowWidth = Math.Clamp(WindowWidth, MinSize, MaxSize),
         WindowHeight = Math.Clamp(WindowHeight, MinSize, MaxSize),
         Volume = float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 0.8f,
+        Quality = Enum.IsDefined(Quality) ? Quality : GraphicsQuality.Auto,
     };
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
@@ -49,7 +61,7 @@ public sealed record DesktopSettings
         if (!File.Exists(path)) return new DesktopSettings();
         try
         {
-            var read = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(path), Json);
+            var read = JsonSerializer.Deserialize<DesktopSettings>(RegularFile.ReadAllText(path, MaxFileBytes), Json);
             if (read != null) return read.Clamped();
             log.Error($"{FileName} is empty: using the default settings");
         }
@@ -67,7 +79,9 @@ public sealed record DesktopSettings
         var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(Clamped(), Json));
+            // made anew, so a link left in its place is removed, never written through
+            File.Delete(temp);
+            using (var file = RegularFile.CreateNew(temp)) file.Write(JsonSerializer.SerializeToUtf8Bytes(Clamped(), Json));
             File.Move(temp, path, overwrite: true);
             return true;
         }

@@ -103,6 +103,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Draws the UI canvases of <paramref name="scene"/> only (a scene without a world, such as the menus).</summary>
+    public void DrawUi(Scene scene)
+    {
+        _ui.Draw(scene, Font);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private void DrawShadowMap(Vector3 focus, float area)
     {
         _shadows.Begin(_lighting.SunDirection, focus, area);

@@ -54,6 +54,7 @@ public static class GameScene
         var cardCollection = AddManager<CardCollection>(managers, "CardCollection");
         CardTemplates.Author(cardCollection);
         CoinTemplates.AuthorPool(AddManager<Enemies.CoinPool>(managers, "CoinPool"));
+        var weaponManager = AddManager<Weapons.WeaponManager>(managers, "WeaponManager", WeaponCatalog.Author);
         var uiManager = AddManager<UiManager>(managers, "UiManager");
         Panels.Build(scene, uiManager);
         var player = AddRider(scene, cameraRig);
@@ -67,10 +68,18 @@ public static class GameScene
             g.cardCollection = cardCollection;
             g.uiManager = uiManager;
             g.fieldManager = fieldManager;
+            g.weaponManager = weaponManager;
             g.lvls = levels;
             g.randomLevels = randomLevels;
             g.levelDecks = decks;
         });
+    }
+
+    /// <summary>Less motion (or not): the scene's own switch for shakes, flashes and strobing lamps, and the rider's camera kick.</summary>
+    public static void SetReduceMotion(Scene scene, bool on)
+    {
+        scene.ReduceMotion = on;
+        foreach (var player in scene.FindAll<Player>(includeInactive: true)) player.reduceMotion = on;
     }
 
     /// <summary>The hand at the bottom of the view, given to the rider's card gun.</summary>

@@ -12,22 +12,22 @@ namespace Deckslinger.Game.Content;
 /// "tap to start", the vibration toggle), the win and lose panels over a dimmed backdrop, the coin counter
 /// (over the backdrop, so the reward lands in view) and the status line on top of everything.
 /// </summary>
-public static class Panels
+public static partial class Panels
 {
     public static readonly Vector4 Gold = new(1f, 0.80f, 0.22f, 1f);
     public static readonly Vector4 Ink = new(0.08f, 0.07f, 0.12f, 1f);
     private static readonly Vector4 White = Vector4.One;
-    private static readonly Vector4 Plate = new(0.08f, 0.07f, 0.12f, 0.62f);
+    internal static readonly Vector4 Plate = new(0.08f, 0.07f, 0.12f, 0.62f);
     private static readonly Vector4 Cross = new(0.86f, 0.20f, 0.20f, 0.92f);
-    private static readonly Vector4 Dim = new(0.02f, 0.02f, 0.05f, 0.66f);
-    private static readonly Vector4 Card = new(0.13f, 0.12f, 0.21f, 1f);
-    private static readonly Vector4 CardBand = new(0.20f, 0.18f, 0.31f, 1f);
-    private static readonly Vector4 Soft = new(0.74f, 0.72f, 0.84f, 1f);
-    private static readonly Vector4 Green = new(0.27f, 0.76f, 0.35f, 1f);
-    private static readonly Vector4 GreenShade = new(0.15f, 0.50f, 0.22f, 1f);
-    private static readonly Vector4 Coral = new(0.95f, 0.36f, 0.28f, 1f);
-    private static readonly Vector4 CoralShade = new(0.62f, 0.18f, 0.14f, 1f);
-    private static readonly Vector4 CoinEdge = new(0.84f, 0.55f, 0.10f, 1f);
+    internal static readonly Vector4 Dim = new(0.02f, 0.02f, 0.05f, 0.66f);
+    internal static readonly Vector4 Card = new(0.13f, 0.12f, 0.21f, 1f);
+    internal static readonly Vector4 CardBand = new(0.20f, 0.18f, 0.31f, 1f);
+    internal static readonly Vector4 Soft = new(0.74f, 0.72f, 0.84f, 1f);
+    internal static readonly Vector4 Green = new(0.27f, 0.76f, 0.35f, 1f);
+    internal static readonly Vector4 GreenShade = new(0.15f, 0.50f, 0.22f, 1f);
+    internal static readonly Vector4 Coral = new(0.95f, 0.36f, 0.28f, 1f);
+    internal static readonly Vector4 CoralShade = new(0.62f, 0.18f, 0.14f, 1f);
+    internal static readonly Vector4 CoinEdge = new(0.84f, 0.55f, 0.10f, 1f);
     private static readonly Vector4 Alert = new(0.62f, 0.12f, 0.12f, 0.92f);
 
     /// <summary>Builds the canvas and sets the coordinator's authored panels and coin label.</summary>
@@ -39,6 +39,7 @@ public static class Panels
         ui.startPanel = BuildStart(scene, root);
         ui.winPanel = BuildWin(scene, root);
         ui.losePanel = BuildLose(scene, root);
+        ui.shopPanel = BuildShop(scene, root, ui.startPanel);
         ui.coinsText = BuildCoins(scene, root);
         ui.statusLine = BuildStatus(scene, root);
         canvas.GameObject.AddComponent<SaveStatus>(s => s.uiManager = ui);
@@ -156,8 +157,13 @@ public static class Panels
         var crossImage = cross.GameObject.AddComponent<Image>(i => { i.color = Cross; i.cornerRadius = 60f; i.raycastTarget = false; });
         Label(scene, "Label", cross.Transform, r => r.Stretch(), "VIBRO OFF", 44f);
 
+        var gear = Element(scene, "OptionsButton", start.Transform, r => r.Place(new(0f, 0f), new(48f, 48f), new(120f, 120f)));
+        var gearImage = gear.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 60f; });
+        MenuPanels.Gear(scene, gear.Transform, 120f);
+
         return start.GameObject.AddComponent<StartPanel>(p =>
         {
+            p.optionsButton = gear.GameObject.AddComponent<Button>(b => b.targetGraphic = gearImage);
             p.vibroButton = vibro.GameObject.AddComponent<VibroButton>(v =>
             {
                 v.button = vibro.GameObject.AddComponent<Button>(b => b.targetGraphic = vibroImage);
@@ -188,7 +194,7 @@ public static class Panels
 
     private static UiWinPanel BuildWin(Scene scene, Transform root)
     {
-        var (panel, global, cg, body) = ResultFrame(scene, root, "WinPanel", new(900f, 1000f));
+        var (panel, global, cg, body) = ResultFrame(scene, root, "WinPanel", new(900f, 1240f));
         // a warm glow that breathes behind the card's top edge
         var halo = Element(scene, "Halo", body.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 200f), new(1100f, 560f)));
         for (var ring = 0; ring < 8; ring++)
@@ -215,6 +221,7 @@ public static class Panels
         var (button, _) = BigButton(scene, body.Transform, "ContinueButton", "CONTINUE", Green, GreenShade);
         var (adButton, _) = BigButton(scene, body.Transform, "RewardCoinsButton", "x4 COINS", Gold, CoinEdge);
         adButton.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -250f);
+        var (slider, claim, claimLabel) = BuildWeaponBar(scene, body.Transform, 640f);
 
         return panel.GameObject.AddComponent<UiWinPanel>(p =>
         {
@@ -225,6 +232,9 @@ public static class Panels
             p.panelTransform = body.Transform;
             p.coinsRewrd = coins;
             p.rewardCoinsButton = adButton;
+            p.slider = slider;
+            p.claimButton = claim;
+            p.claimLabel = claimLabel;
         });
     }
 
@@ -246,16 +256,18 @@ public static class Panels
     }
 
     /// <summary>A big pill button at the bottom of a card: a darker lip under a bright face, and its word.</summary>
-    private static (Button Button, Text Label) BigButton(Scene scene, Transform card, string name, string word, Vector4 face, Vector4 lip)
+    internal static (Button Button, Text Label) BigButton(Scene scene, Transform card, string name, string word, Vector4 face, Vector4 lip)
     {
         var rect = Element(scene, name, card, r => r.Place(new(0.5f, 1f), new(0f, -70f), new(640f, 176f)));
-        Element(scene, "Lip", rect.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 12f), new(640f, 176f)))
+        // the button breathes inside its own scale, which stays free for it to grow into view
+        var breath = Element(scene, "Breath", rect.Transform, r => r.Stretch());
+        Element(scene, "Lip", breath.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 12f), new(640f, 176f)))
             .GameObject.AddComponent<Image>(i => { i.color = lip; i.cornerRadius = 88f; i.raycastTarget = false; });
-        var faceImage = Element(scene, "Face", rect.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => { i.color = face; i.cornerRadius = 88f; });
-        var label = Label(scene, "Label", rect.Transform, r => r.Stretch(), word, 76f);
+        var faceImage = Element(scene, "Face", breath.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => { i.color = face; i.cornerRadius = 88f; });
+        var label = Label(scene, "Label", breath.Transform, r => r.Stretch(), word, 76f);
         label.outlineColor = lip;
         var button = rect.GameObject.AddComponent<Button>(b => b.targetGraphic = faceImage);
-        rect.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.025f; m.frequency = 0.8f; });
+        breath.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.025f; m.frequency = 0.8f; });
         return (button, label);
     }
 
@@ -330,11 +342,11 @@ public static class Panels
 
     // ---- building blocks ------------------------------------------------------------------
 
-    private static RectTransform Element(Scene scene, string name, Transform parent, Action<RectTransform> place) =>
+    internal static RectTransform Element(Scene scene, string name, Transform parent, Action<RectTransform> place) =>
         scene.CreateObject(name, parent).AddComponent(place);
 
     /// <summary>Anchors the element at one point of its parent with the element's centre <paramref name="centre"/> from it (it scales about its centre).</summary>
-    private static RectTransform PlaceCentered(this RectTransform r, Vector2 anchor, Vector2 centre, Vector2 size)
+    internal static RectTransform PlaceCentered(this RectTransform r, Vector2 anchor, Vector2 centre, Vector2 size)
     {
         r.anchorMin = r.anchorMax = anchor;
         r.pivot = new Vector2(0.5f, 0.5f);
@@ -343,7 +355,7 @@ public static class Panels
         return r;
     }
 
-    private static Text Label(Scene scene, string name, Transform parent, Action<RectTransform> place, string text, float size, Vector4? color = null)
+    internal static Text Label(Scene scene, string name, Transform parent, Action<RectTransform> place, string text, float size, Vector4? color = null)
     {
         var t = Element(scene, name, parent, place).GameObject.AddComponent<Text>(l => Style(l, size));
         t.text = text;
@@ -351,7 +363,7 @@ public static class Panels
         return t;
     }
 
-    private static void Style(Text t, float size, HorizontalAlign align = HorizontalAlign.Center)
+    internal static void Style(Text t, float size, HorizontalAlign align = HorizontalAlign.Center)
     {
         t.fontSize = size;
         t.color = Vector4.One;

@@ -13,9 +13,13 @@ public sealed class StartPanel : Component
 {
     // authored
     public VibroButton vibroButton = null!;
+    /// <summary>The gear that opens the options.</summary>
+    public Button? optionsButton;
 
     // run time
     public Action? onMatchStarted;
+    /// <summary>Opens the options screen; set by the menus over the game (no menus, no options).</summary>
+    public Action? onOpenOptions;
 
     /// <summary>True from the match start until the next level load, reset or initialisation.</summary>
     public bool MatchStarted;
@@ -24,6 +28,11 @@ public sealed class StartPanel : Component
     {
         this.onMatchStarted = onMatchStarted;
         vibroButton.Init(enableVibro);
+        if (optionsButton != null)
+        {
+            optionsButton.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+            optionsButton.onClick.AddListener(() => onOpenOptions?.Invoke());
+        }
     }
 
     public void Show(bool val) => GameObject.SetActive(val);
