@@ -9,15 +9,16 @@ namespace Deckslinger.Desktop.Drawing;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
     public const int TextureSlot = 10;
     private const float DepthReach = 40f;
 
     private readonly RenderTexture2D _target;
     private readonly Material _material;
 
-    public ShadowMap(string shaderDir)
+    /// <summary>A map of <paramref name="size"/> x <paramref name="size"/> texels.</summary>
+    public ShadowMap(string shaderDir, int size)
     {
+        Size = size;
         DepthShader = Raylib.LoadShader(Path.Combine(shaderDir, "lit.vs"), Path.Combine(shaderDir, "shadow.fs"));
         if (!Raylib.IsShaderValid(DepthShader)) throw new InvalidOperationException($"the shadow shader in {shaderDir} did not compile");
         unsafe
@@ -39,6 +40,9 @@ internal sealed class ShadowMap : IDisposable
         if (!complete) throw new InvalidOperationException("the shadow map framebuffer is incomplete");
         _target = target;
     }
+
+    /// <summary>Texels along each side.</summary>
+    public int Size { get; }
 
     public Shader DepthShader { get; }
     public Material DepthMaterial => _material;
