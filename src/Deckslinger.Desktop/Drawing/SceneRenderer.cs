@@ -136,7 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var map = _shadows!;
         map.Begin(_lighting.SunDirection, focus, area);
-        var material = map.DepthMaterial;
+
         Rlgl.DisableBackfaceCulling(); // flat shapes cast from both sides
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         foreach (var (key, batch) in _batches)
@@ -147,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var span = CollectionsMarshal.AsSpan(list);
             fixed (Matrix4x4* transforms = span)
             {
-                Raylib.DrawMeshInstanced(_primitives[key.Mesh], material, transforms, span.Length);
+                Raylib.DrawMeshInstanced(_primitives[key.Mesh], key.Opaque ? map.OpaqueDepthMaterial : map.DepthMaterial, transforms, span.Length);
             }
         }
         Rlgl.EnableBackfaceCulling();
