@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Desktop;
 
@@ -14,6 +15,9 @@ public sealed record DesktopSettings
     public const string FileName = "settings.json";
     public const int MinSize = 100;
     public const int MaxSize = 16384;
+
+    /// <summary>A settings file larger than this is not read (a real one is a few lines).</summary>
+    public const long MaxFileBytes = 64 << 10;
 
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -57,7 +61,7 @@ public sealed record DesktopSettings
         if (!File.Exists(path)) return new DesktopSettings();
         try
         {
-            var read = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(path), Json);
+            var read = JsonSerializer.Deserialize<DesktopSettings>(RegularFile.ReadAllText(path, MaxFileBytes), Json);
             if (read != null) return read.Clamped();
             log.Error($"{FileName} is empty: using the default settings");
         }
@@ -75,7 +79,9 @@ public sealed record DesktopSettings
         var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(Clamped(), Json));
+            // made anew, so a link left in its place is removed, never written through
+            File.Delete(temp);
+            using (var file = RegularFile.CreateNew(temp)) file.Write(JsonSerializer.SerializeToUtf8Bytes(Clamped(), Json));
             File.Move(temp, path, overwrite: true);
             return true;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Deckslinger.Game.Autoplay;
 
 namespace Deckslinger.Desktop;
 
@@ -31,6 +32,8 @@ public sealed record HostOptions
     public bool Help { get; init; }
     /// <summary>A bot plays instead of the mouse (--autoplay).</summary>
     public bool Autoplay { get; init; }
+    /// <summary>With --autoplay: who plays, the expert (the default) or a newcomer (--autoplay novice).</summary>
+    public BotKind Bot { get; init; }
     /// <summary>With --autoplay: quit after this many levels have ended.</summary>
     public int? Levels { get; init; }
     /// <summary>The window benchmark (--bench): seconds measured at each size, null when not benchmarking.</summary>
@@ -61,7 +64,8 @@ public sealed record HostOptions
           --export-sounds DIR write the game's sound effects as WAV files into DIR and quit
           --demo NAME         show an engine showcase scene instead of the game; --demo list names them
           --level FILE        play this level file (checked like the game's own; a broken one exits 2)
-          --autoplay          a bot plays (taps like a player); in the window until it is closed
+          --autoplay [novice] a bot plays (taps like a player); in the window until it is closed;
+                              "novice" plays like a newcomer (slow, imprecise, plain cards only)
           --levels N          with --autoplay: quit after N levels, printing each level's result
                               (--headless --autoplay --levels N needs no --frames)
           --bench             play uncapped at 540x960 and then 1080x1920 for 30 s each and print the frame
@@ -143,7 +147,19 @@ public sealed record HostOptions
                 case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
                 case "--windowed": NoValue(); o = o with { Windowed = true }; break;
                 case "--mute": NoValue(); o = o with { Mute = true }; break;
-                case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
+                case "--autoplay":
+                    var who = inline ?? (i + 1 < args.Count && args[i + 1] is "novice" or "expert" ? args[++i] : "expert");
+                    o = o with
+                    {
+                        Autoplay = true,
+                        Bot = who switch
+                        {
+                            "novice" => BotKind.Novice,
+                            "expert" => BotKind.Expert,
+                            _ => throw new FormatException($"--autoplay plays as 'novice' or 'expert', not '{who}'"),
+                        },
+                    };
+                    break;
                 case "--levels": o = o with { Levels = Int(arg, Value(), 1) }; break;
                 case "--bench": NoValue(); o = o with { BenchSeconds = o.BenchSeconds ?? (int)WindowBench.DefaultSeconds }; break;
                 case "--bench-seconds": o = o with { BenchSeconds = Int(arg, Value(), 1) }; break;

@@ -3,6 +3,19 @@ using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Desktop;
 
+/// <summary>Which progress a run plays on.</summary>
+internal enum RunSaves
+{
+    /// <summary>The player's own saves in the data folder, kept as they change.</summary>
+    Folder,
+
+    /// <summary>A copy in memory of the player's saves (a level file from anywhere): the folder's saves are read, never written.</summary>
+    CopyInMemory,
+
+    /// <summary>Saves the run brings along (a replay, a benchmark): nothing in the data folder is read or written, not even the log.</summary>
+    Given,
+}
+
 /// <summary>
 /// What the game reaches outside itself on the desktop, all kept in one data folder: the log (standard
 /// error and log.txt), the preferences (prefs.json, one running copy per folder), vibration (a screen
@@ -12,10 +25,10 @@ internal sealed class HostServices : IDisposable
 {
     public const string LogFileName = "log.txt";
 
-    private readonly FilePreferences _preferences;
+    private readonly FilePreferences? _preferences;
     private readonly FileLogSink? _logFile;
 
-    private HostServices(string dataDir, GameServices services, FilePreferences preferences, FileLogSink? logFile, HostAudio sound, LiveSettings settings)
+    private HostServices(string dataDir, GameServices services, FilePreferences? preferences, FileLogSink? logFile, HostAudio sound, LiveSettings settings)
     {
         Settings = settings;
         DataDir = dataDir;
@@ -33,8 +46,11 @@ internal sealed class HostServices : IDisposable
 
     public string DataDir { get; }
 
-    /// <summary>The player's saved progress in the data folder (also when the game plays a replay's copy).</summary>
-    public IPreferences SavedPreferences => _preferences;
+    /// <summary>The player's saved progress in the data folder (also when the game plays a copy of it); null when the run brings its own.</summary>
+    public IPreferences? SavedPreferences => _preferences;
+
+    /// <summary>Whether the run may write into the data folder (its log, settings, saves); false for a replay and a benchmark.</summary>
+    public bool WritesFolder => _preferences != null;
     public GameServices Services { get; }
     public Log Log => Services.Log;
 
@@ -46,18 +62,27 @@ internal sealed class HostServices : IDisposable
         return Path.Combine(root, "Deckslinger");
     }
 
-    /// <summary>Opens the services over <paramref name="dataDir"/> (created when missing).</summary>
+    /// <summary>Opens the services over <paramref name="dataDir"/> (created when missing, unless the run brings its own saves).</summary>
     /// <param name="onVibrate">Called with the milliseconds of each vibration (the window shakes).</param>
-    /// <param name="replayPreferences">For a replay: the saves the game plays with instead of the folder's (which stay untouched), and no analytics.</param>
+    /// <param name="saves">What the game plays on; with <see cref="RunSaves.Given"/>, <paramref name="given"/>.</param>
+    /// <param name="given">The saves a replay or a benchmark plays with; the folder stays untouched and no analytics are kept.</param>
     /// <exception cref="DataFolderInUseException">Another running copy holds the folder.</exception>
     /// <exception cref="IOException">The folder cannot be used.</exception>
-    public static HostServices Open(string dataDir, Action<int>? onVibrate, IPreferences? replayPreferences = null, TimeProvider? time = null)
+    public static HostServices Open(string dataDir, Action<int>? onVibrate, RunSaves saves = RunSaves.Folder, IPreferences? given = null, TimeProvider? time = null)
     {
+        if ((saves == RunSaves.Given) != (given != null)) throw new ArgumentException("saves given exactly when the run brings its own", nameof(given));
         time ??= TimeProvider.System;
         dataDir = Path.GetFullPath(dataDir);
-        Directory.CreateDirectory(dataDir);
         var log = new Log();
         log.AddSink(LogSinks.StandardError(time));
+        var sound = new HostAudio();
+        var settings = new LiveSettings(log);
+        if (given != null)
+        {
+            var own = new GameServices(given, new LoggingHaptics(log, onVibrate), new RecordingAnalytics(), new LoggingSocial(log), log, sound, settings);
+            return new HostServices(dataDir, own, null, null, sound, settings);
+        }
+        Directory.CreateDirectory(dataDir);
 
         // the preferences take the folder first, so a second copy leaves the first one's log alone
         var preferences = new FilePreferences(dataDir, log, time: time);
@@ -66,24 +91,29 @@ internal sealed class HostServices : IDisposable
         {
             logFile = LogSinks.File(Path.Combine(dataDir, LogFileName), time);
             log.AddSink(logFile.Write);
+            logFile.Failed += reason => log.Error($"{LogFileName} cannot be written any more ({reason}); logging to standard error only");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // a folder that cannot be written still lets the game run: the log goes to standard error only
-            log.Error($"the log file cannot be written ({e.Message}); logging to standard error only");
+            log.Error($"{LogFileName} cannot be written ({e.Message}); logging to standard error only");
         }
 
-        var sound = new HostAudio();
-        IAnalytics analytics = replayPreferences == null ? new JsonLinesAnalytics(dataDir, log, time) : new RecordingAnalytics();
-        var settings = new LiveSettings(log);
-        var services = new GameServices(replayPreferences ?? preferences, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, sound, settings);
+        IPreferences played = preferences;
+        IAnalytics analytics = new JsonLinesAnalytics(dataDir, log, time);
+        if (saves == RunSaves.CopyInMemory)
+        {
+            played = RunState.Preferences(RunState.Capture(0, null, null, preferences));
+            analytics = new RecordingAnalytics();
+        }
+        var services = new GameServices(played, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, sound, settings);
         return new HostServices(dataDir, services, preferences, logFile, sound, settings);
     }
 
     /// <summary>Saves the preferences, releases the folder and closes the log file.</summary>
     public void Dispose()
     {
-        _preferences.Dispose();
+        _preferences?.Dispose();
         _logFile?.Dispose();
     }
 }

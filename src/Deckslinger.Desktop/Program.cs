@@ -91,8 +91,10 @@ public static class Program
         try
         {
             // the screen shake stands in for vibration; a player who asked for less motion gets none
-            services = HostServices.Open(options.DataDir ?? HostServices.DefaultDataDir(), ms => { if (!reduceMotion) shake.Kick(ms); },
-                // a replay and a benchmark play from memory and never touch the player's saves
+            // a replay and a benchmark play from memory and never touch the player's folder; a level file from
+            // anywhere plays on a copy of the saves, so it never changes the player's progress
+            var saves = replay != null || options.Bench ? RunSaves.Given : levelFile != null && demoName == null ? RunSaves.CopyInMemory : RunSaves.Folder;
+            services = HostServices.Open(options.DataDir ?? HostServices.DefaultDataDir(), ms => { if (!reduceMotion) shake.Kick(ms); }, saves,
                 replay != null ? RunState.Preferences(replay.Start) : options.Bench ? new MemoryPreferences() : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -102,6 +104,7 @@ public static class Program
         }
 
         string? endState = null;
+        RunRecorder? recorder = null;
         int status;
         using (services)
         {
@@ -117,14 +120,15 @@ public static class Program
             var what = demoName == null ? "game" : $"demo {demoName}";
             var how = (options.Headless ? " headless" : "") + (replay != null ? $" replaying {options.ReplayPath}" : "");
             services.Log.Info($"Deckslinger {what}{how}: seed {seed}, data folder {services.DataDir}{(reduceMotion ? ", reduced motion" : "")}");
-            RunRecorder? recorder = null;
+            if (!services.WritesFolder) services.Log.Info("playing from memory: nothing is written into the data folder");
+            else if (levelFile != null && demoName == null) services.Log.Info($"playing the level file {levelFile} on a copy of the saves in memory: the saved progress stays as it is");
             try
             {
                 if (options.RecordPath != null)
                 {
                     try
                     {
-                        var start = RunState.Capture(seed, demoName, levelFile, services.SavedPreferences);
+                        var start = RunState.Capture(seed, demoName, levelFile, services.SavedPreferences!);
                         if (reduceMotion) start.Options[ReduceMotionOption] = "on";
                         recorder = new RunRecorder(options.RecordPath, start);
                     }
@@ -134,6 +138,9 @@ public static class Program
                         return 1;
                     }
                     services.Log.Info($"recording the run into {recorder.FilePath}");
+                    var recording = recorder;
+                    recording.Failed += reason => services.Log.Error($"the run cannot be recorded into {recording.FilePath} any more ({reason}); the game goes on unrecorded");
+                    if (recording.Error != null) services.Log.Error($"the run cannot be recorded into {recording.FilePath} ({recording.Error}); the game goes on unrecorded");
                 }
                 if (options.Headless)
                 {
@@ -160,7 +167,6 @@ public static class Program
                         BenchResult = Console.Out.WriteLine,
                     });
                 }
-                if (recorder != null) services.Log.Info($"recorded {recorder.FrameCount} frames into {recorder.FilePath}");
             }
             catch (Exception e)
             {
@@ -171,13 +177,20 @@ public static class Program
             {
                 recorder?.Dispose();
             }
+            if (recorder is { Error: null }) services.Log.Info($"recorded {recorder.FrameCount} frames into {recorder.FilePath}");
         }
         // the last line, after everything is closed, so a run and its replay can be compared by it
         if ((options.RecordPath != null || replay != null) && endState != null) Console.Out.WriteLine($"end state: {endState}");
         // the store is closed now, its last write done: progress that could not be kept is a failed run
-        if (services.SavedPreferences.LastSaveError is { } saveError)
+        if (services.SavedPreferences?.LastSaveError is { } saveError)
         {
             Console.Error.WriteLine($"Deckslinger: {saveError}");
+            if (status == 0) status = 1;
+        }
+        // so is a recording asked for and not written whole
+        if (recorder?.Error is { } recordError)
+        {
+            Console.Error.WriteLine($"Deckslinger: the run could not be recorded into {recorder.FilePath}: {recordError}");
             if (status == 0) status = 1;
         }
         return status;
@@ -225,7 +238,7 @@ public static class Program
     /// <summary>The bot plays in the headless host: one line per level ended, then the tally.</summary>
     private static void RunAutoplay(HeadlessHost host, HostOptions options, int seed)
     {
-        var results = AutoplayRun.Play(host, options.Levels, seed, options.Frames, r => Console.Out.WriteLine(r.ToString()));
+        var results = AutoplayRun.Play(host, options.Levels, seed, options.Frames, r => Console.Out.WriteLine(r.ToString()), options.Bot);
         Console.Out.WriteLine(LevelResult.Summary(results.ToList()));
     }
 

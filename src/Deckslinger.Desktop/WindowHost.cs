@@ -63,7 +63,7 @@ internal sealed class WindowHost
     private bool _noticeIsError;
     private double _noticeUntil;
     private Vector2 _windowedSize;
-    private readonly AutoPlayer? _bot;
+    private readonly IBot? _bot;
     private readonly LevelWatch? _levels;
     private readonly WindowBench? _bench;
 
@@ -73,7 +73,7 @@ internal sealed class WindowHost
         // the bot's pointer takes the mouse's place (the benchmark plays with it too); the host's own keys still work
         if ((run.Options.Autoplay || bench != null) && run.Replay == null)
         {
-            _bot = new AutoPlayer(scene, AutoPlayer.SeedFrom(run.Seed));
+            _bot = Bots.Create(bench != null ? BotKind.Expert : run.Options.Bot, scene, run.Seed);
             _levels = new LevelWatch(scene);
             _levels.Finished += r => run.Services.Log.Info($"autoplay: {r}");
         }
@@ -97,12 +97,14 @@ internal sealed class WindowHost
         var width = options.Width ?? settings.WindowWidth;
         var height = options.Height ?? settings.WindowHeight;
         var fullscreen = options.Fullscreen || (!options.Windowed && settings.Fullscreen);
-        var flags = ConfigFlags.ResizableWindow;
+        // hidden until it has the size it keeps: which monitor it opens on, and so how large it may be, is known
+        // only once it exists, and a window far larger than the screen costs seconds a frame to draw
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // a benchmark is never held to the display's refresh
         if (!options.Bench && (options.VSync ?? true)) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Deckslinger");
+        Raylib.InitWindow(Math.Min(width, HostOptions.DefaultWidth), Math.Min(height, HostOptions.DefaultHeight), "Deckslinger");
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened");
@@ -112,6 +114,8 @@ internal sealed class WindowHost
         {
             Raylib.SetWindowMinSize(135, 240);
             Raylib.SetExitKey(KeyboardKey.Null);
+            if (!options.Bench) (width, height) = FitMonitor(width, height, log);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (options.Bench) return RunBench(run);
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -125,6 +129,30 @@ internal sealed class WindowHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Gives the hidden window the size asked for, made to fit the monitor it opened on (each side at most the
+    /// monitor's), centred there when it had to grow; the size it gets is the size returned.
+    /// </summary>
+    private static (int Width, int Height) FitMonitor(int width, int height, Platform.Services.Log log)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (mw > 0 && mh > 0 && (width > mw || height > mh))
+        {
+            var (fw, fh) = (Math.Min(width, mw), Math.Min(height, mh));
+            log.Info($"the window size {width}x{height} does not fit the monitor ({mw}x{mh}): the window opens at {fw}x{fh}");
+            (width, height) = (fw, fh);
+        }
+        if ((width, height) == (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) return (width, height);
+        Raylib.SetWindowSize(width, height);
+        if (mw > 0 && mh > 0)
+        {
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - width) / 2), (int)at.Y + Math.Max(0, (mh - height) / 2));
+        }
+        return (width, height);
     }
 
     /// <summary>The window benchmark: a fresh game with the same seed at each size, uncapped, one result line per size.</summary>
@@ -153,15 +181,12 @@ internal sealed class WindowHost
         return 0;
     }
 
-    /// <summary>The longest real time one drawn frame may account for.</summary>
-    private const float MaxFrameDelta = 0.1f;
-
     private int Loop()
     {
         // the sound device opens after the window: opened before, it can keep the window from reaching the display
         var live = _services.Settings;
-        // a benchmark plays with the player's settings in memory only
-        live.Use(_run.Settings, _bench == null ? _services.DataDir : null);
+        // a benchmark and a replay play with the player's settings in memory only
+        live.Use(_run.Settings, _bench == null && _services.WritesFolder ? _services.DataDir : null);
         using var audio = RaylibAudio.Open(_run.Options.Mute, live.Volume, _services.Log);
         audio.Volume = live.Muted ? 0f : live.Volume;
         _services.Sound.Player = audio;
@@ -203,7 +228,7 @@ internal sealed class WindowHost
                 // A stall (the first frames while shaders and meshes load, a dragged window) counts as a tenth of
                 // a second at most, so enemies never cover ground the player did not see them cross. Clamped
                 // here, before the frame is written down, so a replay sees the same delta.
-                var realDelta = MathF.Min((float)(now - previous), MaxFrameDelta);
+                var realDelta = FrameInput.ClampDelta((float)(now - previous));
                 previous = now;
 
                 // host keys come from the key queue, which keeps a press even when the key was let go within the frame;
@@ -305,9 +330,9 @@ internal sealed class WindowHost
             if (_targetScale > 0) Raylib.UnloadRenderTexture(_target);
             Raylib.UnloadShader(fxaa);
             _services.Sound.Player = null;
-            // a benchmark's window sizes are not the player's
+            // a benchmark's window sizes are not the player's, and a replay leaves the player's folder alone
             live.Changed -= Apply;
-            if (_bench == null)
+            if (_bench == null && _services.WritesFolder)
             {
                 var settings = live.Current with
                 {

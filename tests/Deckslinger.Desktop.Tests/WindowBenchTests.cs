@@ -28,6 +28,8 @@ public class WindowBenchTests
             l => Assert.Matches(new Regex(@"^window 1080x1920 medium: \d+ fps median, p99 \d+\.\d\d ms, \d+ B/frame$"), l));
         Assert.Equal(settings, DesktopSettings.Load(tmp.Path, new Log()));
         Assert.Equal(progress, File.ReadAllText(prefsFile));
+        // nothing else either: no log, no analytics, no lock
+        Assert.Equal(["prefs.json", "settings.json"], Directory.GetFileSystemEntries(tmp.Path).Select(Path.GetFileName).Order());
     }
 
     [Theory]

@@ -24,7 +24,7 @@ public class DataManagerTests
     [Theory]
     [InlineData(null, null, null, "1 Vibro|0 Coins|0 Lvl|loaded")]
     [InlineData(0, 7, 4, "0 Vibro|7 Coins|4 Lvl|loaded")]
-    [InlineData(2, -3, 99, "0 Vibro|-3 Coins|99 Lvl|loaded")]
+    [InlineData(2, -3, 99, "0 Vibro|0 Coins|99 Lvl|loaded")] // out of range: mended
     public void LoadReportsVibroCoinsAndLevelThenDataLoaded(int? vibro, int? coins, int? lvl, string expected)
     {
         if (vibro is int v) _prefs.SetInt("Vibro", v);

@@ -58,12 +58,14 @@ public sealed class CardGun : Component
 
     private bool _released;
     private bool _stopped;
-    // the last calls made, started over by the next throw (this gun is their only holder); killing one that
-    // has already run changes nothing
-    private Tween? _endThrow;
-    private Tween? _giveUp;
-    private Action? _endThrowAction;
-    private Action? _giveUpAction;
+    private readonly ReusableTween _endThrow;
+    private readonly ReusableTween _giveUp;
+
+    public CardGun()
+    {
+        _endThrow = new ReusableTween(EndOfThrow);
+        _giveUp = new ReusableTween(CancelThrow);
+    }
 
     public void Init(GunData gunData, FirstTutorialCallbacks firstTUtorCallback, Action<VibrationType> vibrate)
     {
@@ -175,9 +177,7 @@ public sealed class CardGun : Component
             hit = default;
             hitTarget = (aimPoint?.Position ?? ray.Origin) + ray.Direction * SkyDistance;
         }
-        _giveUpAction ??= CancelThrow;
-        _giveUp?.Kill();
-        _giveUp = Scene.Tweens.DelayedCall(ThrowTimeout, _giveUpAction, _giveUp);
+        _giveUp.Start(Scene.Tweens, ThrowTimeout);
     }
 
     /// <summary>The release of the throw clip: the card flies.</summary>
@@ -185,7 +185,7 @@ public sealed class CardGun : Component
     {
         if (!isThrowing || _released) return;
         _released = true;
-        _giveUp?.Kill();
+        _giveUp.Kill();
         SetCardRightHand();
         var from = cardHolder?.Position ?? Transform.Position;
         var toTarget = hitTarget - from;
@@ -198,8 +198,7 @@ public sealed class CardGun : Component
         SetFakeCard(false);
         gunData!.cardCallbacks.onCardSelect(curCard.cardType, false);
         Scene.Services.Audio.Play(SoundCue.Throw, 1f, Scene.CosmeticRandom.Range(0.9f, 1.1f));
-        _endThrowAction ??= EndOfThrow;
-        _endThrow = Scene.Tweens.DelayedCall(ThrowCooldown, _endThrowAction, _endThrow);
+        _endThrow.Start(Scene.Tweens, ThrowCooldown);
     }
 
     public void SetCardRightHand()
@@ -238,8 +237,8 @@ public sealed class CardGun : Component
     /// <summary>Ends the throw in progress, if any, without a card: its clip was cut off or its release never came.</summary>
     private void CancelThrow()
     {
-        _endThrow?.Kill();
-        _giveUp?.Kill();
+        _endThrow.Kill();
+        _giveUp.Kill();
         if (isThrowing && !_released) anim?.SetBool("isThrowing", false);
         isThrowing = false;
         _released = false;

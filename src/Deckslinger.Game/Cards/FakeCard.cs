@@ -22,13 +22,13 @@ public class FakeCard : CardBase
     public float flashIntensity = 2.5f;
     public float flashTime = 0.18f;
 
-    private Action<float>? _setFlash;
-    private Action? _endFlash;
-    // the last flash made, started over by the next strike once it has ended (this card is its only holder)
-    private Tween? _flashTween;
+    private readonly ReusableTween _flashFade;
     private Transform? _follow;
     private Vector3 _followPosition;
     private Quaternion _followRotation;
+
+    public FakeCard() => _flashFade = new ReusableTween(v => { if (flash != null) flash.intensity = v; },
+        () => flash?.GameObject.SetActive(false));
 
     /// <summary>
     /// Sticks the card to <paramref name="target"/> where it is now, so that it moves with it. Under an
@@ -79,10 +79,8 @@ public class FakeCard : CardBase
     {
         impactPs?.Play(false);
         if (flash == null || Scene.ReduceMotion) return;
-        _setFlash ??= v => { if (flash != null) flash.intensity = v; };
-        _endFlash ??= () => flash?.GameObject.SetActive(false);
         flash.GameObject.SetActive(true);
-        _flashTween = Scene.Tweens.To(flashIntensity, 0f, flashTime, _setFlash, _flashTween).SetEase(Ease.OutQuad).SetGameTime().SetLink(flash.GameObject).OnComplete(_endFlash);
+        _flashFade.Start(Scene.Tweens, flashIntensity, 0f, flashTime).SetEase(Ease.OutQuad).SetGameTime().SetLink(flash.GameObject);
     }
 
     public override void OnReset()
@@ -124,14 +122,14 @@ public class FakeCardSelectable : FakeCard
     {
         Transform.LocalPosition = val ? SelectedLift : Vector3.Zero;
         activateObj?.SetActive(val);
-        _pop?.Kill();
+        _pop.Kill();
         Transform.LocalScale = Vector3.One;
         if (!val) return;
         // a little pop, so the choice is felt
-        _setPop ??= v => Transform.LocalScale = new Vector3(v, v, 1f);
-        _pop = Scene.Tweens.To(1.14f, 1f, 0.2f, _setPop, _pop).SetEase(Ease.OutBack).SetLink(this);
+        _pop.Start(Scene.Tweens, 1.14f, 1f, 0.2f).SetEase(Ease.OutBack).SetLink(this);
     }
 
-    private Tween? _pop;
-    private Action<float>? _setPop;
+    private readonly ReusableTween _pop;
+
+    public FakeCardSelectable() => _pop = new ReusableTween(v => Transform.LocalScale = new Vector3(v, v, 1f));
 }

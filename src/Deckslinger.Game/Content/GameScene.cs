@@ -54,6 +54,7 @@ public static class GameScene
         var cardCollection = AddManager<CardCollection>(managers, "CardCollection");
         CardTemplates.Author(cardCollection);
         CoinTemplates.AuthorPool(AddManager<Enemies.CoinPool>(managers, "CoinPool"));
+        var weaponManager = AddManager<Weapons.WeaponManager>(managers, "WeaponManager", WeaponCatalog.Author);
         var uiManager = AddManager<UiManager>(managers, "UiManager");
         Panels.Build(scene, uiManager);
         var player = AddRider(scene, cameraRig);
@@ -67,6 +68,7 @@ public static class GameScene
             g.cardCollection = cardCollection;
             g.uiManager = uiManager;
             g.fieldManager = fieldManager;
+            g.weaponManager = weaponManager;
             g.lvls = levels;
             g.randomLevels = randomLevels;
             g.levelDecks = decks;

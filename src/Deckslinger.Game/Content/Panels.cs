@@ -12,7 +12,7 @@ namespace Deckslinger.Game.Content;
 /// "tap to start", the vibration toggle), the win and lose panels over a dimmed backdrop, the coin counter
 /// (over the backdrop, so the reward lands in view) and the status line on top of everything.
 /// </summary>
-public static class Panels
+public static partial class Panels
 {
     public static readonly Vector4 Gold = new(1f, 0.80f, 0.22f, 1f);
     public static readonly Vector4 Ink = new(0.08f, 0.07f, 0.12f, 1f);
@@ -39,6 +39,7 @@ public static class Panels
         ui.startPanel = BuildStart(scene, root);
         ui.winPanel = BuildWin(scene, root);
         ui.losePanel = BuildLose(scene, root);
+        ui.shopPanel = BuildShop(scene, root, ui.startPanel);
         ui.coinsText = BuildCoins(scene, root);
         ui.statusLine = BuildStatus(scene, root);
         canvas.GameObject.AddComponent<SaveStatus>(s => s.uiManager = ui);
@@ -193,7 +194,7 @@ public static class Panels
 
     private static UiWinPanel BuildWin(Scene scene, Transform root)
     {
-        var (panel, global, cg, body) = ResultFrame(scene, root, "WinPanel", new(900f, 1000f));
+        var (panel, global, cg, body) = ResultFrame(scene, root, "WinPanel", new(900f, 1240f));
         // a warm glow that breathes behind the card's top edge
         var halo = Element(scene, "Halo", body.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 200f), new(1100f, 560f)));
         for (var ring = 0; ring < 8; ring++)
@@ -220,6 +221,7 @@ public static class Panels
         var (button, _) = BigButton(scene, body.Transform, "ContinueButton", "CONTINUE", Green, GreenShade);
         var (adButton, _) = BigButton(scene, body.Transform, "RewardCoinsButton", "x4 COINS", Gold, CoinEdge);
         adButton.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -250f);
+        var (slider, claim, claimLabel) = BuildWeaponBar(scene, body.Transform, 640f);
 
         return panel.GameObject.AddComponent<UiWinPanel>(p =>
         {
@@ -230,6 +232,9 @@ public static class Panels
             p.panelTransform = body.Transform;
             p.coinsRewrd = coins;
             p.rewardCoinsButton = adButton;
+            p.slider = slider;
+            p.claimButton = claim;
+            p.claimLabel = claimLabel;
         });
     }
 
@@ -254,13 +259,15 @@ public static class Panels
     internal static (Button Button, Text Label) BigButton(Scene scene, Transform card, string name, string word, Vector4 face, Vector4 lip)
     {
         var rect = Element(scene, name, card, r => r.Place(new(0.5f, 1f), new(0f, -70f), new(640f, 176f)));
-        Element(scene, "Lip", rect.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 12f), new(640f, 176f)))
+        // the button breathes inside its own scale, which stays free for it to grow into view
+        var breath = Element(scene, "Breath", rect.Transform, r => r.Stretch());
+        Element(scene, "Lip", breath.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 12f), new(640f, 176f)))
             .GameObject.AddComponent<Image>(i => { i.color = lip; i.cornerRadius = 88f; i.raycastTarget = false; });
-        var faceImage = Element(scene, "Face", rect.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => { i.color = face; i.cornerRadius = 88f; });
-        var label = Label(scene, "Label", rect.Transform, r => r.Stretch(), word, 76f);
+        var faceImage = Element(scene, "Face", breath.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => { i.color = face; i.cornerRadius = 88f; });
+        var label = Label(scene, "Label", breath.Transform, r => r.Stretch(), word, 76f);
         label.outlineColor = lip;
         var button = rect.GameObject.AddComponent<Button>(b => b.targetGraphic = faceImage);
-        rect.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.025f; m.frequency = 0.8f; });
+        breath.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.025f; m.frequency = 0.8f; });
         return (button, label);
     }
 

@@ -22,6 +22,9 @@ public sealed class CoinPool : Component
 
     private readonly Stack<Coin> _idle = new();
     private readonly List<Coin> _out = new();
+    // the size a coin is made with; a coin given under a scaled spawner (a small enemy) keeps its world size
+    // there, so its local scale changes and has to be put back, or each reuse would grow or shrink it further
+    private Vector3 _madeScale = Vector3.One;
 
     /// <summary>Makes the idle coins (before the first frame).</summary>
     public void Fill()
@@ -60,6 +63,7 @@ public sealed class CoinPool : Component
         coin.Transform.SetParent(parent, false);
         coin.Transform.LocalPosition = Vector3.Zero;
         coin.Transform.LocalRotation = Quaternion.Identity;
+        coin.Transform.LocalScale = _madeScale;
         _idle.Push(coin);
     }
 
@@ -87,6 +91,7 @@ public sealed class CoinPool : Component
         var coin = Scene.Instantiate(template, parent).GetComponent<Coin>()
             ?? throw new InvalidOperationException($"coin template '{template.Name}' has no coin on its root");
         coin.pool = this;
+        _madeScale = coin.Transform.LocalScale;
         return coin;
     }
 }

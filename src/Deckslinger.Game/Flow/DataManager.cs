@@ -16,10 +16,14 @@ public sealed class DataManager : Component
     public const string WeaponProgressKey = "WeaponProgress";
     public const string WeaponDataKey = "ConsumableWeapons";
 
+    /// <summary>The equipped weapon's name; saves from before weapons could be equipped lack it.</summary>
+    public const string EquippedWeaponKey = "EquippedWeapon";
+
     private int lvl;
     private int progressWeapon;
     private int coins;
     private bool enableVibro;
+    private string equippedWeapon = "";
     public WeaponSaveData weaponData = new();
     private Action<int, SaveType>? onValueChange;
     private Action? onDataLoaded;
@@ -73,12 +77,23 @@ public sealed class DataManager : Component
         }
     }
 
+    /// <summary>The equipped weapon's name as stored, empty when none was ever equipped; set: written at once, no notification.</summary>
+    public string EquippedWeapon
+    {
+        get => equippedWeapon;
+        set
+        {
+            equippedWeapon = value;
+            Prefs.SetString(EquippedWeaponKey, value);
+        }
+    }
+
     public SaveDataCallbacks Init(Action<int, SaveType> onValueChange, Action onDataLoaded)
     {
         this.onValueChange = onValueChange;
         this.onDataLoaded = onDataLoaded;
         saveDataCallbacks = new SaveDataCallbacks(
-            new WeaponSaveDataCallbacks(SaveWeaponData, () => weaponData),
+            new WeaponSaveDataCallbacks(SaveWeaponData, () => weaponData, SaveTogether, () => equippedWeapon, x => EquippedWeapon = x),
             new CommonSaveDataCallbacks(
                 getCoins: () => coins,
                 getProgressionPoints: () => progressWeapon,
@@ -91,24 +106,39 @@ public sealed class DataManager : Component
         return saveDataCallbacks;
     }
 
+    /// <summary>The largest saved level index: its level number (one more) still fits, and winning it stays there.</summary>
+    public const int MaxLvl = int.MaxValue - 1;
+
     public void LoadData()
     {
-        EnableVibro = Prefs.GetInt(VibroKey, 1) == 1;
+        // Values out of their range can only come from a damaged or hand-edited save. Each is logged and
+        // reported to the store, which keeps the saved file aside as it was before the mended value replaces it.
+        var storedVibro = Prefs.GetInt(VibroKey, 1);
+        if (storedVibro is not (0 or 1)) Mended(VibroKey, storedVibro, "neither 1 (on) nor 0 (off)", 0);
+        EnableVibro = storedVibro == 1;
         Scene.Log.Info(enableVibro.ToString());
-        Coins = Prefs.GetInt(CoinsKey, 0);
-        // A level index below 0 can only come from a damaged or hand-edited save; it would select no level
-        // at all and the game could never start again, so it is read as the first level.
-        // The store keeps the saved file as it was aside before the repaired index replaces it.
+        // a negative count would show as debt and could never buy anything
+        var storedCoins = Prefs.GetInt(CoinsKey, 0);
+        if (storedCoins < 0) Mended(CoinsKey, storedCoins, "below 0", 0);
+        Coins = Math.Max(0, storedCoins);
+        // a level index below 0 would select no level at all and the game could never start again: read as the
+        // first level; one past the largest could never be won into (the next index does not exist)
         var storedLvl = Prefs.GetInt(LvlKey, 0);
-        if (storedLvl < 0)
-        {
-            Scene.Log.Error($"saved level index {storedLvl} is below 0; starting from the first level");
-            Prefs.ReportDamaged(LvlKey, $"is {storedLvl}, below 0; read as 0");
-        }
-        Lvl = Math.Max(0, storedLvl);
+        if (storedLvl < 0) Mended(LvlKey, storedLvl, "below 0", 0);
+        else if (storedLvl > MaxLvl) Mended(LvlKey, storedLvl, $"above {MaxLvl}, the largest level index", MaxLvl);
+        Lvl = Math.Clamp(storedLvl, 0, MaxLvl);
         ProgressWeapon = Prefs.GetInt(WeaponProgressKey, 0);
         LoadWeaponData();
+        // read only: a save without the key keeps lacking it until a weapon is equipped
+        equippedWeapon = Prefs.GetString(EquippedWeaponKey, "");
         onDataLoaded?.Invoke();
+    }
+
+    private void Mended(string key, int stored, string why, int readAs)
+    {
+        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"is {stored}, {why}; read as {readAs}");
+        Scene.Log.Error($"saved {key} {text}");
+        Prefs.ReportDamaged(key, text);
     }
 
     private void LoadWeaponData()
@@ -134,6 +164,9 @@ public sealed class DataManager : Component
     }
 
     public void SaveWeaponData() => Prefs.SetString(WeaponDataKey, weaponData.ToJson());
+
+    /// <summary>Runs <paramref name="changes"/> (setters of this store) so that every save holds all of them or none.</summary>
+    public void SaveTogether(Action changes) => Prefs.SetTogether(changes);
 
     /// <summary>Adds coins; a sum past the range of the count stops at its end instead of wrapping round to the other sign.</summary>
     public void AddCoins(int addable) => Coins = (int)Math.Clamp((long)addable + coins, int.MinValue, int.MaxValue);

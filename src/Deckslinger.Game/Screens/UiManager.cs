@@ -1,4 +1,5 @@
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.UI;
 
@@ -22,6 +23,8 @@ public sealed class UiManager : Component
     public Text coinsText = null!;
     /// <summary>One line at the top of the screen for something the player must know (progress not saved).</summary>
     public StatusLine? statusLine;
+    /// <summary>The shop, opened from the start screen only.</summary>
+    public ShopPanel? shopPanel;
 
     // run time
     private Action? onLevelStart;
@@ -36,6 +39,13 @@ public sealed class UiManager : Component
         winPanel.Init(onContinue);
         losePanel.Init(onContinue);
         startPanel.MatchStarted = false;
+    }
+
+    /// <summary>The weapons' and the shop's bundles: the win panel's weapon bar and the shop.</summary>
+    public void InitWeapons(WeaponCallbacks weaponCallbacks, ShopCallbacks shopCallbacks)
+    {
+        winPanel.weaponCallbacks = weaponCallbacks;
+        shopPanel?.Init(shopCallbacks);
     }
 
     public void OnDataChange(int val, SaveType type)
@@ -61,6 +71,7 @@ public sealed class UiManager : Component
         inGamePanel.OnReset();
         winPanel.OnReset();
         losePanel.OnReset();
+        shopPanel?.Open(false);
         startPanel.MatchStarted = false;
     }
 
@@ -79,6 +90,8 @@ public sealed class UiManager : Component
     {
         if (startPanel.MatchStarted) return;
         startPanel.MatchStarted = true;
+        // the shop belongs to the start screen: a level never runs with it open
+        shopPanel?.Open(false);
         startPanel.Show(false);
         inGamePanel.Show(true);
         onLevelStart?.Invoke();

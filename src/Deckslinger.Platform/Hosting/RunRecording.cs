@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Platform.Hosting;
 
@@ -50,19 +51,53 @@ public sealed class RunRecording
     public RunStart Start { get; }
     public IReadOnlyList<FrameInput> Frames { get; }
 
+    /// <summary>The largest recording read (about twenty hours of play at 60 frames a second).</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+    /// <summary>The longest start line read (the saved values it holds are small).</summary>
+    public const int MaxStartChars = 1 << 20;
+
+    /// <summary>The longest frame line read; a written one is under a hundred characters.</summary>
+    public const int MaxFrameChars = 256;
+
     /// <summary>Reads a recording.</summary>
     /// <exception cref="InvalidDataException">The file is not a recording, or a line of it is broken (the message names the line).</exception>
-    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="IOException">The file cannot be read, is not a regular file or is larger than <see cref="MaxFileBytes"/>.</exception>
     public static RunRecording Load(string path)
     {
-        using var reader = new StreamReader(path);
-        if (reader.ReadLine() != Magic) throw new InvalidDataException($"{path}: not a recorded run (its first line is not \"{Magic}\")");
+        try
+        {
+            using var reader = new StreamReader(RegularFile.OpenRead(path, MaxFileBytes));
+            return Read(path, reader);
+        }
+        catch (FileNotFoundException e)
+        {
+            throw new FileNotFoundException($"{path}: {e.Message}", path, e);
+        }
+        catch (IOException e)
+        {
+            throw new IOException($"{path}: {e.Message}", e);
+        }
+    }
+
+    private static RunRecording Read(string path, StreamReader reader)
+    {
+        string? first;
+        try
+        {
+            first = ReadLine(reader, path, 1, MaxFrameChars);
+        }
+        catch (InvalidDataException)
+        {
+            first = null; // a first line far longer than the name of the format
+        }
+        if (first != Magic) throw new InvalidDataException($"{path}: not a recorded run (its first line is not \"{Magic}\")");
         RunStart? start;
         try
         {
-            start = JsonSerializer.Deserialize<RunStart>(reader.ReadLine() ?? "", Json);
+            start = JsonSerializer.Deserialize<RunStart>(ReadLine(reader, path, 2, MaxStartChars) ?? "", Json);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException) // not JSON, or text that is not Unicode (a lone surrogate)
         {
             throw new InvalidDataException($"{path}, line 2: the start of the run cannot be read: {e.Message}");
         }
@@ -70,41 +105,72 @@ public sealed class RunRecording
 
         var frames = new List<FrameInput>();
         var lineNumber = 2;
-        while (reader.ReadLine() is { } line)
+        while (ReadLine(reader, path, ++lineNumber, MaxFrameChars) is { } line)
         {
-            lineNumber++;
             if (line.Length == 0) continue;
-            frames.Add(ParseFrame(line) ?? throw new InvalidDataException($"{path}, line {lineNumber}: not a frame: '{line}'"));
+            if (ParseFrame(line, out var frame) is { } problem) throw new InvalidDataException($"{path}, line {lineNumber}: {problem}: '{Shown(line)}'");
+            frames.Add(frame);
         }
         return new RunRecording(start, frames);
     }
 
+    /// <summary>The next line without its end, or null at the end of the file; a line past <paramref name="maxChars"/> is refused, shown by its start.</summary>
+    private static string? ReadLine(StreamReader reader, string path, int lineNumber, int maxChars)
+    {
+        var line = new System.Text.StringBuilder();
+        while (true)
+        {
+            var c = reader.Read();
+            if (c < 0) return line.Length == 0 ? null : line.ToString();
+            if (c == '\n') break;
+            if (line.Length >= maxChars + 1) // one more for a '\r' before the end
+                throw new InvalidDataException($"{path}, line {lineNumber}: longer than {maxChars} characters: '{Shown(line.ToString())}'");
+            line.Append((char)c);
+        }
+        if (line.Length > 0 && line[^1] == '\r') line.Length--;
+        if (line.Length > maxChars) throw new InvalidDataException($"{path}, line {lineNumber}: longer than {maxChars} characters: '{Shown(line.ToString())}'");
+        return line.ToString();
+    }
+
+    /// <summary>The start of a line, enough to recognise it.</summary>
+    private static string Shown(string line) => line.Length <= 60 ? line : line[..60] + "…";
+
     internal static string FormatFrame(in FrameInput f) => string.Create(CultureInfo.InvariantCulture,
         $"{f.RealDelta:R} {f.Pointer.X:R} {f.Pointer.Y:R} {(f.PointerDown ? 1 : 0)} {f.Pressed.Bits:x} {f.Held.Bits:x}");
 
-    private static FrameInput? ParseFrame(string line)
+    /// <summary>Reads a frame line into <paramref name="frame"/>; null when it reads, else what is wrong with it.</summary>
+    private static string? ParseFrame(string line, out FrameInput frame)
     {
+        frame = default;
         var p = line.Split(' ');
-        if (p.Length != 6) return null;
+        if (p.Length != 6) return "not a frame";
         const NumberStyles floats = NumberStyles.Float;
         var c = CultureInfo.InvariantCulture;
-        if (!float.TryParse(p[0], floats, c, out var delta) || !float.IsFinite(delta) || delta < 0) return null;
-        if (!float.TryParse(p[1], floats, c, out var x) || !float.TryParse(p[2], floats, c, out var y)) return null;
-        if (p[3] is not ("0" or "1")) return null;
-        if (!ulong.TryParse(p[4], NumberStyles.AllowHexSpecifier, c, out var pressed)) return null;
-        if (!ulong.TryParse(p[5], NumberStyles.AllowHexSpecifier, c, out var held)) return null;
-        return new FrameInput(delta, new Vector2(x, y), p[3] == "1", new KeySet(pressed), new KeySet(held));
+        if (!float.TryParse(p[0], floats, c, out var delta)) return "not a frame";
+        // the same bounds the window gives a live frame: a delta outside them is no frame the game ever played
+        if (!(delta >= FrameInput.MinRealDelta && delta <= FrameInput.MaxRealDelta))
+            return $"a frame time of {p[0]} s is outside the {FrameInput.MinRealDelta.ToString(c)} to {FrameInput.MaxRealDelta.ToString(c)} s a frame may take";
+        if (!float.TryParse(p[1], floats, c, out var x) || !float.TryParse(p[2], floats, c, out var y)) return "not a frame";
+        if (p[3] is not ("0" or "1")) return "not a frame";
+        if (!ulong.TryParse(p[4], NumberStyles.AllowHexSpecifier, c, out var pressed)) return "not a frame";
+        if (!ulong.TryParse(p[5], NumberStyles.AllowHexSpecifier, c, out var held)) return "not a frame";
+        frame = new FrameInput(delta, new Vector2(x, y), p[3] == "1", new KeySet(pressed), new KeySet(held));
+        return null;
     }
 }
 
 /// <summary>
 /// Writes a run as it is played: the start at once, then each frame of the loop it listens to.
-/// Dispose it (at the end of the run) to detach and flush.
+/// Dispose it (at the end of the run) to detach and flush. A write that fails (a full disk) ends the
+/// recording there: <see cref="Failed"/> is told why once, <see cref="Error"/> keeps it, and the run goes
+/// on unrecorded; nothing it does throws once it is made.
 /// </summary>
 public sealed class RunRecorder : IDisposable
 {
+    private readonly FileStream _file;
     private readonly StreamWriter _writer;
     private FrameLoop? _loop;
+    private bool _closed;
 
     /// <exception cref="IOException">The file cannot be created.</exception>
     public RunRecorder(string path, RunStart start)
@@ -112,16 +178,31 @@ public sealed class RunRecorder : IDisposable
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _writer = new StreamWriter(full, append: false) { NewLine = "\n" };
-        _writer.WriteLine(RunRecording.Magic);
-        _writer.WriteLine(JsonSerializer.Serialize(start, RunRecording.Json));
+        // the writer keeps the only buffer, so closing the file after a failed write writes nothing more
+        _file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        _writer = new StreamWriter(_file) { NewLine = "\n" };
         FilePath = full;
+        try
+        {
+            _writer.WriteLine(RunRecording.Magic);
+            _writer.WriteLine(JsonSerializer.Serialize(start, RunRecording.Json));
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+        }
     }
 
     /// <summary>The full path of the file.</summary>
     public string FilePath { get; }
 
     public int FrameCount { get; private set; }
+
+    /// <summary>Why the recording could not be written whole, or null while it can.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>Told once, when a write fails, why; the recording stops there.</summary>
+    public event Action<string>? Failed;
 
     /// <summary>Records every frame <paramref name="loop"/> runs from now on.</summary>
     public void Attach(FrameLoop loop)
@@ -133,14 +214,47 @@ public sealed class RunRecorder : IDisposable
 
     public void Write(FrameInput frame)
     {
-        _writer.WriteLine(RunRecording.FormatFrame(frame));
-        FrameCount++;
+        if (_closed) return;
+        try
+        {
+            _writer.WriteLine(RunRecording.FormatFrame(frame));
+            FrameCount++;
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+        }
     }
 
     public void Dispose()
     {
         if (_loop != null) _loop.FrameStarting -= Write;
         _loop = null;
-        _writer.Dispose();
+        if (_closed) return;
+        try
+        {
+            _writer.Flush();
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+            return;
+        }
+        Close();
+    }
+
+    private void Fail(IOException e)
+    {
+        Error = e.Message;
+        Close();
+        Failed?.Invoke(e.Message);
+    }
+
+    private void Close()
+    {
+        _closed = true;
+        // the writer is dropped, not disposed: disposing it would try its failed write once more
+        try { _file.Dispose(); }
+        catch (IOException) { }
     }
 }

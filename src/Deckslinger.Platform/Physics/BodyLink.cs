@@ -143,6 +143,8 @@ internal sealed class BodyLink
         {
             if (c.Shape == null || c.Shape.RigidBody != Body || c.Shape.OriginalShape is not (BoxShape)) return false;
             if (c is not BoxCollider) return false;
+            // a size the simulation cannot hold is refused by the full rebuild
+            if (Unfit(c, KeyOf(c)) != null) return false;
         }
         MinExtent = float.PositiveInfinity;
         foreach (var c in Colliders)
@@ -161,6 +163,39 @@ internal sealed class BodyLink
     // kept from one rebuild to the next: a collider that changes size (a card that pops) rebuilds every frame
     private readonly List<ColliderShape> _shapes = new();
     private readonly List<(Vector3 Centre, Quaternion Rotation, RigidBodyShape Shape, Collider Collider)> _centres = new();
+
+    /// <summary>Why the collider's shape at <paramref name="key"/> cannot be simulated, or null when it can.</summary>
+    private static string? Unfit(Collider c, in ShapeKey key)
+    {
+        var r = key.Rotation;
+        if (!float.IsFinite(key.Scale.X) || !float.IsFinite(key.Scale.Y) || !float.IsFinite(key.Scale.Z)
+            || !float.IsFinite(key.Centre.X) || !float.IsFinite(key.Centre.Y) || !float.IsFinite(key.Centre.Z)
+            || !float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Z) || !float.IsFinite(r.W))
+        {
+            return $"its scale {key.Scale} or place {key.Centre} is not a number";
+        }
+        var extent = c.MaxExtent(key.Scale);
+        return extent <= PhysicsWorld.MaxColliderExtent ? null
+            : $"it is {extent:G4} units across at a world scale of {key.Scale} (at most {PhysicsWorld.MaxColliderExtent:G4})";
+    }
+
+    /// <summary>
+    /// True when the collider's shape is left out of the body: it says so once in the log and is looked at again
+    /// when its size or place changes.
+    /// </summary>
+    private bool Refuse(Collider c, in ShapeKey key)
+    {
+        var why = Unfit(c, key);
+        if (why == null)
+        {
+            c.Refused = false;
+            return false;
+        }
+        c.Shape = null;
+        if (!c.Refused) World.Scene.Log.Error($"physics: the collider of '{c.GameObject.Name}' (body '{Owner.Name}') is left out: {why}");
+        c.Refused = true;
+        return true;
+    }
 
     /// <summary>Rebuilds the body's shapes, centre of mass and mass from its colliders, keeping the owner frame.</summary>
     public void RebuildShapes()
@@ -182,6 +217,7 @@ internal sealed class BodyLink
         {
             var key = KeyOf(c);
             c.BuiltKey = key;
+            if (Refuse(c, key)) continue;
             var shape = c.CreateShape(key.Scale, out var axisRotation);
             centres.Add((key.Centre, key.Rotation * axisRotation, shape, c));
             var v = c.Volume(key.Scale);

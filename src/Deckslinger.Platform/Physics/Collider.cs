@@ -27,6 +27,9 @@ public abstract class Collider : Component
     internal int SeenVersion = -1;
     internal bool Registered;
 
+    /// <summary>Its shape was refused (see <see cref="PhysicsWorld.MaxColliderExtent"/>): it takes no part until it is fit again.</summary>
+    internal bool Refused;
+
     /// <summary>The body this collider moves with, or null when it is static.</summary>
     public Rigidbody? attachedRigidbody => Link?.Rigidbody;
 
@@ -55,6 +58,9 @@ public abstract class Collider : Component
 
     /// <summary>The thinnest extent at the given scale (fast bodies thinner than their step get continuous collision).</summary>
     internal abstract float MinExtent(Vector3 scale);
+
+    /// <summary>The thickest extent at the given scale (a shape the simulation cannot hold is refused).</summary>
+    internal abstract float MaxExtent(Vector3 scale);
 
     /// <summary>The collider's own dimensions, to notice when they are changed.</summary>
     internal abstract Vector4 Dimensions { get; }
@@ -95,6 +101,12 @@ public sealed class BoxCollider : Collider
         return MathF.Min(s.X, MathF.Min(s.Y, s.Z));
     }
 
+    internal override float MaxExtent(Vector3 scale)
+    {
+        var s = Abs(size * scale);
+        return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
+
     internal override Vector4 Dimensions => new(size, 0f);
 }
 
@@ -122,6 +134,8 @@ public sealed class SphereCollider : Collider
     }
 
     internal override float MinExtent(Vector3 scale) => 2f * Scaled(scale);
+
+    internal override float MaxExtent(Vector3 scale) => 2f * Scaled(scale);
 
     internal override Vector4 Dimensions => new(radius, 0f, 0f, 0f);
 }
@@ -168,6 +182,12 @@ public sealed class CapsuleCollider : Collider
     }
 
     internal override float MinExtent(Vector3 scale) => 2f * Scaled(scale).Radius;
+
+    internal override float MaxExtent(Vector3 scale)
+    {
+        var (r, cylinder) = Scaled(scale);
+        return cylinder + 2f * r;
+    }
 
     internal override Vector4 Dimensions => new(radius, height, (float)direction, 0f);
 }

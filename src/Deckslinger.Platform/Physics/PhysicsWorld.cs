@@ -30,6 +30,13 @@ internal interface IPhysicsDriver
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameStep
 {
+    /// <summary>
+    /// The widest collider the simulation takes, in world units: far beyond anything a level holds, far below what
+    /// the broad phase can still sort. A collider grown past it (or scaled by something not a number) is left out
+    /// with an error line instead of stopping the game.
+    /// </summary>
+    public const float MaxColliderExtent = 10_000f;
+
     /// <summary>Every layer.</summary>
     public const int AllLayers = ~0;
 

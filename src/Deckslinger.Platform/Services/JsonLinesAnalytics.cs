@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Platform.Services;
 
@@ -7,7 +8,8 @@ namespace Deckslinger.Platform.Services;
 /// The desktop analytics: each progression event becomes one JSON line appended to
 /// <c>analytics.jsonl</c> in the data folder, for example
 /// <c>{"time":"2026-12-01T10:00:00.000Z","event":"progression","status":1,"statusName":"start","label":"0"}</c>.
-/// Nothing leaves the machine. A failed append is logged and the game goes on.
+/// Nothing leaves the machine. The file is a regular file of its own: a link in its place is refused,
+/// not followed. A failed append is logged (once while it fails the same way) and the game goes on.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
@@ -15,6 +17,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private readonly Log _log;
     private readonly TimeProvider _time;
+    private string? _failure;
 
     /// <param name="time">Gives each event its time; the system clock when null.</param>
     public JsonLinesAnalytics(string dataFolder, Log log, TimeProvider? time = null)
@@ -45,10 +48,17 @@ public sealed class JsonLinesAnalytics : IAnalytics
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllBytes(FilePath, buffer.ToArray());
+            using var file = RegularFile.OpenAppend(FilePath);
+            file.Write(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            if (_failure == null) return;
+            _failure = null;
+            _log.Info($"{FileName} is appended again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // said once while it keeps failing the same way, not at every event
+            if (_failure == e.Message) return;
+            _failure = e.Message;
             _log.Error($"{FileName} could not be appended ({e.Message})");
         }
     }

@@ -1,4 +1,5 @@
 using System.Text;
+using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Platform.Services;
 
@@ -26,47 +27,74 @@ public static class LogSinks
 /// Appends log lines to a text file, one line per write, flushed at once so a crash keeps every line
 /// written before it. Safe to call from several threads. A file that has grown past
 /// <see cref="MaxStartBytes"/> is renamed to "<c>name.old</c>" when the sink opens, so it stays small.
+/// The file is a regular file of its own: a link in its place is refused, not followed. A write that
+/// fails (a full disk) ends the file there: <see cref="Failed"/> is told why once, and nothing the sink
+/// does throws from then on.
 /// </summary>
 public sealed class FileLogSink : IDisposable
 {
     public const long MaxStartBytes = 1 << 20;
 
+    private readonly FileStream _file;
     private readonly StreamWriter _writer;
     private readonly TimeProvider _time;
     private readonly object _gate = new();
-    private bool _disposed;
+    private bool _closed;
 
     /// <param name="path">The log file.</param>
     /// <param name="time">Stamps each line; the system clock when null.</param>
+    /// <exception cref="IOException">The file cannot be opened, or is not a regular file.</exception>
     public FileLogSink(string path, TimeProvider? time = null)
     {
         _time = time ?? TimeProvider.System;
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         var old = new FileInfo(Path);
-        if (old.Exists && old.Length > MaxStartBytes) old.MoveTo(Path + ".old", overwrite: true);
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        if (old.Exists && old.LinkTarget == null && old.Length > MaxStartBytes) old.MoveTo(Path + ".old", overwrite: true);
+        _file = RegularFile.OpenAppend(Path);
+        // the writer keeps the only buffer and empties it at every line, so closing writes nothing more
+        _writer = new StreamWriter(_file, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
     }
 
     public string Path { get; }
 
+    /// <summary>Told once, on the thread that wrote, why a line could not be written; the file gets no more lines.</summary>
+    public event Action<string>? Failed;
+
     public void Write(LogLine line)
     {
         var text = Log.Format(line, _time.GetUtcNow().UtcDateTime);
+        string? failure = null;
         lock (_gate)
         {
-            if (!_disposed) _writer.WriteLine(text);
+            if (_closed) return;
+            try
+            {
+                _writer.WriteLine(text);
+            }
+            catch (IOException e)
+            {
+                failure = e.Message;
+                Close();
+            }
         }
+        // outside the lock: the one told may well write a line about it, which this sink now ignores
+        if (failure != null) Failed?.Invoke(failure);
     }
 
     public void Dispose()
     {
         lock (_gate)
         {
-            if (_disposed) return;
-            _disposed = true;
-            _writer.Dispose();
+            if (!_closed) Close();
         }
+    }
+
+    private void Close()
+    {
+        _closed = true;
+        // the writer is dropped, not disposed: disposing it would try a failed write once more
+        try { _file.Dispose(); }
+        catch (IOException) { }
     }
 }

@@ -27,6 +27,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public const string LockFileName = "prefs.lock";
     public const string TempFileName = FileName + ".tmp";
 
+    /// <summary>A saves file larger than this is not read (a real one holds a few hundred bytes).</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>How long the writer waits after the first change before it saves, by default.</summary>
     public static readonly TimeSpan DefaultWriteDelay = TimeSpan.FromMilliseconds(50);
 
@@ -161,6 +164,22 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     public void DeleteKey(string key) => Change(key, values => values.Remove(key));
 
+    /// <inheritdoc/>
+    /// <remarks>
+    /// The writer takes its copy of the values under the same gate, so it copies them before the first
+    /// change or after the last; <paramref name="changes"/> runs on the calling thread holding the gate
+    /// (sets inside take it again) and must not wait for a save.
+    /// </remarks>
+    public void SetTogether(Action changes)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            changes();
+        }
+        _changed.Set();
+    }
+
     public void ReportDamaged(string key, string reason)
     {
         bool wake;
@@ -294,7 +313,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
     {
         try
         {
-            using (var tmp = new FileStream(_tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // made anew, so a link left in its place is removed, never written through
+            DeleteTemporaryFile();
+            using (var tmp = RegularFile.CreateNew(_tmpPath))
             {
                 tmp.Write(content);
                 tmp.Flush(flushToDisk: true);
@@ -343,7 +364,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     {
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            File.Delete(path); // nothing to delete is no error; a link is removed, not what it points at
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -407,7 +428,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(_path);
+            bytes = RegularFile.ReadAllBytes(_path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

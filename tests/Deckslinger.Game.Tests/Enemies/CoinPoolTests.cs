@@ -1,6 +1,8 @@
 using System.Numerics;
 using Deckslinger.Game.Content;
+using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Tests.LevelFiles;
 using Deckslinger.Game.Tests.Riding;
 using Deckslinger.Platform;
 
@@ -93,5 +95,33 @@ public class CoinPoolTests
         Assert.True(run.Host.RunUntil(() => Flying(run) == 0, 6f));
         Assert.True(made.SetEquals(AllCoins(run)));
         Assert.Equal(run.Field.coinsCollected, run.Prefs.GetInt("coins") - saved);
+    }
+
+    [Fact]
+    public void A_coin_given_again_and_again_by_a_small_enemy_keeps_the_size_it_was_made_with()
+    {
+        // the fixture's first stage holds a Runt, an enemy drawn smaller than its template
+        var run = GameRun.Saved(1, new GameSceneOptions
+        {
+            Levels = [PlaceholderLevels.Create("First", 1), LevelBuilder.Create(LevelFileReader.Read("fixture.json", LevelFixture.Text))],
+        }).Start();
+        var runt = run.Level.GetComponentsInChildren<Enemy>(includeInactive: true).Single(e => e.GameObject.Name.StartsWith("Runt", StringComparison.Ordinal));
+        Assert.True(runt.Transform.LossyScale.X < 0.9f, "the Runt is drawn smaller");
+        var counter = run.Field.enemyData!.uiIconPoint;
+        var made = AllCoins(run).First().Transform.LossyScale;
+
+        // the pool hands out the coin that came back last: one coin pops out of the Runt every time
+        Coin? first = null;
+        for (var i = 0; i < 30; i++)
+        {
+            var coin = CoinPool.Spawn(run.Scene, runt.coinPref!, Vector3.Zero, Quaternion.Identity)!;
+            first ??= coin;
+            Assert.Same(first, coin);
+            coin.Init(runt.Transform, counter);
+            Assert.True(Vector3.Distance(made, coin.Transform.LossyScale) < 1e-4f, $"pop {i}: the coin's size is {coin.Transform.LossyScale}, made {made}");
+            Assert.True(run.Host.RunUntil(() => !coin.GameObject.ActiveInHierarchy, 6f), $"pop {i}: the coin reaches the counter");
+            Assert.True(Vector3.Distance(made, coin.Transform.LossyScale) < 1e-4f, $"after pop {i}: the idle coin's size is {coin.Transform.LossyScale}, made {made}");
+        }
+        Assert.DoesNotContain(run.Log.Lines, l => l.Text.StartsWith("physics:", StringComparison.Ordinal));
     }
 }

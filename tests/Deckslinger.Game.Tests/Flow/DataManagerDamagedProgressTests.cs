@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Deckslinger.Game.Content;
+using Deckslinger.Game.Flow;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Storage;
@@ -36,15 +37,19 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
     [InlineData("lvl=-2147483648", "L0", 0, 0, "lvl")]
     [InlineData("lvl=2", "R", 2, 0, null)]                 // just past the authored list
     [InlineData("lvl=1000000", "R", 1000000, 0, null)]
-    [InlineData("lvl=2147483647", "R", 2147483647, 0, null)]
+    [InlineData("lvl=2147483646", "R", 2147483646, 0, null)]   // the largest index: won, it stays
+    [InlineData("lvl=2147483647", "R", 2147483646, 0, "lvl")]
     [InlineData("lvl='1'", "L0", 0, 0, null)]             // of the other kind: a missing key
     // coins
-    [InlineData("coins=-5", "L0", 0, -5, null)]
-    [InlineData("coins=-2147483648;lvl=1", "L1", 1, int.MinValue, null)]
+    [InlineData("coins=-5", "L0", 0, 0, "coins")]
+    [InlineData("coins=-2147483648;lvl=1", "L1", 1, 0, "coins")]
+    [InlineData("coins=-1;lvl=-1;Vibro=2", "L0", 0, 0, "Vibro,coins,lvl")]
     [InlineData("coins=2147483647", "L0", 0, int.MaxValue, null)]
     [InlineData("coins='12'", "L0", 0, 0, null)]
     // the rest
-    [InlineData("Vibro=-7;WeaponProgress=-1", "L0", 0, 0, null)]
+    [InlineData("Vibro=-7;WeaponProgress=-1", "L0", 0, 0, "Vibro")]
+    [InlineData("Vibro=7", "L0", 0, 0, "Vibro")]
+    [InlineData("Vibro=0", "L0", 0, 0, null)]
     [InlineData("ConsumableWeapons='null'", "L0", 0, 0, "ConsumableWeapons")]
     [InlineData("ConsumableWeapons='{'", "L0", 0, 0, "ConsumableWeapons")]
     [InlineData("ConsumableWeapons='[]'", "L0", 0, 0, "ConsumableWeapons")]
@@ -65,12 +70,14 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
         Assert.NotNull(run.Data.weaponData.weaponUnlocked);
         Assert.Equal([(ProgressionStatus.Start, lvl.ToString(CultureInfo.InvariantCulture))], run.Analytics.Events);
         // a value the game repairs is reported to the store, which keeps the saved file aside
-        Assert.Equal(reported == null ? [] : new[] { reported }, prefs.Damaged.Select(d => d.Key));
+        Assert.Equal(reported == null ? [] : reported.Split(','), prefs.Damaged.Select(d => d.Key));
 
         // and the level can be won, which saves the next index
         run.Host.RunFrames(2);
         run.ReachFinish();
-        Assert.Equal(lvl == int.MaxValue ? lvl : lvl + 1, prefs.GetInt("lvl"));
+        Assert.Equal(lvl == DataManager.MaxLvl ? lvl : lvl + 1, prefs.GetInt("lvl"));
+        foreach (var (key, reason) in prefs.Damaged.Where(d => d.Key != DataManager.WeaponDataKey))
+            Assert.Contains($"saved {key} {reason}", run.Host.Scene.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
     }
 
     [Theory]
@@ -79,8 +86,9 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
     [InlineData(5, 1, 6)]
     public void CoinsStopAtTheEndOfTheirRangeInsteadOfWrappingRound(int saved, int added, int expected)
     {
-        var prefs = Stored($"coins={saved}");
+        var prefs = Stored("");
         var run = new GameRun(prefs).Start();
+        run.Data.Coins = saved; // the setters take any count; only a saved one out of range is mended at load
 
         run.Data.AddCoins(added);
 

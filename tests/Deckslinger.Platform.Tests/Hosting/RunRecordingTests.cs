@@ -22,9 +22,9 @@ public class RunRecordingTests : IDisposable
         start.SavedStrings["ConsumableWeapons"] = "{\"a\": \"x y\"}\n";
         FrameInput[] frames =
         [
-            new(1f / 3f, new Vector2(0.1f, 959.99994f), true, KeySet.Of(Key.F), KeySet.Of(Key.F, Key.Space)),
-            new(0f, new Vector2(-270.5f, 1e-7f), false, KeySet.Empty, KeySet.Of(Key.F12, Key.A)),
-            new(float.Epsilon, new Vector2(float.MaxValue, -0f), false, KeySet.Empty, KeySet.Empty),
+            new(1f / 47f, new Vector2(0.1f, 959.99994f), true, KeySet.Of(Key.F), KeySet.Of(Key.F, Key.Space)),
+            new(FrameInput.MinRealDelta, new Vector2(-270.5f, 1e-7f), false, KeySet.Empty, KeySet.Of(Key.F12, Key.A)),
+            new(FrameInput.MaxRealDelta, new Vector2(float.MaxValue, -0f), false, KeySet.Empty, KeySet.Empty),
         ];
         var path = Path.Combine(_dir, "sub", "a.run");
         using (var recorder = new RunRecorder(path, start))
@@ -48,6 +48,12 @@ public class RunRecordingTests : IDisposable
     [InlineData("deckslinger-run 1\n{}\n-0.5 1 2 0 0 0\n", "line 3")]
     [InlineData("deckslinger-run 1\n{}\n0.016 1 2 2 0 0\n", "line 3")]
     [InlineData("deckslinger-run 1\n{}\nNaN 1 2 0 0 0\n", "line 3")]
+    [InlineData("deckslinger-run 1\n{}\n0.016 1 2 0 0 0\n1e-40 1 2 0 0 0\n", "line 4: a frame time of 1e-40 s is outside the 0.0001 to 0.1 s")]
+    [InlineData("deckslinger-run 1\n{}\n0 1 2 0 0 0\n", "line 3: a frame time of 0 s is outside")]
+    [InlineData("deckslinger-run 1\n{}\n0.00009 1 2 0 0 0\n", "line 3: a frame time of 0.00009 s is outside")]
+    [InlineData("deckslinger-run 1\n{}\n0.10001 1 2 0 0 0\n", "line 3: a frame time of 0.10001 s is outside")]
+    [InlineData("deckslinger-run 1\n{}\n1e30 1 2 0 0 0\n", "line 3: a frame time of 1e30 s is outside")]
+    [InlineData("deckslinger-run 1\n{\"options\":{\"level\":\"\\ud800\"}}\n", "line 2: the start of the run cannot be read")]
     public void A_broken_recording_is_refused_with_the_line(string text, string expected)
     {
         Directory.CreateDirectory(_dir);
@@ -55,6 +61,62 @@ public class RunRecordingTests : IDisposable
         File.WriteAllText(path, text);
         var e = Assert.Throws<InvalidDataException>(() => RunRecording.Load(path));
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void Frame_times_at_the_bounds_a_live_frame_keeps_read_back()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "bounds.run");
+        File.WriteAllText(path, "deckslinger-run 1\n{}\n0.0001 1 2 0 0 0\n0.1 1 2 0 0 0\n");
+
+        Assert.Equal([FrameInput.MinRealDelta, FrameInput.MaxRealDelta], RunRecording.Load(path).Frames.Select(f => f.RealDelta));
+    }
+
+    [Theory]
+    [InlineData(2, "0.016 1 2 0 0 0 ")]
+    [InlineData(3, "0.016 1 2 0 0 0 ")]
+    [InlineData(1, "deckslinger")]
+    public void A_huge_line_is_refused_by_its_start_without_being_read_whole(int line, string repeated)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "huge.run");
+        var huge = string.Concat(Enumerable.Repeat(repeated, 5_000_000 / repeated.Length));
+        var lines = new List<string> { RunRecording.Magic, "{}" };
+        if (line == 3) lines.Add(huge);
+        else lines[line - 1] = huge;
+        File.WriteAllText(path, string.Join('\n', lines) + "\n");
+
+        var e = Assert.Throws<InvalidDataException>(() => RunRecording.Load(path));
+
+        Assert.True(e.Message.Length < 300, e.Message);
+        Assert.Contains(line == 1 ? "not a recorded run" : $"line {line}: longer than", e.Message);
+        if (line > 1) Assert.Contains(huge[..60], e.Message);
+    }
+
+    [Fact]
+    public void A_recording_that_is_not_a_regular_file_or_too_large_is_refused_naming_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var e = Assert.Throws<IOException>(() => RunRecording.Load("/dev/zero"));
+        Assert.Equal("/dev/zero: it is a device, not a regular file", e.Message);
+    }
+
+    [Fact]
+    public void A_recorder_on_a_full_disk_says_why_once_and_never_throws()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var failures = new List<string>();
+        var recorder = new RunRecorder("/dev/full", new RunStart { Seed = 1 });
+        recorder.Failed += failures.Add;
+        var frame = new FrameInput(1f / 60f, new Vector2(1, 2), false, KeySet.Empty, KeySet.Empty);
+
+        for (var i = 0; i < 1000; i++) recorder.Write(frame); // far more than the writer's buffer holds
+        recorder.Dispose();
+        recorder.Dispose();
+
+        Assert.Contains("No space left on device", Assert.Single(failures));
+        Assert.Equal(failures[0], recorder.Error);
     }
 
     [Fact]

@@ -127,6 +127,61 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.StartsWith(lines[0], File.ReadAllText(path + ".old"));
     }
 
+    [SkippableFact]
+    public void OnAFullDiskTheFileSinkAndTheAnalyticsSayWhyOnceAndTheLogGoesOn()
+    {
+        using var disk = SmallDisk.TryMake(64, out var whyNot);
+        Skip.If(disk == null, whyNot);
+        var log = new Log();
+        var failures = new List<string>();
+        var sink = LogSinks.File(Path.Combine(disk!.Path, "log.txt"));
+        sink.Failed += failures.Add;
+        log.AddSink(sink.Write);
+        var analytics = new JsonLinesAnalytics(disk.Path, log);
+        disk.Fill();
+
+        for (var i = 0; i < 200; i++)
+        {
+            log.Info($"line {i} " + new string('x', 100));
+            analytics.ProgressionEvent(ProgressionStatus.Start, "0");
+        }
+        sink.Dispose();
+        sink.Dispose();
+
+        Assert.Contains("No space left on device", Assert.Single(failures));
+        Assert.Single(log.Lines, l => l.Text.StartsWith("analytics.jsonl could not be appended (", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Text.StartsWith("line 199 ", StringComparison.Ordinal)); // the game's log still hears everything
+
+        disk.Empty();
+        analytics.ProgressionEvent(ProgressionStatus.Complete, "0");
+        Assert.Contains("analytics.jsonl is appended again", log.Lines.Select(l => l.Text));
+        Assert.Single(File.ReadAllLines(Path.Combine(disk.Path, "analytics.jsonl")));
+    }
+
+    [Theory]
+    [InlineData("log.txt")]
+    [InlineData("analytics.jsonl")]
+    public void A_link_in_place_of_the_log_or_the_analytics_is_refused_and_what_it_points_at_is_untouched(string name)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var elsewhere = _folder.File("elsewhere.txt");
+        File.WriteAllText(elsewhere, "not the game's");
+        File.CreateSymbolicLink(_folder.File(name), elsewhere);
+
+        if (name == "log.txt")
+        {
+            var e = Assert.Throws<IOException>(() => LogSinks.File(_folder.File(name)));
+            Assert.Contains("symbolic link", e.Message);
+        }
+        else
+        {
+            new JsonLinesAnalytics(_folder.Path, _log).ProgressionEvent(ProgressionStatus.Start, "0");
+            Assert.Single(_log.Lines, l => l.Text.Contains("analytics.jsonl could not be appended (it is a symbolic link", StringComparison.Ordinal));
+        }
+
+        Assert.Equal("not the game's", File.ReadAllText(elsewhere));
+    }
+
     [Fact]
     public void HapticsAndSocialLogWhatTheyAreAsked()
     {

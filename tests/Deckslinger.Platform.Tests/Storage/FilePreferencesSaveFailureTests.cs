@@ -25,9 +25,9 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
         _folder.Dispose();
     }
 
-    private FilePreferences Open()
+    private FilePreferences Open(string? folder = null)
     {
-        var prefs = new FilePreferences(_folder.Path, _log, Timeout.InfiniteTimeSpan); // only Flush writes
+        var prefs = new FilePreferences(folder ?? _folder.Path, _log, Timeout.InfiniteTimeSpan); // only Flush writes
         IPreferences store = prefs; // the game and the hosts see the interface
         store.SaveFailed += message => { lock (_failures) _failures.Add(message); };
         return prefs;
@@ -71,24 +71,44 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     [SkippableFact]
     public void ASaveOntoAFullDiskFailsAndLeavesTheSavedFileAndNoPartOfTheNewOne()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/dev/full"), "needs Linux's always-full device");
-        File.WriteAllText(_folder.File("prefs.json"), Before);
-        using var prefs = Open();
-        // the next temporary file lands on a device where every write finds the disk full
-        File.CreateSymbolicLink(_folder.File("prefs.json.tmp"), "/dev/full");
+        using var disk = SmallDisk.TryMake(256, out var whyNot);
+        Skip.If(disk == null, whyNot);
+        File.WriteAllText(Path.Combine(disk!.Path, "prefs.json"), Before);
+        using var prefs = Open(disk.Path);
+        disk.Fill();
 
         prefs.SetString("text", new string('x', 100_000));
         Assert.False(prefs.Flush());
 
         AssertFailed(prefs, _failures, "No space left on device");
-        Assert.Equal(Before, File.ReadAllText(_folder.File("prefs.json")));
-        Assert.Equal(new[] { "prefs.json", "prefs.lock" }, _folder.Names());
+        Assert.Equal(Before, File.ReadAllText(Path.Combine(disk.Path, "prefs.json")));
+        Assert.Equal(new[] { "filler", "prefs.json", "prefs.lock" }, Directory.GetFileSystemEntries(disk.Path).Select(Path.GetFileName).Order());
         Assert.Single(Errors);
 
+        disk.Empty();
         Assert.True(prefs.Flush()); // room again
         Assert.Null(prefs.LastSaveError);
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(_folder.File("prefs.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(disk.Path, "prefs.json")));
         Assert.Equal(100_000, doc.RootElement.GetProperty("text").GetString()!.Length);
+    }
+
+    [Fact]
+    public void ALinkLeftWhereTheTemporaryFileGoesIsRemovedAndWhatItPointsAtIsNeverWritten()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var elsewhere = _folder.File("elsewhere.txt");
+        File.WriteAllText(elsewhere, "not the game's");
+        File.WriteAllText(_folder.File("prefs.json"), Before);
+        using var prefs = Open();
+        File.CreateSymbolicLink(_folder.File("prefs.json.tmp"), elsewhere);
+
+        prefs.SetInt("coins", 6);
+        Assert.True(prefs.Flush());
+
+        Assert.Equal("not the game's", File.ReadAllText(elsewhere));
+        Assert.Equal(6, JsonDocument.Parse(File.ReadAllText(_folder.File("prefs.json"))).RootElement.GetProperty("coins").GetInt32());
+        Assert.Null(new FileInfo(_folder.File("prefs.json")).LinkTarget);
+        Assert.False(File.Exists(_folder.File("prefs.json.tmp")));
     }
 
     [SkippableFact]
@@ -127,7 +147,9 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
         Assert.Equal(new[] { "prefs.json", "prefs.lock" }, _folder.Names());
     }
 
+    // the superuser reads any file: CI runs this one as an ordinary user
     [SkippableFact]
+    [Trait("Category", "Unprivileged")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void AFileThatCannotBeReadIsNeverOverwritten()
     {

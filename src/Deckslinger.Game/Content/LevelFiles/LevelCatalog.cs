@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Deckslinger.Game.Cards;
 using Deckslinger.Platform;
+using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Game.Content.LevelFiles;
 
@@ -28,7 +29,7 @@ public sealed class FolderLevelContent(string folder) : ILevelContent
     {
         if (!LevelCatalog.IsInFolder(name)) return null;
         var file = Path.Combine(Folder, name);
-        return File.Exists(file) ? File.ReadAllText(file) : null;
+        return File.Exists(file) ? RegularFile.ReadAllText(file, LevelFileReader.MaxFileBytes) : null;
     }
 }
 
@@ -183,14 +184,15 @@ public sealed class LevelCatalog
     }
 
     /// <summary>Reads one level file from anywhere (for people who make levels); throws <see cref="LevelFileException"/>
-    /// naming every broken rule, or an <see cref="IOException"/> when it cannot be read.</summary>
+    /// naming every broken rule, or an <see cref="IOException"/> when it cannot be read, is not a regular file
+    /// (a folder, a device, a pipe) or is larger than <see cref="LevelFileReader.MaxFileBytes"/>.</summary>
     public static Template LoadFile(string path) => LoadFile(path, out _);
 
     /// <summary>As <see cref="LoadFile(string)"/>, with the hand the level deals (null when it deals the game's own).</summary>
     public static Template LoadFile(string path, out LevelDeck? deck)
     {
         var name = Path.GetFileName(path);
-        var text = File.ReadAllText(path);
+        var text = RegularFile.ReadAllText(path, LevelFileReader.MaxFileBytes);
         var level = LevelFileReader.Read(name, text);
         deck = level.Deck;
         return LevelBuilder.Create(level);
