@@ -5,15 +5,15 @@ namespace Deckslinger.Desktop.Drawing;
 
 /// <summary>
 /// The cheap stand-in for the sun's shadow map: a soft dark disc on the ground under each shadow-casting
-/// piece that is near it (every limb of a body, a prop standing on the ground), fainter as the piece rises
-/// and left out for pieces too large to stand on a spot (walls, cliffs). The discs of one body overlap
-/// into one soft shadow. Drawn over the opaque world (depth-tested, so what stands on a blob hides it),
+/// piece that comes down near it (feet, a fallen body's limbs, wheels, the foot of a prop), fainter as the
+/// piece rises and left out for pieces too large to stand on a spot (walls, cliffs). The discs of a body
+/// lying down overlap into one soft shadow. Drawn over the opaque world (depth-tested, so what stands on a blob hides it),
 /// just above the ground and the flat paths laid on it.
 /// </summary>
 internal sealed class BlobShadows : IDisposable
 {
     /// <summary>Height above the ground, world units, at which a piece no longer leaves a blob.</summary>
-    private const float Reach = 2.2f;
+    private const float Reach = 0.9f;
     /// <summary>Pieces wider than this (world units) are not things that stand on a spot.</summary>
     private const float LargestFootprint = 3.5f;
     private const float Lift = 0.03f;
@@ -55,8 +55,8 @@ internal sealed class BlobShadows : IDisposable
                 var width = MathF.Max(Flat(ax), MathF.Max(Flat(ay), Flat(az)));
                 if (width > LargestFootprint || width <= 0f) continue;
                 var fade = 1f - MathF.Max(above, 0f) / Reach;
-                var radius = 0.5f * width * (1.25f + 0.35f * (1f - fade));
-                var alpha = (byte)Math.Clamp(255f * strength * 0.42f * fade * fade, 0f, 255f);
+                var radius = 0.5f * width * (1.5f + 0.5f * (1f - fade));
+                var alpha = (byte)Math.Clamp(255f * strength * 0.5f * fade * fade, 0f, 255f);
                 if (alpha == 0) continue;
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Color4ub(0, 0, 0, alpha);

@@ -14,7 +14,7 @@ internal sealed record GraphicsLook(GraphicsQuality Quality, int ShadowMapSize, 
 {
     public static readonly GraphicsLook High = new(GraphicsQuality.High, 2048, 4, false, true, 1, 1f);
     public static readonly GraphicsLook Medium = new(GraphicsQuality.Medium, 1024, 2, false, true, 1, 1f);
-    public static readonly GraphicsLook Low = new(GraphicsQuality.Low, 0, 4, true, false, 2, 0.625f);
+    public static readonly GraphicsLook Low = new(GraphicsQuality.Low, 0, 4, true, false, 2, 0.5f);
 
     public bool Shadows => ShadowMapSize > 0;
 
