@@ -41,6 +41,8 @@ public sealed record HostOptions
     public bool Bench => BenchSeconds != null;
     /// <summary>Less motion for this run, whatever settings.json says (--reduce-motion).</summary>
     public bool ReduceMotion { get; init; }
+    /// <summary>Graphics quality for this run, whatever settings.json says (--quality); null when not given.</summary>
+    public Platform.Services.GraphicsQuality? Quality { get; init; }
 
     public const string Usage =
         """
@@ -72,10 +74,13 @@ public sealed record HostOptions
                               rate, the 99th percentile frame time and the bytes allocated per frame
           --bench-seconds N   the same with N seconds measured at each size
           --reduce-motion     no shakes, flashes or strobing lamps (also "reduceMotion" in settings.json)
+          --quality Q         graphics quality for this run: auto, low, medium or high (also "quality" in
+                              settings.json; auto is high on a graphics card, low on a software renderer);
+                              with --bench only Q is measured, else low, medium and high side by side
           --help              print this text
 
-        Keys: Esc pauses (Esc again resumes), F11 fullscreen, F12 screenshot into the data folder's screenshots.
-        Settings (window size, fullscreen, volume, reduce motion) are kept in settings.json in the data folder.
+        Keys: Esc pauses (Continue, Options, Quit; Esc backs out), F11 fullscreen, F12 screenshot into the data folder's screenshots.
+        Settings (window size, fullscreen, volume, mute, reduce motion, quality) are kept in settings.json in the data folder.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad command line returns false with a one-line reason.</summary>
@@ -161,6 +166,7 @@ public sealed record HostOptions
                 case "--bench": NoValue(); o = o with { BenchSeconds = o.BenchSeconds ?? (int)WindowBench.DefaultSeconds }; break;
                 case "--bench-seconds": o = o with { BenchSeconds = Int(arg, Value(), 1) }; break;
                 case "--reduce-motion": NoValue(); o = o with { ReduceMotion = true }; break;
+                case "--quality": o = o with { Quality = QualityOf(arg, Value()) }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 default: throw new FormatException($"unknown flag '{args[i]}'");
             }
@@ -193,6 +199,15 @@ public sealed record HostOptions
         }
         return n;
     }
+
+    private static Platform.Services.GraphicsQuality QualityOf(string flag, string value) => value.ToLowerInvariant() switch
+    {
+        "auto" => Platform.Services.GraphicsQuality.Auto,
+        "low" => Platform.Services.GraphicsQuality.Low,
+        "medium" => Platform.Services.GraphicsQuality.Medium,
+        "high" => Platform.Services.GraphicsQuality.High,
+        _ => throw new FormatException($"{flag} needs auto, low, medium or high, not '{value}'"),
+    };
 
     private static bool OnOff(string flag, string value) => value.ToLowerInvariant() switch
     {
