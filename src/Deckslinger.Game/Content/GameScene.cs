@@ -59,6 +59,8 @@ public static class GameScene
         Panels.Build(scene, uiManager);
         var player = AddRider(scene, cameraRig);
         var fieldManager = AddManager<FieldManager>(managers, "FieldManager", f => f.player = player);
+        cameraRig.Composer.rider = player;
+        cameraRig.Composer.field = fieldManager;
         WireHand(scene, player);
 
         AddManager<GameManager>(managers, "GameManager", g =>
