@@ -39,7 +39,7 @@ public static class WeaponCatalog
 
     public static readonly Weapon Ice = new("Ice", "ICE", 120, new WeaponLook(
         edge: new(0.78f, 0.94f, 1f, 1f), back: new(0.33f, 0.68f, 0.95f, 1f), mark: Vector4.One, face: new(0.1f, 0.42f, 0.74f, 1f),
-        trail: new(0.82f, 0.97f, 1f, 0.85f), trailTail: new(0.35f, 0.72f, 1f, 0f), trailWidth: 1.7f, trailTime: 0.4f, glow: 0.35f));
+        trail: new(0.55f, 0.86f, 1f, 0.92f), trailTail: new(0.2f, 0.5f, 1f, 0f), trailWidth: 1.7f, trailTime: 0.4f, glow: 0.35f));
 
     public static readonly Weapon Royal = new("Royal", "ROYAL", 180, new WeaponLook(
         edge: GoldColor, back: new(0.36f, 0.1f, 0.5f, 1f), mark: GoldColor, face: new(0.72f, 0.07f, 0.16f, 1f),

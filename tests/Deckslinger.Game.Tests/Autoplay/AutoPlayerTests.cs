@@ -62,11 +62,18 @@ public class AutoPlayerTests(ITestOutputHelper output)
         Assert.Equal(run.LevelName, LevelNameOf(index, random));
         Assert.Equal(index + 1, run.Prefs.GetInt("lvl", -1));
         Assert.True(result.Coins > 0, "killed enemies give coins");
+        Assert.False(run.Ui.shopPanel!.IsOpen);
+        if (index == 0)
+        {
+            // the first-play tutorial starts the very first level by itself: there is no start screen to shop from
+            Assert.Equal(next.Price + result.Coins, run.Prefs.GetInt("coins", -1));
+            Assert.False(run.Prefs.HasKey("EquippedWeapon"));
+            return;
+        }
         // the price went to the weapon, the level's coins came on top
         Assert.Equal(result.Coins, run.Prefs.GetInt("coins", -1));
         Assert.Contains($"\"{next.Name}\"", run.Prefs.GetString("ConsumableWeapons"));
         Assert.Equal(next.Name, run.Prefs.GetString("EquippedWeapon"));
-        Assert.False(run.Ui.shopPanel!.IsOpen);
     }
 
     private static string LevelNameOf(int index, int random) =>
