@@ -23,6 +23,9 @@ internal sealed class CardLook
     /// <summary>The glow behind the selected card of the hand.</summary>
     public Material Glow { get; } = Emissive(new Vector4(1f, 0.84f, 0.3f, 0.9f), 0.8f);
 
+    /// <summary>The halo of a card the tutorial points at.</summary>
+    public Material Beckon { get; } = Emissive(new Vector4(1f, 0.70f, 0.12f, 1f), 1.2f);
+
     private readonly Material _white = new(new Vector4(0.97f, 0.96f, 0.92f, 1f)) { name = "card" };
     private readonly Dictionary<Vector4, Material> _materials = new();
 

@@ -270,8 +270,10 @@ public static class LevelFileReader
             if (HasArray(root, "stages") && stages.Count == 0 && !_tooLong.Contains("/stages")) Fail("/stages", "a level needs at least one stage");
             if (!Prop(root, "stages", out _)) Fail("/stages", "a level needs at least one stage");
             CheckPath(root, path, stages.Count);
-            return new LevelFile(name, look, path, stages, Bool(root, "", "hideStages", false), breakables, props, lights,
+            var level = new LevelFile(name, look, path, stages, Bool(root, "", "hideStages", false), breakables, props, lights,
                 finish, deck, Bool(root, "", "weaponTutorial", false));
+            LevelPlayRules.Check(level, Fail);
+            return level;
         }
 
         private static readonly LevelFile Empty = new("", new LevelLook(Vector4.One, Vector4.One, Vector4.One, 0, null, null, null, SunEntry.Default),
