@@ -29,6 +29,8 @@ public sealed record HostOptions
     public string? Demo { get; init; }
     public string? LevelFile { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the version and quit (--version).</summary>
+    public bool Version { get; init; }
     /// <summary>A bot plays instead of the mouse (--autoplay).</summary>
     public bool Autoplay { get; init; }
     /// <summary>With --autoplay: quit after this many levels have ended.</summary>
@@ -66,6 +68,7 @@ public sealed record HostOptions
                               rate, the 99th percentile frame time and the bytes allocated per frame
           --bench-seconds N   the same with N seconds measured at each size
           --reduce-motion     no shakes, flashes or strobing lamps (also "reduceMotion" in settings.json)
+          --version           print the version
           --help              print this text
 
         Keys: Esc pauses (Esc again resumes), F11 fullscreen, F12 screenshot into the data folder's screenshots.
@@ -144,6 +147,7 @@ public sealed record HostOptions
                 case "--bench-seconds": o = o with { BenchSeconds = Int(arg, Value(), 1) }; break;
                 case "--reduce-motion": NoValue(); o = o with { ReduceMotion = true }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
+                case "--version": NoValue(); o = o with { Version = true }; break;
                 default: throw new FormatException($"unknown flag '{args[i]}'");
             }
         }

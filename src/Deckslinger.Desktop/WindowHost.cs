@@ -100,7 +100,7 @@ internal sealed class WindowHost
         if (!options.Bench && (options.VSync ?? true)) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Deckslinger");
+        Raylib.InitWindow(width, height, $"Deckslinger {GameVersion.Text}");
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened");
