@@ -24,6 +24,8 @@ public sealed record DesktopSettings
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.Strict,
+        // the code that reads and writes the file is made when the game is built, not at start
+        TypeInfoResolver = DesktopSettingsJson.Default,
     };
 
     public int WindowWidth { get; init; } = HostOptions.DefaultWidth;
@@ -85,3 +87,6 @@ public sealed record DesktopSettings
         }
     }
 }
+
+[JsonSerializable(typeof(DesktopSettings))]
+internal sealed partial class DesktopSettingsJson : JsonSerializerContext;

@@ -74,12 +74,8 @@ public static class Program
             if (deck != null) decks[level!] = deck;
             build = scene => GameScene.Assemble(scene, new GameSceneOptions { Levels = [level!], RandomLevels = [level!], Decks = decks });
         }
-        else if (LevelCatalog.Default.IsEmpty)
-        {
-            foreach (var e in LevelCatalog.Default.Errors) Console.Error.WriteLine($"Deckslinger: {e}");
-            Console.Error.WriteLine("Deckslinger: no valid level to play: every level file was left out");
-            return 1;
-        }
+        // the game's own levels are read on a thread of their own while the data folder opens
+        var shippedLevels = demoName == null && levelFile == null ? Task.Run(() => LevelCatalog.Default) : null;
 
         string? problem = null;
         using var display = options.Headless ? null : Display.TryOpen(out problem);
@@ -127,6 +123,12 @@ public static class Program
             var what = demoName == null ? "game" : $"demo {demoName}";
             var how = (options.Headless ? " headless" : "") + (replay != null ? $" replaying {options.ReplayPath}" : "");
             services.Log.Info($"Deckslinger {what}{how}: seed {seed}, data folder {services.DataDir}{(reduceMotion ? ", reduced motion" : "")}");
+            if (shippedLevels?.Result is { IsEmpty: true } catalog)
+            {
+                foreach (var e in catalog.Errors) Console.Error.WriteLine($"Deckslinger: {e}");
+                Console.Error.WriteLine("Deckslinger: no valid level to play: every level file was left out");
+                return 1;
+            }
             if (!services.WritesFolder) services.Log.Info("playing from memory: nothing is written into the data folder");
             else if (levelFile != null && demoName == null) services.Log.Info($"playing the level file {levelFile} on a copy of the saves in memory: the saved progress stays as it is");
             try

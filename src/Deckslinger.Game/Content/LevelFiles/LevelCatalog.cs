@@ -110,6 +110,7 @@ public sealed class LevelCatalog
     public static LevelCatalog Load(ILevelContent content, bool checkSchemaLater)
     {
         var later = checkSchemaLater ? new List<(Template Level, string Name, string Text)>() : null;
+        var readAhead = new Dictionary<string, (string? Text, LevelFile? Level)>(StringComparer.Ordinal);
         var errors = new List<LevelFileError>();
         var levels = new List<Template>();
         var random = new List<Template>();
@@ -140,6 +141,7 @@ public sealed class LevelCatalog
             {
                 if (p.Name is not ("$schema" or "levels" or "random")) errors.Add(new LevelFileError(IndexFile, "/" + p.Name, $"unknown field '{p.Name}'"));
             }
+            if (later != null) ReadAhead(root);
             Entries(root, "levels", levels);
             Entries(root, "random", random);
         }
@@ -183,9 +185,27 @@ public sealed class LevelCatalog
             }
         }
 
+        // the files are read and checked by the rules side by side; the lists are then put together in order from what was read
+        void ReadAhead(JsonElement root)
+        {
+            var names = new[] { "levels", "random" }
+                .Where(key => root.TryGetProperty(key, out var list) && list.ValueKind == JsonValueKind.Array && list.GetArrayLength() <= MaxEntries)
+                .SelectMany(key => root.GetProperty(key).EnumerateArray())
+                .Where(e => e.ValueKind == JsonValueKind.String).Select(e => e.GetString()!)
+                .Where(IsPlainFileName).Distinct(StringComparer.Ordinal).ToList();
+            var read = new (string? Text, LevelFile? Level)[names.Count];
+            Parallel.For(0, names.Count, i =>
+            {
+                var text = content.Read(names[i]);
+                read[i] = (text, text != null && LevelFileReader.TryRead(names[i], text, withSchema: false, out var level, out _) ? level : null);
+            });
+            for (var i = 0; i < names.Count; i++) readAhead[names[i]] = read[i];
+        }
+
         Template? Build(string name, string at)
         {
-            var fileText = content.Read(name);
+            var ahead = readAhead.GetValueOrDefault(name);
+            var fileText = ahead.Text ?? content.Read(name);
             if (fileText == null)
             {
                 errors.Add(new LevelFileError(IndexFile, at, $"no level file '{name}'"));
@@ -194,7 +214,8 @@ public sealed class LevelCatalog
             LevelFile? level;
             IReadOnlyList<LevelFileError> fileErrors = [];
             // a file that breaks a rule is checked in full at once, so it is reported as a full load reports it
-            var read = later != null && LevelFileReader.TryRead(name, fileText, withSchema: false, out level, out _)
+            level = ahead.Level;
+            var read = later != null && (level != null || LevelFileReader.TryRead(name, fileText, withSchema: false, out level, out _))
                 || LevelFileReader.TryRead(name, fileText, out level, out fileErrors);
             if (!read)
             {
