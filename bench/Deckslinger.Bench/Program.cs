@@ -11,6 +11,9 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["fuzz"] = () => FuzzBench.Run(args[1..]),
     ["soak"] = () => SoakBench.Run(args[1..]),
     ["kills"] = () => KillsBench.Run(args[1..]),
+    ["edge"] = () => EdgeLevelBench.Run(args[1..]),
+    ["difficulty"] = () => DifficultyBench.Run(args[1..]),
+    ["view"] = () => ViewBench.Run(args[1..]),
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

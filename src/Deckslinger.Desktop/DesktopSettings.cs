@@ -24,6 +24,7 @@ public sealed record DesktopSettings
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.Strict,
+        Converters = { new JsonStringEnumConverter<GraphicsQuality>(JsonNamingPolicy.CamelCase) },
         // the code that reads and writes the file is made when the game is built, not at start
         TypeInfoResolver = DesktopSettingsJson.Default,
     };
@@ -38,12 +39,19 @@ public sealed record DesktopSettings
     /// <summary>Less motion: no camera or screen shake, no hit and strike flashes, no strobing lamps.</summary>
     public bool ReduceMotion { get; init; }
 
+    /// <summary>No sound, whatever the volume.</summary>
+    public bool Muted { get; init; }
+
+    /// <summary>How much is drawn ("auto", "low", "medium", "high"); auto lets the game choose for the machine.</summary>
+    public GraphicsQuality Quality { get; init; }
+
     /// <summary>The same settings with every value brought into its range.</summary>
     public DesktopSettings Clamped() => this with
     {
         WindowWidth = Math.Clamp(WindowWidth, MinSize, MaxSize),
         WindowHeight = Math.Clamp(WindowHeight, MinSize, MaxSize),
         Volume = float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 0.8f,
+        Quality = Enum.IsDefined(Quality) ? Quality : GraphicsQuality.Auto,
     };
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);

@@ -28,8 +28,9 @@ internal sealed class HostServices : IDisposable
     private readonly FilePreferences? _preferences;
     private readonly FileLogSink? _logFile;
 
-    private HostServices(string dataDir, GameServices services, FilePreferences? preferences, FileLogSink? logFile, HostAudio sound)
+    private HostServices(string dataDir, GameServices services, FilePreferences? preferences, FileLogSink? logFile, HostAudio sound, LiveSettings settings)
     {
+        Settings = settings;
         DataDir = dataDir;
         Services = services;
         _preferences = preferences;
@@ -39,6 +40,9 @@ internal sealed class HostServices : IDisposable
 
     /// <summary>The game's sound: silent until the window host gives it a player.</summary>
     public HostAudio Sound { get; }
+
+    /// <summary>The desktop settings the options screen changes (the window host takes them over when it opens).</summary>
+    public LiveSettings Settings { get; }
 
     public string DataDir { get; }
 
@@ -72,10 +76,11 @@ internal sealed class HostServices : IDisposable
         var log = new Log();
         log.AddSink(LogSinks.StandardError(time));
         var sound = new HostAudio();
+        var settings = new LiveSettings(log);
         if (given != null)
         {
-            var own = new GameServices(given, new LoggingHaptics(log, onVibrate), new RecordingAnalytics(), new LoggingSocial(log), log, sound);
-            return new HostServices(dataDir, own, null, null, sound);
+            var own = new GameServices(given, new LoggingHaptics(log, onVibrate), new RecordingAnalytics(), new LoggingSocial(log), log, sound, settings);
+            return new HostServices(dataDir, own, null, null, sound, settings);
         }
         Directory.CreateDirectory(dataDir);
 
@@ -101,8 +106,8 @@ internal sealed class HostServices : IDisposable
             played = RunState.Preferences(RunState.Capture(0, null, null, preferences));
             analytics = new RecordingAnalytics();
         }
-        var services = new GameServices(played, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, sound);
-        return new HostServices(dataDir, services, preferences, logFile, sound);
+        var services = new GameServices(played, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, sound, settings);
+        return new HostServices(dataDir, services, preferences, logFile, sound, settings);
     }
 
     /// <summary>Saves the preferences, releases the folder and closes the log file.</summary>

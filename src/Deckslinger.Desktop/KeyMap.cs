@@ -26,6 +26,16 @@ internal static class KeyMap
         _ => Enum.Parse<KeyboardKey>(key.ToString()),
     };
 
+    /// <summary>The game's key for a window key code, or <see cref="Key.None"/>.</summary>
+    public static Key FromRaylib(int code)
+    {
+        foreach (var (key, raylib) in All)
+        {
+            if ((int)raylib == code) return key;
+        }
+        return Key.None;
+    }
+
     /// <summary>This frame's keys: pressed this frame, and held (pressed ones included); <paramref name="hostKeys"/> stay with the window.</summary>
     public static (KeySet Pressed, KeySet Held) Read(KeySet hostKeys)
     {

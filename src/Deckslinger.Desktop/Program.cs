@@ -208,11 +208,7 @@ public static class Program
     public const string ReduceMotionOption = "reduceMotion";
 
     /// <summary>No shakes and flashes: the scene's own switch, and the rider's camera kick.</summary>
-    private static void ReduceMotion(Scene scene)
-    {
-        scene.ReduceMotion = true;
-        foreach (var player in scene.FindAll<Player>(includeInactive: true)) player.reduceMotion = true;
-    }
+    private static void ReduceMotion(Scene scene) => GameScene.SetReduceMotion(scene, true);
 
     /// <summary>Reads a level file from anywhere; a broken one is named with every broken rule on standard error.</summary>
     private static bool TryLoadLevel(string path, out Template? level, out LevelDeck? deck)
@@ -250,7 +246,7 @@ public static class Program
     /// <summary>The bot plays in the headless host: one line per level ended, then the tally.</summary>
     private static void RunAutoplay(HeadlessHost host, HostOptions options, int seed)
     {
-        var results = AutoplayRun.Play(host, options.Levels, seed, options.Frames, r => Console.Out.WriteLine(r.ToString()));
+        var results = AutoplayRun.Play(host, options.Levels, seed, options.Frames, r => Console.Out.WriteLine(r.ToString()), options.Bot);
         Console.Out.WriteLine(LevelResult.Summary(results.ToList()));
     }
 

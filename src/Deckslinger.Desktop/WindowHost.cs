@@ -3,9 +3,12 @@ using System.Numerics;
 using Deckslinger.Desktop.Audio;
 using Deckslinger.Desktop.Drawing;
 using Deckslinger.Game.Autoplay;
+using Deckslinger.Game.Flow;
+using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Input;
+using Deckslinger.Platform.Services;
 using Raylib_cs;
 
 namespace Deckslinger.Desktop;
@@ -30,8 +33,9 @@ internal sealed record WindowRun(HostOptions Options, HostServices Services, Scr
 /// The game in a resizable window. Each frame: this frame's keys and the mouse (as touch 0 and the
 /// primary pointer, in virtual-screen pixels) go through the shared frame loop, the scene runs one frame
 /// of measured real time, and the scene is drawn into the 540x960 virtual screen, shown letterboxed.
-/// Esc opens the pause overlay (Resume, Quit); the game also pauses while the window has lost the focus.
-/// F11 toggles fullscreen, F12 saves a screenshot into the data folder's screenshots folder.
+/// Esc opens the pause menu and the options (drawn by the game's own UI, see <see cref="MenuHost"/>), as does
+/// losing the focus; the game stands still while they are open. F11 toggles fullscreen, F12 saves a
+/// screenshot into the data folder's screenshots folder.
 /// </summary>
 internal sealed class WindowHost
 {
@@ -43,8 +47,6 @@ internal sealed class WindowHost
     private const double ErrorNoticeSeconds = 4.0;
     private static readonly Color BarColor = new(12, 12, 16, 255);
     private static readonly KeySet HostKeys = KeySet.Of(Key.Escape, Key.F11, Key.F12);
-    private static readonly Rectangle ResumeButton = new(135, 470, 270, 76);
-    private static readonly Rectangle QuitButton = new(135, 570, 270, 76);
 
     private readonly WindowRun _run;
     private readonly HostServices _services;
@@ -54,15 +56,14 @@ internal sealed class WindowHost
     private RenderTexture2D _target;
     private int _targetScale;
     private int _replayAt;
-    private bool _menuOpen;
-    private bool _pointerBlocked;
+    private readonly MenuHost _menus;
     private string? _notice;
     private string? _noticeDetail;
     private readonly List<string> _noticeLines = new();
     private bool _noticeIsError;
     private double _noticeUntil;
     private Vector2 _windowedSize;
-    private readonly AutoPlayer? _bot;
+    private readonly IBot? _bot;
     private readonly LevelWatch? _levels;
     private readonly WindowBench? _bench;
 
@@ -72,7 +73,7 @@ internal sealed class WindowHost
         // the bot's pointer takes the mouse's place (the benchmark plays with it too); the host's own keys still work
         if ((run.Options.Autoplay || bench != null) && run.Replay == null)
         {
-            _bot = new AutoPlayer(scene, AutoPlayer.SeedFrom(run.Seed));
+            _bot = Bots.Create(bench != null ? BotKind.Expert : run.Options.Bot, scene, run.Seed);
             _levels = new LevelWatch(scene);
             _levels.Finished += r => run.Services.Log.Info($"autoplay: {r}");
         }
@@ -80,6 +81,7 @@ internal sealed class WindowHost
         _services = run.Services;
         _scene = scene;
         _loop = new FrameLoop(scene);
+        _menus = new MenuHost(scene);
         _windowedSize = new Vector2(run.Settings.WindowWidth, run.Settings.WindowHeight);
     }
 
@@ -95,7 +97,9 @@ internal sealed class WindowHost
         var width = options.Width ?? settings.WindowWidth;
         var height = options.Height ?? settings.WindowHeight;
         var fullscreen = options.Fullscreen || (!options.Windowed && settings.Fullscreen);
-        var flags = ConfigFlags.ResizableWindow;
+        // hidden until it has the size it keeps: which monitor it opens on, and so how large it may be, is known
+        // only once it exists, and a window far larger than the screen costs seconds a frame to draw
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // a benchmark is never held to the display's refresh
         if (!options.Bench && (options.VSync ?? true)) flags |= ConfigFlags.VSyncHint;
         // the scene touches no window or GL: it is assembled while the window opens (a benchmark makes its own)
@@ -108,7 +112,7 @@ internal sealed class WindowHost
         });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, $"Deckslinger {GameVersion.Text}");
+        Raylib.InitWindow(Math.Min(width, HostOptions.DefaultWidth), Math.Min(height, HostOptions.DefaultHeight), $"Deckslinger {GameVersion.Text}");
         if (!Raylib.IsWindowReady())
         {
             // the scene being assembled is let finish before the game goes on to close
@@ -120,6 +124,8 @@ internal sealed class WindowHost
         {
             Raylib.SetWindowMinSize(135, 240);
             Raylib.SetExitKey(KeyboardKey.Null);
+            if (!options.Bench) (width, height) = FitMonitor(width, height, log);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (options.Bench) return RunBench(run);
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -133,22 +139,52 @@ internal sealed class WindowHost
         }
     }
 
+    /// <summary>
+    /// Gives the hidden window the size asked for, made to fit the monitor it opened on (each side at most the
+    /// monitor's), centred there when it had to grow; the size it gets is the size returned.
+    /// </summary>
+    private static (int Width, int Height) FitMonitor(int width, int height, Platform.Services.Log log)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (mw > 0 && mh > 0 && (width > mw || height > mh))
+        {
+            var (fw, fh) = (Math.Min(width, mw), Math.Min(height, mh));
+            log.Info($"the window size {width}x{height} does not fit the monitor ({mw}x{mh}): the window opens at {fw}x{fh}");
+            (width, height) = (fw, fh);
+        }
+        if ((width, height) == (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) return (width, height);
+        Raylib.SetWindowSize(width, height);
+        if (mw > 0 && mh > 0)
+        {
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - width) / 2), (int)at.Y + Math.Max(0, (mh - height) / 2));
+        }
+        return (width, height);
+    }
+
     /// <summary>The window benchmark: a fresh game with the same seed at each size, uncapped, one result line per size.</summary>
     private static int RunBench(WindowRun run)
     {
+        // one quality when asked for, else every one side by side at each size
+        var renderer = GraphicsProbe.Renderer();
+        GraphicsQuality[] qualities = run.Options.Quality is { } q ? [GraphicsProbe.Resolve(q, renderer)] : [GraphicsQuality.Low, GraphicsQuality.Medium, GraphicsQuality.High];
         foreach (var (w, h) in WindowBench.Sizes)
         {
-            Raylib.SetWindowSize(w, h);
-            var scene = new Scene(run.Services.Services, run.Seed);
-            scene.Input.ScreenSize = VirtualSize;
-            run.Build(scene);
-            var bench = new WindowBench(w, h, run.Options.BenchSeconds!.Value);
-            var status = new WindowHost(run, scene, bench).Loop();
-            if (status != 0) return status;
-            var shown = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (shown != (w, h)) run.Services.Log.Error($"bench: the window is {shown.Item1}x{shown.Item2}, not {w}x{h} (is the screen large enough?)");
-            run.Services.Log.Info($"bench {w}x{h}: {bench.Detail()}");
-            run.BenchResult?.Invoke(bench.Summary());
+            foreach (var quality in qualities)
+            {
+                Raylib.SetWindowSize(w, h);
+                var scene = new Scene(run.Services.Services, run.Seed);
+                scene.Input.ScreenSize = VirtualSize;
+                run.Build(scene);
+                var bench = new WindowBench(w, h, run.Options.BenchSeconds!.Value, quality);
+                var status = new WindowHost(run, scene, bench).Loop();
+                if (status != 0) return status;
+                var shown = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (shown != (w, h)) run.Services.Log.Error($"bench: the window is {shown.Item1}x{shown.Item2}, not {w}x{h} (is the screen large enough?)");
+                run.Services.Log.Info($"bench {w}x{h} {bench.QualityName}: {bench.Detail()}");
+                run.BenchResult?.Invoke(bench.Summary());
+            }
         }
         return 0;
     }
@@ -156,16 +192,39 @@ internal sealed class WindowHost
     private int Loop()
     {
         // the sound device opens after the window: opened before, it can keep the window from reaching the display
-        using var audio = RaylibAudio.Open(_run.Options.Mute, _run.Settings.Volume, _services.Log);
+        var live = _services.Settings;
+        // a benchmark and a replay play with the player's settings in memory only
+        live.Use(_run.Settings, _bench == null && _services.WritesFolder ? _services.DataDir : null);
+        using var audio = RaylibAudio.Open(_run.Options.Mute, live.Volume, _services.Log);
+        audio.Volume = live.Muted ? 0f : live.Volume;
         _services.Sound.Player = audio;
         using var renderer = new SceneRenderer(AssetsDir, _services.Log);
+        var glRenderer = GraphicsProbe.Renderer();
+        void UseQuality(GraphicsQuality chosen, string why)
+        {
+            var quality = GraphicsProbe.Resolve(chosen, glRenderer);
+            renderer.SetLook(GraphicsLook.For(quality));
+            var name = quality.ToString().ToLowerInvariant();
+            _services.Log.Info(chosen == GraphicsQuality.Auto
+                ? $"graphics quality auto ({why}): {name}, on {(GraphicsProbe.IsSoftware(glRenderer) ? "the software renderer" : "the graphics driver")} {glRenderer ?? "(unknown)"}"
+                : $"graphics quality ({why}): {name}");
+        }
+        if (_bench != null) renderer.SetLook(GraphicsLook.For(_bench.Quality));
+        else UseQuality(_run.Options.Quality ?? live.Quality, _run.Options.Quality != null ? "--quality" : "settings");
+        void Apply(DesktopSettings before)
+        {
+            var now = live.Current;
+            audio.Volume = now.Muted ? 0f : now.Volume;
+            if (now.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            if (now.Quality != before.Quality) UseQuality(now.Quality, "options");
+        }
+        live.Changed += Apply;
         var fxaa = Raylib.LoadShader(null, Path.Combine(AssetsDir, "shaders", "fxaa.fs"));
         var fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
         _run.Recorder?.Attach(_loop);
         var previous = 0.0;
         var frameRate = int.MinValue;
         var hadFocus = false;
-        var wasPaused = false;
         long frames = 0;
         var status = 0;
         try
@@ -183,8 +242,11 @@ internal sealed class WindowHost
                 // host keys come from the key queue, which keeps a press even when the key was let go within the frame;
                 // raylib's own F12 screenshot is held off (see HoldRaylibScreenshotKey)
                 bool screenshotWanted = false, escape = false, toggleFullscreen = false;
+                // the queue also keeps a game key let go within the frame (a quick tap of Enter in the menus)
+                var queued = KeySet.Empty;
                 for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
                 {
+                    if (KeyMap.FromRaylib(k) is var key && !HostKeys.Contains(key)) queued = queued.With(key);
                     screenshotWanted |= k == (int)KeyboardKey.F12;
                     escape |= k == (int)KeyboardKey.Escape;
                     toggleFullscreen |= k == (int)KeyboardKey.F11;
@@ -193,30 +255,22 @@ internal sealed class WindowHost
                 var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
                 if (!fullscreen) _windowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), VirtualSize);
-                var mouse = box.ToVirtual(Raylib.GetMousePosition());
 
-                var quit = false;
-                if (escape) _menuOpen = !_menuOpen;
-                else if (_menuOpen && Raylib.IsMouseButtonPressed(MouseButton.Left))
-                {
-                    if (Raylib.CheckCollisionPointRec(mouse, ResumeButton)) _menuOpen = false;
-                    else if (Raylib.CheckCollisionPointRec(mouse, QuitButton)) quit = true;
-                }
+                if (fullscreen != live.Fullscreen) live.Note(live.Current with { Fullscreen = fullscreen });
 
                 // a window that never had the focus (no window manager) is not paused
                 var focused = Raylib.IsWindowFocused();
                 hadFocus |= focused;
-                var paused = _bench == null && (_menuOpen || (hadFocus && !focused));
-                if (paused != wasPaused)
-                {
-                    _services.Log.Info(paused ? (_menuOpen ? "paused" : "window lost the focus: paused") : "playing");
-                    // the click that resumes (or gives the focus back) is not a tap in the game
-                    if (!paused) _pointerBlocked = true;
-                }
-                wasPaused = paused;
-                // out of focus it idles; with the pause overlay up it stays quick to answer clicks
+                if (_bench == null && hadFocus && !focused && !_menus.IsOpen) _menus.Pause("window lost the focus: paused");
+                var devices = ReadDevices(box, realDelta);
+                if (escape) queued = queued.With(Key.Escape);
+                devices = devices with { Pressed = devices.Pressed.Union(queued), Held = devices.Held.Union(queued) };
+                // the menus over the game run first; while one is open the game stands still (a benchmark never pauses)
+                var paused = _bench == null && !_menus.Step(devices);
+                var quit = _menus.Layer.QuitRequested;
+                // out of focus it idles; with a menu up it stays quick to answer clicks
                 var playRate = _bench != null ? 0 : _run.Options.MaxFps ?? Math.Max(_scene.Clock.TargetFrameRate, 0);
-                var wanted = !paused ? playRate : _menuOpen && focused ? Math.Max(playRate, 30) : PausedFrameRate;
+                var wanted = !paused ? playRate : focused ? Math.Max(playRate, 30) : PausedFrameRate;
                 if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
                 _bench?.Mark(WindowBench.Phase.Host);
@@ -230,12 +284,14 @@ internal sealed class WindowHost
                     }
                     else if (_bot != null)
                     {
+                        var level = _bench != null ? CurrentLevel() : null;
                         _loop.Run(_bot.Next(realDelta));
                         _levels!.Observe();
+                        if (_bench != null && CurrentLevel() != level) _bench.LevelChanged();
                     }
                     else
                     {
-                        _loop.Run(ReadDevices(box, realDelta));
+                        _loop.Run(_menus.ForGame(devices));
                     }
                 }
 
@@ -248,7 +304,7 @@ internal sealed class WindowHost
                 var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
                 var dest = new Rectangle(box.Offset + shake, box.Size);
                 // edges are smoothed when the screen is drawn at its own size; a larger one is rendered at twice the size instead
-                var smooth = _targetScale == 1 && Raylib.IsShaderValid(fxaa);
+                var smooth = _targetScale == 1 && renderer.Look.Fxaa && Raylib.IsShaderValid(fxaa);
                 if (smooth)
                 {
                     Raylib.SetShaderValue(fxaa, fxaaTexel, new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height), ShaderUniformDataType.Vec2);
@@ -259,7 +315,7 @@ internal sealed class WindowHost
                 _bench?.Mark(WindowBench.Phase.Screen);
                 DrawOverlay(renderer, box, shake);
                 _bench?.Mark(WindowBench.Phase.Overlay);
-                if (paused) DrawPauseOverlay(renderer.Font, box, mouse, _menuOpen ? "Esc to resume" : "Click the window to resume");
+                if (_menus.IsOpen) DrawMenus(renderer, box);
                 if (screenshotWanted) TakeScreenshot();
                 DrawNotice(renderer.Font, box, now);
 
@@ -283,9 +339,10 @@ internal sealed class WindowHost
             Raylib.UnloadShader(fxaa);
             _services.Sound.Player = null;
             // a benchmark's window sizes are not the player's, and a replay leaves the player's folder alone
+            live.Changed -= Apply;
             if (_bench == null && _services.WritesFolder)
             {
-                var settings = _run.Settings with
+                var settings = live.Current with
                 {
                     WindowWidth = (int)_windowedSize.X,
                     WindowHeight = (int)_windowedSize.Y,
@@ -297,6 +354,11 @@ internal sealed class WindowHost
         _services.Log.Info($"window closed after {frames} frames");
         return status;
     }
+
+    private GameManager? _game;
+
+    /// <summary>The level being played, for the benchmark's bytes within a level.</summary>
+    private object? CurrentLevel() => (_game ??= _scene.FindFirst<GameManager>(includeInactive: true))?.fieldManager.curLevel;
 
     /// <summary>How long the game took from the start of its process to its first frame on the screen.</summary>
     private void LogFirstFrame()
@@ -332,11 +394,6 @@ internal sealed class WindowHost
             position = Raylib.GetMousePosition();
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        if (_pointerBlocked)
-        {
-            if (down) down = false;
-            else _pointerBlocked = false;
-        }
         return new FrameInput(realDelta, box.ToVirtual(position), down, pressed, held);
     }
 
@@ -344,14 +401,17 @@ internal sealed class WindowHost
     private void DrawVirtualScreen(SceneRenderer renderer, Letterbox box)
     {
         var scale = box.Scale > 1.25f ? 2 : 1;
-        if (scale != _targetScale)
+        // a lighter look draws the world into fewer pixels; the UI goes over it at the window's resolution
+        var size = VirtualSize * (scale * renderer.Look.SceneScale);
+        var (width, height) = ((int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+        if (scale != _targetScale || width != _target.Texture.Width || height != _target.Texture.Height)
         {
             if (_targetScale > 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture((int)VirtualSize.X * scale, (int)VirtualSize.Y * scale);
+            _target = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             _targetScale = scale;
         }
-        renderer.Draw(_scene, _target, VirtualSize, scale);
+        renderer.Draw(_scene, _target, VirtualSize, width / VirtualSize.X);
     }
 
     /// <summary>Labels and UI go straight into the window, scaled from virtual pixels, so text stays sharp.</summary>
@@ -367,34 +427,16 @@ internal sealed class WindowHost
         Raylib.EndScissorMode();
     }
 
-    /// <summary>The pause overlay over the game: a dimmed screen, "PAUSED", and the Resume and Quit buttons.</summary>
-    private static void DrawPauseOverlay(Font font, Letterbox box, Vector2 mouse, string hint)
+    /// <summary>The menus over the game and its UI, in virtual-screen pixels like the game's UI (no shake).</summary>
+    private void DrawMenus(SceneRenderer renderer, Letterbox box)
     {
-        Raylib.DrawRectangleV(box.Offset, box.Size, new Color(8, 10, 20, 170));
-        CentredText(font, box, "PAUSED", 330f, 64f, Color.White);
-        Button(font, box, ResumeButton, "Resume", Raylib.CheckCollisionPointRec(mouse, ResumeButton), new Color(62, 170, 90, 255));
-        Button(font, box, QuitButton, "Quit", Raylib.CheckCollisionPointRec(mouse, QuitButton), new Color(190, 70, 60, 255));
-        CentredText(font, box, hint, 690f, 22f, new Color(220, 224, 235, 200));
-    }
-
-    private static void Button(Font font, Letterbox box, Rectangle rect, string label, bool hover, Color color)
-    {
-        var r = new Rectangle(box.ToWindow(new Vector2(rect.X, rect.Y)), rect.Width * box.Scale, rect.Height * box.Scale);
-        var fill = hover ? new Color((byte)Math.Min(255, color.R + 30), (byte)Math.Min(255, color.G + 30), (byte)Math.Min(255, color.B + 30), color.A) : color;
-        var shadow = new Rectangle(r.X, r.Y + 5f * box.Scale, r.Width, r.Height);
-        Raylib.DrawRectangleRounded(shadow, 0.4f, 12, new Color(0, 0, 0, 110));
-        Raylib.DrawRectangleRounded(r, 0.4f, 12, fill);
-        CentredText(font, box, label, rect.Y + rect.Height * 0.5f, 34f, Color.White);
-    }
-
-    /// <summary>Text centred across the virtual screen with its middle at virtual height <paramref name="y"/>.</summary>
-    private static void CentredText(Font font, Letterbox box, string text, float y, float size, Color color)
-    {
-        var s = size * box.Scale;
-        var extent = Raylib.MeasureTextEx(font, text, s, s / 16f);
-        var at = new Vector2(box.Offset.X + (box.Size.X - extent.X) * 0.5f, box.ToWindow(new Vector2(0, y)).Y - extent.Y * 0.5f);
-        Raylib.DrawTextEx(font, text, at + new Vector2(0, 2f * box.Scale), s, s / 16f, new Color(0, 0, 0, (int)(color.A * 0.5f)));
-        Raylib.DrawTextEx(font, text, at, s, s / 16f, color);
+        Raylib.BeginScissorMode((int)box.Offset.X, (int)box.Offset.Y, (int)MathF.Ceiling(box.Size.X), (int)MathF.Ceiling(box.Size.Y));
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.Offset.X, box.Offset.Y, 0f);
+        Rlgl.Scalef(box.Scale, box.Scale, 1f);
+        renderer.DrawUi(_menus.Menus);
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
     }
 
     /// <summary>The note that says a screenshot was saved (or why not), near the bottom of the screen for a while.</summary>

@@ -23,7 +23,8 @@ public class LevelSelectionTests
         Assert.StartsWith("R", run.LevelName);
 
         run.Game.WinLevelDebug();
-        Assert.Equal(int.MaxValue, run.Prefs.GetInt("lvl", 0));
+        // a saved index past the largest is mended down to it, and a win there keeps it
+        Assert.Equal(Deckslinger.Game.Flow.DataManager.MaxLvl, run.Prefs.GetInt("lvl", 0));
         run.ContinueAfterResult();
         Assert.StartsWith("R", run.LevelName);
     }

@@ -29,12 +29,13 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public bool IsSilent => _voices.Length == 0;
 
-    /// <summary>Opens the audio device and makes the sounds; a silent player when <paramref name="mute"/>, the volume is 0 or there is no device.</summary>
+    /// <summary>Opens the audio device and makes the sounds; a silent player when <paramref name="mute"/> or there is no device.</summary>
     public static RaylibAudio Open(bool mute, float volume, Log log)
     {
-        if (mute || volume <= 0f)
+        // a volume of 0 still opens the device: the options can turn the sound up while the game runs
+        if (mute)
         {
-            log.Info(mute ? "sound muted (--mute)" : "sound volume is 0: the game runs silent");
+            log.Info("sound muted (--mute)");
             return new RaylibAudio([], false, volume);
         }
         // a missing device is said once, in the game's log, not also by raylib or ALSA

@@ -10,11 +10,11 @@ public static class AutoplayRun
 
     /// <summary>
     /// Plays until <paramref name="levels"/> levels have a result (or <paramref name="maxFrames"/> frames
-    /// have run) with a bot seeded from <paramref name="seed"/>; throws when a level never ends.
+    /// have run) with a bot of <paramref name="kind"/> seeded from <paramref name="seed"/>; throws when a level never ends.
     /// </summary>
-    public static IReadOnlyList<LevelResult> Play(HeadlessHost host, int? levels, int seed, long? maxFrames = null, Action<LevelResult>? finished = null)
+    public static IReadOnlyList<LevelResult> Play(HeadlessHost host, int? levels, int seed, long? maxFrames = null, Action<LevelResult>? finished = null, BotKind kind = BotKind.Expert)
     {
-        var bot = new AutoPlayer(host.Scene, AutoPlayer.SeedFrom(seed));
+        var bot = Bots.Create(kind, host.Scene, seed);
         var watch = new LevelWatch(host.Scene);
         if (finished != null) watch.Finished += finished;
         var lastEnd = host.Scene.Clock.TimeAsDouble;

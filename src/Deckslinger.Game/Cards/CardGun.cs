@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Input;
@@ -41,6 +42,8 @@ public sealed class CardGun : Component
     public Animator? anim;
     public float force = 18f;
     public List<string> animStates = new();
+    /// <summary>The screen's answer to taps that throw nothing.</summary>
+    public TapFeedback? tapFeedback;
 
     // run time
     public CardType selectedCarType;
@@ -57,13 +60,16 @@ public sealed class CardGun : Component
     public Action<VibrationType>? vibrate;
 
     private bool _released;
+    private long _startFrame = -1;
     private bool _stopped;
-    // the last calls made, started over by the next throw (this gun is their only holder); killing one that
-    // has already run changes nothing
-    private Tween? _endThrow;
-    private Tween? _giveUp;
-    private Action? _endThrowAction;
-    private Action? _giveUpAction;
+    private readonly ReusableTween _endThrow;
+    private readonly ReusableTween _giveUp;
+
+    public CardGun()
+    {
+        _endThrow = new ReusableTween(EndOfThrow);
+        _giveUp = new ReusableTween(CancelThrow);
+    }
 
     public void Init(GunData gunData, FirstTutorialCallbacks firstTUtorCallback, Action<VibrationType> vibrate)
     {
@@ -102,7 +108,8 @@ public sealed class CardGun : Component
         if (isThrowing && !_released && ThrowClipCut()) CancelThrow();
         if (!isListening) return;
         var input = Scene.Input;
-        if (input.PointerPressed && !cardSelector.SelectCardRay()) StartThrow();
+        // a tap in the frame its throw started (the tap that started the match) has had its answer
+        if (input.PointerPressed && !cardSelector.SelectCardRay() && !TryStartThrow() && _startFrame != Scene.Clock.FrameCount) AnswerRefusedTap();
         for (var i = 0; i < SlotKeys.Length; i++)
         {
             if (input.IsKeyPressed(SlotKeys[i])) cardSelector.SelectVisibleSlot(i);
@@ -151,15 +158,19 @@ public sealed class CardGun : Component
         curFake = null;
     }
 
-    public void StartThrow()
+    public void StartThrow() => TryStartThrow();
+
+    /// <summary>Starts a throw at the pointer; false when it is refused (not listening, the tutorial wants a card first, a throw runs).</summary>
+    private bool TryStartThrow()
     {
-        if (!isListening || isTutorial || isThrowing) return;
+        if (!isListening || isTutorial || isThrowing) return false;
         firstTUtorCallback?.NextStepTutor(1);
         var camera = Scene.MainCamera;
         var pointer = Scene.Input.PointerPosition;
         var ray = camera != null ? camera.ScreenPointToRay(pointer) : new Ray(Transform.Position, Transform.Forward);
         isThrowing = true;
         _released = false;
+        _startFrame = Scene.Clock.FrameCount;
         anim?.SetBool("isThrowing", true);
         if (animStates.Count > 0)
         {
@@ -175,9 +186,18 @@ public sealed class CardGun : Component
             hit = default;
             hitTarget = (aimPoint?.Position ?? ray.Origin) + ray.Direction * SkyDistance;
         }
-        _giveUpAction ??= CancelThrow;
-        _giveUp?.Kill();
-        _giveUp = Scene.Tweens.DelayedCall(ThrowTimeout, _giveUpAction, _giveUp);
+        _giveUp.Start(Scene.Tweens, ThrowTimeout);
+        return true;
+    }
+
+    /// <summary>
+    /// A tap that threw nothing is still answered: in the tutorial the hand's cards bounce and glow to
+    /// show what to tap; during a throw the tap shows a "not yet".
+    /// </summary>
+    private void AnswerRefusedTap()
+    {
+        if (isTutorial) cardSelector.Beckon();
+        tapFeedback?.Refused(isTutorial);
     }
 
     /// <summary>The release of the throw clip: the card flies.</summary>
@@ -185,7 +205,7 @@ public sealed class CardGun : Component
     {
         if (!isThrowing || _released) return;
         _released = true;
-        _giveUp?.Kill();
+        _giveUp.Kill();
         SetCardRightHand();
         var from = cardHolder?.Position ?? Transform.Position;
         var toTarget = hitTarget - from;
@@ -198,8 +218,7 @@ public sealed class CardGun : Component
         SetFakeCard(false);
         gunData!.cardCallbacks.onCardSelect(curCard.cardType, false);
         Scene.Services.Audio.Play(SoundCue.Throw, 1f, Scene.CosmeticRandom.Range(0.9f, 1.1f));
-        _endThrowAction ??= EndOfThrow;
-        _endThrow = Scene.Tweens.DelayedCall(ThrowCooldown, _endThrowAction, _endThrow);
+        _endThrow.Start(Scene.Tweens, ThrowCooldown);
     }
 
     public void SetCardRightHand()
@@ -238,8 +257,8 @@ public sealed class CardGun : Component
     /// <summary>Ends the throw in progress, if any, without a card: its clip was cut off or its release never came.</summary>
     private void CancelThrow()
     {
-        _endThrow?.Kill();
-        _giveUp?.Kill();
+        _endThrow.Kill();
+        _giveUp.Kill();
         if (isThrowing && !_released) anim?.SetBool("isThrowing", false);
         isThrowing = false;
         _released = false;

@@ -22,13 +22,13 @@ public class FakeCard : CardBase
     public float flashIntensity = 2.5f;
     public float flashTime = 0.18f;
 
-    private Action<float>? _setFlash;
-    private Action? _endFlash;
-    // the last flash made, started over by the next strike once it has ended (this card is its only holder)
-    private Tween? _flashTween;
+    private readonly ReusableTween _flashFade;
     private Transform? _follow;
     private Vector3 _followPosition;
     private Quaternion _followRotation;
+
+    public FakeCard() => _flashFade = new ReusableTween(v => { if (flash != null) flash.intensity = v; },
+        () => flash?.GameObject.SetActive(false));
 
     /// <summary>
     /// Sticks the card to <paramref name="target"/> where it is now, so that it moves with it. Under an
@@ -79,10 +79,8 @@ public class FakeCard : CardBase
     {
         impactPs?.Play(false);
         if (flash == null || Scene.ReduceMotion) return;
-        _setFlash ??= v => { if (flash != null) flash.intensity = v; };
-        _endFlash ??= () => flash?.GameObject.SetActive(false);
         flash.GameObject.SetActive(true);
-        _flashTween = Scene.Tweens.To(flashIntensity, 0f, flashTime, _setFlash, _flashTween).SetEase(Ease.OutQuad).SetGameTime().SetLink(flash.GameObject).OnComplete(_endFlash);
+        _flashFade.Start(Scene.Tweens, flashIntensity, 0f, flashTime).SetEase(Ease.OutQuad).SetGameTime().SetLink(flash.GameObject);
     }
 
     public override void OnReset()
@@ -122,16 +120,54 @@ public class FakeCardSelectable : FakeCard
 
     public void Activate(bool val)
     {
+        _bounce.Kill();
+        beckonObj?.SetActive(false);
         Transform.LocalPosition = val ? SelectedLift : Vector3.Zero;
         activateObj?.SetActive(val);
-        _pop?.Kill();
+        _pop.Kill();
         Transform.LocalScale = Vector3.One;
         if (!val) return;
         // a little pop, so the choice is felt
-        _setPop ??= v => Transform.LocalScale = new Vector3(v, v, 1f);
-        _pop = Scene.Tweens.To(1.14f, 1f, 0.2f, _setPop, _pop).SetEase(Ease.OutBack).SetLink(this);
+        _pop.Start(Scene.Tweens, 1.14f, 1f, 0.2f).SetEase(Ease.OutBack).SetLink(this);
     }
 
-    private Tween? _pop;
-    private Action<float>? _setPop;
+    /// <summary>Shown from the first beckon until the card is chosen.</summary>
+    public GameObject? beckonObj;
+
+    /// <summary>Real seconds of a beckon's bounce.</summary>
+    public const float BounceTime = 0.5f;
+
+    /// <summary>Highest hop of a beckon's bounce along the slot's up axis.</summary>
+    public const float BounceHeight = 0.016f;
+
+    /// <summary>True while the beckoning glow shows.</summary>
+    public bool IsBeckoning => beckonObj != null && beckonObj.ActiveSelf;
+
+    /// <summary>"Tap me": the card hops twice with a swell and lights up with a warm glow that stays until it is chosen.</summary>
+    public void Beckon()
+    {
+        beckonObj?.SetActive(true);
+        _bounce.Start(Scene.Tweens, 0f, 1f, BounceTime).SetLink(this);
+    }
+
+    private void Bounce(float u)
+    {
+        // two hops, the second lower; back at rest at the end
+        var hop = MathF.Abs(MathF.Sin(2f * MathF.PI * u)) * (1f - 0.5f * u) * (1f - u * u);
+        var lift = IsLifted ? SelectedLift : Vector3.Zero;
+        Transform.LocalPosition = lift + new Vector3(0f, BounceHeight * hop, 0f);
+        var s = 1f + 0.12f * hop;
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    private bool IsLifted => activateObj != null && activateObj.ActiveSelf;
+
+    private readonly ReusableTween _pop;
+    private readonly ReusableTween _bounce;
+
+    public FakeCardSelectable()
+    {
+        _pop = new ReusableTween(v => Transform.LocalScale = new Vector3(v, v, 1f));
+        _bounce = new ReusableTween(Bounce);
+    }
 }

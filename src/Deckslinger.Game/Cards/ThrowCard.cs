@@ -50,11 +50,10 @@ public class ThrowCard : CardBase, ICollisionHandler
     private int _flightLayer = Layers.Breaking;
     private Quaternion _visualRest = Quaternion.Identity;
     private bool _visualRestKnown;
-    // the last hand-back call made, started over by the next strike (this card is its only holder); killing
-    // one that has already run changes nothing
-    private Tween? _handBack;
-    private Action? _handBackNow;
+    private readonly ReusableTween _handBack;
     private Action<CardDynamic, Collision>? _onDynamicHit;
+
+    public ThrowCard() => _handBack = new ReusableTween(HandBack);
 
     public override void Init(Action<CardBase> sentToPool, CardCollectionCallbacks cardCol)
     {
@@ -202,9 +201,7 @@ public class ThrowCard : CardBase, ICollisionHandler
         trail?.GameObject.SetActive(false);
         // the hidden card flies on for its last second without touching anything more
         GameObject.Layer = Layers.Rider;
-        _handBackNow ??= HandBack;
-        _handBack?.Kill();
-        _handBack = Scene.Tweens.DelayedCall(HandBackDelay, _handBackNow, _handBack);
+        _handBack.Start(Scene.Tweens, HandBackDelay);
     }
 
     public virtual void RotateUpdate()
@@ -217,7 +214,7 @@ public class ThrowCard : CardBase, ICollisionHandler
     public override void OnReset()
     {
         // a hand-back still pending would otherwise take this card from its next flight
-        _handBack?.Kill();
+        _handBack.Kill();
         curLifeTIme = lifeTIme;
         isActive = false;
         if (rb != null) rb.isKinematic = true;

@@ -1,5 +1,7 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
@@ -28,18 +30,15 @@ public static class CardTemplates
     public const int SawBlades = 3;
 
     /// <summary>The hand in order, as the collection deals it unless a level deals its own.</summary>
-    public static readonly CardType[] DefaultDeck =
-        { CardType.Default, CardType.Fire, CardType.Saw, CardType.Animal, CardType.Shark, CardType.Foot };
+    public static readonly ImmutableArray<CardType> DefaultDeck =
+        [CardType.Default, CardType.Fire, CardType.Saw, CardType.Animal, CardType.Shark, CardType.Foot];
 
-    /// <summary>Cards of each kind at the start of a level; the default kind is never used up.</summary>
-    public static readonly Dictionary<CardType, int> DefaultCounts = new()
+    /// <summary>Cards of a kind at the start of a level; the default kind is never used up.</summary>
+    public static int DefaultCount(CardType kind) => kind switch
     {
-        [CardType.Default] = 1,
-        [CardType.Fire] = 3,
-        [CardType.Saw] = 2,
-        [CardType.Animal] = 2,
-        [CardType.Shark] = 2,
-        [CardType.Foot] = 2,
+        CardType.Fire => 3,
+        CardType.Saw or CardType.Animal or CardType.Shark or CardType.Foot => 2,
+        _ => 1,
     };
 
     /// <summary>The colour of each kind's frame, symbol and trail.</summary>
@@ -62,15 +61,17 @@ public static class CardTemplates
     /// </summary>
     public static void Author(CardCollection collection)
     {
+        // this scene's card materials, shared by its cards and by no other scene
+        var look = new CardLook();
         foreach (var kind in Enum.GetValues<CardType>())
         {
-            collection.selectablePref[kind] = HandCard(kind);
-            collection.cardsCount[kind] = DefaultCounts[kind];
+            collection.selectablePref[kind] = HandCard(kind, look);
+            collection.cardsCount[kind] = DefaultCount(kind);
         }
         collection.playerDeck = new List<CardType>(DefaultDeck);
 
-        collection.fakeCardPool = Pool(collection, "Fake Card Pool", FakeCardTemplate, poolCount: KindPoolSize, cap: StuckCap, defaultCount: FakeDefaultPoolSize);
-        collection.throwCardPool = Pool(collection, "Thrown Card Pool", ThrowCardTemplate, poolCount: KindPoolSize, cap: 0, defaultCount: FlyingDefaultPoolSize);
+        collection.fakeCardPool = Pool(collection, "Fake Card Pool", k => FakeCardTemplate(k, look), poolCount: KindPoolSize, cap: StuckCap, defaultCount: FakeDefaultPoolSize);
+        collection.throwCardPool = Pool(collection, "Thrown Card Pool", k => ThrowCardTemplate(k, look), poolCount: KindPoolSize, cap: 0, defaultCount: FlyingDefaultPoolSize);
     }
 
     /// <summary>Cards without flight handed out at once at most (held and stuck together): the oldest stuck card is taken back past it.</summary>
@@ -117,21 +118,32 @@ public static class CardTemplates
     // ---- templates ------------------------------------------------------------------------------
 
     /// <summary>The card of the hand: faces the camera, tapped through its collider on the hand layer, shows its count.</summary>
-    public static Template HandCard(CardType kind) => new($"Hand Card {kind}", root =>
+    internal static Template HandCard(CardType kind, CardLook cardLook) => new($"Hand Card {kind}", root =>
     {
         root.Layer = Layers.HandCards;
         var w = HandCardWidth;
-        var look = CardLook.Build(root, kind, w, corners: true);
+        var look = cardLook.Build(root, kind, w, corners: true);
         var glow = root.Scene.CreateObject("Selected", root.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 0f, w * 0.05f);
         glow.Transform.LocalScale = new Vector3(w * 1.13f, w * Aspect * 1.09f, 1f);
         glow.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = PrimitiveMesh.Quad;
-            r.material = CardLook.Glow;
+            r.material = cardLook.Glow;
             r.castShadows = false;
         });
         glow.SetActive(false);
+        // the warm halo of a card the tutorial points at: larger and brighter than the selection's glow
+        var beckon = root.Scene.CreateObject("Beckon", root.Transform);
+        beckon.Transform.LocalPosition = new Vector3(0f, 0f, w * 0.07f);
+        beckon.Transform.LocalScale = new Vector3(w * 1.5f, w * Aspect * 1.34f, 1f);
+        beckon.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = PrimitiveMesh.Quad;
+            r.material = cardLook.Beckon;
+            r.castShadows = false;
+        });
+        beckon.SetActive(false);
         var collider = root.AddComponent<BoxCollider>(c => c.size = new Vector3(w, w * Aspect, ColliderThickness));
         TextLabel3D? count = null;
         if (kind != CardType.Default)
@@ -150,23 +162,24 @@ public static class CardTemplates
             c.cardObjType = CardObjType.HandCard;
             c.cardType = kind;
             c.activateObj = glow;
+            c.beckonObj = beckon;
             c.col = collider;
             c.countText = count;
         });
     });
 
     /// <summary>The card without flight: held in the rider's hand, or stuck where a flying card struck.</summary>
-    public static Template FakeCardTemplate(CardType kind) => new($"Card {kind}", root =>
+    internal static Template FakeCardTemplate(CardType kind, CardLook cardLook) => new($"Card {kind}", root =>
     {
         root.Layer = Layers.Rider;
         var tilt = Tilted(root, "Card");
-        CardLook.Build(tilt, kind, CardWidth, corners: false);
+        var skin = cardLook.Build(tilt, kind, CardWidth, corners: false).GetComponent<CardSkin>();
         var hitPs = Effects.HitBurst(root);
         var impact = Effects.ImpactSparks(root, KindColor(kind));
         var flash = Effects.Flash(root);
         if (kind != CardType.Saw)
         {
-            root.AddComponent<FakeCard>(c => Fill(c, kind, hitPs, impact, flash));
+            root.AddComponent<FakeCard>(c => Fill(c, kind, hitPs, impact, flash, skin));
             return;
         }
         var blades = root.Scene.CreateObject("Loose Blades", root.Transform);
@@ -175,7 +188,7 @@ public static class CardTemplates
         {
             var blade = root.Scene.CreateObject($"Loose Blade {i}", blades.Transform);
             blade.Layer = Layers.IgnoreRaycast;
-            CardLook.Blade(blade, CardWidth * 0.75f);
+            cardLook.Blade(blade, CardWidth * 0.75f);
             blade.AddComponent<BoxCollider>(c => c.size = new Vector3(CardWidth * 0.7f, ColliderThickness, CardWidth * 0.7f));
             loose.Add(blade.AddComponent<Rigidbody>(rb =>
             {
@@ -187,7 +200,7 @@ public static class CardTemplates
         blades.SetActive(false);
         root.AddComponent<FakeSawCard>(c =>
         {
-            Fill(c, kind, hitPs, impact, flash);
+            Fill(c, kind, hitPs, impact, flash, skin);
             c.cardContainer = tilt;
             c.sawContainer = blades;
             c.Fsaws = loose;
@@ -195,7 +208,7 @@ public static class CardTemplates
     });
 
     /// <summary>The flying card: a thin body on the flying-card layer, swept for contacts, with its swinging, spinning visual and trail.</summary>
-    public static Template ThrowCardTemplate(CardType kind) => new($"Flying Card {kind}", root =>
+    internal static Template ThrowCardTemplate(CardType kind, CardLook cardLook) => new($"Flying Card {kind}", root =>
     {
         root.Layer = Layers.Breaking;
         var scene = root.Scene;
@@ -213,7 +226,7 @@ public static class CardTemplates
         var swing = scene.CreateObject("Swing", root.Transform);
         var dynamic = swing.AddComponent<CardDynamic>();
         var visual = Tilted(swing, "Visual");
-        var look = CardLook.Build(visual, kind, w, corners: false);
+        var look = cardLook.Build(visual, kind, w, corners: false);
         var trailObject = scene.CreateObject("Trail", root.Transform);
         var color = KindColor(kind);
         var trail = trailObject.AddComponent<TrailRenderer>(t =>
@@ -226,11 +239,14 @@ public static class CardTemplates
             t.emitting = false;
         });
         var marker = scene.CreateObject("Offset Marker", root.Transform);
+        var skin = look.GetComponent<CardSkin>();
+        if (skin != null) skin.trail = trail;
 
         void FillFlight(ThrowCard c)
         {
             c.cardObjType = CardObjType.ThrowCard;
             c.cardType = kind;
+            c.skin = skin;
             c.rb = rb;
             c.childVisual = visual.Transform;
             c.mr = look.GetComponent<MeshRenderer>();
@@ -262,7 +278,7 @@ public static class CardTemplates
                 {
                     var blade = scene.CreateObject($"Blade {i}", root.Transform);
                     var spinning = scene.CreateObject("Spinning", blade.Transform);
-                    CardLook.Blade(spinning, w * 1.05f);
+                    cardLook.Blade(spinning, w * 1.05f);
                     var ps = Effects.HitBurst(blade);
                     saws.Add(blade.AddComponent<Saw>(s =>
                     {
@@ -292,8 +308,9 @@ public static class CardTemplates
         }
     });
 
-    private static void Fill(FakeCard c, CardType kind, ParticleSystem hitPs, ParticleSystem impact, Light flash)
+    private static void Fill(FakeCard c, CardType kind, ParticleSystem hitPs, ParticleSystem impact, Light flash, CardSkin? skin)
     {
+        c.skin = skin;
         c.cardObjType = CardObjType.FakeCard;
         c.cardType = kind;
         c.hitPs = hitPs;

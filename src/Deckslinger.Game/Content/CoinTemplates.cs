@@ -9,8 +9,9 @@ namespace Deckslinger.Game.Content;
 /// <summary>The flying coin given by killed enemies and broken objects.</summary>
 public static class CoinTemplates
 {
-    private const float Radius = 0.17f;
-    private const float Thickness = 0.04f;
+    /// <summary>The disc's radius: a small coin, a glint rather than a plate as it flies at the camera.</summary>
+    public const float Radius = 0.09f;
+    private const float Thickness = 0.025f;
 
     /// <summary>Coins in the air at once at most in the authored levels, with some to spare: the pool grows only past it.</summary>
     public const int PoolSize = 24;
@@ -66,7 +67,7 @@ public static class CoinTemplates
             p.rateOverTime = 35f;
             p.startLifetime = new FloatRange(0.2f, 0.45f);
             p.startSpeed = new FloatRange(0.1f, 0.6f);
-            p.startSize = 0.09f;
+            p.startSize = 0.05f;
             p.endSize = 0f;
             p.startColor = new Vector4(1f, 0.95f, 0.6f, 1f);
             p.endColor = new Vector4(1f, 0.75f, 0.2f, 0f);

@@ -34,6 +34,11 @@ public sealed class Coin : Component
     public float spinSpeed = 540f;
     /// <summary>The sparkle stream that trails the flying coin.</summary>
     public ParticleSystem? sparkle;
+    /// <summary>
+    /// The coin's size on arrival, as a fraction of its size when the flight starts: it shrinks as it
+    /// closes in on the counter, so a coin flying at the camera stays a small glint and never hides the view.
+    /// </summary>
+    public float arriveScale = 0.35f;
 
     public readonly float delyTime = 0.5f;
     public readonly float force = 3f;
@@ -49,6 +54,9 @@ public sealed class Coin : Component
     private double _popEnd;
     private Vector3 _spin;
     private bool _spinKnown;
+    // the coin's scale and its way to the goal when its flight started (its pool gives it back its made size)
+    private Vector3 _scale = Vector3.One;
+    private float _flightLength = -1f;
 
     public bool IsMoving
     {
@@ -95,6 +103,7 @@ public sealed class Coin : Component
         _popping = false;
         IsMoving = false;
         targetUi = null;
+        _flightLength = -1f;
         if (rb != null)
         {
             rb.velocity = Vector3.Zero;
@@ -112,10 +121,24 @@ public sealed class Coin : Component
             Arrive();
             return;
         }
+        if (_flightLength < 0f)
+        {
+            _flightLength = Vector3.Distance(Transform.Position, g);
+            // under a small or large enemy the coin keeps its world size, so its local scale is that enemy's
+            _scale = Transform.LocalScale;
+        }
         Transform.Position = MathUtil.MoveTowards(Transform.Position, g, moveSpeed * Time.DeltaTime);
+        Shrink(Vector3.Distance(Transform.Position, g));
         Transform.Rotate(new Vector3(0f, spinSpeed * Time.DeltaTime, 0f));
         if (sparkle != null && !sparkle.isPlaying) sparkle.Play();
         if (Vector3.Distance(Transform.Position, g) < ArriveDistance) Arrive();
+    }
+
+    /// <summary>From its full size where the flight began down to <see cref="arriveScale"/> of it at the goal, by the way left.</summary>
+    private void Shrink(float left)
+    {
+        var way = _flightLength > 1e-4f ? Math.Clamp(left / _flightLength, 0f, 1f) : 0f;
+        Transform.LocalScale = _scale * (arriveScale + (1f - arriveScale) * way);
     }
 
     /// <summary>The world point 3 units in front of the main camera under the counter, or none without a camera or counter.</summary>

@@ -3,6 +3,7 @@ using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Ragdoll;
 using Deckslinger.Platform.Rendering;
+using Deckslinger.Platform.Tweens;
 
 namespace Deckslinger.Game.Enemies;
 
@@ -22,10 +23,9 @@ public sealed class HitFlash : Component
     public float killPush = 2.6f;
 
     private readonly List<(Material Material, Vector4 Emission)> _lit = new();
-    private Platform.Tweens.Tween? _off;
-    // the last flash's end, started over by the next flash (this flash is its only holder)
-    private Platform.Tweens.Tween? _offCall;
-    private Action? _restore;
+    private readonly ReusableTween _off;
+
+    public HitFlash() => _off = new ReusableTween(Restore);
 
     public void Flash(Collider struck, Vector3 from, bool lethal = false)
     {
@@ -39,8 +39,7 @@ public sealed class HitFlash : Component
                 _lit.Add((m, m.GetVector(Material.EmissionProperty)));
                 m.SetVector(Material.EmissionProperty, new Vector4(0.75f, 0.75f, 0.75f, 0f));
             }
-            _restore ??= Restore;
-            _off = _offCall = Scene.Tweens.DelayedCall(flashTime, _restore, _offCall).SetLink(this);
+            _off.Start(Scene.Tweens, flashTime).SetLink(this);
         }
 
         var bone = struck.attachedRigidbody;
@@ -70,8 +69,7 @@ public sealed class HitFlash : Component
 
     private void Restore()
     {
-        _off?.Kill();
-        _off = null;
+        _off.Kill();
         foreach (var (m, e) in _lit) m.SetVector(Material.EmissionProperty, e);
         _lit.Clear();
     }

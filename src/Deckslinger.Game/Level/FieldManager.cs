@@ -28,11 +28,10 @@ public sealed class FieldManager : Component
     private Action<bool>? onGameOver;
     private SaveDataCallbacks? saveCallbacks;
     public PlayerData? playerData;
-    private Tween? slowMoTween;
-    // the last slow motion's end, started over by the next (this manager is its only holder)
-    private Tween? slowMoCall;
-    private Action? endSlowMo;
+    private readonly ReusableTween slowMoEnd;
     public StageInfo? curStage;
+
+    public FieldManager() => slowMoEnd = new ReusableTween(() => Time.TimeScale = 1f);
 
     public int CoinsCollected => coinsCollected;
 
@@ -231,17 +230,11 @@ public sealed class FieldManager : Component
     /// <summary>Game time runs at <paramref name="from"/> for <paramref name="delay"/> real seconds; a new request replaces a pending one.</summary>
     public void SlowMo(float from, float delay)
     {
-        KillSlowMo();
         Time.TimeScale = from;
-        endSlowMo ??= () => Time.TimeScale = 1f;
-        slowMoTween = slowMoCall = Scene.Tweens.DelayedCall(delay, endSlowMo, slowMoCall);
+        slowMoEnd.Start(Scene.Tweens, delay);
     }
 
-    private void KillSlowMo()
-    {
-        slowMoTween?.Kill();
-        slowMoTween = null;
-    }
+    private void KillSlowMo() => slowMoEnd.Kill();
 
     /// <summary>Development win: a coin for every enemy listed in the level.</summary>
     public void GetAllDebugCoins()

@@ -13,9 +13,15 @@ public sealed class StartPanel : Component
 {
     // authored
     public VibroButton vibroButton = null!;
+    /// <summary>The number of the level a tap starts.</summary>
+    public Text? levelText;
+    /// <summary>The gear that opens the options.</summary>
+    public Button? optionsButton;
 
     // run time
     public Action? onMatchStarted;
+    /// <summary>Opens the options screen; set by the menus over the game (no menus, no options).</summary>
+    public Action? onOpenOptions;
 
     /// <summary>True from the match start until the next level load, reset or initialisation.</summary>
     public bool MatchStarted;
@@ -24,9 +30,20 @@ public sealed class StartPanel : Component
     {
         this.onMatchStarted = onMatchStarted;
         vibroButton.Init(enableVibro);
+        if (optionsButton != null)
+        {
+            optionsButton.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+            optionsButton.onClick.AddListener(() => onOpenOptions?.Invoke());
+        }
     }
 
     public void Show(bool val) => GameObject.SetActive(val);
+
+    // counted in a long, so the largest saved index still shows a number one above it
+    public void SetLevel(int lvl)
+    {
+        if (levelText != null) levelText.text = "LEVEL " + ((long)lvl + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>For an on-screen start button.</summary>
     public void StartOnButton() => onMatchStarted?.Invoke();

@@ -44,6 +44,8 @@ public enum SoundCue
     Win,
     Lose,
     Button,
+    /// <summary>A tap the game cannot act on yet: a soft low blip.</summary>
+    Nudge,
 }
 
 /// <summary>Plays sound effects; a host without sound plays nothing.</summary>
@@ -56,9 +58,10 @@ public interface IAudio
 /// <summary>Everything the game reaches outside itself, handed to the scene by its host.</summary>
 public sealed class GameServices
 {
-    public GameServices(IPreferences preferences, IHaptics haptics, IAnalytics analytics, ISocial social, Log log, IAudio? audio = null)
+    public GameServices(IPreferences preferences, IHaptics haptics, IAnalytics analytics, ISocial social, Log log, IAudio? audio = null, IHostSettings? settings = null)
     {
         Audio = audio ?? new RecordingAudio();
+        Settings = settings ?? new MemoryHostSettings();
         Preferences = preferences;
         Haptics = haptics;
         Analytics = analytics;
@@ -72,6 +75,9 @@ public sealed class GameServices
     public ISocial Social { get; }
     public Log Log { get; }
     public IAudio Audio { get; }
+
+    /// <summary>The host's own settings (volume, fullscreen, quality...), changed by the options screen.</summary>
+    public IHostSettings Settings { get; }
 
     /// <summary>Services that only record what they are asked (tests and the headless host).</summary>
     public static GameServices Recording(IPreferences? preferences = null) =>

@@ -11,8 +11,6 @@ public sealed class Tweener
 
     internal Tweener(GameClock clock) => _clock = clock;
 
-    public int ActiveCount => _active.Count + _added.Count;
-
     /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> of real time.</summary>
     public Tween DelayedCall(float seconds, Action callback)
     {
@@ -23,11 +21,10 @@ public sealed class Tweener
 
     /// <summary>
     /// <see cref="DelayedCall(float, Action)"/> that starts <paramref name="reuse"/> over instead of making a new
-    /// tween when it is a finished or killed delayed call of this tweener: for an owner that keeps the call it made
-    /// last and makes the same kind of call again and again. The owner must be the only holder of
-    /// <paramref name="reuse"/>, as the returned tween is then the same object.
+    /// tween when it is a finished or killed delayed call of this tweener. Only <see cref="ReusableTween"/>, the
+    /// one holder of the tween it hands in, calls it.
     /// </summary>
-    public Tween DelayedCall(float seconds, Action callback, Tween? reuse)
+    internal Tween DelayedCall(float seconds, Action callback, Tween? reuse)
     {
         if (!CanRearm(reuse) || !reuse!.IsCall) return DelayedCall(seconds, callback);
         reuse.Rearm(seconds, 0f, 0f, null, callback);
@@ -50,7 +47,7 @@ public sealed class Tweener
     /// making a new tween when it is a finished or killed float tween of this tweener (the same rules as for
     /// <see cref="DelayedCall(float, Action, Tween)"/>).
     /// </summary>
-    public Tween To(float from, float to, float duration, Action<float> setter, Tween? reuse)
+    internal Tween To(float from, float to, float duration, Action<float> setter, Tween? reuse)
     {
         if (!CanRearm(reuse) || !reuse!.IsFloat) return To(from, to, duration, setter);
         reuse.Rearm(duration, from, to, setter, null);

@@ -1,10 +1,25 @@
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
+using Deckslinger.Platform.Rendering;
 
 namespace Deckslinger.Game.Tests.Cards;
 
 public class CardCollectionTests
 {
+    [Fact]
+    public void TheCardsOfTwoScenesShareNoMaterialWhileTheCardsOfOneSceneDo()
+    {
+        static List<Material> CardMaterials(CardScene s) =>
+            s.Collection.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.material).ToList();
+        var first = CardMaterials(new CardScene());
+        var second = CardMaterials(new CardScene());
+
+        Assert.NotEmpty(first);
+        Assert.Empty(first.Intersect(second, ReferenceEqualityComparer.Instance));
+        // within a scene every card's white body is one material, so the cards draw together
+        Assert.Single(first.Where(m => m.name == "card").Distinct(ReferenceEqualityComparer.Instance));
+    }
+
     [Fact]
     public void ThrowingADefaultCardLeavesItsCountAndSendsNoNotice()
     {
@@ -50,7 +65,7 @@ public class CardCollectionTests
         s.Collection.OnReset();
         s.Host.Frame();
 
-        Assert.Equal(CardTemplates.DefaultCounts[CardType.Fire], s.Count(CardType.Fire));
+        Assert.Equal(CardTemplates.DefaultCount(CardType.Fire), s.Count(CardType.Fire));
         Assert.True(oldHand.IsDestroyed || oldHand.GameObject.IsDestroyed);
         Assert.NotSame(oldHand, s.Hand.deck[CardType.Fire].fakeCrd);
         Assert.Empty(s.Out(CardObjType.ThrowCard));
@@ -92,7 +107,7 @@ public class CardCollectionTests
         s.Collection.UseDeck(null);
         s.NewLevel();
         Assert.Equal(CardTemplates.DefaultDeck.Length, s.Hand.curCardHolder.Count);
-        Assert.Equal(CardTemplates.DefaultCounts[CardType.Fire], s.Count(CardType.Fire));
+        Assert.Equal(CardTemplates.DefaultCount(CardType.Fire), s.Count(CardType.Fire));
     }
 
     public static TheoryData<CardType[], int[]> BadDecks => new()

@@ -95,7 +95,7 @@ public class CardGunTests
         s.TapWorld(CardScene.WallCentre + Vector3.UnitX);
         s.Host.RunSeconds(0.25f);
 
-        Assert.Equal(CardTemplates.DefaultCounts[CardType.Fire] - 1, s.Count(CardType.Fire));
+        Assert.Equal(CardTemplates.DefaultCount(CardType.Fire) - 1, s.Count(CardType.Fire));
         Assert.Single(s.Out(CardObjType.ThrowCard));
         Assert.Equal(1, s.TutorialSteps.Count(step => step == 1));
     }

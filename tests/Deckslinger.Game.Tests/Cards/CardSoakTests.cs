@@ -4,6 +4,7 @@ using Deckslinger.Platform.Input;
 
 namespace Deckslinger.Game.Tests.Cards;
 
+[Trait("Category", "Long")]
 public class CardSoakTests
 {
     /// <summary>

@@ -3,6 +3,7 @@ using Deckslinger.Game.Autoplay;
 namespace Deckslinger.Game.Tests.Reliability;
 
 /// <summary>Random taps, drags, presses and keys over the whole game break nothing.</summary>
+[Trait("Category", "Long")]
 public sealed class FuzzTests
 {
     [Theory]

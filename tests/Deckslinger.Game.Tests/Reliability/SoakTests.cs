@@ -3,6 +3,7 @@ using Deckslinger.Game.Autoplay;
 namespace Deckslinger.Game.Tests.Reliability;
 
 /// <summary>Level after level, the game keeps no more than it needs: the heap, the scene and the pools stay flat.</summary>
+[Trait("Category", "Long")]
 public sealed class SoakTests
 {
     private const int WarmUp = 10;

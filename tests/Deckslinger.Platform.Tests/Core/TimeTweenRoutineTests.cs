@@ -151,7 +151,70 @@ public class TimeTweenRoutineTests
         host.RunSeconds(2.05f);
         Assert.Equal(4, ticks);
         Assert.Same(first, repeat);
-        Assert.Equal(1, host.Scene.Tweens.ActiveCount);
+        // one call runs, not one more each period: killed, nothing ticks any more
+        repeat.Kill();
+        host.RunSeconds(2f);
+        Assert.Equal(4, ticks);
+    }
+
+    [Fact]
+    public void A_reusable_call_started_again_replaces_its_pending_run_and_keeps_one_tween()
+    {
+        var host = new HeadlessHost();
+        var called = 0;
+        var call = new ReusableTween(() => called++);
+        Assert.False(call.IsRunning);
+        var first = call.Start(host.Scene.Tweens, 0.5f);
+        host.RunSeconds(0.3f);
+        // started again while pending: only the new run calls, 0.5 s from now
+        Assert.Same(first, call.Start(host.Scene.Tweens, 0.5f));
+        host.RunSeconds(0.4f);
+        Assert.Equal(0, called);
+        host.RunSeconds(0.15f);
+        Assert.Equal(1, called);
+        Assert.False(call.IsRunning);
+        host.RunSeconds(1f);
+        Assert.Equal(1, called);
+
+        // after it ran, the same tween starts over with default settings (real time) whatever the last one set
+        Assert.Same(first, call.Start(host.Scene.Tweens, 0.2f).SetGameTime());
+        host.RunSeconds(0.3f);
+        Assert.Equal(2, called);
+        host.Scene.Clock.TimeScale = 0f;
+        Assert.Same(first, call.Start(host.Scene.Tweens, 0.2f));
+        Assert.True(call.IsRunning);
+        host.RunSeconds(0.3f);
+        Assert.Equal(3, called);
+
+        // killed, it calls nothing; killing it again, or with nothing pending, changes nothing
+        call.Start(host.Scene.Tweens, 0.2f);
+        call.Kill();
+        call.Kill();
+        host.RunSeconds(0.5f);
+        Assert.Equal(3, called);
+        Assert.Throws<InvalidOperationException>(() => call.Start(host.Scene.Tweens, 0f, 1f, 1f));
+    }
+
+    [Fact]
+    public void A_reusable_float_tween_applies_its_values_and_completes_once_per_run()
+    {
+        var host = new HeadlessHost();
+        var value = -1f;
+        var ended = 0;
+        var fade = new ReusableTween(v => value = v, () => ended++);
+        var first = fade.Start(host.Scene.Tweens, 2f, 0f, 0.4f).SetEase(Ease.Linear);
+        Assert.Equal(2f, value);
+        host.RunSeconds(0.2f);
+        Assert.InRange(value, 0.9f, 1.1f);
+        // started again halfway: the first run ends without its completion
+        Assert.Same(first, fade.Start(host.Scene.Tweens, 10f, 20f, 0.4f).SetEase(Ease.Linear));
+        Assert.Equal(10f, value);
+        host.RunSeconds(0.5f);
+        Assert.Equal((20f, 1), (value, ended));
+        Assert.Same(first, fade.Start(host.Scene.Tweens, 0f, 1f, 0.1f));
+        host.RunSeconds(0.2f);
+        Assert.Equal((1f, 2), (value, ended));
+        Assert.Throws<InvalidOperationException>(() => fade.Start(host.Scene.Tweens, 1f));
     }
 
     [Fact]

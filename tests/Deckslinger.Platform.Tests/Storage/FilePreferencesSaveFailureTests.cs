@@ -147,7 +147,9 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
         Assert.Equal(new[] { "prefs.json", "prefs.lock" }, _folder.Names());
     }
 
+    // the superuser reads any file: CI runs this one as an ordinary user
     [SkippableFact]
+    [Trait("Category", "Unprivileged")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void AFileThatCannotBeReadIsNeverOverwritten()
     {

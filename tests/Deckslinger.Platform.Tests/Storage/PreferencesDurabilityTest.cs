@@ -15,6 +15,7 @@ namespace Deckslinger.Platform.Tests.Storage;
 /// died with the killed process).
 /// </summary>
 [Trait("Category", "Durability")]
+[Trait("Category", "Long")]
 public sealed class PreferencesDurabilityTest(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 32;

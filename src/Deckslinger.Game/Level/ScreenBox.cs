@@ -1,0 +1,194 @@
+using System.Numerics;
+using Deckslinger.Platform;
+using Deckslinger.Platform.Cameras;
+using Deckslinger.Platform.Physics;
+using Deckslinger.Platform.Rendering;
+
+namespace Deckslinger.Game.Levels;
+
+/// <summary>
+/// A view of the scene as the main camera would show it from a pose that need not be the camera's own:
+/// the same projection as <see cref="Camera"/>, so a pose can be tried before the camera takes it.
+/// </summary>
+public readonly struct CameraView
+{
+    private readonly Matrix4x4 _viewProjection;
+
+    public CameraView(Camera camera, Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        ScreenSize = camera.ScreenSize;
+        Near = camera.nearClip;
+        var view = Matrix4x4.CreateLookAt(position, position + Forward, Vector3.Transform(Vector3.UnitY, rotation));
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad,
+            ScreenSize.Y <= 0 ? 1f : ScreenSize.X / ScreenSize.Y, camera.nearClip, camera.farClip);
+        _viewProjection = view * projection;
+    }
+
+    /// <summary>The camera as it stands now.</summary>
+    public CameraView(Camera camera) : this(camera, camera.Transform.Position, camera.Transform.Rotation) { }
+
+    public Vector3 Position { get; }
+    public Vector3 Forward { get; }
+    public Vector2 ScreenSize { get; }
+    public float Near { get; }
+
+    /// <summary>Screen pixels (origin top left) and the depth in front of the camera; NaN pixels for a point on the camera's plane.</summary>
+    public Vector3 Project(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), _viewProjection);
+        var depth = Vector3.Dot(world - Position, Forward);
+        if (MathF.Abs(clip.W) < 1e-9f) return new Vector3(float.NaN, float.NaN, depth);
+        return new Vector3((clip.X / clip.W + 1f) * 0.5f * ScreenSize.X, (1f - clip.Y / clip.W) * 0.5f * ScreenSize.Y, depth);
+    }
+
+    public float ScreenArea => ScreenSize.X * ScreenSize.Y;
+}
+
+/// <summary>
+/// The rectangle on the screen that a set of shapes covers, from the corners of their boxes, and how near
+/// the camera the nearest of those corners came. A box reaching behind the camera's near plane covers the
+/// whole screen.
+/// </summary>
+public struct ScreenBox
+{
+    public Vector2 Min;
+    public Vector2 Max;
+    /// <summary>Depth of the nearest corner in front of the camera (infinity while empty).</summary>
+    public float NearestDepth;
+    /// <summary>Mean depth of the corners added: which of two boxes is in front.</summary>
+    public float MeanDepth => _corners > 0 ? _depthSum / _corners : float.PositiveInfinity;
+
+    private float _depthSum;
+    private int _corners;
+
+    public static ScreenBox Empty => new()
+    {
+        Min = new Vector2(float.PositiveInfinity),
+        Max = new Vector2(float.NegativeInfinity),
+        NearestDepth = float.PositiveInfinity,
+    };
+
+    public readonly bool IsEmpty => !(Max.X > Min.X && Max.Y > Min.Y);
+
+    public readonly float Area => IsEmpty ? 0f : (Max.X - Min.X) * (Max.Y - Min.Y);
+
+    /// <summary>The part of the box on a screen of <paramref name="size"/>.</summary>
+    public readonly ScreenBox ClippedTo(Vector2 size)
+    {
+        var b = this;
+        b.Min = Vector2.Max(Min, Vector2.Zero);
+        b.Max = Vector2.Min(Max, size);
+        return b;
+    }
+
+    public readonly ScreenBox Intersect(in ScreenBox other)
+    {
+        var b = this;
+        b.Min = Vector2.Max(Min, other.Min);
+        b.Max = Vector2.Min(Max, other.Max);
+        return b;
+    }
+
+    public void AddPoint(in CameraView view, Vector3 world)
+    {
+        var p = view.Project(world);
+        NearestDepth = MathF.Min(NearestDepth, p.Z);
+        _depthSum += p.Z;
+        _corners++;
+        if (p.Z <= view.Near || !float.IsFinite(p.X) || !float.IsFinite(p.Y))
+        {
+            // through the lens: everything
+            Min = Vector2.Min(Min, Vector2.Zero);
+            Max = Vector2.Max(Max, view.ScreenSize);
+            return;
+        }
+        var s = new Vector2(p.X, p.Y);
+        Min = Vector2.Min(Min, s);
+        Max = Vector2.Max(Max, s);
+    }
+
+    /// <summary>The eight corners of the box of half extents <paramref name="half"/> round <paramref name="centre"/> in <paramref name="space"/>.</summary>
+    public void AddBox(in CameraView view, Transform space, Vector3 centre, Vector3 half)
+    {
+        var m = space.LocalToWorldMatrix;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = centre + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            AddPoint(view, Vector3.Transform(corner, m));
+        }
+    }
+
+    /// <summary>What a drawn primitive covers.</summary>
+    public void AddRenderer(in CameraView view, MeshRenderer r) =>
+        AddBox(view, r.Transform, r.meshOffset, r.meshScale * UnitHalfExtents(r.mesh));
+
+    /// <summary>What a body part's collider covers.</summary>
+    public void AddCollider(in CameraView view, Collider c)
+    {
+        switch (c)
+        {
+            case BoxCollider box:
+                AddBox(view, c.Transform, c.center, box.size * 0.5f);
+                break;
+            case SphereCollider sphere:
+                AddBox(view, c.Transform, c.center, new Vector3(sphere.radius));
+                break;
+            case CapsuleCollider capsule:
+                AddBox(view, c.Transform, c.center, CapsuleHalf(capsule));
+                break;
+            default:
+                AddPoint(view, c.Transform.TransformPoint(c.center));
+                break;
+        }
+    }
+
+    /// <summary>Straight-line distance from <paramref name="point"/> to the box of half extents <paramref name="half"/> round <paramref name="centre"/> in <paramref name="space"/>.</summary>
+    public static float DistanceToBox(Transform space, Vector3 centre, Vector3 half, Vector3 point)
+    {
+        var m = space.LocalToWorldMatrix;
+        var c = Vector3.Transform(centre, m);
+        var d = point - c;
+        var nearest = c;
+        for (var i = 0; i < 3; i++)
+        {
+            var axis = i == 0 ? new Vector3(m.M11, m.M12, m.M13) : i == 1 ? new Vector3(m.M21, m.M22, m.M23) : new Vector3(m.M31, m.M32, m.M33);
+            var scale = axis.Length();
+            if (scale < 1e-9f) continue;
+            axis /= scale;
+            var h = (i == 0 ? half.X : i == 1 ? half.Y : half.Z) * scale;
+            nearest += axis * Math.Clamp(Vector3.Dot(d, axis), -h, h);
+        }
+        return Vector3.Distance(point, nearest);
+    }
+
+    /// <summary>Straight-line distance from <paramref name="point"/> to what a collider covers (its box).</summary>
+    public static float DistanceToCollider(Collider c, Vector3 point) => c switch
+    {
+        BoxCollider box => DistanceToBox(c.Transform, c.center, box.size * 0.5f, point),
+        SphereCollider sphere => DistanceToBox(c.Transform, c.center, new Vector3(sphere.radius), point),
+        CapsuleCollider capsule => DistanceToBox(c.Transform, c.center, CapsuleHalf(capsule), point),
+        _ => Vector3.Distance(point, c.Transform.TransformPoint(c.center)),
+    };
+
+    private static Vector3 CapsuleHalf(CapsuleCollider capsule)
+    {
+        var along = MathF.Max(capsule.height * 0.5f, capsule.radius);
+        return capsule.direction switch
+        {
+            Axis.X => new Vector3(along, capsule.radius, capsule.radius),
+            Axis.Z => new Vector3(capsule.radius, capsule.radius, along),
+            _ => new Vector3(capsule.radius, along, capsule.radius),
+        };
+    }
+
+    /// <summary>Half extents of the primitive meshes at scale 1, as the host builds them.</summary>
+    public static Vector3 UnitHalfExtents(PrimitiveMesh mesh) => mesh switch
+    {
+        PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => new Vector3(0.5f, 1f, 0.5f),
+        PrimitiveMesh.Quad => new Vector3(0.5f, 0.5f, 0f),
+        PrimitiveMesh.Plane => new Vector3(5f, 0f, 5f),
+        _ => new Vector3(0.5f),
+    };
+}
