@@ -25,6 +25,8 @@ public sealed record DesktopSettings
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.Strict,
         Converters = { new JsonStringEnumConverter<GraphicsQuality>(JsonNamingPolicy.CamelCase) },
+        // the code that reads and writes the file is made when the game is built, not at start
+        TypeInfoResolver = DesktopSettingsJson.Default,
     };
 
     public int WindowWidth { get; init; } = HostOptions.DefaultWidth;
@@ -93,3 +95,6 @@ public sealed record DesktopSettings
         }
     }
 }
+
+[JsonSerializable(typeof(DesktopSettings))]
+internal sealed partial class DesktopSettingsJson : JsonSerializerContext;
