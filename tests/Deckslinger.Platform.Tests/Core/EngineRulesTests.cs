@@ -10,9 +10,6 @@ namespace Deckslinger.Platform.Tests.Core;
 /// <summary>Rules for the whole engine layer, checked on its compiled assembly.</summary>
 public class EngineRulesTests
 {
-    // the headless host's list of every key: filled once and only read (the hosts' own to tidy)
-    private const string HostKeyList = "Deckslinger.Platform.Hosting.HeadlessHost.AllKeys";
-
     [Fact]
     public void TheEngineLayerKeepsNoMutableStaticState()
     {
@@ -24,7 +21,6 @@ public class EngineRulesTests
             {
                 if (field.IsLiteral) continue; // (the backing fields of static properties are checked too)
                 var name = $"{type.FullName}.{field.Name}";
-                if (name == HostKeyList) continue;
                 if (!field.IsInitOnly) problems.Add($"{name} can be assigned");
                 else if (!CannotChange(field.FieldType, field.GetValue(null))) problems.Add($"{name} holds a {field.FieldType.Name} that can change");
             }

@@ -109,18 +109,22 @@ public sealed class FilePreferencesTests : IDisposable
             Assert.False(File.Exists(_folder.File("prefs.json")), "a set must not write on the calling thread");
 
             Assert.True(prefs.Flush());
-            Assert.True(prefs.Flush()); // nothing pending: no second write
-            Assert.Equal(1, prefs.WriteCount);
+            // nothing pending: no second write (a rewrite would put a new file with a new time in place)
+            var saved = _folder.File("prefs.json");
+            var longAgo = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            File.SetLastWriteTimeUtc(saved, longAgo);
+            Assert.True(prefs.Flush());
+            Assert.Equal(longAgo, File.GetLastWriteTimeUtc(saved));
             Assert.Equal(new[] { ("coins", JsonValueKind.Number, "100"), ("last", JsonValueKind.String, "coin 100") }, SavedFile());
         }
 
         // With the normal delay the background writer saves the burst by itself, in one or few writes.
+        using (var writes = new FileWrites(_folder.Path, "prefs.json"))
         using (var prefs = Open())
         {
             for (var i = 101; i <= 200; i++) prefs.SetInt("coins", i);
-            // (the count goes up just after the file is in place: wait for both)
-            TempFolder.WaitUntil(() => SavedFile().Contains(("coins", JsonValueKind.Number, "200")) && prefs.WriteCount > 0, "the writer saves 200");
-            Assert.InRange(prefs.WriteCount, 1, 3);
+            TempFolder.WaitUntil(() => SavedFile().Contains(("coins", JsonValueKind.Number, "200")) && writes.Count > 0, "the writer saves 200");
+            Assert.InRange(writes.Settled(), 1, 3);
         }
     }
 
