@@ -11,10 +11,13 @@ public class DataManagerTests
     private readonly MemoryPreferences _prefs = new();
     private readonly List<string> _reports = new();
     private HeadlessHost? _host;
+    private LogCapture? _log;
 
     private (DataManager Data, SaveDataCallbacks Callbacks) Load()
     {
-        _host = new HeadlessHost(null, new HeadlessOptions { Services = GameServices.Recording(_prefs) });
+        var (services, log) = LogCapture.Recording(_prefs);
+        _log = log;
+        _host = new HeadlessHost(null, new HeadlessOptions { Services = services });
         var data = _host.Scene.CreateObject("Data").AddComponent<DataManager>();
         var callbacks = data.Init((value, type) => _reports.Add($"{value} {type}"), () => _reports.Add("loaded"));
         data.LoadData();
@@ -88,7 +91,7 @@ public class DataManagerTests
         callbacks.weaponSavedata.SaveWeaponData();
 
         Assert.Equal("""{"weaponAvailible":["Bow"],"weaponUnlocked":["Axe"]}""", _prefs.GetString("ConsumableWeapons"));
-        Assert.Equal(2, _host!.Services.Log.Lines.Count(l => l == new LogLine(LogLevel.Error, "ADD UNLOCK WEAPON!!!!")));
+        Assert.Equal(2, _log!.Lines.Count(l => l == new LogLine(LogLevel.Error, "ADD UNLOCK WEAPON!!!!")));
         Assert.Same(data.weaponData, doc);
     }
 }

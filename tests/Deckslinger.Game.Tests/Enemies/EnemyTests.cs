@@ -78,8 +78,8 @@ public class EnemyWalkAndAttackTests
         Assert.False(e.isDead);
 
         Assert.True(arena.Host.RunUntil(() => e.isDead, 1f), "the foot comes down on it");
-        Assert.True(arena.Scene.Log.Contains("Col1" + Content.Layers.Killing));
-        Assert.True(arena.Scene.Log.Contains("Col2"));
+        Assert.True(arena.Log.Contains("Col1" + Content.Layers.Killing));
+        Assert.True(arena.Log.Contains("Col2"));
         Assert.Equal(1, arena.Count(e, EnemyActionType.StartDie));
         Assert.Equal(1, arena.CoinsReceived); // the plain death's one coin
 
@@ -198,8 +198,8 @@ public class EnemyWalkAndAttackTests
         var arena = new EnemyArena();
         var e = arena.Spawn();
         arena.Seconds(1f);
-        Assert.True(arena.Scene.Log.Contains("Col10"));
-        Assert.False(arena.Scene.Log.Contains("Col2"));
+        Assert.True(arena.Log.Contains("Col10"));
+        Assert.False(arena.Log.Contains("Col2"));
         Assert.False(e.isDead);
         Assert.Empty(arena.Actions);
     }

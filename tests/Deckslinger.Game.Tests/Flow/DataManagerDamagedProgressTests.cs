@@ -77,7 +77,7 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
         run.ReachFinish();
         Assert.Equal(lvl == DataManager.MaxLvl ? lvl : lvl + 1, prefs.GetInt("lvl"));
         foreach (var (key, reason) in prefs.Damaged.Where(d => d.Key != DataManager.WeaponDataKey))
-            Assert.Contains($"saved {key} {reason}", run.Host.Scene.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+            Assert.Contains($"saved {key} {reason}", run.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
     }
 
     [Theory]
@@ -102,11 +102,11 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
         Directory.CreateDirectory(_folder);
         const string saved = "{\"Vibro\":true,\"coins\":9999999999,\"lvl\":-4,\"WeaponProgress\":\"2\",\"ConsumableWeapons\":\"{\",\"skin\":\"red\"}";
         File.WriteAllText(Path.Combine(_folder, "prefs.json"), saved);
-        var log = new Log();
-        using (var prefs = new FilePreferences(_folder, log, Timeout.InfiniteTimeSpan))
+        var log = new LogCapture();
+        using (var prefs = new FilePreferences(_folder, log.Log, Timeout.InfiniteTimeSpan))
         {
             var host = new HeadlessHost(s => GameScene.Assemble(s, GameRun.Levels(2, 3)),
-                new HeadlessOptions { Services = new GameServices(prefs, new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), log) });
+                new HeadlessOptions { Services = new GameServices(prefs, new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), log.Log) });
             host.Frame();
 
             Assert.Equal("L0", host.Scene.FindFirst<Levels.Level>()!.GameObject.Name);

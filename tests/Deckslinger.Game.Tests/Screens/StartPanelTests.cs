@@ -33,7 +33,7 @@ public class StartPanelTests
     {
         var run = GameRun.Saved(1).Start();
         var starts = 0;
-        run.Log.AddSink(l => { if (l.Text == "ON STAGE COME") starts++; });
+        run.Log.Log.AddSink(l => { if (l.Text == "ON STAGE COME") starts++; });
 
         run.TapScreen(new Vector2(270f, 480f));
         run.TapScreen(new Vector2(200f, 300f));

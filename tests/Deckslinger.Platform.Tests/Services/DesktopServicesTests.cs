@@ -9,7 +9,9 @@ namespace Deckslinger.Platform.Tests.Services;
 public sealed class DesktopServicesTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly Log _log = new();
+    private readonly LogCapture _logged = new();
+
+    private Log _log => _logged.Log;
 
     public void Dispose() => _folder.Dispose();
 
@@ -19,7 +21,7 @@ public sealed class DesktopServicesTests : IDisposable
         var analytics = new JsonLinesAnalytics(_folder.Path, _log);
 
         analytics.Initialize();
-        Assert.True(_log.Contains("analytics initialised", LogLevel.Info));
+        Assert.True(_logged.Contains("analytics initialised", LogLevel.Info));
         Assert.False(File.Exists(_folder.File("analytics.jsonl")), "initialising writes nothing");
 
         analytics.ProgressionEvent(ProgressionStatus.Start, "0");
@@ -41,7 +43,7 @@ public sealed class DesktopServicesTests : IDisposable
         // A file that cannot be appended to is logged, not thrown.
         var blocked = new JsonLinesAnalytics(Path.Combine(_folder.Path, "analytics.jsonl"), _log);
         blocked.ProgressionEvent(ProgressionStatus.Start, "1");
-        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("analytics.jsonl could not be appended"));
+        Assert.Single(_logged.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("analytics.jsonl could not be appended"));
     }
 
     [Fact]
@@ -132,7 +134,8 @@ public sealed class DesktopServicesTests : IDisposable
     {
         using var disk = SmallDisk.TryMake(64, out var whyNot);
         Skip.If(disk == null, whyNot);
-        var log = new Log();
+        var logged = new LogCapture();
+        var log = logged.Log;
         var failures = new List<string>();
         var sink = LogSinks.File(Path.Combine(disk!.Path, "log.txt"));
         sink.Failed += failures.Add;
@@ -149,12 +152,12 @@ public sealed class DesktopServicesTests : IDisposable
         sink.Dispose();
 
         Assert.Contains("No space left on device", Assert.Single(failures));
-        Assert.Single(log.Lines, l => l.Text.StartsWith("analytics.jsonl could not be appended (", StringComparison.Ordinal));
-        Assert.Contains(log.Lines, l => l.Text.StartsWith("line 199 ", StringComparison.Ordinal)); // the game's log still hears everything
+        Assert.Single(logged.Lines, l => l.Text.StartsWith("analytics.jsonl could not be appended (", StringComparison.Ordinal));
+        Assert.Contains(logged.Lines, l => l.Text.StartsWith("line 199 ", StringComparison.Ordinal)); // the game's log still hears everything
 
         disk.Empty();
         analytics.ProgressionEvent(ProgressionStatus.Complete, "0");
-        Assert.Contains("analytics.jsonl is appended again", log.Lines.Select(l => l.Text));
+        Assert.Contains("analytics.jsonl is appended again", logged.Lines.Select(l => l.Text));
         Assert.Single(File.ReadAllLines(Path.Combine(disk.Path, "analytics.jsonl")));
     }
 
@@ -176,7 +179,7 @@ public sealed class DesktopServicesTests : IDisposable
         else
         {
             new JsonLinesAnalytics(_folder.Path, _log).ProgressionEvent(ProgressionStatus.Start, "0");
-            Assert.Single(_log.Lines, l => l.Text.Contains("analytics.jsonl could not be appended (it is a symbolic link", StringComparison.Ordinal));
+            Assert.Single(_logged.Lines, l => l.Text.Contains("analytics.jsonl could not be appended (it is a symbolic link", StringComparison.Ordinal));
         }
 
         Assert.Equal("not the game's", File.ReadAllText(elsewhere));
@@ -200,6 +203,6 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.True(social.IsInitialized);
         Assert.Equal(
             new[] { "vibrate 10 ms", "vibrate 80 ms", "vibrate 10 ms", "social initialised", "social app activated" },
-            _log.Lines.Select(l => l.Text));
+            _logged.Lines.Select(l => l.Text));
     }
 }

@@ -14,7 +14,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     private const string Before = "{\"coins\":5}";
 
     private readonly TempFolder _folder = new();
-    private readonly Log _log = new();
+    private readonly LogCapture _logged = new();
     private readonly List<string> _failures = new();
     private bool _immutable;
 
@@ -33,7 +33,9 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
         return prefs;
     }
 
-    private IEnumerable<string> Errors => _log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    private Log _log => _logged.Log;
+
+    private IEnumerable<string> Errors => _logged.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
     private static void AssertFailed(IPreferences prefs, List<string> failures, string reason)
     {
@@ -64,7 +66,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
         blocker.Delete();
         Assert.True(prefs.Flush());
         Assert.Null(prefs.LastSaveError);
-        Assert.Contains("prefs.json is saved again", _log.Lines.Select(l => l.Text));
+        Assert.Contains("prefs.json is saved again", _logged.Lines.Select(l => l.Text));
         Assert.Equal("{\n  \"coins\": 2\n}\n", File.ReadAllText(_folder.File("prefs.json")));
     }
 

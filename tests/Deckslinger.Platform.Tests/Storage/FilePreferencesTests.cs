@@ -13,7 +13,7 @@ public sealed class FilePreferencesTests : IDisposable
     private const string BadName = "prefs.json.bad-20261224T071500Z";
 
     private readonly TempFolder _folder = new();
-    private readonly Log _log = new();
+    private readonly LogCapture _logged = new();
     private readonly TimeProvider _time = new FixedTime(new DateTimeOffset(2026, 12, 24, 7, 15, 0, TimeSpan.Zero));
 
     public void Dispose() => _folder.Dispose();
@@ -40,7 +40,9 @@ public sealed class FilePreferencesTests : IDisposable
         return JsonSerializer.Serialize(doc.RootElement, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
-    private IEnumerable<string> Errors => _log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    private Log _log => _logged.Log;
+
+    private IEnumerable<string> Errors => _logged.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
     [Fact]
     public void ValuesSurviveANewInstanceWithTheirKindAndKeyOrder()

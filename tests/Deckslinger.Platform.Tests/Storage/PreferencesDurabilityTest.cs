@@ -55,8 +55,8 @@ public sealed class PreferencesDurabilityTest(ITestOutputHelper output) : IDispo
             saved = counter;
         }
 
-        var log = new Log();
-        using (var prefs = new FilePreferences(_folder.Path, log))
+        var log = new LogCapture();
+        using (var prefs = new FilePreferences(_folder.Path, log.Log))
         {
             Assert.Equal(saved, prefs.GetInt(SoakProtocol.CounterKey));
         }
