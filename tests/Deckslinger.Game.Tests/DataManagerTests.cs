@@ -28,7 +28,7 @@ public class DataManagerTests
     [InlineData(null, null, null, "1 Vibro|0 Coins|0 Lvl|loaded")]
     [InlineData(0, 7, 4, "0 Vibro|7 Coins|4 Lvl|loaded")]
     [InlineData(2, -3, 99, "0 Vibro|0 Coins|99 Lvl|loaded")] // out of range: mended
-    public void LoadReportsVibroCoinsAndLevelThenDataLoaded(int? vibro, int? coins, int? lvl, string expected)
+    public void Load_reports_vibro_coins_and_level_then_data_loaded(int? vibro, int? coins, int? lvl, string expected)
     {
         if (vibro is int v) _prefs.SetInt("Vibro", v);
         if (coins is int c) _prefs.SetInt("coins", c);
@@ -40,7 +40,7 @@ public class DataManagerTests
     }
 
     [Fact]
-    public void TheBundleReadsAndWritesTheStore()
+    public void The_bundle_reads_and_writes_the_store()
     {
         _prefs.SetInt("coins", 5);
         var (data, callbacks) = Load();
@@ -63,7 +63,7 @@ public class DataManagerTests
     }
 
     [Fact]
-    public void ChangeVibroTwiceRestoresTheSettingAndReportsEachTime()
+    public void Change_vibro_twice_restores_the_setting_and_reports_each_time()
     {
         var (_, callbacks) = Load();
         _reports.Clear();
@@ -79,7 +79,7 @@ public class DataManagerTests
     }
 
     [Fact]
-    public void AddingAWeaponTwiceKeepsOneEntryAndUnlockingLogs()
+    public void Adding_a_weapon_twice_keeps_one_entry_and_unlocking_logs()
     {
         var (data, callbacks) = Load();
         var doc = callbacks.weaponSavedata.getSkindata();

@@ -43,7 +43,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
-    public void TheBotWinsTheLevel(int index, int random)
+    public void The_bot_wins_the_level(int index, int random)
     {
         var run = Game(index, random);
         var results = AutoplayRun.Play(run.Host, levels: 1, seed: 1);
@@ -62,7 +62,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
-    public void APlayerWhoNeverTapsLosesTheLevel(int index, int random)
+    public void A_player_who_never_taps_loses_the_level(int index, int random)
     {
         var run = Game(index, random).Start();
         var watch = new LevelWatch(run.Scene);
@@ -137,7 +137,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheSameSeedPlaysTheSameRun()
+    public void The_same_seed_plays_the_same_run()
     {
         string Play()
         {
@@ -151,7 +151,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheBotPlaysOnFromTheSavedProgressAndPressesContinue()
+    public void The_bot_plays_on_from_the_saved_progress_and_presses_continue()
     {
         var run = Game(0, -1);
         var results = AutoplayRun.Play(run.Host, levels: 3, seed: 3);
@@ -194,7 +194,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheBotSpendsSpecialCardsWhereTheyPay()
+    public void The_bot_spends_special_cards_where_they_pay()
     {
         // the last authored level deals every kind and sends big groups with sturdy enemies
         var index = Catalog.Levels.Count - 1;

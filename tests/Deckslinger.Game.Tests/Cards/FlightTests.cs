@@ -22,7 +22,7 @@ public class FlightTests
 
     [Theory]
     [MemberData(nameof(Offsets))]
-    public void TheSwingOfAFlightLiesAcrossTheThrow(Vector3 force, float r, float h, Vector3 expected)
+    public void The_swing_of_a_flight_lies_across_the_throw(Vector3 force, float r, float h, Vector3 expected)
     {
         var s = new CardScene();
         var card = (ThrowCard)s.Collection.GetCard(CardType.Default, CardObjType.ThrowCard)!;
@@ -45,7 +45,7 @@ public class FlightTests
     };
 
     [Fact]
-    public void TheVisualSwingsOutToTheLeftAndMeetsTheBodyAtTheTarget()
+    public void The_visual_swings_out_to_the_left_and_meets_the_body_at_the_target()
     {
         var s = new CardScene();
         foreach (ThrowCard c in s.Collection.throwCardPool.pool![CardType.Default]) { c.minR = c.maxR = 0.4f; c.minH = c.maxH = 0f; }
@@ -89,7 +89,7 @@ public class FlightTests
     /// </summary>
     [Theory]
     [MemberData(nameof(ThrowDirections))]
-    public void TheSwingStaysAcrossTheThrowWhicheverWayTheCardFlies(Vector3 direction)
+    public void The_swing_stays_across_the_throw_whichever_way_the_card_flies(Vector3 direction)
     {
         var s = new CardScene();
         var card = (ThrowCard)s.Collection.GetCard(CardType.Default, CardObjType.ThrowCard)!;
@@ -116,7 +116,7 @@ public class FlightTests
     /// </summary>
     [Theory]
     [MemberData(nameof(HandPoses))]
-    public void ACardLeavesAnyHandPoseFlatAndEdgeFirstAlongItsFlight(Vector3 handDegrees)
+    public void A_card_leaves_any_hand_pose_flat_and_edge_first_along_its_flight(Vector3 handDegrees)
     {
         var s = new CardScene();
         s.Gun.cardHolder!.LocalRotation = MathUtil.FromEulerDegrees(handDegrees);
@@ -133,7 +133,7 @@ public class FlightTests
     }
 
     [Fact]
-    public void ACardThatHitStaysAFreeBodyOnItsFlightLayerForItsHiddenSecond()
+    public void A_card_that_hit_stays_a_free_body_on_its_flight_layer_for_its_hidden_second()
     {
         var s = new CardScene();
         s.TapWorld(CardScene.WallCentre);
@@ -156,7 +156,7 @@ public class FlightTests
     }
 
     [Fact]
-    public void AFlatCurveFliesStraight()
+    public void A_flat_curve_flies_straight()
     {
         var s = new CardScene();
         foreach (ThrowCard c in s.Collection.throwCardPool.pool![CardType.Default]) { c.curve = new CardCurve((0f, 0f)); c.minR = c.maxR = 0.5f; }
@@ -171,7 +171,7 @@ public class FlightTests
     }
 
     [Fact]
-    public void SlowMotionStretchesTheLifetimeButNotTheHandBackAfterAHit()
+    public void Slow_motion_stretches_the_lifetime_but_not_the_hand_back_after_a_hit()
     {
         var s = new CardScene();
         s.TapScreen(new Vector2(270f, 60f));
@@ -199,7 +199,7 @@ public class FlightTests
     }
 
     [Fact]
-    public void AHandBackDueAfterAResetNeverTakesTheCardFromItsNextFlight()
+    public void A_hand_back_due_after_a_reset_never_takes_the_card_from_its_next_flight()
     {
         var s = new CardScene();
         s.TapWorld(CardScene.WallCentre);
@@ -219,7 +219,7 @@ public class FlightTests
     }
 
     [Fact]
-    public void TheHeldCardSitsInTheRidersHand()
+    public void The_held_card_sits_in_the_riders_hand()
     {
         var s = new CardScene();
         var held = s.Gun.curFake!;

@@ -55,7 +55,7 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
     [InlineData("ConsumableWeapons='[]'", "L0", 0, 0, "ConsumableWeapons")]
     [InlineData("ConsumableWeapons='{\"weaponAvailible\":5}'", "L0", 0, 0, "ConsumableWeapons")]
     [InlineData("ConsumableWeapons=3", "L0", 0, 0, "ConsumableWeapons")]
-    public void OutOfRangeOrDamagedProgressNeverStopsTheGameFromStarting(string stored, string level, int lvl, int coins, string? reported)
+    public void Out_of_range_or_damaged_progress_never_stops_the_game_from_starting(string stored, string level, int lvl, int coins, string? reported)
     {
         var prefs = Stored(stored);
         var run = new GameRun(prefs, GameRun.Levels(2, 3)).Start();
@@ -84,7 +84,7 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
     [InlineData(2147483640, 20, int.MaxValue)]
     [InlineData(-2147483640, -20, int.MinValue)]
     [InlineData(5, 1, 6)]
-    public void CoinsStopAtTheEndOfTheirRangeInsteadOfWrappingRound(int saved, int added, int expected)
+    public void Coins_stop_at_the_end_of_their_range_instead_of_wrapping_round(int saved, int added, int expected)
     {
         var prefs = Stored("");
         var run = new GameRun(prefs).Start();
@@ -97,7 +97,7 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedSaveFileStartsTheGameAndKeepsTheOriginalAside()
+    public void A_damaged_save_file_starts_the_game_and_keeps_the_original_aside()
     {
         Directory.CreateDirectory(_folder);
         const string saved = "{\"Vibro\":true,\"coins\":9999999999,\"lvl\":-4,\"WeaponProgress\":\"2\",\"ConsumableWeapons\":\"{\",\"skin\":\"red\"}";

@@ -11,7 +11,7 @@ namespace Deckslinger.Platform.Tests.Core;
 public class EngineRulesTests
 {
     [Fact]
-    public void TheEngineLayerKeepsNoMutableStaticState()
+    public void The_engine_layer_keeps_no_mutable_static_state()
     {
         var problems = new List<string>();
         foreach (var type in typeof(Scene).Assembly.GetTypes())
@@ -45,7 +45,7 @@ public class EngineRulesTests
     /// and the times in logs, analytics and file names from the <see cref="TimeProvider"/> a host gives.
     /// </summary>
     [Fact]
-    public void TheEngineLayerReadsNoClock()
+    public void The_engine_layer_reads_no_clock()
     {
         var banned = new HashSet<string>
         {

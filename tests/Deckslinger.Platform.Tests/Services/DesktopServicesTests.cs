@@ -16,7 +16,7 @@ public sealed class DesktopServicesTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void AnalyticsAppendsOneJsonLinePerProgressionEvent()
+    public void Analytics_appends_one_json_line_per_progression_event()
     {
         var analytics = new JsonLinesAnalytics(_folder.Path, _log);
 
@@ -47,7 +47,7 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
-    public void TimesInTheLogAndTheAnalyticsComeFromTheGivenClock()
+    public void Times_in_the_log_and_the_analytics_come_from_the_given_clock()
     {
         var time = new FixedTime(new DateTimeOffset(2026, 12, 24, 9, 15, 0, 250, TimeSpan.FromHours(2)));
 
@@ -75,7 +75,7 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
-    public void TheFileSinkKeepsEveryLineWholeWhenSeveralThreadsLog()
+    public void The_file_sink_keeps_every_line_whole_when_several_threads_log()
     {
         var path = _folder.File("log.txt");
         using var sink = LogSinks.File(path);
@@ -113,7 +113,7 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
-    public void TheFileSinkAppendsAcrossRunsAndSetsAnOversizedLogAside()
+    public void The_file_sink_appends_across_runs_and_sets_an_oversized_log_aside()
     {
         var path = _folder.File("log.txt");
         using (var first = LogSinks.File(path)) first.Write(new LogLine(LogLevel.Info, "first run"));
@@ -130,7 +130,7 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [SkippableFact]
-    public void OnAFullDiskTheFileSinkAndTheAnalyticsSayWhyOnceAndTheLogGoesOn()
+    public void On_a_full_disk_the_file_sink_and_the_analytics_say_why_once_and_the_log_goes_on()
     {
         using var disk = SmallDisk.TryMake(64, out var whyNot);
         Skip.If(disk == null, whyNot);
@@ -186,7 +186,7 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
-    public void HapticsAndSocialLogWhatTheyAreAsked()
+    public void Haptics_and_social_log_what_they_are_asked()
     {
         var shakes = new List<int>();
         var haptics = new LoggingHaptics(_log, shakes.Add);

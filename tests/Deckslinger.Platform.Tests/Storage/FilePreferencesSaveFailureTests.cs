@@ -47,7 +47,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     }
 
     [Fact]
-    public void ASaveOntoAFolderNamedLikeTheFileFailsLeavesNothingAndWorksOnceTheFolderIsGone()
+    public void A_save_onto_a_folder_named_like_the_file_fails_leaves_nothing_and_works_once_the_folder_is_gone()
     {
         var blocker = Directory.CreateDirectory(_folder.File("prefs.json"));
         using var prefs = Open();
@@ -71,7 +71,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     }
 
     [SkippableFact]
-    public void ASaveOntoAFullDiskFailsAndLeavesTheSavedFileAndNoPartOfTheNewOne()
+    public void A_save_onto_a_full_disk_fails_and_leaves_the_saved_file_and_no_part_of_the_new_one()
     {
         using var disk = SmallDisk.TryMake(256, out var whyNot);
         Skip.If(disk == null, whyNot);
@@ -95,7 +95,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     }
 
     [Fact]
-    public void ALinkLeftWhereTheTemporaryFileGoesIsRemovedAndWhatItPointsAtIsNeverWritten()
+    public void A_link_left_where_the_temporary_file_goes_is_removed_and_what_it_points_at_is_never_written()
     {
         if (OperatingSystem.IsWindows()) return;
         var elsewhere = _folder.File("elsewhere.txt");
@@ -114,7 +114,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     }
 
     [SkippableFact]
-    public void AReadOnlyDataFolderStillLoadsTheProgressAndEverySaveReportsTheFailure()
+    public void A_read_only_data_folder_still_loads_the_progress_and_every_save_reports_the_failure()
     {
         File.WriteAllText(_folder.File("prefs.json"), Before);
         Skip.IfNot(MakeReadOnly(_folder.Path), "this user can write into any folder, and the folder cannot be made immutable here");
@@ -132,7 +132,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     }
 
     [SkippableFact]
-    public void AFileThatMustBeKeptAsideInAReadOnlyFolderIsNotOverwritten()
+    public void A_file_that_must_be_kept_aside_in_a_read_only_folder_is_not_overwritten()
     {
         const string damaged = "{\"coins\":\"12\"}";
         File.WriteAllText(_folder.File("prefs.json"), damaged);
@@ -153,7 +153,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     [SkippableFact]
     [Trait("Category", "Unprivileged")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void AFileThatCannotBeReadIsNeverOverwritten()
+    public void A_file_that_cannot_be_read_is_never_overwritten()
     {
         var path = _folder.File("prefs.json");
         File.WriteAllText(path, Before);

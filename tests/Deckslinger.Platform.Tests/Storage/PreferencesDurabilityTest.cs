@@ -25,7 +25,7 @@ public sealed class PreferencesDurabilityTest(ITestOutputHelper output) : IDispo
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void DurabilityKillingASavingProcessNeverTearsOrLosesFlushedProgress()
+    public void Durability_killing_a_saving_process_never_tears_or_loses_flushed_progress()
     {
         var random = new Random(20261201);
         var saved = 0;           // counter in the file after the previous kill
