@@ -115,8 +115,8 @@ public class RecordReplayTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         Assert.Equal($"end state: {_hash}", run.LastLine);
-        // a replay leaves the player's folder alone: its log goes to standard error only
-        Assert.False(File.Exists(Path.Combine(data, HostServices.LogFileName)), "the replay wrote a log into the player's folder");
+        // a replay writes nothing into the player's folder (not even its log or settings): the log is on standard error
+        Assert.False(Directory.Exists(data), "the replay made the player's data folder");
         var log = run.StdErr;
         Assert.True(log.Contains($"sound ready: {Enum.GetValues<SoundCue>().Length} effects", StringComparison.Ordinal) || log.Contains("no audio device", StringComparison.Ordinal), log);
         Assert.DoesNotContain("could not be loaded", log);

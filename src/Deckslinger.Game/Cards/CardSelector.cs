@@ -118,6 +118,12 @@ public sealed class CardSelector : Component
         selectCard?.Invoke(cardType);
     }
 
+    /// <summary>Every visible card of the hand bounces and lights up, to show where a tap is wanted.</summary>
+    public void Beckon()
+    {
+        for (var i = 0; i < curCardHolder.Count; i++) curCardHolder[i].fakeCrd?.Beckon();
+    }
+
     /// <summary>No kind selected, no card lifted.</summary>
     public void ClearSelection()
     {

@@ -54,10 +54,13 @@ public static class GameScene
         var cardCollection = AddManager<CardCollection>(managers, "CardCollection");
         CardTemplates.Author(cardCollection);
         CoinTemplates.AuthorPool(AddManager<Enemies.CoinPool>(managers, "CoinPool"));
+        var weaponManager = AddManager<Weapons.WeaponManager>(managers, "WeaponManager", WeaponCatalog.Author);
         var uiManager = AddManager<UiManager>(managers, "UiManager");
         Panels.Build(scene, uiManager);
         var player = AddRider(scene, cameraRig);
         var fieldManager = AddManager<FieldManager>(managers, "FieldManager", f => f.player = player);
+        cameraRig.Composer.rider = player;
+        cameraRig.Composer.field = fieldManager;
         WireHand(scene, player);
 
         AddManager<GameManager>(managers, "GameManager", g =>
@@ -67,6 +70,7 @@ public static class GameScene
             g.cardCollection = cardCollection;
             g.uiManager = uiManager;
             g.fieldManager = fieldManager;
+            g.weaponManager = weaponManager;
             g.lvls = levels;
             g.randomLevels = randomLevels;
             g.levelDecks = decks;
@@ -80,12 +84,14 @@ public static class GameScene
         foreach (var player in scene.FindAll<Player>(includeInactive: true)) player.reduceMotion = on;
     }
 
-    /// <summary>The hand at the bottom of the view, given to the rider's card gun.</summary>
+    /// <summary>The hand at the bottom of the view and the screen's answer to refused taps, given to the rider's card gun.</summary>
     private static void WireHand(Scene scene, Player player)
     {
         var hand = Hand.Build(scene.MainCamera ?? throw new InvalidOperationException("the hand needs the main camera"));
         var gun = player.GetComponentInChildren<CardGun>(true);
-        if (gun != null) gun.cardSelector = hand;
+        if (gun == null) return;
+        gun.cardSelector = hand;
+        gun.tapFeedback = scene.FindFirst<TapFeedback>();
     }
 
     private static T AddManager<T>(GameObject parent, string name, Action<T>? init = null) where T : Component, new() =>

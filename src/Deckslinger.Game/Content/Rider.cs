@@ -26,9 +26,14 @@ public static class Rider
     /// <summary>Height of the cart's floor, where the character stands.</summary>
     public const float FloorHeight = 0.34f;
 
-    /// <summary>Fraction of a throw clip at which the card leaves the hand.</summary>
-    public const float ReleaseAt = 0.4f;
-    public const float ThrowDuration = 0.55f;
+    /// <summary>Fraction of a throw clip at which the card leaves the hand: a snappy flick, about 0.11 s after the tap.</summary>
+    public const float ReleaseAt = 0.26f;
+    public const float ThrowDuration = 0.42f;
+
+    // the keys of a throw clip, in seconds: wind-up, release, follow-through
+    private const float CockTime = 0.6f * ReleaseAt * ThrowDuration;
+    private const float ReleaseTime = ReleaseAt * ThrowDuration;
+    private const float FollowTime = ReleaseTime + 0.45f * (ThrowDuration - ReleaseTime);
 
     public static readonly IReadOnlyList<string> ThrowStates = ["Throw1", "Throw2"];
 
@@ -357,14 +362,14 @@ public static class Rider
         const float d = ThrowDuration;
         var clip = new AnimationClip("rider throw overhand", d, loop: false);
         Key(clip, 0f, Ready());
-        Key(clip, 0.3f * d, Ready().With(Chest, -6f, -24f).With(Head, -4f, 18f)
+        Key(clip, CockTime, Ready().With(Chest, -6f, -24f).With(Head, -4f, 18f)
             .With(UpperArmR, -155f, 0f, -22f).With(LowerArmR, -105f));
-        Key(clip, ReleaseAt * d, Ready().With(Chest, 6f, 6f).With(Head, 0f, 0f)
+        Key(clip, ReleaseTime, Ready().With(Chest, 6f, 6f).With(Head, 0f, 0f)
             .With(UpperArmR, -112f, 0f, -6f).With(LowerArmR, -28f));
-        Key(clip, 0.62f * d, Ready().With(Chest, 14f, 20f).With(Head, 4f, -8f)
+        Key(clip, FollowTime, Ready().With(Chest, 14f, 20f).With(Head, 4f, -8f)
             .With(UpperArmR, -62f, 0f, 26f).With(LowerArmR, -12f));
         Key(clip, d, Ready());
-        clip.AddEvent(ReleaseAt * d, nameof(HandCardHelper.THrowCard));
+        clip.AddEvent(ReleaseTime, nameof(HandCardHelper.THrowCard));
         return clip;
     }
 
@@ -374,14 +379,14 @@ public static class Rider
         const float d = ThrowDuration;
         var clip = new AnimationClip("rider throw backhand", d, loop: false);
         Key(clip, 0f, Ready());
-        Key(clip, 0.3f * d, Ready().With(Chest, 4f, 26f).With(Head, 0f, -14f)
+        Key(clip, CockTime, Ready().With(Chest, 4f, 26f).With(Head, 0f, -14f)
             .With(UpperArmR, -78f, 0f, 58f).With(LowerArmR, -105f, 20f));
-        Key(clip, ReleaseAt * d, Ready().With(Chest, 6f, 4f).With(Head, 0f, 0f)
+        Key(clip, ReleaseTime, Ready().With(Chest, 6f, 4f).With(Head, 0f, 0f)
             .With(UpperArmR, -92f, 0f, 8f).With(LowerArmR, -22f));
-        Key(clip, 0.62f * d, Ready().With(Chest, 4f, -22f).With(Head, 0f, 10f)
+        Key(clip, FollowTime, Ready().With(Chest, 4f, -22f).With(Head, 0f, 10f)
             .With(UpperArmR, -80f, 0f, -58f).With(LowerArmR, -8f));
         Key(clip, d, Ready());
-        clip.AddEvent(ReleaseAt * d, nameof(HandCardHelper.THrowCard));
+        clip.AddEvent(ReleaseTime, nameof(HandCardHelper.THrowCard));
         return clip;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
+using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Input;
 using Deckslinger.Platform.Services;
@@ -23,6 +24,8 @@ public sealed class GameManager : Component
     public FieldManager fieldManager = null!;
     public UiManager uiManager = null!;
     public TutorialManager tutorialManager = null!;
+    /// <summary>The weapons and the shop; a scene without them plays with the cards' own looks and no progress.</summary>
+    public WeaponManager? weaponManager;
 
     /// <summary>The authored level sequence: saved level index i plays lvls[i].</summary>
     public List<Template> lvls = new();
@@ -37,6 +40,7 @@ public sealed class GameManager : Component
     public SaveDataCallbacks? saveCallbacks;
     public Template? currentLevelPrefab;
     public LevelProgressData? progressData;
+    public WeaponCallbacks? weaponCallbacks;
 
     private GameServices Services => Scene.Services;
 
@@ -51,6 +55,13 @@ public sealed class GameManager : Component
         var tutorCallbacks = tutorialManager.Init();
         var cardCallbacks = cardCollection.Init();
         uiManager.Init(StartMatch, OnContinuePress, saveCallbacks.setupCallbacks.changeVibro, tutorCallbacks);
+        if (weaponManager != null)
+        {
+            var (weapons, shop) = weaponManager.Init(saveCallbacks);
+            weaponCallbacks = weapons;
+            weapons.onEquip = w => cardCollection.DressCards(w.Look);
+            uiManager.InitWeapons(weapons, shop);
+        }
         fieldManager.Init(saveCallbacks, cardCallbacks, tutorCallbacks, OnGameOver, Vibrate, uiManager.coinsText.Transform);
         dataManager.LoadData();
     }
@@ -64,6 +75,12 @@ public sealed class GameManager : Component
 
     public void OnDataLoaded()
     {
+        if (weaponCallbacks != null)
+        {
+            var weapon = weaponCallbacks.getEquipped();
+            Scene.Log.Info("weapon " + weapon.Name);
+            cardCollection.DressCards(weapon.Look);
+        }
         cardCollection.CreateDeck();
         SelectLevel(false);
     }
@@ -105,7 +122,9 @@ public sealed class GameManager : Component
             // the largest index stays where it is instead of going past what a save may hold
             var lvl = dataManager.Lvl;
             saveCallbacks!.commonSaveCallbacks.setLevel(lvl >= DataManager.MaxLvl ? lvl : lvl + 1);
-            progressData = new LevelProgressData(fieldManager.coinsCollected, 0, 1);
+            // the weapon progress of the win, before and after it; a scene without weapons keeps the plain 0 and 1
+            var (before, after) = weaponCallbacks?.onLevelWon() ?? (0, 1);
+            progressData = new LevelProgressData(fieldManager.coinsCollected, before, after);
             uiManager.OnWin(progressData);
         }
         uiManager.ShowComplete(val);

@@ -127,21 +127,24 @@ public class PlayerTests
         run.Player().reduceMotion = reduceMotion;
         run.Host.RunSeconds(2.5f);
         var cam = run.Scene.MainCamera!.Transform;
+        var composer = run.Player().cameraComposer!;
         var placed = run.Player().virtCam.Transform;
-        Assert.Equal(placed.Position, cam.Position);
+        // where the camera stands without a shake: the director's place, risen while an enemy would be behind the rider
+        Vector3 Still() => placed.Position + Vector3.UnitY * composer.Lift;
+        Assert.Equal(Still(), cam.Position);
 
         run.Field.EnemyAction(run.Field.AliveEnemy[0], EnemyActionType.Die);
         var largest = 0f;
         for (var i = 0; i < 10; i++)
         {
             run.Host.Frame();
-            largest = MathF.Max(largest, Vector3.Distance(placed.Position, cam.Position));
+            largest = MathF.Max(largest, Vector3.Distance(Still(), cam.Position));
         }
-        if (reduceMotion) Assert.Equal(0f, largest);
+        if (reduceMotion) Assert.True(largest < 1e-4f, $"moved by {largest}");
         else Assert.InRange(largest, 0.005f, 0.15f);
 
         run.Host.RunSeconds(0.5f);
-        Assert.Equal(placed.Position, cam.Position);
+        Assert.True(Vector3.Distance(Still(), cam.Position) < 1e-4f);
     }
 
     [Fact]
@@ -161,7 +164,9 @@ public class PlayerTests
             var clip = anim.GetState(state)!.clip;
             var release = Assert.Single(clip.Events);
             Assert.Equal(nameof(HandCardHelper.THrowCard), release.functionName);
-            Assert.InRange(release.time / clip.duration, 0.35f, 0.45f);
+            // part way through the swing, and soon after the tap: a steady clicker gets two throws a second
+            Assert.InRange(release.time / clip.duration, 0.2f, 0.45f);
+            Assert.InRange(release.time, 0.06f, 0.15f);
         }
         Assert.True(anim.GetState("DieAnim")!.holdAtEnd);
         Assert.False(anim.GetBool("isThrowing"));
@@ -185,7 +190,8 @@ public class PlayerTests
         anim.Play("Throw1");
         run.Host.Frame();
         var start = hand.Position;
-        run.Host.RunSeconds(Rider.ThrowDuration * 0.3f);
+        // the wind-up, a little before the release
+        run.Host.RunSeconds(Rider.ReleaseAt * Rider.ThrowDuration * 0.6f);
         var cocked = hand.Position;
         run.Host.RunSeconds(Rider.ThrowDuration * 0.8f);
 
