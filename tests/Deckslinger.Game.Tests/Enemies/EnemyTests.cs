@@ -233,7 +233,7 @@ public class EnemyWalkAndAttackTests
         var met = seen.Where(p => !body.Contains(p.Other)).ToList();
         var pairs = met.Distinct().Count();
         Assert.True(met.Count > pairs, $"the body should have touched the same things more than once ({met.Count} contacts, {pairs} pairs)");
-        Assert.Equal(pairs, arena.Scene.Log.Lines.Count(l => l.Text.StartsWith("Col1", StringComparison.Ordinal)));
+        Assert.Equal(pairs, arena.Log.Lines.Count(l => l.Text.StartsWith("Col1", StringComparison.Ordinal)));
     }
 
     /// <summary>Writes down each contact its bone begins.</summary>

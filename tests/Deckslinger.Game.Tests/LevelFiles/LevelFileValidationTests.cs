@@ -124,7 +124,7 @@ public class LevelFileValidationTests
     [InlineData("/path", 10_000, 64)]
     [InlineData("/stages", 100, 16)]
     [InlineData("/stages/0/enemies", 50, 12)]
-    public void AListRefusedForItsLengthIsNamedOnceWithNoRuleAboutWhatItWouldHold(string pointer, int count, int max)
+    public void A_list_refused_for_its_length_is_named_once_with_no_rule_about_what_it_would_hold(string pointer, int count, int max)
     {
         var text = LevelFixture.With(l =>
         {
