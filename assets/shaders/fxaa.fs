@@ -1,7 +1,7 @@
 #version 330
 
 // Fast approximate anti-aliasing of the virtual screen while it is copied into the window:
-// blends along edges found from the luma of the four diagonal neighbours.
+// blends along edges found from the luma of the four diagonal neighbours (flat patches are left alone).
 in vec2 fragTexCoord;
 in vec4 fragColor;
 
@@ -13,6 +13,8 @@ out vec4 finalColor;
 const float ReduceMin = 1.0 / 128.0;
 const float ReduceMul = 1.0 / 8.0;
 const float SpanMax = 8.0;
+const float EdgeMin = 1.0 / 48.0;
+const float EdgeShare = 1.0 / 16.0;
 const vec3 Luma = vec3(0.299, 0.587, 0.114);
 
 void main()
@@ -26,6 +28,12 @@ void main()
     float m = dot(centre.rgb, Luma);
     float lumaMin = min(m, min(min(nw, ne), min(sw, se)));
     float lumaMax = max(m, max(max(nw, ne), max(sw, se)));
+    // where the neighbourhood is all but flat there is no edge to smooth: the pixel stays as it is
+    if (lumaMax - lumaMin < max(EdgeMin, lumaMax * EdgeShare))
+    {
+        finalColor = vec4(centre.rgb, 1.0) * fragColor;
+        return;
+    }
 
     vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
     float reduce = max((nw + ne + sw + se) * 0.25 * ReduceMul, ReduceMin);

@@ -64,7 +64,11 @@ internal static class FrameBench
             RandomLevels = [level],
             Decks = heaviest.Level.Deck is { } deck ? new Dictionary<Template, LevelDeck> { [level] = deck } : null,
         };
-        var host = new HeadlessHost(s => GameScene.Assemble(s, options), new HeadlessOptions { Seed = 1, Services = GameServices.Recording(prefs) });
+        var services = GameServices.Recording(prefs);
+        // the recording haptics keep every vibration the fight asks for: room for all of them, so that the
+        // harness's own list does not show up as the game's bytes
+        ((RecordingHaptics)services.Haptics).Calls.Capacity = 4 * (WarmUpFrames + MeasuredFrames);
+        var host = new HeadlessHost(s => GameScene.Assemble(s, options), new HeadlessOptions { Seed = 1, Services = services });
         host.RunFrames(60);
         host.Tap(new Vector2(270f, 480f)); // the start screen
         host.RunFrames(30);

@@ -10,12 +10,14 @@ using Deckslinger.Platform;
 namespace Deckslinger.Bench;
 
 /// <summary>
-/// Plays many levels in a row (the bot, through the pointer) and prints, every 100
-/// levels, the managed heap after a full collection, the scene's objects and components and the pools'
+/// Plays a session as a player does (the bot, through the pointer): one process and one scene, the levels
+/// in a row in the game's own order, the authored ones first and then random ones, and an error that
+/// escapes a frame ends the session, as it ends the game (the bench then exits with 1). Every 100 levels it
+/// prints the managed heap after a full collection, the scene's objects and components and the pools'
 /// card objects, counted each time just after a level is loaded. After the warm-up all of them must stay
 /// flat: the heap within a tenth (or 1 MB), the scene's counts the same at every load of the same level.
 /// Arguments: levels (1000), seed (1), and the file name of one shipped level to play that one only
-/// (so every reading is taken at the same level).
+/// (so every reading is taken at the same level; not a player's session).
 /// </summary>
 internal static class SoakBench
 {
@@ -38,6 +40,14 @@ internal static class SoakBench
             Console.WriteLine($"level {c.Played,5} ({c.Level}): {c.Census}; {run.LevelsWon} won, {run.LevelsLost} lost, {run.Frames} frames, {Stopwatch.GetElapsedTime(start).TotalSeconds:0} s");
         };
         soak.Play(levels);
+        if (only == null) Console.WriteLine(PlayOrder(soak.Censuses));
+        if (soak.EndedOnError is { } error)
+        {
+            Console.WriteLine($"soak, seed {seed}: the session ended on an error {error}");
+            Console.WriteLine($"soak, seed {seed}: {run.LevelsPlayed} of {levels} levels played ({run.LevelsWon} won, {run.LevelsLost} lost), {run.Frames} frames, {Stopwatch.GetElapsedTime(start).TotalSeconds:0} s: FAILED");
+            Environment.ExitCode = 1;
+            return;
+        }
 
         // levels differ in size: the heap at the last load is held against a load of the same level after the warm-up
         var last = soak.Censuses[^1];
@@ -71,6 +81,21 @@ internal static class SoakBench
         Console.WriteLine($"pooled card objects: {pooledWarm} after {WarmUp} levels, {end.PooledCards} after {levels}, at most {pooledMax}");
         Console.WriteLine($"soak, seed {seed}: {run.LevelsPlayed} levels played ({run.LevelsWon} won, {run.LevelsLost} lost), {run.Frames} frames, {run.ExceptionCount} exceptions, {Stopwatch.GetElapsedTime(start).TotalSeconds:0} s");
         foreach (var e in run.Exceptions) Console.WriteLine("exception: " + e);
+    }
+
+    /// <summary>Whether the session played the shipped levels as a player meets them: the authored ones in order, then random ones.</summary>
+    private static string PlayOrder(IReadOnlyList<LevelCensus> censuses)
+    {
+        var catalog = LevelCatalog.Default;
+        var authored = catalog.Levels.Select(l => l.Name).ToList();
+        var random = catalog.RandomLevels.Select(l => l.Name).ToHashSet();
+        var loaded = censuses.Select(c => c.Level).ToList();
+        var first = loaded.Take(authored.Count).ToList();
+        var inOrder = first.SequenceEqual(authored.Take(first.Count));
+        var later = loaded.Skip(authored.Count).ToList();
+        var drawn = later.All(random.Contains);
+        return $"levels loaded: the {first.Count} authored ones {(inOrder ? "in order" : "OUT OF ORDER")}, then {later.Count} "
+            + $"{(drawn ? "drawn from" : "NOT ALL FROM")} the {random.Count} random ones ({later.Distinct().Count()} different)";
     }
 
     /// <summary>The game with one shipped level only, found by the name of its file.</summary>

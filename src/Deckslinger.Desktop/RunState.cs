@@ -16,7 +16,7 @@ internal static class RunState
 {
     /// <summary>The saved values the game reads at start, by type.</summary>
     private static readonly string[] SavedIntKeys = [DataManager.VibroKey, DataManager.CoinsKey, DataManager.LvlKey, DataManager.WeaponProgressKey];
-    private static readonly string[] SavedStringKeys = [DataManager.WeaponDataKey];
+    private static readonly string[] SavedStringKeys = [DataManager.WeaponDataKey, DataManager.EquippedWeaponKey];
 
     public const string DemoOption = "demo";
     public const string LevelOption = "level";

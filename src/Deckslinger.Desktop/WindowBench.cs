@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Deckslinger.Platform.Hosting;
+using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Desktop;
 
@@ -9,7 +10,8 @@ namespace Deckslinger.Desktop;
 /// The window benchmark (--bench): the game plays uncapped in the window at one size for a warm-up and then
 /// for <see cref="Seconds"/>, while every frame's length (drawing and the swap included) and the bytes this
 /// thread allocated are written down; <see cref="Summary"/> gives the median frame rate, the 99th percentile
-/// frame time and the bytes per frame.
+/// frame time and the bytes per frame within a level (the frame that loads the next level and the one in which
+/// its objects start are left out of that figure; <see cref="Detail"/> also gives the bytes over every frame).
 /// </summary>
 internal sealed class WindowBench
 {
@@ -34,20 +36,30 @@ internal sealed class WindowBench
     private long _measuredFrom;
     private long _bytesFrom;
     private long _bytesTo;
+    private long _frameBytesFrom;
+    private int _framesToLeaveOut;
+    private long _levelBytes;
+    private int _levelFrames;
     private TimeSpan _cpuFrom;
     private TimeSpan _cpuTo;
 
-    public WindowBench(int width, int height, double seconds)
+    public WindowBench(int width, int height, double seconds, GraphicsQuality quality = GraphicsQuality.High)
     {
         Width = width;
         Height = height;
         Seconds = seconds;
+        Quality = quality;
         _frameMs = new double[MaxFrames];
     }
 
     public int Width { get; }
     public int Height { get; }
     public double Seconds { get; }
+
+    /// <summary>The graphics quality played (never Auto).</summary>
+    public GraphicsQuality Quality { get; }
+
+    public string QualityName => Quality.ToString().ToLowerInvariant();
 
     /// <summary>True once the measured time is over.</summary>
     public bool Done { get; private set; }
@@ -63,11 +75,22 @@ internal sealed class WindowBench
         }
         var measuring = _measuredFrom != 0;
         if (measuring && _count < MaxFrames) _frameMs[_count++] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+        if (measuring && !Done)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (_framesToLeaveOut > 0) _framesToLeaveOut--;
+            else
+            {
+                _levelBytes += bytes - _frameBytesFrom;
+                _levelFrames++;
+            }
+            _frameBytesFrom = bytes;
+        }
         _last = _mark = now;
         if (!measuring && Stopwatch.GetElapsedTime(_started, now).TotalSeconds >= WarmUpSeconds)
         {
             _measuredFrom = now;
-            _bytesFrom = GC.GetAllocatedBytesForCurrentThread();
+            _bytesFrom = _frameBytesFrom = GC.GetAllocatedBytesForCurrentThread();
             _cpuFrom = ProcessorTime();
         }
         else if (measuring && Stopwatch.GetElapsedTime(_measuredFrom, now).TotalSeconds >= Seconds)
@@ -78,6 +101,9 @@ internal sealed class WindowBench
         }
     }
 
+    /// <summary>This frame loaded another level: its bytes and those of the next frame (where the level's objects start) are not a level's own.</summary>
+    public void LevelChanged() => _framesToLeaveOut = 2;
+
     /// <summary>Ends <paramref name="phase"/> of this frame.</summary>
     public void Mark(Phase phase)
     {
@@ -86,17 +112,17 @@ internal sealed class WindowBench
         _mark = now;
     }
 
-    /// <summary>"window WxH: N fps median, p99 M ms, B B/frame".</summary>
+    /// <summary>"window WxH quality: N fps median, p99 M ms, B B/frame" (bytes per frame within a level).</summary>
     public string Summary()
     {
-        if (_count == 0) return $"window {Width}x{Height}: no frame measured";
+        if (_count == 0) return $"window {Width}x{Height} {QualityName}: no frame measured";
         var sorted = _frameMs.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
         var median = Percentile(sorted, 0.5);
         var p99 = Percentile(sorted, 0.99);
-        var bytes = (_bytesTo - _bytesFrom) / (double)_count;
+        var bytes = _levelFrames == 0 ? 0.0 : _levelBytes / (double)_levelFrames;
         return string.Create(CultureInfo.InvariantCulture,
-            $"window {Width}x{Height}: {1000.0 / median:0} fps median, p99 {p99:0.00} ms, {bytes:0} B/frame");
+            $"window {Width}x{Height} {QualityName}: {1000.0 / median:0} fps median, p99 {p99:0.00} ms, {bytes:0} B/frame");
     }
 
     /// <summary>The frames measured and their mean length, for the log.</summary>
@@ -108,7 +134,8 @@ internal sealed class WindowBench
         var parts = string.Join(", ", Enum.GetValues<Phase>().Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {_phaseMs[(int)p] / _count:0.00}")));
         // the processor time of every thread (the software renderer draws on several) tells the work apart from waiting for a busy machine
         var cpu = (_cpuTo - _cpuFrom).TotalMilliseconds / _count;
-        return string.Create(CultureInfo.InvariantCulture, $"{_count} frames in {total / 1000.0:0.0} s, mean {total / _count:0.000} ms ({parts} ms), processor {cpu:0.00} ms a frame over all threads");
+        var allBytes = (_bytesTo - _bytesFrom) / (double)_count;
+        return string.Create(CultureInfo.InvariantCulture, $"{_count} frames in {total / 1000.0:0.0} s, mean {total / _count:0.000} ms ({parts} ms), processor {cpu:0.00} ms a frame over all threads, {allBytes:0} B/frame over every frame ({_count - _levelFrames} loading a level left out of the figure per level)");
     }
 
     private static TimeSpan ProcessorTime()

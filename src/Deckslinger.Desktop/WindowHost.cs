@@ -3,10 +3,12 @@ using System.Numerics;
 using Deckslinger.Desktop.Audio;
 using Deckslinger.Desktop.Drawing;
 using Deckslinger.Game.Autoplay;
+using Deckslinger.Game.Flow;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Input;
+using Deckslinger.Platform.Services;
 using Raylib_cs;
 
 namespace Deckslinger.Desktop;
@@ -79,7 +81,7 @@ internal sealed class WindowHost
         _services = run.Services;
         _scene = scene;
         _loop = new FrameLoop(scene);
-        _menus = new MenuHost(scene);
+        _menus = new MenuHost(scene, motionFollowsOptions: run.Recorder == null && run.Replay == null);
         _windowedSize = new Vector2(run.Settings.WindowWidth, run.Settings.WindowHeight);
     }
 
@@ -95,14 +97,26 @@ internal sealed class WindowHost
         var width = options.Width ?? settings.WindowWidth;
         var height = options.Height ?? settings.WindowHeight;
         var fullscreen = options.Fullscreen || (!options.Windowed && settings.Fullscreen);
-        var flags = ConfigFlags.ResizableWindow;
+        // hidden until it has the size it keeps: which monitor it opens on, and so how large it may be, is known
+        // only once it exists, and a window far larger than the screen costs seconds a frame to draw
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // a benchmark is never held to the display's refresh
         if (!options.Bench && (options.VSync ?? true)) flags |= ConfigFlags.VSyncHint;
+        // the scene touches no window or GL: it is assembled while the window opens (a benchmark makes its own)
+        var built = options.Bench ? Task.FromResult<Scene>(null!) : Task.Run(() =>
+        {
+            var scene = new Scene(run.Services.Services, run.Seed);
+            scene.Input.ScreenSize = VirtualSize;
+            run.Build(scene);
+            return scene;
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Deckslinger");
+        Raylib.InitWindow(Math.Min(width, HostOptions.DefaultWidth), Math.Min(height, HostOptions.DefaultHeight), $"Deckslinger {GameVersion.Text}");
         if (!Raylib.IsWindowReady())
         {
+            // the scene being assembled is let finish before the game goes on to close
+            try { built.Wait(); } catch (AggregateException) { }
             log.Error("the window could not be opened");
             return 1;
         }
@@ -110,12 +124,12 @@ internal sealed class WindowHost
         {
             Raylib.SetWindowMinSize(135, 240);
             Raylib.SetExitKey(KeyboardKey.Null);
+            if (!options.Bench) (width, height) = FitMonitor(width, height, log);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (options.Bench) return RunBench(run);
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
-            var scene = new Scene(run.Services.Services, run.Seed);
-            scene.Input.ScreenSize = VirtualSize;
-            run.Build(scene);
+            var scene = built.GetAwaiter().GetResult();
             var host = new WindowHost(run with { Settings = settings with { WindowWidth = width, WindowHeight = height } }, scene);
             return host.Loop();
         }
@@ -125,22 +139,52 @@ internal sealed class WindowHost
         }
     }
 
+    /// <summary>
+    /// Gives the hidden window the size asked for, made to fit the monitor it opened on (each side at most the
+    /// monitor's), centred there when it had to grow; the size it gets is the size returned.
+    /// </summary>
+    private static (int Width, int Height) FitMonitor(int width, int height, Platform.Services.Log log)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (mw > 0 && mh > 0 && (width > mw || height > mh))
+        {
+            var (fw, fh) = (Math.Min(width, mw), Math.Min(height, mh));
+            log.Info($"the window size {width}x{height} does not fit the monitor ({mw}x{mh}): the window opens at {fw}x{fh}");
+            (width, height) = (fw, fh);
+        }
+        if ((width, height) == (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) return (width, height);
+        Raylib.SetWindowSize(width, height);
+        if (mw > 0 && mh > 0)
+        {
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - width) / 2), (int)at.Y + Math.Max(0, (mh - height) / 2));
+        }
+        return (width, height);
+    }
+
     /// <summary>The window benchmark: a fresh game with the same seed at each size, uncapped, one result line per size.</summary>
     private static int RunBench(WindowRun run)
     {
+        // one quality when asked for, else every one side by side at each size
+        var renderer = GraphicsProbe.Renderer();
+        GraphicsQuality[] qualities = run.Options.Quality is { } q ? [GraphicsProbe.Resolve(q, renderer)] : [GraphicsQuality.Low, GraphicsQuality.Medium, GraphicsQuality.High];
         foreach (var (w, h) in WindowBench.Sizes)
         {
-            Raylib.SetWindowSize(w, h);
-            var scene = new Scene(run.Services.Services, run.Seed);
-            scene.Input.ScreenSize = VirtualSize;
-            run.Build(scene);
-            var bench = new WindowBench(w, h, run.Options.BenchSeconds!.Value);
-            var status = new WindowHost(run, scene, bench).Loop();
-            if (status != 0) return status;
-            var shown = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (shown != (w, h)) run.Services.Log.Error($"bench: the window is {shown.Item1}x{shown.Item2}, not {w}x{h} (is the screen large enough?)");
-            run.Services.Log.Info($"bench {w}x{h}: {bench.Detail()}");
-            run.BenchResult?.Invoke(bench.Summary());
+            foreach (var quality in qualities)
+            {
+                Raylib.SetWindowSize(w, h);
+                var scene = new Scene(run.Services.Services, run.Seed);
+                scene.Input.ScreenSize = VirtualSize;
+                run.Build(scene);
+                var bench = new WindowBench(w, h, run.Options.BenchSeconds!.Value, quality);
+                var status = new WindowHost(run, scene, bench).Loop();
+                if (status != 0) return status;
+                var shown = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (shown != (w, h)) run.Services.Log.Error($"bench: the window is {shown.Item1}x{shown.Item2}, not {w}x{h} (is the screen large enough?)");
+                run.Services.Log.Info($"bench {w}x{h} {bench.QualityName}: {bench.Detail()}");
+                run.BenchResult?.Invoke(bench.Summary());
+            }
         }
         return 0;
     }
@@ -155,12 +199,25 @@ internal sealed class WindowHost
         audio.Volume = live.Muted ? 0f : live.Volume;
         _services.Sound.Player = audio;
         using var renderer = new SceneRenderer(AssetsDir, _services.Log);
+        var glRenderer = GraphicsProbe.Renderer();
+        void UseQuality(GraphicsQuality chosen, string why)
+        {
+            var quality = GraphicsProbe.Resolve(chosen, glRenderer);
+            renderer.SetLook(GraphicsLook.For(quality));
+            var name = quality.ToString().ToLowerInvariant();
+            _services.Log.Info(chosen == GraphicsQuality.Auto
+                ? $"graphics quality auto ({why}): {name}, on {(GraphicsProbe.IsSoftware(glRenderer) ? "the software renderer" : "the graphics driver")} {glRenderer ?? "(unknown)"}"
+                : $"graphics quality ({why}): {name}");
+        }
+        if (_bench != null) renderer.SetLook(GraphicsLook.For(_bench.Quality));
+        else UseQuality(_run.Options.Quality ?? live.Quality, _run.Options.Quality != null ? "--quality" : "settings");
         void Apply(DesktopSettings before)
         {
             var now = live.Current;
             audio.Volume = now.Muted ? 0f : now.Volume;
             if (now.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-            if (now.Quality != before.Quality) _services.Log.Info($"graphics quality set to {now.Quality.ToString().ToLowerInvariant()}");
+            if (now.Quality != before.Quality) UseQuality(now.Quality, "options");
+            if (now.ReduceMotion != before.ReduceMotion) _run.Shake.Off = now.ReduceMotion;
         }
         live.Changed += Apply;
         var fxaa = Raylib.LoadShader(null, Path.Combine(AssetsDir, "shaders", "fxaa.fs"));
@@ -228,8 +285,10 @@ internal sealed class WindowHost
                     }
                     else if (_bot != null)
                     {
+                        var level = _bench != null ? CurrentLevel() : null;
                         _loop.Run(_bot.Next(realDelta));
                         _levels!.Observe();
+                        if (_bench != null && CurrentLevel() != level) _bench.LevelChanged();
                     }
                     else
                     {
@@ -246,7 +305,7 @@ internal sealed class WindowHost
                 var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
                 var dest = new Rectangle(box.Offset + shake, box.Size);
                 // edges are smoothed when the screen is drawn at its own size; a larger one is rendered at twice the size instead
-                var smooth = _targetScale == 1 && Raylib.IsShaderValid(fxaa);
+                var smooth = _targetScale == 1 && renderer.Look.Fxaa && Raylib.IsShaderValid(fxaa);
                 if (smooth)
                 {
                     Raylib.SetShaderValue(fxaa, fxaaTexel, new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height), ShaderUniformDataType.Vec2);
@@ -297,6 +356,11 @@ internal sealed class WindowHost
         return status;
     }
 
+    private GameManager? _game;
+
+    /// <summary>The level being played, for the benchmark's bytes within a level.</summary>
+    private object? CurrentLevel() => (_game ??= _scene.FindFirst<GameManager>(includeInactive: true))?.fieldManager.curLevel;
+
     /// <summary>How long the game took from the start of its process to its first frame on the screen.</summary>
     private void LogFirstFrame()
     {
@@ -338,14 +402,17 @@ internal sealed class WindowHost
     private void DrawVirtualScreen(SceneRenderer renderer, Letterbox box)
     {
         var scale = box.Scale > 1.25f ? 2 : 1;
-        if (scale != _targetScale)
+        // a lighter look draws the world into fewer pixels; the UI goes over it at the window's resolution
+        var size = VirtualSize * (scale * renderer.Look.SceneScale);
+        var (width, height) = ((int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+        if (scale != _targetScale || width != _target.Texture.Width || height != _target.Texture.Height)
         {
             if (_targetScale > 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture((int)VirtualSize.X * scale, (int)VirtualSize.Y * scale);
+            _target = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             _targetScale = scale;
         }
-        renderer.Draw(_scene, _target, VirtualSize, scale);
+        renderer.Draw(_scene, _target, VirtualSize, width / VirtualSize.X);
     }
 
     /// <summary>Labels and UI go straight into the window, scaled from virtual pixels, so text stays sharp.</summary>

@@ -22,7 +22,7 @@ public class AutoplayFlagTests
     [InlineData("--autoplay --levels 0", "--levels needs a whole number of at least 1")]
     [InlineData("--headless --autoplay", "--headless --autoplay needs --levels N or --frames N")]
     [InlineData("--autoplay --replay run.txt", "--autoplay cannot be used with --replay")]
-    [InlineData("--autoplay=yes", "--autoplay takes no value")]
+    [InlineData("--autoplay=yes", "--autoplay plays as 'novice' or 'expert'")]
     public void A_bad_combination_is_refused_with_the_reason(string line, string reason)
     {
         Assert.False(HostOptions.TryParse(line.Split(' '), out _, out var error));

@@ -21,17 +21,18 @@ internal static class GameProcess
 
     /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when a window is wanted and no display is set.</summary>
     /// <param name="environment">Variables to set for the game (a null value removes the variable).</param>
-    public static Result Run(IReadOnlyList<string> args, bool window, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="timeout">How long the game may run before it is stopped and the run fails (3 minutes unless given).</param>
+    public static Result Run(IReadOnlyList<string> args, bool window, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
-        var result = RunOnce(args, window, environment);
+        var result = RunOnce(args, window, environment, timeout ?? TimeSpan.FromMinutes(3));
         // A fresh X server of xvfb-run can lose its display to another one started at the same moment; the
         // window library then cannot connect and the run says so. That is this machine, not the game: once more.
         if (window && result.ExitCode != 0 && result.StdErr.Contains("Failed to open display", StringComparison.Ordinal))
-            result = RunOnce(args, window, environment);
+            result = RunOnce(args, window, environment, timeout ?? TimeSpan.FromMinutes(3));
         return result;
     }
 
-    private static Result RunOnce(IReadOnlyList<string> args, bool window, IReadOnlyDictionary<string, string?>? environment)
+    private static Result RunOnce(IReadOnlyList<string> args, bool window, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
@@ -56,7 +57,7 @@ internal static class GameProcess
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"the game did not quit: {string.Join(' ', args)}");

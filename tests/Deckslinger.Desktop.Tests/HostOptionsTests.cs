@@ -1,3 +1,4 @@
+using Deckslinger.Platform.Services;
 namespace Deckslinger.Desktop.Tests;
 
 public class HostOptionsTests
@@ -24,6 +25,9 @@ public class HostOptionsTests
         { "--export-sounds out", new HostOptions { ExportSoundsDir = "out" } },
         { "--data-dir=--odd", new HostOptions { DataDir = "--odd" } }, // spelled with = it is a value
         { "--reduce-motion --frames 5", new HostOptions { ReduceMotion = true, Frames = 5 } },
+        { "--quality low", new HostOptions { Quality = GraphicsQuality.Low } },
+        { "--quality=High --bench", new HostOptions { Quality = GraphicsQuality.High, BenchSeconds = 30 } },
+        { "--quality auto", new HostOptions { Quality = GraphicsQuality.Auto } },
         { "--bench", new HostOptions { BenchSeconds = 30 } },
         { "--bench --seed 3 --mute --reduce-motion", new HostOptions { BenchSeconds = 30, Seed = 3, Mute = true, ReduceMotion = true } },
         { "--bench-seconds 5", new HostOptions { BenchSeconds = 5 } },
@@ -53,6 +57,8 @@ public class HostOptionsTests
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window (drop --headless)")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("--reduce-motion=on", "--reduce-motion takes no value")]
+    [InlineData("--quality ultra", "--quality needs auto, low, medium or high, not 'ultra'")]
+    [InlineData("--quality", "--quality needs a value")]
     [InlineData("--bench=5", "--bench takes no value")]
     [InlineData("--bench-seconds 0", "--bench-seconds needs a whole number of at least 1, not '0'")]
     [InlineData("--bench --headless", "--bench plays the game in a window of its own sizes: it takes no --headless, --replay, --record, --demo, --frames, --size, --fullscreen or --screenshot")]

@@ -20,8 +20,25 @@ public sealed class KillTests(ITestOutputHelper output)
         }
 
         Assert.All(results, r => Assert.True(r.Problems.Count == 0, r.ToString()));
-        // the kills came while the game was playing on from the save of the kill before
-        Assert.True(results[^1].CoinsSaved > results[0].CoinsLoaded, "the coins should have grown from kill to kill");
-        Assert.True(results.Count(r => r.CoinsReportedLast > r.CoinsLoaded) == results.Count, "every run should have been killed after it had awarded a coin");
+        // every run played on from the save of the kill before (checked by each kill) and was killed after it had awarded a coin
+        Assert.All(results, r => Assert.True(r.CoinsAwarded > 0, r.ToString()));
+    }
+
+    [Fact]
+    public void A_game_killed_while_the_bot_buys_weapons_never_keeps_a_weapon_without_its_price_nor_a_price_without_its_weapon()
+    {
+        using var dir = new TempDir();
+        var harness = new PurchaseKillHarness(GameBuild.Dotnet, GameBuild.GameDll, dir.Path, seed: 20261225);
+        var results = new List<PurchaseKill>();
+        for (var i = 0; i < 20; i++)
+        {
+            var r = harness.KillOnce(i);
+            output.WriteLine(r.ToString());
+            results.Add(r);
+        }
+
+        Assert.All(results, r => Assert.True(r.Problems.Count == 0, r.ToString()));
+        // some kills fell among the purchases
+        Assert.Contains(results, r => r.Unlocked.Count is > 0 and < 5);
     }
 }

@@ -58,6 +58,24 @@ public class LevelFlagTests
     }
 
     [Fact]
+    public void A_level_of_ten_thousand_waypoints_is_refused_for_its_length_alone()
+    {
+        using var tmp = new TempDir();
+        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(LevelsFolder, "01-dusty-gulch.json")))!;
+        var path = new System.Text.Json.Nodes.JsonArray();
+        for (var i = 0; i < 10_000; i++) path.Add(new System.Text.Json.Nodes.JsonObject { ["type"] = "Transit", ["position"] = new System.Text.Json.Nodes.JsonArray(0, 0, i), ["speed"] = 5 });
+        node["path"] = path;
+        var file = Path.Combine(tmp.Path, "long.json");
+        File.WriteAllText(file, node.ToJsonString());
+
+        var run = GameProcess.Run(new[] { "--headless", "--frames", "10", "--data-dir", tmp.Path, "--level", file }, window: false);
+
+        Assert.Equal(2, run.ExitCode);
+        var errors = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(new[] { "Deckslinger: long.json: /path: too many entries: 10000, at most 64", $"Deckslinger: the level file {file} is broken (1 problem)" }, errors);
+    }
+
+    [Fact]
     public void A_level_file_that_is_not_there_exits_2()
     {
         using var tmp = new TempDir();

@@ -115,7 +115,9 @@ public class RecordReplayTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         Assert.Equal($"end state: {_hash}", run.LastLine);
-        var log = File.ReadAllText(Path.Combine(data, HostServices.LogFileName));
+        // a replay writes nothing into the player's folder (not even its log or settings): the log is on standard error
+        Assert.False(Directory.Exists(data), "the replay made the player's data folder");
+        var log = run.StdErr;
         Assert.True(log.Contains($"sound ready: {Enum.GetValues<SoundCue>().Length} effects", StringComparison.Ordinal) || log.Contains("no audio device", StringComparison.Ordinal), log);
         Assert.DoesNotContain("could not be loaded", log);
     }

@@ -8,7 +8,7 @@ namespace Deckslinger.Desktop.Tests;
 public class WindowBenchTests
 {
     [SkippableFact]
-    public void The_bench_prints_a_line_per_window_size_and_leaves_the_players_files_alone()
+    public void The_bench_prints_a_line_per_window_size_naming_the_quality_and_leaves_the_players_files_alone()
     {
         var reason = GameProcess.WindowUnavailableReason();
         Skip.If(reason != null, reason);
@@ -19,15 +19,17 @@ public class WindowBenchTests
         const string progress = """{"lvl": 3, "coins": 40}""";
         File.WriteAllText(prefsFile, progress);
 
-        var run = GameProcess.Run(["--bench-seconds", "1", "--data-dir", tmp.Path, "--mute", "--seed", "5"], window: true);
+        var run = GameProcess.Run(["--bench-seconds", "1", "--quality", "medium", "--data-dir", tmp.Path, "--mute", "--seed", "5"], window: true);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         var lines = run.StdOut.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         Assert.Collection(lines,
-            l => Assert.Matches(new Regex(@"^window 540x960: \d+ fps median, p99 \d+\.\d\d ms, \d+ B/frame$"), l),
-            l => Assert.Matches(new Regex(@"^window 1080x1920: \d+ fps median, p99 \d+\.\d\d ms, \d+ B/frame$"), l));
+            l => Assert.Matches(new Regex(@"^window 540x960 medium: \d+ fps median, p99 \d+\.\d\d ms, \d+ B/frame$"), l),
+            l => Assert.Matches(new Regex(@"^window 1080x1920 medium: \d+ fps median, p99 \d+\.\d\d ms, \d+ B/frame$"), l));
         Assert.Equal(settings, DesktopSettings.Load(tmp.Path, new Log()));
         Assert.Equal(progress, File.ReadAllText(prefsFile));
+        // nothing else either: no log, no analytics, no lock
+        Assert.Equal(["prefs.json", "settings.json"], Directory.GetFileSystemEntries(tmp.Path).Select(Path.GetFileName).Order());
     }
 
     [Theory]

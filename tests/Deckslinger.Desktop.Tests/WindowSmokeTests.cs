@@ -25,6 +25,8 @@ public class WindowSmokeTests
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         Assert.True(File.Exists(shot), $"no screenshot\n{run.StdErr}");
+        // a machine without a sound card hears nothing from the audio library on the terminal, only the game's own line
+        Assert.DoesNotContain("ALSA lib", run.StdErr);
         var png = Png.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
 
@@ -148,5 +150,30 @@ public class WindowSettingsTests
         Assert.Equal(full, Run()); // still fullscreen next time
         Assert.Equal((600, 1000), Run("--windowed"));
         Assert.False(Saved().Fullscreen);
+    }
+
+    [SkippableTheory]
+    [InlineData("flag")]
+    [InlineData("settings")]
+    public void A_size_larger_than_the_monitor_opens_clamped_to_it_and_only_the_size_it_got_is_saved(string from)
+    {
+        var reason = GameProcess.WindowUnavailableReason();
+        Skip.If(reason != null, reason);
+        using var tmp = new TempDir();
+        var shot = Path.Combine(tmp.Path, "s.png");
+        var args = new List<string> { "--frames", "3", "--screenshot", shot, "--data-dir", tmp.Path, "--mute", "--demo", "ui" };
+        if (from == "flag") args.AddRange(["--size", "16384x16384"]);
+        else File.WriteAllText(DesktopSettings.PathIn(tmp.Path), "{\"windowWidth\": 16384, \"windowHeight\": 16000}");
+
+        var run = GameProcess.Run(args, window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        var png = Png.Read(shot);
+        // the test's screen is 1280x1024 (without a display of its own); a display of the machine's is at least not 16384 wide
+        Assert.True(png.Width < 16384 && png.Height < 16000, $"the window opened at {png.Width}x{png.Height}");
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") Assert.Equal((1280, 1024), (png.Width, png.Height));
+        Assert.Contains("does not fit the monitor", run.StdErr);
+        var saved = DesktopSettings.Load(tmp.Path, new Platform.Services.Log());
+        Assert.Equal((png.Width, png.Height), (saved.WindowWidth, saved.WindowHeight));
     }
 }

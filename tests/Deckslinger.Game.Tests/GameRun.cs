@@ -18,8 +18,10 @@ internal sealed class GameRun
     public GameRun(MemoryPreferences? prefs = null, GameSceneOptions? options = null, int seed = 1)
     {
         Prefs = prefs ?? new MemoryPreferences();
+        var (services, log) = LogCapture.Recording(Prefs);
+        Log = log;
         Host = new HeadlessHost(s => GameScene.Assemble(s, options ?? new GameSceneOptions()),
-            new HeadlessOptions { Seed = seed, Services = GameServices.Recording(Prefs) });
+            new HeadlessOptions { Seed = seed, Services = services });
     }
 
     /// <summary>A game whose store holds the given saved level index (and coins).</summary>
@@ -36,7 +38,8 @@ internal sealed class GameRun
     public Scene Scene => Host.Scene;
     public RecordingAnalytics Analytics => Host.Analytics!;
     public RecordingHaptics Haptics => Host.Haptics!;
-    public Log Log => Host.Services.Log;
+    /// <summary>What the game logged from its assembly on.</summary>
+    public LogCapture Log { get; }
 
     public GameManager Game => Scene.FindFirst<GameManager>() ?? throw new InvalidOperationException("no game manager");
     public DataManager Data => Game.dataManager;
@@ -62,8 +65,8 @@ internal sealed class GameRun
 
     // ---- the screens, as a player sees and touches them ----------------------------------
 
-    /// <summary>Time for a result panel to open and finish its opening tweens, real seconds.</summary>
-    public const float ResultOpenTime = UiManager.ResultDelay + 0.4f;
+    /// <summary>Time for a result panel to open and finish its opening tweens (the win panel's weapon bar and its button included), real seconds.</summary>
+    public const float ResultOpenTime = UiManager.ResultDelay + UiWinPanel.SettleTime + 0.1f;
 
     public bool StartPanelShown => Ui.startPanel.GameObject.ActiveInHierarchy;
     public bool MatchStarted => Ui.startPanel.MatchStarted;
@@ -111,7 +114,10 @@ internal sealed class GameRun
     public void TapContinue()
     {
         Assert.True(WinPanelOpen || LosePanelOpen, "a result panel should be open");
-        TapButton(WinPanelOpen ? Ui.winPanel.ContinueButton : Ui.losePanel.ContinueButton);
+        var button = WinPanelOpen ? Ui.winPanel.ContinueButton : Ui.losePanel.ContinueButton;
+        // the win panel's button grows into view once its weapon bar has filled: a player waits for it
+        Host.RunUntil(() => button.Transform.LocalScale.X >= 0.999f, UiWinPanel.SettleTime + 0.1f);
+        TapButton(button);
     }
 
     /// <summary>Waits for the result panel to open and taps its continue button.</summary>

@@ -23,7 +23,8 @@ internal sealed class Effects : IDisposable
     public void Dispose() => Raylib.UnloadTexture(_dot);
 
     /// <summary>Draws every active particle system and trail; call inside the 3D pass after opaque objects.</summary>
-    public void Draw(Scene scene, Vector3 eye, Vector3 camRight, Vector3 camUp)
+    /// <param name="particleStride">1 draws every particle, 2 every other one (a lighter look).</param>
+    public void Draw(Scene scene, Vector3 eye, Vector3 camRight, Vector3 camUp, int particleStride = 1)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -36,7 +37,7 @@ internal sealed class Effects : IDisposable
         {
             if (ps.particleCount == 0) continue;
             if (ps.additive) Raylib.BeginBlendMode(BlendMode.Additive);
-            DrawParticles(ps, camRight, camUp);
+            DrawParticles(ps, camRight, camUp, particleStride);
             if (ps.additive) Raylib.EndBlendMode();
         }
 
@@ -45,12 +46,14 @@ internal sealed class Effects : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up)
+    private void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up, int stride)
     {
         Rlgl.SetTexture(_dot.Id);
         Rlgl.Begin(DrawMode.Quads);
+        var index = 0;
         foreach (ref readonly var p in ps.Particles)
         {
+            if (index++ % stride != 0) continue;
             var half = ps.SizeOf(p) * 0.5f;
             if (half <= 0) continue;
             var c = Colors.ToColor(ps.ColorOf(p));

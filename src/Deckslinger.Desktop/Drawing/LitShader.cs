@@ -25,17 +25,22 @@ internal sealed class Lighting
     public readonly float[] PointRanges = new float[MaxPointLights];
 }
 
-/// <summary>The lit instanced shader of assets/shaders and its uniform locations.</summary>
+/// <summary>
+/// A lit instanced shader of assets/shaders and its uniform locations: lit.vs and lit.fs light every pixel
+/// (with the sun's shadow map); lit_vertex.vs and lit_vertex.fs light the corners of each triangle and blend
+/// between them, a good deal cheaper where pixels are drawn in software. Both take the same uniforms.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     private readonly int _viewPos, _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity;
     private readonly int _pointCount, _pointPosition, _pointColor, _pointRange, _emission, _checker;
-    private readonly int _pose, _time;
+    private readonly int _pose, _time, _pixelLights;
     private readonly int _lightVP, _shadowMap, _shadowStrength, _shadowTexel, _shadowNormalOffset;
 
-    public unsafe LitShader(string shaderDir)
+    public unsafe LitShader(string shaderDir, bool perVertex = false)
     {
-        Shader = Raylib.LoadShader(Path.Combine(shaderDir, "lit.vs"), Path.Combine(shaderDir, "lit.fs"));
+        var name = perVertex ? "lit_vertex" : "lit";
+        Shader = Raylib.LoadShader(Path.Combine(shaderDir, name + ".vs"), Path.Combine(shaderDir, name + ".fs"));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"the lit shader in {shaderDir} did not compile");
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
         // raylib 5.5 feeds the instance transforms to the attribute at the model-matrix location
@@ -56,6 +61,7 @@ internal sealed class LitShader : IDisposable
         _checker = Loc("checker");
         _pose = Loc("blpose");
         _time = Loc("time");
+        _pixelLights = Loc("pixelLights");
         _lightVP = Loc("lightVP");
         _shadowMap = Loc("shadowMap");
         _shadowStrength = Loc("shadowStrength");
@@ -94,6 +100,9 @@ internal sealed class LitShader : IDisposable
 
     private Vector4 _poseSet = new(float.NaN);
 
+    /// <summary>The shader that lights corners takes the point lights per pixel as well (for a large flat surface).</summary>
+    public void SetPixelLights(bool on) => Raylib.SetShaderValue(Shader, _pixelLights, on ? 1f : 0f, ShaderUniformDataType.Float);
+
     public void SetSurface(Vector3 emission, float checker)
     {
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
@@ -101,13 +110,13 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Shadows from the map bound at <see cref="ShadowMap.TextureSlot"/>; strength 0 turns them off.</summary>
-    public void SetShadow(Matrix4x4 lightViewProjection, float strength, float area)
+    public void SetShadow(Matrix4x4 lightViewProjection, float strength, float area, int mapSize)
     {
         Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
         Raylib.SetShaderValue(Shader, _shadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _shadowNormalOffset, 2f * area / ShadowMap.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / mapSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowNormalOffset, 2f * area / mapSize, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -19,12 +19,15 @@ namespace Deckslinger.Desktop.Drawing;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly LitShader _lit;
-    private readonly Primitives _primitives = new();
+    private readonly LitShader _pixelLit;
+    private readonly LitShader _vertexLit;
+    private LitShader _lit;
+    private Primitives _primitives = new();
     private readonly Effects _effects = new();
+    private readonly BlobShadows _blobs = new();
     private readonly UiDrawer _ui = new();
-    private readonly ShadowMap _shadows;
-    private readonly Material _material;
+    private ShadowMap? _shadows;
+    private Material _material;
     private readonly Texture2D _white;
     private readonly string _assetsDir;
     private readonly Dictionary<string, Texture2D> _textures = new();
@@ -41,23 +44,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _assetsDir = assetsDir;
         _log = log;
-        _lit = new LitShader(Path.Combine(assetsDir, "shaders"));
-        _shadows = new ShadowMap(Path.Combine(assetsDir, "shaders"));
+        _pixelLit = new LitShader(Path.Combine(assetsDir, "shaders"));
+        _vertexLit = new LitShader(Path.Combine(assetsDir, "shaders"), perVertex: true);
+        _lit = _pixelLit;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
+        SetLook(GraphicsLook.High);
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         // large glyphs stay crisp at 1080x1920; mipmaps keep small ones from shimmering
         var font = Raylib.LoadFontEx(Path.Combine(assetsDir, "fonts", "DejaVuSans-Bold.ttf"), 128, null, 0);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        // the mipmaps are made from the atlas image: asking the GL driver for them costs a tenth of a second
+        // at start on a software driver
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageMipmaps(ref atlas);
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Font = font;
     }
 
     public Font Font { get; }
 
+    /// <summary>What the world is drawn with (see <see cref="GraphicsLook"/>).</summary>
+    public GraphicsLook Look { get; private set; } = GraphicsLook.High;
+
+    /// <summary>Draws from the next frame on with <paramref name="look"/>: its shader, its shadow map.</summary>
+    public void SetLook(GraphicsLook look)
+    {
+        if (_shadows?.Size != look.ShadowMapSize)
+        {
+            _shadows?.Dispose();
+            _shadows = look.Shadows ? new ShadowMap(Path.Combine(_assetsDir, "shaders"), look.ShadowMapSize) : null;
+        }
+        if (_primitives.Detail != look.MeshSlices)
+        {
+            _primitives.Dispose();
+            _primitives = new Primitives(look.MeshSlices);
+        }
+        _lit = look.PerVertexLight ? _vertexLit : _pixelLit;
+        _material.Shader = _lit.Shader;
+        Look = look;
+    }
+
     /// <summary>Draws <paramref name="scene"/> into <paramref name="target"/>, a virtual screen of
     /// <paramref name="virtualSize"/> x <paramref name="renderScale"/> pixels.</summary>
-    public void Draw(Scene scene, RenderTexture2D target, Vector2 virtualSize, int renderScale)
+    public void Draw(Scene scene, RenderTexture2D target, Vector2 virtualSize, float renderScale)
     {
         var settings = scene.RenderSettings;
         var platformCamera = scene.MainCamera;
@@ -70,7 +101,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         GatherLighting(scene, settings, camera.Position);
         GatherBatches(scene);
-        var shadows = settings.shadowStrength > 0 && settings.shadowArea > 0;
+        var shadowed = settings.shadowStrength > 0 && settings.shadowArea > 0;
+        var shadows = shadowed && _shadows != null;
         if (shadows) DrawShadowMap(camera.Position + forward * (settings.shadowArea * 0.4f), settings.shadowArea);
 
         Raylib.BeginTextureMode(target);
@@ -84,11 +116,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(platformCamera?.nearClip ?? 0.1, platformCamera?.farClip ?? 500.0);
         Raylib.BeginMode3D(camera);
         _lit.Upload(_lighting);
-        _lit.SetShadow(_shadows.LightViewProjection, shadows ? settings.shadowStrength : 0f, settings.shadowArea);
-        _shadows.Bind();
-        if (settings.drawGround) DrawGround(settings, camera.Position);
+        _lit.SetShadow(_shadows?.LightViewProjection ?? Matrix4x4.Identity, shadows ? settings.shadowStrength : 0f, settings.shadowArea, _shadows?.Size ?? 1);
+        _shadows?.Bind();
+        // the ground goes in after what stands on it: the pixels they cover fail the depth test before they are lit
         DrawBatches(opaque: true);
-        _effects.Draw(scene, camera.Position, right, up);
+        if (settings.drawGround) DrawGround(settings, camera.Position);
+        if (shadowed && _shadows == null) _blobs.Draw(_batches, settings.groundHeight, settings.shadowStrength);
+        _effects.Draw(scene, camera.Position, right, up, Look.ParticleStride);
         DrawBatches(opaque: false);
         Raylib.EndMode3D();
         ShadowMap.Unbind();
@@ -112,8 +146,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadowMap(Vector3 focus, float area)
     {
-        _shadows.Begin(_lighting.SunDirection, focus, area);
-        var material = _shadows.DepthMaterial;
+        var map = _shadows!;
+        map.Begin(_lighting.SunDirection, focus, area);
+
         Rlgl.DisableBackfaceCulling(); // flat shapes cast from both sides
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         foreach (var (key, batch) in _batches)
@@ -124,11 +159,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var span = CollectionsMarshal.AsSpan(list);
             fixed (Matrix4x4* transforms = span)
             {
-                Raylib.DrawMeshInstanced(_primitives[key.Mesh], material, transforms, span.Length);
+                Raylib.DrawMeshInstanced(_primitives[key.Mesh], key.Opaque ? map.OpaqueDepthMaterial : map.DepthMaterial, transforms, span.Length);
             }
         }
         Rlgl.EnableBackfaceCulling();
-        _shadows.End();
+        map.End();
     }
 
     // ---- sky and ground ------------------------------------------------------------------
@@ -158,11 +193,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _lit.SetSurface(Vector3.Zero, 0.06f);
+        _lit.SetPixelLights(true);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(s.groundColor);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         var transposed = MeshBatches.Instance(world, Vector4.One);
         Raylib.DrawMeshInstanced(_primitives[PrimitiveMesh.Plane], _material, &transposed, 1);
         _lit.SetSurface(Vector3.Zero, 0f);
+        _lit.SetPixelLights(false);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -199,7 +236,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         points.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        l.PointCount = Math.Min(points.Count, Lighting.MaxPointLights);
+        l.PointCount = Math.Min(points.Count, Math.Min(Lighting.MaxPointLights, Look.PointLights));
         for (var i = 0; i < l.PointCount; i++)
         {
             var p = points[i].Light;
@@ -303,9 +340,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadFont(Font);
         _ui.Dispose();
         _effects.Dispose();
-        _shadows.Dispose();
+        _blobs.Dispose();
+        _shadows?.Dispose();
         _primitives.Dispose();
-        _lit.Dispose();
+        _pixelLit.Dispose();
+        _vertexLit.Dispose();
     }
 }
 

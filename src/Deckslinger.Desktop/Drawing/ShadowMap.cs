@@ -9,24 +9,23 @@ namespace Deckslinger.Desktop.Drawing;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
     public const int TextureSlot = 10;
     private const float DepthReach = 40f;
 
     private readonly RenderTexture2D _target;
     private readonly Material _material;
+    private readonly Material _opaqueMaterial;
 
-    public ShadowMap(string shaderDir)
+    /// <summary>A map of <paramref name="size"/> x <paramref name="size"/> texels.</summary>
+    public ShadowMap(string shaderDir, int size)
     {
-        DepthShader = Raylib.LoadShader(Path.Combine(shaderDir, "lit.vs"), Path.Combine(shaderDir, "shadow.fs"));
-        if (!Raylib.IsShaderValid(DepthShader)) throw new InvalidOperationException($"the shadow shader in {shaderDir} did not compile");
-        unsafe
-        {
-            DepthShader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(DepthShader, "mvp");
-            DepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(DepthShader, "instanceTransform");
-        }
+        Size = size;
+        DepthShader = LoadDepthShader(shaderDir, "shadow.fs");
+        OpaqueDepthShader = LoadDepthShader(shaderDir, "shadow_opaque.fs");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = DepthShader;
+        _opaqueMaterial = Raylib.LoadMaterialDefault();
+        _opaqueMaterial.Shader = OpaqueDepthShader;
 
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         target.Texture.Width = Size;
@@ -40,8 +39,26 @@ internal sealed class ShadowMap : IDisposable
         _target = target;
     }
 
+    /// <summary>Texels along each side.</summary>
+    public int Size { get; }
+
     public Shader DepthShader { get; }
+    public Shader OpaqueDepthShader { get; }
+
+    /// <summary>For casters some of whose instances may be see-through (those more than half so cast nothing).</summary>
     public Material DepthMaterial => _material;
+
+    /// <summary>For casters that are wholly opaque: the quicker pass.</summary>
+    public Material OpaqueDepthMaterial => _opaqueMaterial;
+
+    private static unsafe Shader LoadDepthShader(string shaderDir, string fragment)
+    {
+        var shader = Raylib.LoadShader(Path.Combine(shaderDir, "shadow.vs"), Path.Combine(shaderDir, fragment));
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the shadow shader {fragment} in {shaderDir} did not compile");
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
+    }
     public uint DepthTexture => _target.Depth.Id;
 
     /// <summary>World to light clip space of the last pass (raylib's matrix layout).</summary>
@@ -95,5 +112,6 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.UnloadTexture(_target.Depth.Id);
         Rlgl.UnloadFramebuffer(_target.Id);
         Raylib.UnloadShader(DepthShader);
+        Raylib.UnloadShader(OpaqueDepthShader);
     }
 }

@@ -98,9 +98,20 @@ public sealed class AutoPlayer : IBot
         ForgetGoneEnemies(field);
         Observe(field);
 
-        if (OpenPanel(ui) is { } button) return Settled(button) ? Tapped(PressPoint(button)) : null;
+        if (OpenPanel(ui) is { } button)
+        {
+            // a full weapon bar offers its weapon: the bot takes it before it goes on
+            if (ui.winPanel.claimButton is { } claim && claim.GameObject.ActiveInHierarchy) button = claim;
+            if (!Grown(button)) return null;
+            return Settled(button) ? Tapped(PressPoint(button)) : null;
+        }
         if (ui.startPanel.GameObject.ActiveInHierarchy && !ui.startPanel.MatchStarted)
         {
+            if (ui.shopPanel is { } shop && _game.weaponManager is { } weapons)
+            {
+                if (shop.IsOpen) return Settled(shop) ? Tapped(PressPoint(ShopChoice(shop))) : null;
+                if (WantsToShop(weapons)) return Settled(ui.startPanel) ? Tapped(PressPoint(shop.openButton)) : null;
+            }
             return Settled(ui.startPanel) ? Tapped(StartTap(field)) : null;
         }
         _lastScreen = null;
@@ -146,6 +157,43 @@ public sealed class AutoPlayer : IBot
         if (IsOpen(ui.winPanel.globalCG, ui.winPanel.panelTransform)) return ui.winPanel.ContinueButton;
         if (IsOpen(ui.losePanel.globalCG, ui.losePanel.panelTransform)) return ui.losePanel.ContinueButton;
         return null;
+    }
+
+    /// <summary>A button that grows into view (the win panel's continue and claim buttons) is tapped once it has grown.</summary>
+    private static bool Grown(Button button) => button.Transform.LocalScale.X >= 0.999f;
+
+    // ---- the shop ----------------------------------------------------------------------------------
+
+    /// <summary>The bot goes shopping when a weapon waits to be claimed or the next one for sale is within its coins.</summary>
+    private bool WantsToShop(Weapons.WeaponManager weapons)
+    {
+        var coins = _game!.dataManager.Coins;
+        foreach (var w in weapons.weapons)
+        {
+            var state = weapons.StateOf(w);
+            if (state == Weapons.WeaponState.Free || (state == Weapons.WeaponState.ForSale && w.Price <= coins)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>In the open shop, as its rows read: claim what is free, buy what the coins pay, wear the best it owns, then leave.</summary>
+    private Button ShopChoice(Weapons.ShopPanel shop)
+    {
+        var coins = _game!.dataManager.Coins;
+        foreach (var row in shop.rows)
+        {
+            if (row.weapon != null && row.State == Weapons.WeaponState.Free) return row.button;
+        }
+        foreach (var row in shop.rows)
+        {
+            if (row.weapon != null && row.State == Weapons.WeaponState.ForSale && row.weapon.Price <= coins) return row.button;
+        }
+        Weapons.ShopRow? best = null;
+        foreach (var row in shop.rows)
+        {
+            if (row.weapon != null && row.State is Weapons.WeaponState.Owned or Weapons.WeaponState.Equipped) best = row;
+        }
+        return best != null && best.State == Weapons.WeaponState.Owned ? best.button : shop.closeButton;
     }
 
     private static bool IsOpen(CanvasGroup group, Transform panel) =>

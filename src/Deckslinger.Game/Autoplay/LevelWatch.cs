@@ -23,8 +23,8 @@ public readonly record struct LevelResult(int Index, bool Won, float GameSeconds
 
 /// <summary>
 /// Watches the game from outside, frame by frame, and writes down every level played: when a level is
-/// loaded, when it is won (the next index is saved) or lost (the rider dies), and its coins once its
-/// result screen opens.
+/// loaded, when it is won (a new result is handed to the win screen; the next index is saved, except at
+/// the largest, which stays) or lost (the rider dies), and its coins once its result screen opens.
 /// </summary>
 public sealed class LevelWatch
 {
@@ -33,6 +33,7 @@ public sealed class LevelWatch
     private GameManager? _game;
     private Level? _level;
     private int _index;
+    private LevelProgressData? _resultAtLoad;
     private double _loadedAt;
     private bool _over;
     private bool _won;
@@ -57,6 +58,7 @@ public sealed class LevelWatch
         {
             _level = field.curLevel;
             _index = _game.dataManager.Lvl;
+            _resultAtLoad = _game.progressData;
             _loadedAt = now;
             _over = false;
             _reported = false;
@@ -64,7 +66,7 @@ public sealed class LevelWatch
         if (_level == null || _reported) return;
         if (!_over)
         {
-            var won = _game.dataManager.Lvl != _index;
+            var won = _game.dataManager.Lvl != _index || _game.progressData != _resultAtLoad;
             if (!won && !field.player.isDead) return;
             _over = true;
             _won = won;

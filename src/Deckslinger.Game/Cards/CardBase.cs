@@ -14,6 +14,9 @@ public abstract class CardBase : Component
     public CardObjType cardObjType;
     public CardType cardType;
 
+    /// <summary>What a weapon restyles on this card; none on the cards of the on-screen hand, which keep their kinds' looks.</summary>
+    public Weapons.CardSkin? skin;
+
     // set by the pool
     /// <summary>The return operation of the pool that made this object.</summary>
     public Action<CardBase>? setToPool;

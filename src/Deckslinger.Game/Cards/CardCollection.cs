@@ -23,6 +23,9 @@ public sealed class CardCollection : Component
     public Dictionary<CardType, int> curCardsCount = new();
     public CardCollectionCallbacks? cardCollectionCallbacks;
 
+    /// <summary>The look the held, flying and stuck cards wear (the equipped weapon's); none keeps the templates' own.</summary>
+    public Weapons.WeaponLook? look;
+
     private List<CardType>? _authoredDeck;
     private Dictionary<CardType, int>? _authoredCounts;
 
@@ -98,10 +101,27 @@ public sealed class CardCollection : Component
     public CardBase? GetCard(CardType cardType, CardObjType objType) => objType switch
     {
         CardObjType.HandCard => Scene.Instantiate(selectablePref[cardType]).GetComponent<FakeCardSelectable>(),
-        CardObjType.FakeCard => fakeCardPool.GetFromPool(cardType),
-        CardObjType.ThrowCard => throwCardPool.GetFromPool(cardType),
+        CardObjType.FakeCard => Dressed(fakeCardPool.GetFromPool(cardType)),
+        CardObjType.ThrowCard => Dressed(throwCardPool.GetFromPool(cardType)),
         _ => null,
     };
+
+    /// <summary>
+    /// Cards from now on wear <paramref name="weaponLook"/>, and so do the cards out now (the one in the
+    /// rider's hand, those stuck or flying). Only what is drawn changes.
+    /// </summary>
+    public void DressCards(Weapons.WeaponLook weaponLook)
+    {
+        look = weaponLook;
+        foreach (var card in fakeCardPool.activeBulletsDic.Values) card.skin?.Dress(weaponLook);
+        foreach (var card in throwCardPool.activeBulletsDic.Values) card.skin?.Dress(weaponLook);
+    }
+
+    private CardBase Dressed(CardBase card)
+    {
+        if (look != null) card.skin?.Dress(look);
+        return card;
+    }
 
     public void SetCard(CardBase card)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
 
@@ -22,6 +23,9 @@ internal sealed class CardLook
     /// <summary>The glow behind the selected card of the hand.</summary>
     public Material Glow { get; } = Emissive(new Vector4(1f, 0.84f, 0.3f, 0.9f), 0.8f);
 
+    /// <summary>The halo of a card the tutorial points at.</summary>
+    public Material Beckon { get; } = Emissive(new Vector4(1f, 0.70f, 0.12f, 1f), 1.2f);
+
     private readonly Material _white = new(new Vector4(0.97f, 0.96f, 0.92f, 1f)) { name = "card" };
     private readonly Dictionary<Vector4, Material> _materials = new();
 
@@ -38,10 +42,13 @@ internal sealed class CardLook
             r.meshScale = new Vector3(1f, Height, Thickness);
         });
         var color = CardTemplates.KindColor(kind);
-        Frame(look, color);
-        Back(look, color);
+        var skin = look.AddComponent<CardSkin>(s => { s.kind = kind; s.width = width; });
+        skin.edge = Edge(look);
+        Frame(look, color, skin.face);
+        (skin.back, skin.mark) = Back(look, color);
         var centre = Group(look, "Symbol", 0f, 0.02f, 1f, 0f);
         Symbol(centre, kind, color);
+        skin.face.AddRange(centre.GetComponentsInChildren<MeshRenderer>(true));
         if (!corners) return look;
         var topLeft = Group(look, "Corner", -0.33f, 0.52f, 0.3f, 0f);
         Symbol(topLeft, kind, color);
@@ -93,28 +100,42 @@ internal sealed class CardLook
         }
     }
 
-    private void Frame(GameObject look, Vector4 color)
+    /// <summary>A thin rim just past the card's outline, on both sides and round its edge: the part a weapon colours most.</summary>
+    private MeshRenderer Edge(GameObject look)
+    {
+        var edge = look.Scene.CreateObject("Edge", look.Transform);
+        return edge.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = PrimitiveMesh.Box;
+            r.material = _white;
+            r.meshScale = new Vector3(1.05f, Height + 0.05f, Thickness * 0.8f);
+            r.castShadows = false;
+        });
+    }
+
+    private void Frame(GameObject look, Vector4 color, List<MeshRenderer> parts)
     {
         var m = MaterialOf(color);
-        Square(look, 0f, 0.625f, 0.84f, 0.035f, 0f, 0, m);
-        Square(look, 0f, -0.625f, 0.84f, 0.035f, 0f, 0, m);
-        Square(look, -0.42f, 0f, 0.035f, 1.285f, 0f, 0, m);
-        Square(look, 0.42f, 0f, 0.035f, 1.285f, 0f, 0, m);
+        parts.Add(Square(look, 0f, 0.625f, 0.84f, 0.035f, 0f, 0, m));
+        parts.Add(Square(look, 0f, -0.625f, 0.84f, 0.035f, 0f, 0, m));
+        parts.Add(Square(look, -0.42f, 0f, 0.035f, 1.285f, 0f, 0, m));
+        parts.Add(Square(look, 0.42f, 0f, 0.035f, 1.285f, 0f, 0, m));
     }
 
     /// <summary>The back: the kind's colour with a white lattice, on the side facing away from the face.</summary>
-    private void Back(GameObject look, Vector4 color)
+    private (MeshRenderer Back, MeshRenderer Mark) Back(GameObject look, Vector4 color)
     {
         var m = MaterialOf(color * new Vector4(0.85f, 0.85f, 0.85f, 1f));
         var back = look.Scene.CreateObject("Back", look.Transform);
         back.Transform.LocalPosition = new Vector3(0f, 0f, Thickness / 2f + 0.004f);
         back.Transform.LocalScale = new Vector3(0.9f, Height - 0.1f, 1f);
-        back.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Quad; r.material = m; r.castShadows = false; });
+        var backRenderer = back.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Quad; r.material = m; r.castShadows = false; });
         var diamond = look.Scene.CreateObject("Back Diamond", look.Transform);
         diamond.Transform.LocalPosition = new Vector3(0f, 0f, Thickness / 2f + 0.008f);
         diamond.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         diamond.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1f);
-        diamond.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Quad; r.material = _white; r.castShadows = false; });
+        var mark = diamond.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Quad; r.material = _white; r.castShadows = false; });
+        return (backRenderer, mark);
     }
 
     private void Symbol(GameObject g, CardType kind, Vector4 color)
@@ -193,13 +214,13 @@ internal sealed class CardLook
         return g;
     }
 
-    private static void Square(GameObject parent, float u, float v, float width, float height, float degrees, int layer, Material m)
+    private static MeshRenderer Square(GameObject parent, float u, float v, float width, float height, float degrees, int layer, Material m)
     {
         var go = parent.Scene.CreateObject("Square", parent.Transform);
         go.Transform.LocalPosition = Local(u, v, layer);
         go.Transform.LocalRotation = Turn(degrees);
         go.Transform.LocalScale = new Vector3(width, height, 1f);
-        go.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Quad; r.material = m; r.castShadows = false; });
+        return go.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Quad; r.material = m; r.castShadows = false; });
     }
 
     /// <summary>A diamond <paramref name="width"/> across and <paramref name="height"/> high, then turned.</summary>

@@ -1,6 +1,8 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Flow;
+using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
@@ -132,6 +134,17 @@ public static class CardTemplates
             r.castShadows = false;
         });
         glow.SetActive(false);
+        // the warm halo of a card the tutorial points at: larger and brighter than the selection's glow
+        var beckon = root.Scene.CreateObject("Beckon", root.Transform);
+        beckon.Transform.LocalPosition = new Vector3(0f, 0f, w * 0.07f);
+        beckon.Transform.LocalScale = new Vector3(w * 1.5f, w * Aspect * 1.34f, 1f);
+        beckon.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = PrimitiveMesh.Quad;
+            r.material = cardLook.Beckon;
+            r.castShadows = false;
+        });
+        beckon.SetActive(false);
         var collider = root.AddComponent<BoxCollider>(c => c.size = new Vector3(w, w * Aspect, ColliderThickness));
         TextLabel3D? count = null;
         if (kind != CardType.Default)
@@ -150,6 +163,7 @@ public static class CardTemplates
             c.cardObjType = CardObjType.HandCard;
             c.cardType = kind;
             c.activateObj = glow;
+            c.beckonObj = beckon;
             c.col = collider;
             c.countText = count;
         });
@@ -160,13 +174,13 @@ public static class CardTemplates
     {
         root.Layer = Layers.Rider;
         var tilt = Tilted(root, "Card");
-        cardLook.Build(tilt, kind, CardWidth, corners: false);
+        var skin = cardLook.Build(tilt, kind, CardWidth, corners: false).GetComponent<CardSkin>();
         var hitPs = Effects.HitBurst(root);
         var impact = Effects.ImpactSparks(root, KindColor(kind));
         var flash = Effects.Flash(root);
         if (kind != CardType.Saw)
         {
-            root.AddComponent<FakeCard>(c => Fill(c, kind, hitPs, impact, flash));
+            root.AddComponent<FakeCard>(c => Fill(c, kind, hitPs, impact, flash, skin));
             return;
         }
         var blades = root.Scene.CreateObject("Loose Blades", root.Transform);
@@ -187,7 +201,7 @@ public static class CardTemplates
         blades.SetActive(false);
         root.AddComponent<FakeSawCard>(c =>
         {
-            Fill(c, kind, hitPs, impact, flash);
+            Fill(c, kind, hitPs, impact, flash, skin);
             c.cardContainer = tilt;
             c.sawContainer = blades;
             c.Fsaws = loose;
@@ -226,11 +240,14 @@ public static class CardTemplates
             t.emitting = false;
         });
         var marker = scene.CreateObject("Offset Marker", root.Transform);
+        var skin = look.GetComponent<CardSkin>();
+        if (skin != null) skin.trail = trail;
 
         void FillFlight(ThrowCard c)
         {
             c.cardObjType = CardObjType.ThrowCard;
             c.cardType = kind;
+            c.skin = skin;
             c.rb = rb;
             c.childVisual = visual.Transform;
             c.mr = look.GetComponent<MeshRenderer>();
@@ -293,8 +310,9 @@ public static class CardTemplates
         }
     });
 
-    private static void Fill(FakeCard c, CardType kind, ParticleSystem hitPs, ParticleSystem impact, Light flash)
+    private static void Fill(FakeCard c, CardType kind, ParticleSystem hitPs, ParticleSystem impact, Light flash, CardSkin? skin)
     {
+        c.skin = skin;
         c.cardObjType = CardObjType.FakeCard;
         c.cardType = kind;
         c.hitPs = hitPs;

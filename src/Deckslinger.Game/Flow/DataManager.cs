@@ -16,10 +16,14 @@ public sealed class DataManager : Component
     public const string WeaponProgressKey = "WeaponProgress";
     public const string WeaponDataKey = "ConsumableWeapons";
 
+    /// <summary>The equipped weapon's name; saves from before weapons could be equipped lack it.</summary>
+    public const string EquippedWeaponKey = "EquippedWeapon";
+
     private int lvl;
     private int progressWeapon;
     private int coins;
     private bool enableVibro;
+    private string equippedWeapon = "";
     public WeaponSaveData weaponData = new();
     private Action<int, SaveType>? onValueChange;
     private Action? onDataLoaded;
@@ -73,12 +77,23 @@ public sealed class DataManager : Component
         }
     }
 
+    /// <summary>The equipped weapon's name as stored, empty when none was ever equipped; set: written at once, no notification.</summary>
+    public string EquippedWeapon
+    {
+        get => equippedWeapon;
+        set
+        {
+            equippedWeapon = value;
+            Prefs.SetString(EquippedWeaponKey, value);
+        }
+    }
+
     public SaveDataCallbacks Init(Action<int, SaveType> onValueChange, Action onDataLoaded)
     {
         this.onValueChange = onValueChange;
         this.onDataLoaded = onDataLoaded;
         saveDataCallbacks = new SaveDataCallbacks(
-            new WeaponSaveDataCallbacks(SaveWeaponData, () => weaponData),
+            new WeaponSaveDataCallbacks(SaveWeaponData, () => weaponData, SaveTogether, () => equippedWeapon, x => EquippedWeapon = x),
             new CommonSaveDataCallbacks(
                 getCoins: () => coins,
                 getProgressionPoints: () => progressWeapon,
@@ -114,6 +129,8 @@ public sealed class DataManager : Component
         Lvl = Math.Clamp(storedLvl, 0, MaxLvl);
         ProgressWeapon = Prefs.GetInt(WeaponProgressKey, 0);
         LoadWeaponData();
+        // read only: a save without the key keeps lacking it until a weapon is equipped
+        equippedWeapon = Prefs.GetString(EquippedWeaponKey, "");
         onDataLoaded?.Invoke();
     }
 
@@ -147,6 +164,9 @@ public sealed class DataManager : Component
     }
 
     public void SaveWeaponData() => Prefs.SetString(WeaponDataKey, weaponData.ToJson());
+
+    /// <summary>Runs <paramref name="changes"/> (setters of this store) so that every save holds all of them or none.</summary>
+    public void SaveTogether(Action changes) => Prefs.SetTogether(changes);
 
     /// <summary>Adds coins; a sum past the range of the count stops at its end instead of wrapping round to the other sign.</summary>
     public void AddCoins(int addable) => Coins = (int)Math.Clamp((long)addable + coins, int.MinValue, int.MaxValue);

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
+using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Input;
 using Deckslinger.Platform.Services;
@@ -23,6 +25,8 @@ public sealed class GameManager : Component
     public FieldManager fieldManager = null!;
     public UiManager uiManager = null!;
     public TutorialManager tutorialManager = null!;
+    /// <summary>The weapons and the shop; a scene without them plays with the cards' own looks and no progress.</summary>
+    public WeaponManager? weaponManager;
 
     /// <summary>The authored level sequence: saved level index i plays lvls[i].</summary>
     public List<Template> lvls = new();
@@ -33,10 +37,15 @@ public sealed class GameManager : Component
     /// <summary>The hands that levels deal; a level without one deals the collection's own.</summary>
     public Dictionary<Template, LevelDeck> levelDecks = new();
 
+    /// <summary>The catalog the lists came from while it still checks its files beside the game: a level it finds
+    /// broken is taken out of the lists before a level is chosen. Null for lists checked in full up front.</summary>
+    public LevelCatalog? levelCatalog;
+
     // run time
     public SaveDataCallbacks? saveCallbacks;
     public Template? currentLevelPrefab;
     public LevelProgressData? progressData;
+    public WeaponCallbacks? weaponCallbacks;
 
     private GameServices Services => Scene.Services;
 
@@ -51,6 +60,13 @@ public sealed class GameManager : Component
         var tutorCallbacks = tutorialManager.Init();
         var cardCallbacks = cardCollection.Init();
         uiManager.Init(StartMatch, OnContinuePress, saveCallbacks.setupCallbacks.changeVibro, tutorCallbacks);
+        if (weaponManager != null)
+        {
+            var (weapons, shop) = weaponManager.Init(saveCallbacks);
+            weaponCallbacks = weapons;
+            weapons.onEquip = w => cardCollection.DressCards(w.Look);
+            uiManager.InitWeapons(weapons, shop);
+        }
         fieldManager.Init(saveCallbacks, cardCallbacks, tutorCallbacks, OnGameOver, Vibrate, uiManager.coinsText.Transform);
         dataManager.LoadData();
     }
@@ -64,6 +80,12 @@ public sealed class GameManager : Component
 
     public void OnDataLoaded()
     {
+        if (weaponCallbacks != null)
+        {
+            var weapon = weaponCallbacks.getEquipped();
+            Scene.Log.Info("weapon " + weapon.Name);
+            cardCollection.DressCards(weapon.Look);
+        }
         cardCollection.CreateDeck();
         SelectLevel(false);
     }
@@ -73,6 +95,7 @@ public sealed class GameManager : Component
         // the level is chosen before the cards are reset, so the reset deals that level's own hand; the
         // reset draws no random numbers, so the choice comes out as it would after it
         var i = dataManager.Lvl;
+        levelCatalog?.LeaveOutBroken(lvls, randomLevels, i, Scene.Log);
         if (i >= 0 && i < lvls.Count) currentLevelPrefab = lvls[i];
         else if (!restart || currentLevelPrefab == null) currentLevelPrefab = DrawRandomLevel();
         cardCollection.UseDeck(levelDecks.GetValueOrDefault(currentLevelPrefab));
@@ -105,7 +128,9 @@ public sealed class GameManager : Component
             // the largest index stays where it is instead of going past what a save may hold
             var lvl = dataManager.Lvl;
             saveCallbacks!.commonSaveCallbacks.setLevel(lvl >= DataManager.MaxLvl ? lvl : lvl + 1);
-            progressData = new LevelProgressData(fieldManager.coinsCollected, 0, 1);
+            // the weapon progress of the win, before and after it; a scene without weapons keeps the plain 0 and 1
+            var (before, after) = weaponCallbacks?.onLevelWon() ?? (0, 1);
+            progressData = new LevelProgressData(fieldManager.coinsCollected, before, after);
             uiManager.OnWin(progressData);
         }
         uiManager.ShowComplete(val);

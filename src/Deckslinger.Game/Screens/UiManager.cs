@@ -1,4 +1,5 @@
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.UI;
 
@@ -22,6 +23,8 @@ public sealed class UiManager : Component
     public Text coinsText = null!;
     /// <summary>One line at the top of the screen for something the player must know (progress not saved).</summary>
     public StatusLine? statusLine;
+    /// <summary>The shop, opened from the start screen only.</summary>
+    public ShopPanel? shopPanel;
 
     // run time
     private Action? onLevelStart;
@@ -38,12 +41,22 @@ public sealed class UiManager : Component
         startPanel.MatchStarted = false;
     }
 
+    /// <summary>The weapons' and the shop's bundles: the win panel's weapon bar and the shop.</summary>
+    public void InitWeapons(WeaponCallbacks weaponCallbacks, ShopCallbacks shopCallbacks)
+    {
+        winPanel.weaponCallbacks = weaponCallbacks;
+        shopPanel?.Init(shopCallbacks);
+    }
+
     public void OnDataChange(int val, SaveType type)
     {
         switch (type)
         {
             case SaveType.Lvl:
-                inGamePanel.SetLevel(val);
+                // the badge names the level being played: a win saves the next index while its result is
+                // on screen, and the next level's load writes the new number
+                if (!startPanel.MatchStarted) inGamePanel.SetLevel(val);
+                startPanel.SetLevel(val);
                 break;
             case SaveType.Coins:
                 CoinCounter.Show(coinsText, val);
@@ -57,10 +70,12 @@ public sealed class UiManager : Component
     public void OnLevelLoad(int lvl)
     {
         inGamePanel.SetLevel(lvl);
+        startPanel.SetLevel(lvl);
         winPanel.SetLevel(lvl);
         inGamePanel.OnReset();
         winPanel.OnReset();
         losePanel.OnReset();
+        shopPanel?.Open(false);
         startPanel.MatchStarted = false;
     }
 
@@ -79,6 +94,8 @@ public sealed class UiManager : Component
     {
         if (startPanel.MatchStarted) return;
         startPanel.MatchStarted = true;
+        // the shop belongs to the start screen: a level never runs with it open
+        shopPanel?.Open(false);
         startPanel.Show(false);
         inGamePanel.Show(true);
         onLevelStart?.Invoke();

@@ -105,9 +105,6 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     public string DataFolder { get; }
 
-    /// <summary>How many times the file has been written (coalescing shows here).</summary>
-    internal int WriteCount { get; private set; }
-
     /// <summary>The name of the copy of the file as it was loaded, once one is kept aside; else null.</summary>
     public string? KeptAsideAs
     {
@@ -163,6 +160,22 @@ public sealed class FilePreferences : IPreferences, IDisposable
     }
 
     public void DeleteKey(string key) => Change(key, values => values.Remove(key));
+
+    /// <inheritdoc/>
+    /// <remarks>
+    /// The writer takes its copy of the values under the same gate, so it copies them before the first
+    /// change or after the last; <paramref name="changes"/> runs on the calling thread holding the gate
+    /// (sets inside take it again) and must not wait for a save.
+    /// </remarks>
+    public void SetTogether(Action changes)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            changes();
+        }
+        _changed.Set();
+    }
 
     public void ReportDamaged(string key, string reason)
     {
@@ -311,7 +324,6 @@ public sealed class FilePreferences : IPreferences, IDisposable
             DeleteTemporaryFile();
             throw;
         }
-        WriteCount++;
         SyncFolder();
     }
 
@@ -367,6 +379,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private static FileStream? TakeFolderLock(string folder)
     {
         var path = Path.Combine(folder, LockFileName);
+        // the game's own lock is a file of its own: a link in its place would make it create or lock a file elsewhere
+        if (new FileInfo(path).LinkTarget != null) TryDelete(path);
         try
         {
             // FileShare.None is an exclusive lock on the open file (flock on Unix); the system drops it

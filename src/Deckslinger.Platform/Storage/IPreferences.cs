@@ -34,6 +34,13 @@ public interface IPreferences
     /// keeps what it loaded aside before the value is overwritten.
     /// </summary>
     void ReportDamaged(string key, string reason) { }
+
+    /// <summary>
+    /// Runs <paramref name="changes"/>, sets and deletes of this store, as one change: every save holds
+    /// all of them or none of them, so a crash can never keep half of it. A store that saves on the
+    /// calling thread only (or never) runs them as they come.
+    /// </summary>
+    void SetTogether(Action changes) => changes();
 }
 
 /// <summary>A preferences store that lives only as long as the process (tests); it never fails to save.</summary>

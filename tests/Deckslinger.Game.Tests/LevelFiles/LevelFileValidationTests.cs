@@ -52,12 +52,17 @@ public class LevelFileValidationTests
         { "sun shining upwards", LevelFixture.With(l => l["look"]!["sun"]!["direction"] = new JsonArray(0, 1, 0)), "/look/sun/direction", "shine downwards" },
         { "flicker bounds swapped", LevelFixture.With(l => l["scenery"]!["lights"]![0]!["flicker"]!["maxLightIntensity"] = 0.1), "/scenery/lights/0/flicker/maxLightIntensity", "below minLightIntensity" },
         { "range backwards", LevelFixture.With(l => l["finish"]![0]!["lifetime"] = new JsonArray(2, 1)), "/finish/0/lifetime", "from its smaller to its larger end" },
+        { "lone surrogate in the name", LevelFixture.Text.Replace("\"Fixture\"", "\"Fix\\ud800ture\""), "/name", "lone surrogate" },
+        { "lone surrogate as a template", LevelFixture.Text.Replace("\"Brute\"", "\"\\ud800\""), "/stages/1/enemies/0/template", "lone surrogate" },
+        { "lone surrogate as a shape", LevelFixture.Text.Replace("\"Cone\"", "\"Co\\udfffne\""), "/finish/0/shape", "lone surrogate" },
+        { "lone surrogate as a key", LevelFixture.Text.Replace("\"hideStages\"", "\"\\ud800\""), "", "lone surrogate" },
+        { "lone surrogate as a nested key", LevelFixture.Text.Replace("\"intensity\": 1.2", "\"\\udbff\": 1.2"), "/look/sun", "lone surrogate" },
         { "breakable as a plane", LevelFixture.With(l => l["breakables"]![0]!["shape"] = "Plane"), "/breakables/0/shape", "unknown breakable shape 'Plane'" },
     };
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void ABrokenFileIsRefusedWithThePlaceAndTheRule(string why, string text, string pointer, string rule)
+    public void A_broken_file_is_refused_with_the_place_and_the_rule(string why, string text, string pointer, string rule)
     {
         Assert.False(LevelFileReader.TryRead(File, text, out var level, out var errors), $"{why}: accepted");
         Assert.Null(level);
@@ -70,13 +75,13 @@ public class LevelFileValidationTests
     }
 
     [Fact]
-    public void TheFixtureItselfIsAValidLevel()
+    public void The_fixture_itself_is_a_valid_level()
     {
         Assert.True(LevelFileReader.TryRead(File, LevelFixture.Text, out _, out var errors), string.Join("\n", errors));
     }
 
     [Fact]
-    public void EveryBrokenRuleOfAFileIsNamedNotOnlyTheFirst()
+    public void Every_broken_rule_of_a_file_is_named_not_only_the_first()
     {
         var text = LevelFixture.With(l =>
         {
@@ -94,7 +99,7 @@ public class LevelFileValidationTests
     }
 
     [Fact]
-    public void AStructuralErrorAndARuleOfTheSamePlaceAreNamedOnceInTheRulesWords()
+    public void A_structural_error_and_a_rule_of_the_same_place_are_named_once_in_the_rules_words()
     {
         var text = LevelFixture.With(l => l.Stages()[0]!["enemies"] = new JsonArray());
 
@@ -105,7 +110,7 @@ public class LevelFileValidationTests
     }
 
     [Fact]
-    public void AFileWithThousandsOfBrokenEntriesIsReportedInAReadableNumberOfLines()
+    public void A_file_with_thousands_of_broken_entries_is_reported_in_a_readable_number_of_lines()
     {
         var text = LevelFixture.With(l => l["scenery"]!["props"] = Many(500, () => new JsonObject { ["shape"] = "Blob" }));
 
@@ -113,6 +118,26 @@ public class LevelFileValidationTests
 
         Assert.Equal(LevelFileReader.MaxErrors, errors.Count);
         Assert.Matches("^and [0-9]+ more errors$", errors[^1].Rule);
+    }
+
+    [Theory]
+    [InlineData("/path", 10_000, 64)]
+    [InlineData("/stages", 100, 16)]
+    [InlineData("/stages/0/enemies", 50, 12)]
+    public void A_list_refused_for_its_length_is_named_once_with_no_rule_about_what_it_would_hold(string pointer, int count, int max)
+    {
+        var text = LevelFixture.With(l =>
+        {
+            if (pointer == "/path") l["path"] = Many(count, () => Waypoint("Transit", 1));
+            else if (pointer == "/stages") l["stages"] = Many(count, () => l.Stages()[0]!.DeepClone());
+            else l.Stages()[0]!["enemies"] = Many(count, () => l.Enemy(0, 0).DeepClone());
+        });
+
+        Assert.False(LevelFileReader.TryRead(File, text, out _, out var errors));
+
+        var error = Assert.Single(errors);
+        Assert.Equal(pointer, error.Pointer);
+        Assert.Equal($"too many entries: {count}, at most {max}", error.Rule);
     }
 
     private static JsonObject Waypoint(string type, float z) => new()

@@ -32,7 +32,13 @@ public static class LevelFileReader
     public static LevelFile Read(string file, string text) =>
         TryRead(file, text, out var level, out var errors) ? level! : throw new LevelFileException(errors);
 
-    public static bool TryRead(string file, string text, out LevelFile? level, out IReadOnlyList<LevelFileError> errors)
+    public static bool TryRead(string file, string text, out LevelFile? level, out IReadOnlyList<LevelFileError> errors) =>
+        TryRead(file, text, withSchema: true, out level, out errors);
+
+    /// <summary>As <see cref="TryRead(string, string, out LevelFile?, out IReadOnlyList{LevelFileError})"/>; without
+    /// <paramref name="withSchema"/> only the rules in code are checked (what the game needs to build the level safely),
+    /// and the schema's check is left to the caller.</summary>
+    public static bool TryRead(string file, string text, bool withSchema, out LevelFile? level, out IReadOnlyList<LevelFileError> errors)
     {
         level = null;
         if (!TryParse(file, text, out var document, out var parseError))
@@ -46,7 +52,7 @@ public static class LevelFileReader
             // a list far longer than any level needs is refused before the schema looks at each of its entries
             var oversized = new List<LevelFileError>();
             FindOversizedLists(file, root, "", oversized);
-            var schemaErrors = oversized.Count > 0 ? oversized : LevelSchema.Check(file, root);
+            var schemaErrors = oversized.Count > 0 ? oversized : withSchema ? LevelSchema.Check(file, root) : [];
             var reader = new Reader(file);
             var read = reader.Level(root);
             errors = Limit(Merge(schemaErrors, reader.Errors));
@@ -114,15 +120,23 @@ public static class LevelFileReader
             error = new LevelFileError(file, PointerAtFailure(text), $"not valid JSON{where}: {FirstSentence(e.Message)}");
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // a field name that is no text (read while parsing, to refuse repeated names)
+            error = new LevelFileError(file, PointerAtFailure(text), BrokenTextRule);
+            return false;
+        }
         if (FindBrokenText(document.RootElement, "") is { } broken)
         {
             document.Dispose();
             document = null;
-            error = new LevelFileError(file, broken, "the text holds an escape that is no character (a lone surrogate such as \\ud800)");
+            error = new LevelFileError(file, broken, BrokenTextRule);
             return false;
         }
         return true;
     }
+
+    private const string BrokenTextRule = "the text holds an escape that is no character (a lone surrogate such as \\ud800)";
 
     /// <summary>
     /// Where a field name or a text first holds a half of a surrogate pair with no other half: valid JSON,
@@ -194,6 +208,7 @@ public static class LevelFileReader
                 var token = reader.TokenType;
                 if (token == JsonTokenType.PropertyName)
                 {
+                    frames[^1] = frames[^1] with { Key = "" }; // a name that cannot be read leaves its object's place
                     frames[^1] = frames[^1] with { Key = reader.GetString() ?? "" };
                     continue;
                 }
@@ -207,7 +222,7 @@ public static class LevelFileReader
                 else if (token == JsonTokenType.StartArray) frames.Add((true, "", -1));
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
         }
         var sb = new System.Text.StringBuilder();
@@ -230,6 +245,9 @@ public static class LevelFileReader
     private sealed class Reader(string file)
     {
         public readonly List<LevelFileError> Errors = new();
+
+        // lists refused whole for their length: what they hold is unknown, so no rule complains they are empty
+        private readonly HashSet<string> _tooLong = new(StringComparer.Ordinal);
 
         private void Fail(string pointer, string rule) => Errors.Add(new LevelFileError(file, pointer, rule));
 
@@ -255,11 +273,13 @@ public static class LevelFileReader
             var finish = Items(root, "", "finish", 8, Effect);
             var deck = Deck(root);
 
-            if (HasArray(root, "stages") && stages.Count == 0) Fail("/stages", "a level needs at least one stage");
+            if (HasArray(root, "stages") && stages.Count == 0 && !_tooLong.Contains("/stages")) Fail("/stages", "a level needs at least one stage");
             if (!Prop(root, "stages", out _)) Fail("/stages", "a level needs at least one stage");
             CheckPath(root, path, stages.Count);
-            return new LevelFile(name, look, path, stages, Bool(root, "", "hideStages", false), breakables, props, lights,
+            var level = new LevelFile(name, look, path, stages, Bool(root, "", "hideStages", false), breakables, props, lights,
                 finish, deck, Bool(root, "", "weaponTutorial", false));
+            LevelPlayRules.Check(level, Fail);
+            return level;
         }
 
         private static readonly LevelFile Empty = new("", new LevelLook(Vector4.One, Vector4.One, Vector4.One, 0, null, null, null, SunEntry.Default),
@@ -272,7 +292,7 @@ public static class LevelFileReader
             if (!HasArray(root, "path")) return; // the schema says it is missing or not a list
             if (path.Count == 0)
             {
-                Fail("/path", "the path needs a StartWP and a FinishWP waypoint");
+                if (!_tooLong.Contains("/path")) Fail("/path", "the path needs a StartWP and a FinishWP waypoint");
                 return;
             }
             if (path[0].Type != WaypointType.StartWP) Fail("/path/0/type", $"the first waypoint must be StartWP, not {path[0].Type}");
@@ -292,6 +312,7 @@ public static class LevelFileReader
                 if (i != path.Count - 1) Fail($"/path/{i}/type", $"FinishWP must be the last waypoint, but {path.Count - 1 - i} more follow it");
             }
 
+            if (_tooLong.Contains("/stages")) return; // how many stages there are is not known
             var stageWaypoints = Enumerable.Range(0, path.Count).Where(i => path[i].Type == WaypointType.StartStageWp).ToList();
             var later = Math.Max(0, stageCount - 1);
             if (stageWaypoints.Count > later)
@@ -338,7 +359,7 @@ public static class LevelFileReader
         private StageEntry Stage(JsonElement e, string at)
         {
             var enemies = Items(e, at, "enemies", 12, Enemy);
-            if (enemies.Count == 0) Fail($"{at}/enemies", "a stage needs at least one enemy, or it never ends");
+            if (enemies.Count == 0 && !_tooLong.Contains($"{at}/enemies")) Fail($"{at}/enemies", "a stage needs at least one enemy, or it never ends");
             return new StageEntry(enemies, Items(e, at, "breakables", 32, Breakable));
         }
 
@@ -508,6 +529,7 @@ public static class LevelFileReader
             if (length > max)
             {
                 Fail($"{at}/{key}", $"too many entries: {length}, at most {max}");
+                _tooLong.Add($"{at}/{key}");
                 yield break;
             }
             var i = 0;

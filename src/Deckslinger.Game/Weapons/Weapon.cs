@@ -1,0 +1,113 @@
+using System.Numerics;
+using Deckslinger.Platform.Rendering;
+
+namespace Deckslinger.Game.Weapons;
+
+/// <summary>
+/// A weapon: a look for the thrown cards, bought with coins in the shop or earned by winning levels. It
+/// changes how the cards look (the card in the rider's hand, the flying card and its trail, the stuck
+/// card) and nothing else: no rule, timing, collider or random draw.
+/// </summary>
+public sealed class Weapon
+{
+    public Weapon(string name, string title, int price, WeaponLook look)
+    {
+        Name = name;
+        Title = title;
+        Price = price;
+        Look = look;
+    }
+
+    /// <summary>The name stored in the weapon document and under the equipped weapon's key.</summary>
+    public string Name { get; }
+
+    /// <summary>What the shop and the win panel call it.</summary>
+    public string Title { get; }
+
+    /// <summary>Coins the shop asks for it; the weapon owned from the start costs nothing.</summary>
+    public int Price { get; }
+
+    public WeaponLook Look { get; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Where a weapon stands for the player.</summary>
+public enum WeaponState
+{
+    /// <summary>The weapon before it in the shop is not owned yet: it cannot be bought.</summary>
+    Locked,
+
+    /// <summary>Can be bought now, if the coins pay for it.</summary>
+    ForSale,
+
+    /// <summary>Earned by winning levels and not claimed yet: it is the player's for a tap.</summary>
+    Free,
+
+    Owned,
+    Equipped,
+}
+
+/// <summary>
+/// How a weapon dresses a card: the edge round it, its back and the mark on the back, the frame and the
+/// symbol of the plain kind's face (the special kinds keep their faces, so they are told apart) and the
+/// trail behind a flying card. The materials are made once, so dressing a card allocates nothing. A look
+/// that <see cref="KeepsCardsOwn"/> gives every card back what its template gave it (the colours then only
+/// picture it in the shop).
+/// </summary>
+public sealed class WeaponLook
+{
+    public WeaponLook(Vector4 edge, Vector4 back, Vector4 mark, Vector4 face, Vector4 trail, Vector4 trailTail,
+        float trailWidth = 1f, float trailTime = 0.28f, float glow = 0f, bool keepsCardsOwn = false)
+    {
+        KeepsCardsOwn = keepsCardsOwn;
+        Edge = edge;
+        Back = back;
+        Mark = mark;
+        Face = face;
+        Trail = trail;
+        TrailTail = trailTail;
+        TrailWidth = trailWidth;
+        TrailTime = trailTime;
+        Glow = glow;
+        EdgeMaterial = Make(edge, glow, "weapon edge");
+        BackMaterial = Make(back, glow * 0.5f, "weapon back");
+        MarkMaterial = Make(mark, glow, "weapon mark");
+        FaceMaterial = Make(face, glow * 0.6f, "weapon face");
+    }
+
+    /// <summary>The cards wear what their templates gave them: each kind's own back and trail.</summary>
+    public bool KeepsCardsOwn { get; }
+
+    public Vector4 Edge { get; }
+    public Vector4 Back { get; }
+    public Vector4 Mark { get; }
+
+    /// <summary>The plain kind's frame and symbol.</summary>
+    public Vector4 Face { get; }
+
+    /// <summary>The trail's colour at the card and at its tail.</summary>
+    public Vector4 Trail { get; }
+    public Vector4 TrailTail { get; }
+
+    /// <summary>The trail's width, in card widths.</summary>
+    public float TrailWidth { get; }
+
+    /// <summary>Seconds a point of the trail lives: a longer time draws a longer streak.</summary>
+    public float TrailTime { get; }
+
+    /// <summary>How much the edge, the back and the face shine on their own (0 for none).</summary>
+    public float Glow { get; }
+
+    public Material EdgeMaterial { get; }
+    public Material BackMaterial { get; }
+    public Material MarkMaterial { get; }
+    public Material FaceMaterial { get; }
+
+    private static Material Make(Vector4 color, float glow, string name)
+    {
+        var m = new Material(color) { name = name };
+        if (glow > 0f) m.SetVector(Material.EmissionProperty, new Vector4(color.X * glow, color.Y * glow, color.Z * glow, 0f));
+        return m;
+    }
+}
