@@ -278,7 +278,8 @@ public static class CardTemplates
                 {
                     var blade = scene.CreateObject($"Blade {i}", root.Transform);
                     var spinning = scene.CreateObject("Spinning", blade.Transform);
-                    cardLook.Blade(spinning, w * 1.05f);
+                    // twice a coin's size: a spinning steel blade is never taken for one
+                    cardLook.Blade(spinning, w * 1.5f);
                     var ps = Effects.HitBurst(blade);
                     saws.Add(blade.AddComponent<Saw>(s =>
                     {

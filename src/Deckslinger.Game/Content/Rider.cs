@@ -26,8 +26,8 @@ public static class Rider
     /// <summary>Height of the cart's floor, where the character stands.</summary>
     public const float FloorHeight = 0.34f;
 
-    /// <summary>Fraction of a throw clip at which the card leaves the hand: a snappy flick, about 0.11 s after the tap.</summary>
-    public const float ReleaseAt = 0.26f;
+    /// <summary>Fraction of a throw clip at which the card leaves the hand: a snappy flick, under a tenth of a second after the tap.</summary>
+    public const float ReleaseAt = 0.2f;
     public const float ThrowDuration = 0.42f;
 
     // the keys of a throw clip, in seconds: wind-up, release, follow-through

@@ -293,6 +293,6 @@ public class DeathTests
         arena.Hit(e, CardType.Fire);
         arena.Seconds(2f);
         Assert.Equal(1, arena.Count(e, EnemyActionType.Die));
-        Assert.Contains(arena.Scene.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("no death for Fire", StringComparison.Ordinal));
+        Assert.Contains(arena.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("no death for Fire", StringComparison.Ordinal));
     }
 }

@@ -7,7 +7,7 @@ namespace Deckslinger.Game.Tests.Flow;
 public class LevelDeckTests
 {
     [Fact]
-    public void EachLevelDealsItsOwnHandAndALevelWithoutOneDealsTheGamesOwn()
+    public void Each_level_deals_its_own_hand_and_a_level_without_one_deals_the_games_own()
     {
         var plain = PlaceholderLevels.Create("plain", 1);
         var sawLevel = PlaceholderLevels.Create("saws", 1);

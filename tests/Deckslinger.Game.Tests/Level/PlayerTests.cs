@@ -188,14 +188,17 @@ public class PlayerTests
         var anim = run.Player().cardGun.anim!;
         var hand = run.Player().cardGun.cardHolder!;
         anim.Play("Throw1");
-        run.Host.Frame();
-        var start = hand.Position;
-        // the wind-up, a little before the release
-        run.Host.RunSeconds(Rider.ReleaseAt * Rider.ThrowDuration * 0.6f);
+        // the highest the hand goes before the release
         var cocked = hand.Position;
+        for (var t = 0f; t < Rider.ReleaseAt * Rider.ThrowDuration; t += run.Host.Step)
+        {
+            run.Host.Frame();
+            if (hand.Position.Y > cocked.Y) cocked = hand.Position;
+        }
         run.Host.RunSeconds(Rider.ThrowDuration * 0.8f);
+        var rest = hand.Position;
 
-        Assert.True(cocked.Y > start.Y + 0.2f, $"the hand goes up to throw: {start} -> {cocked}");
+        Assert.True(cocked.Y > rest.Y + 0.2f, $"the hand goes up to throw: {rest} at rest, {cocked} cocked");
         // the swing is over: back at rest, or looking at the card the gun has just put in the hand
         Assert.Contains(anim.CurrentState, new[] { "Idle", "SelectCard" });
 

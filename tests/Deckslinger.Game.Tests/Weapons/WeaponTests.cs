@@ -148,7 +148,7 @@ public class WeaponTests
         var run = WeaponRun.Saved(coins: 60).Start();
         run.OpenShop();
         var bought = 0;
-        run.Log.AddSink(l => { if (l.Text.StartsWith("weapon Gold bought", StringComparison.Ordinal)) bought++; });
+        run.Log.Log.AddSink(l => { if (l.Text.StartsWith("weapon Gold bought", StringComparison.Ordinal)) bought++; });
         var point = run.ButtonPoint(run.Row(Gold).button);
 
         run.Host.Tap(point);
