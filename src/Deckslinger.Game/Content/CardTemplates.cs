@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Flow;
 using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;

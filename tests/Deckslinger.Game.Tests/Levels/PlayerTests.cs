@@ -2,6 +2,7 @@ using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
@@ -10,7 +11,7 @@ using Deckslinger.Platform.Paths;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Tweens;
 
-namespace Deckslinger.Game.Tests.Riding;
+namespace Deckslinger.Game.Tests.Levels;
 
 public class PlayerTests
 {
