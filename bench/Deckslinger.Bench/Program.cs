@@ -11,6 +11,7 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["fuzz"] = () => FuzzBench.Run(args[1..]),
     ["soak"] = () => SoakBench.Run(args[1..]),
     ["kills"] = () => KillsBench.Run(args[1..]),
+    ["edge"] = () => EdgeLevelBench.Run(args[1..]),
     ["difficulty"] = () => DifficultyBench.Run(args[1..]),
     ["view"] = () => ViewBench.Run(args[1..]),
 };

@@ -17,8 +17,9 @@ namespace Deckslinger.Bench;
 /// <summary>
 /// What the player gets to see: every authored level played by the expert bot in the headless host, and
 /// after every frame the view measured as it would be drawn. The largest share of the screen a coin
-/// covers (the box of its disc), the share of the frames of play in which an enemy on its way to the
-/// rider (or striking) is more than half hidden behind the rider (their boxes on the screen), and the
+/// covers (the box of its disc), the share of the frames of play (the rider alive, an enemy moving) in
+/// which an enemy on its way to the rider (or striking) is more than half hidden behind the rider (their
+/// boxes on the screen), and the
 /// frames in which a body part (an enemy's, a cut piece, the rider's) comes nearer the lens than the near
 /// plane plus 0.2 units. Also the frames in which the rider is out of the frame. One line per level, then
 /// "view: coin max x% of screen, enemies hidden y% of frames, lens clips n". With "novice" after the suite
@@ -95,7 +96,8 @@ internal static class ViewBench
             var anyHidden = false;
             foreach (var e in field.AliveEnemy)
             {
-                if (e.isDead || !(e.isListening || e.isAttacking)) continue;
+                // once the rider is struck the level is over: what stands behind it no longer matters
+                if (field.player.isDead || e.isDead || !(e.isListening || e.isAttacking)) continue;
                 inPlay = true;
                 if (RiderSilhouette.HiddenShare(RiderSilhouette.EnemyBox(view, e), cartBox, bodyBox) > HiddenLimit) anyHidden = true;
             }
@@ -116,7 +118,7 @@ internal static class ViewBench
             foreach (var cart in new[] { true, false })
             foreach (var r in rider.Parts(cart))
             {
-                if (r.GameObject.ActiveInHierarchy) nearest = MathF.Min(nearest, ScreenBox.DistanceToBox(r.Transform, r.meshOffset, r.meshScale * ScreenBox.UnitHalfExtents(r.mesh), view.Position));
+                if (rider.IsPart(r)) nearest = MathF.Min(nearest, ScreenBox.DistanceToBox(r.Transform, r.meshOffset, r.meshScale * ScreenBox.UnitHalfExtents(r.mesh), view.Position));
             }
             if (nearest < view.Near + LensMargin) clips++;
         }

@@ -30,6 +30,8 @@ public sealed record HostOptions
     public string? Demo { get; init; }
     public string? LevelFile { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the version and quit (--version).</summary>
+    public bool Version { get; init; }
     /// <summary>A bot plays instead of the mouse (--autoplay).</summary>
     public bool Autoplay { get; init; }
     /// <summary>With --autoplay: who plays, the expert (the default) or a newcomer (--autoplay novice).</summary>
@@ -53,17 +55,19 @@ public sealed record HostOptions
           --frames N          quit after N frames
           --screenshot PATH   save the last frame as a PNG
           --headless          no window: run the same game without drawing, as fast as it goes (needs --frames)
-          --size WxH          window size (default: the last one, at first 540x960)
+          --size WxH          window size (default: the last one, at first 540x960), at most the monitor's
           --fullscreen        start in borderless fullscreen
           --windowed          start in a window even if the last run ended in fullscreen
           --vsync on|off      wait for the display's refresh (default on)
           --max-fps N         frame rate cap, 0 for none (default: the game's 60)
           --mute              no sound
           --record FILE       write the run (seed, start state, every frame's input) to FILE
-          --replay FILE       play a recorded run back (in the window, or with --headless)
+          --replay FILE       play a recorded run back (in the window, or with --headless); writes nothing
+                              into the data folder
           --export-sounds DIR write the game's sound effects as WAV files into DIR and quit
           --demo NAME         show an engine showcase scene instead of the game; --demo list names them
-          --level FILE        play this level file (checked like the game's own; a broken one exits 2)
+          --level FILE        play this level file (checked like the game's own; a broken one exits 2) on a
+                              copy of the saves: the saved progress stays as it is
           --autoplay [novice] a bot plays (taps like a player); in the window until it is closed;
                               "novice" plays like a newcomer (slow, imprecise, plain cards only)
           --levels N          with --autoplay: quit after N levels, printing each level's result
@@ -75,6 +79,7 @@ public sealed record HostOptions
           --quality Q         graphics quality for this run: auto, low, medium or high (also "quality" in
                               settings.json; auto is high on a graphics card, low on a software renderer);
                               with --bench only Q is measured, else low, medium and high side by side
+          --version           print the version
           --help              print this text
 
         Keys: Esc pauses (Continue, Options, Quit; Esc backs out), F11 fullscreen, F12 screenshot into the data folder's screenshots.
@@ -166,6 +171,7 @@ public sealed record HostOptions
                 case "--reduce-motion": NoValue(); o = o with { ReduceMotion = true }; break;
                 case "--quality": o = o with { Quality = QualityOf(arg, Value()) }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
+                case "--version": NoValue(); o = o with { Version = true }; break;
                 default: throw new FormatException($"unknown flag '{args[i]}'");
             }
         }

@@ -36,6 +36,4 @@ internal sealed class ScreenShake
         var t = _length - _left;
         return new Vector2(MathF.Sin(t * 91f), MathF.Cos(t * 73f)) * (_strength * fade * fade);
     }
-
-    public bool IsShaking => _left > 0;
 }

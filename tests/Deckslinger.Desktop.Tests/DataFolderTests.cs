@@ -93,6 +93,7 @@ public class DataFolderTests : IDisposable
             File.WriteAllText(Path.Combine(outside, name), "not the game's\n");
             File.CreateSymbolicLink(Path.Combine(Data, name), Path.Combine(outside, name));
         }
+        File.CreateSymbolicLink(Path.Combine(Data, "prefs.lock"), Path.Combine(outside, "made-by-the-lock"));
 
         var run = GameProcess.Run(["--headless", "--frames", "60", "--data-dir", Data], window: false);
 
@@ -102,6 +103,8 @@ public class DataFolderTests : IDisposable
         Assert.Contains("log.txt cannot be written (it is a symbolic link", run.StdErr);
         Assert.Contains("analytics.jsonl could not be appended (it is a symbolic link", run.StdErr);
         Assert.Null(new FileInfo(Path.Combine(Data, "prefs.json")).LinkTarget); // the saves are a file of the game's own
+        Assert.Null(new FileInfo(Path.Combine(Data, "prefs.lock")).LinkTarget);  // and so is the lock
+        Assert.Equal(["analytics.jsonl", "log.txt", "prefs.json.tmp"], Directory.GetFiles(outside).Select(Path.GetFileName).Order());
         Assert.Equal(0, JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "prefs.json"))).RootElement.GetProperty("lvl").GetInt32());
     }
 

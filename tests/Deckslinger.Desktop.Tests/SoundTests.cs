@@ -22,6 +22,7 @@ public class SoundTests
         { SoundCue.Win, 0.5f, 2f },
         { SoundCue.Lose, 0.5f, 2f },
         { SoundCue.Button, 0.02f, 0.15f },
+        { SoundCue.Nudge, 0.08f, 0.3f },
     };
 
     [Fact]

@@ -32,6 +32,7 @@ public static class SoundSynth
             SoundCue.Win => Jingle(),
             SoundCue.Lose => Sting(),
             SoundCue.Button => Click(),
+            SoundCue.Nudge => Blip(),
             _ => throw new ArgumentOutOfRangeException(nameof(cue), cue, "no sound for this cue"),
         };
         return ToPcm(buffer);
@@ -226,6 +227,24 @@ public static class SoundSynth
         {
             var t = i / (float)SampleRate;
             s[i] = MathF.Sin(Tau * 1500f * t) * MathF.Exp(-t * 110f) + noise.Next() * MathF.Exp(-t * 600f) * 0.4f;
+        }
+        return s;
+    }
+
+    /// <summary>A tap that cannot act yet: a soft, round, falling blip, two quiet notes a fourth apart.</summary>
+    private static float[] Blip()
+    {
+        var s = Buffer(0.16f);
+        var phase = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (float)SampleRate;
+            var freq = t < 0.06f ? 520f : 390f;
+            phase += Tau * freq / SampleRate;
+            // each note swells in and dies away, no click at its start
+            var local = t < 0.06f ? t : t - 0.06f;
+            var env = MathF.Min(1f, local / 0.008f) * MathF.Exp(-local * (t < 0.06f ? 30f : 22f));
+            s[i] = (MathF.Sin(phase) + 0.15f * MathF.Sin(2f * phase)) * env;
         }
         return s;
     }

@@ -164,10 +164,7 @@ public sealed class AutoPlayer : IBot
 
     // ---- the shop ----------------------------------------------------------------------------------
 
-    /// <summary>
-    /// The bot shops like a player who always wants the best weapon: when a weapon waits to be claimed, the
-    /// next one for sale is within its coins, or its best weapon is not the one it wears.
-    /// </summary>
+    /// <summary>The bot goes shopping when a weapon waits to be claimed or the next one for sale is within its coins.</summary>
     private bool WantsToShop(Weapons.WeaponManager weapons)
     {
         var coins = _game!.dataManager.Coins;
@@ -176,20 +173,10 @@ public sealed class AutoPlayer : IBot
             var state = weapons.StateOf(w);
             if (state == Weapons.WeaponState.Free || (state == Weapons.WeaponState.ForSale && w.Price <= coins)) return true;
         }
-        return weapons.StateOf(BestOwned(weapons)) != Weapons.WeaponState.Equipped;
+        return false;
     }
 
-    private static Weapons.Weapon BestOwned(Weapons.WeaponManager weapons)
-    {
-        var best = weapons.Starter;
-        foreach (var w in weapons.weapons)
-        {
-            if (weapons.IsOwned(w)) best = w;
-        }
-        return best;
-    }
-
-    /// <summary>In the open shop, as its rows read: claim what is free, buy what the coins pay, wear the best, then leave.</summary>
+    /// <summary>In the open shop, as its rows read: claim what is free, buy what the coins pay, wear the best it owns, then leave.</summary>
     private Button ShopChoice(Weapons.ShopPanel shop)
     {
         var coins = _game!.dataManager.Coins;

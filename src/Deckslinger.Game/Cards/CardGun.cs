@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Input;
@@ -41,6 +42,8 @@ public sealed class CardGun : Component
     public Animator? anim;
     public float force = 18f;
     public List<string> animStates = new();
+    /// <summary>The screen's answer to taps that throw nothing.</summary>
+    public TapFeedback? tapFeedback;
 
     // run time
     public CardType selectedCarType;
@@ -57,6 +60,7 @@ public sealed class CardGun : Component
     public Action<VibrationType>? vibrate;
 
     private bool _released;
+    private long _startFrame = -1;
     private bool _stopped;
     private readonly ReusableTween _endThrow;
     private readonly ReusableTween _giveUp;
@@ -104,7 +108,8 @@ public sealed class CardGun : Component
         if (isThrowing && !_released && ThrowClipCut()) CancelThrow();
         if (!isListening) return;
         var input = Scene.Input;
-        if (input.PointerPressed && !cardSelector.SelectCardRay()) StartThrow();
+        // a tap in the frame its throw started (the tap that started the match) has had its answer
+        if (input.PointerPressed && !cardSelector.SelectCardRay() && !TryStartThrow() && _startFrame != Scene.Clock.FrameCount) AnswerRefusedTap();
         for (var i = 0; i < SlotKeys.Length; i++)
         {
             if (input.IsKeyPressed(SlotKeys[i])) cardSelector.SelectVisibleSlot(i);
@@ -153,15 +158,19 @@ public sealed class CardGun : Component
         curFake = null;
     }
 
-    public void StartThrow()
+    public void StartThrow() => TryStartThrow();
+
+    /// <summary>Starts a throw at the pointer; false when it is refused (not listening, the tutorial wants a card first, a throw runs).</summary>
+    private bool TryStartThrow()
     {
-        if (!isListening || isTutorial || isThrowing) return;
+        if (!isListening || isTutorial || isThrowing) return false;
         firstTUtorCallback?.NextStepTutor(1);
         var camera = Scene.MainCamera;
         var pointer = Scene.Input.PointerPosition;
         var ray = camera != null ? camera.ScreenPointToRay(pointer) : new Ray(Transform.Position, Transform.Forward);
         isThrowing = true;
         _released = false;
+        _startFrame = Scene.Clock.FrameCount;
         anim?.SetBool("isThrowing", true);
         if (animStates.Count > 0)
         {
@@ -178,6 +187,17 @@ public sealed class CardGun : Component
             hitTarget = (aimPoint?.Position ?? ray.Origin) + ray.Direction * SkyDistance;
         }
         _giveUp.Start(Scene.Tweens, ThrowTimeout);
+        return true;
+    }
+
+    /// <summary>
+    /// A tap that threw nothing is still answered: in the tutorial the hand's cards bounce and glow to
+    /// show what to tap; during a throw the tap shows a "not yet".
+    /// </summary>
+    private void AnswerRefusedTap()
+    {
+        if (isTutorial) cardSelector.Beckon();
+        tapFeedback?.Refused(isTutorial);
     }
 
     /// <summary>The release of the throw clip: the card flies.</summary>

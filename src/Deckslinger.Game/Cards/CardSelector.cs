@@ -19,7 +19,7 @@ public sealed class CardSelector : Component
     public CardType defaultCard = CardType.Default;
 
     /// <summary>The layers the selection ray looks at.</summary>
-    public int cardSelectorLayer = 1 << Content.Layers.HandCards;
+    public int cardSelectorLayer = 1 << Flow.Layers.HandCards;
 
     // run time
     public Dictionary<CardType, CardHolder> deck = new();
@@ -116,6 +116,12 @@ public sealed class CardSelector : Component
         curCard = slot;
         slot.IsActive = true;
         selectCard?.Invoke(cardType);
+    }
+
+    /// <summary>Every visible card of the hand bounces and lights up, to show where a tap is wanted.</summary>
+    public void Beckon()
+    {
+        for (var i = 0; i < curCardHolder.Count; i++) curCardHolder[i].fakeCrd?.Beckon();
     }
 
     /// <summary>No kind selected, no card lifted.</summary>

@@ -120,6 +120,8 @@ public class FakeCardSelectable : FakeCard
 
     public void Activate(bool val)
     {
+        _bounce.Kill();
+        beckonObj?.SetActive(false);
         Transform.LocalPosition = val ? SelectedLift : Vector3.Zero;
         activateObj?.SetActive(val);
         _pop.Kill();
@@ -129,7 +131,43 @@ public class FakeCardSelectable : FakeCard
         _pop.Start(Scene.Tweens, 1.14f, 1f, 0.2f).SetEase(Ease.OutBack).SetLink(this);
     }
 
-    private readonly ReusableTween _pop;
+    /// <summary>Shown from the first beckon until the card is chosen.</summary>
+    public GameObject? beckonObj;
 
-    public FakeCardSelectable() => _pop = new ReusableTween(v => Transform.LocalScale = new Vector3(v, v, 1f));
+    /// <summary>Real seconds of a beckon's bounce.</summary>
+    public const float BounceTime = 0.5f;
+
+    /// <summary>Highest hop of a beckon's bounce along the slot's up axis.</summary>
+    public const float BounceHeight = 0.016f;
+
+    /// <summary>True while the beckoning glow shows.</summary>
+    public bool IsBeckoning => beckonObj != null && beckonObj.ActiveSelf;
+
+    /// <summary>"Tap me": the card hops twice with a swell and lights up with a warm glow that stays until it is chosen.</summary>
+    public void Beckon()
+    {
+        beckonObj?.SetActive(true);
+        _bounce.Start(Scene.Tweens, 0f, 1f, BounceTime).SetLink(this);
+    }
+
+    private void Bounce(float u)
+    {
+        // two hops, the second lower; back at rest at the end
+        var hop = MathF.Abs(MathF.Sin(2f * MathF.PI * u)) * (1f - 0.5f * u) * (1f - u * u);
+        var lift = IsLifted ? SelectedLift : Vector3.Zero;
+        Transform.LocalPosition = lift + new Vector3(0f, BounceHeight * hop, 0f);
+        var s = 1f + 0.12f * hop;
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    private bool IsLifted => activateObj != null && activateObj.ActiveSelf;
+
+    private readonly ReusableTween _pop;
+    private readonly ReusableTween _bounce;
+
+    public FakeCardSelectable()
+    {
+        _pop = new ReusableTween(v => Transform.LocalScale = new Vector3(v, v, 1f));
+        _bounce = new ReusableTween(Bounce);
+    }
 }

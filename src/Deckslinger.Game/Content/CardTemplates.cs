@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Flow;
 using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
@@ -133,6 +134,17 @@ public static class CardTemplates
             r.castShadows = false;
         });
         glow.SetActive(false);
+        // the warm halo of a card the tutorial points at: larger and brighter than the selection's glow
+        var beckon = root.Scene.CreateObject("Beckon", root.Transform);
+        beckon.Transform.LocalPosition = new Vector3(0f, 0f, w * 0.07f);
+        beckon.Transform.LocalScale = new Vector3(w * 1.5f, w * Aspect * 1.34f, 1f);
+        beckon.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = PrimitiveMesh.Quad;
+            r.material = cardLook.Beckon;
+            r.castShadows = false;
+        });
+        beckon.SetActive(false);
         var collider = root.AddComponent<BoxCollider>(c => c.size = new Vector3(w, w * Aspect, ColliderThickness));
         TextLabel3D? count = null;
         if (kind != CardType.Default)
@@ -151,6 +163,7 @@ public static class CardTemplates
             c.cardObjType = CardObjType.HandCard;
             c.cardType = kind;
             c.activateObj = glow;
+            c.beckonObj = beckon;
             c.col = collider;
             c.countText = count;
         });
@@ -266,7 +279,8 @@ public static class CardTemplates
                 {
                     var blade = scene.CreateObject($"Blade {i}", root.Transform);
                     var spinning = scene.CreateObject("Spinning", blade.Transform);
-                    cardLook.Blade(spinning, w * 1.05f);
+                    // twice a coin's size: a spinning steel blade is never taken for one
+                    cardLook.Blade(spinning, w * 1.5f);
                     var ps = Effects.HitBurst(blade);
                     saws.Add(blade.AddComponent<Saw>(s =>
                     {

@@ -46,7 +46,7 @@ public static class GameScene
     {
         Layers.ConfigureCollisions(PhysicsWorld.Of(scene));
         var cameraRig = AddCamera(scene);
-        var (levels, randomLevels, decks) = LevelLists(scene, options);
+        var (levels, randomLevels, decks, catalog) = LevelLists(scene, options);
 
         var managers = scene.CreateObject("Managers");
         var dataManager = AddManager<DataManager>(managers, "DataManager");
@@ -59,6 +59,8 @@ public static class GameScene
         Panels.Build(scene, uiManager);
         var player = AddRider(scene, cameraRig);
         var fieldManager = AddManager<FieldManager>(managers, "FieldManager", f => f.player = player);
+        cameraRig.Composer.rider = player;
+        cameraRig.Composer.field = fieldManager;
         WireHand(scene, player);
 
         AddManager<GameManager>(managers, "GameManager", g =>
@@ -72,6 +74,7 @@ public static class GameScene
             g.lvls = levels;
             g.randomLevels = randomLevels;
             g.levelDecks = decks;
+            g.levelCatalog = catalog;
         });
     }
 
@@ -82,12 +85,14 @@ public static class GameScene
         foreach (var player in scene.FindAll<Player>(includeInactive: true)) player.reduceMotion = on;
     }
 
-    /// <summary>The hand at the bottom of the view, given to the rider's card gun.</summary>
+    /// <summary>The hand at the bottom of the view and the screen's answer to refused taps, given to the rider's card gun.</summary>
     private static void WireHand(Scene scene, Player player)
     {
         var hand = Hand.Build(scene.MainCamera ?? throw new InvalidOperationException("the hand needs the main camera"));
         var gun = player.GetComponentInChildren<CardGun>(true);
-        if (gun != null) gun.cardSelector = hand;
+        if (gun == null) return;
+        gun.cardSelector = hand;
+        gun.tapFeedback = scene.FindFirst<TapFeedback>();
     }
 
     private static T AddManager<T>(GameObject parent, string name, Action<T>? init = null) where T : Component, new() =>
@@ -152,7 +157,7 @@ public static class GameScene
     /// left out is named in the log with the place and the rule it breaks. With no random level the
     /// ordered ones are drawn from instead, so the game never runs out of levels.
     /// </summary>
-    private static (List<Template> Levels, List<Template> Random, Dictionary<Template, LevelDeck> Decks) LevelLists(Scene scene, GameSceneOptions options)
+    private static (List<Template> Levels, List<Template> Random, Dictionary<Template, LevelDeck> Decks, LevelCatalog? Catalog) LevelLists(Scene scene, GameSceneOptions options)
     {
         var catalog = options.Levels != null && options.RandomLevels != null ? null : options.Catalog ?? LevelCatalog.Default;
         if (catalog != null)
@@ -166,6 +171,6 @@ public static class GameScene
         var decks = new Dictionary<Template, LevelDeck>();
         if (catalog != null) foreach (var (level, deck) in catalog.Decks) decks[level] = deck;
         if (options.Decks != null) foreach (var (level, deck) in options.Decks) decks[level] = deck;
-        return (levels, random, decks);
+        return (levels, random, decks, catalog);
     }
 }

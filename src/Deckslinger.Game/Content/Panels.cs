@@ -18,7 +18,7 @@ public static partial class Panels
     public static readonly Vector4 Ink = new(0.08f, 0.07f, 0.12f, 1f);
     private static readonly Vector4 White = Vector4.One;
     internal static readonly Vector4 Plate = new(0.08f, 0.07f, 0.12f, 0.62f);
-    private static readonly Vector4 Cross = new(0.86f, 0.20f, 0.20f, 0.92f);
+    private static readonly Vector4 Cross = new(0.86f, 0.20f, 0.20f, 1f);
     internal static readonly Vector4 Dim = new(0.02f, 0.02f, 0.05f, 0.66f);
     internal static readonly Vector4 Card = new(0.13f, 0.12f, 0.21f, 1f);
     internal static readonly Vector4 CardBand = new(0.20f, 0.18f, 0.31f, 1f);
@@ -42,6 +42,7 @@ public static partial class Panels
         ui.shopPanel = BuildShop(scene, root, ui.startPanel);
         ui.coinsText = BuildCoins(scene, root);
         ui.statusLine = BuildStatus(scene, root);
+        BuildTapFeedback(scene, root, ui.inGamePanel);
         canvas.GameObject.AddComponent<SaveStatus>(s => s.uiManager = ui);
     }
 
@@ -55,6 +56,7 @@ public static partial class Panels
         badge.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 52f; i.raycastTarget = false; });
         var levelText = Label(scene, "LevelText", badge.Transform, r => r.Stretch(), "", 60f);
 
+        BuildHealthPips(scene, panel.Transform);
         var pick = BuildPickHint(scene, panel.Transform);
         var throwHint = BuildThrowHint(scene, panel.Transform);
         var grab = BuildGrabHint(scene, panel.Transform);
@@ -69,19 +71,28 @@ public static partial class Panels
         });
     }
 
-    /// <summary>First-play step 0: a glowing frame round the hand of cards, a bobbing arrow down to it and the words.</summary>
+    /// <summary>Where the tutorial level's one hand card shows, from the bottom centre of the screen (reference pixels).</summary>
+    public static readonly Vector2 TutorialCardCentre = new(0f, -190f);
+
+    /// <summary>
+    /// First-play step 0, all of it in the bottom strip beside the hand, where no enemy walks: a glow round
+    /// the card, an arrow pointing left at it and the words on its right.
+    /// </summary>
     private static GameObject BuildPickHint(Scene scene, Transform parent)
     {
         var hint = Element(scene, "Hint0 PickACard", parent, r => r.Stretch());
-        var glow = Element(scene, "HandGlow", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -212f), new(1010f, 404f)));
-        glow.GameObject.AddComponent<Image>(i => { i.color = Gold with { W = 0.16f }; i.cornerRadius = 70f; i.raycastTarget = false; });
-        glow.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.025f; m.frequency = 1.1f; });
-        var arrow = Element(scene, "Arrow", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -560f), new(170f, 190f)));
-        Arrow(scene, arrow.Transform, Gold);
-        arrow.GameObject.AddComponent<HintMotion>(m => { m.offset = new Vector2(0f, 34f); m.frequency = 1.4f; });
-        var words = Element(scene, "Words", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -750f), new(720f, 132f)));
-        words.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 66f; i.raycastTarget = false; });
-        Label(scene, "Text", words.Transform, r => r.Stretch(), "PICK A CARD", 76f);
+        var card = TutorialCardCentre;
+        var glow = Element(scene, "HandGlow", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), card, new(250f, 310f)));
+        glow.GameObject.AddComponent<Image>(i => { i.color = Gold with { W = 0.2f }; i.cornerRadius = 44f; i.raycastTarget = false; });
+        glow.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.04f; m.frequency = 1.1f; });
+        var arrow = Element(scene, "Arrow", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), card + new Vector2(176f, 0f), new(130f, 120f)));
+        Arrow(scene, arrow.Transform, Gold, ArrowPoints.Left);
+        arrow.GameObject.AddComponent<HintMotion>(m => { m.offset = new Vector2(-26f, 0f); m.frequency = 1.4f; });
+        var words = Element(scene, "Words", hint.Transform, r => r.PlaceCentered(new(0.5f, 1f), card + new Vector2(376f, 0f), new(270f, 200f)));
+        words.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 56f; i.raycastTarget = false; });
+        words.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.02f; m.frequency = 0.9f; });
+        var text = Label(scene, "Text", words.Transform, r => r.Stretch(), "PICK\nA CARD", 64f);
+        text.lineSpacing = 1.05f;
         hint.GameObject.SetActive(false);
         return hint.GameObject;
     }
@@ -101,6 +112,25 @@ public static partial class Panels
         words.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.035f; m.frequency = 1.2f; });
         hint.GameObject.SetActive(false);
         return hint.GameObject;
+    }
+
+    /// <summary>The rows of health pips over tough enemies, under the hints; each row a dark plate holding its pips.</summary>
+    private static void BuildHealthPips(Scene scene, Transform parent)
+    {
+        var layer = Element(scene, "HealthPips", parent, r => r.Stretch());
+        var rows = new List<RectTransform>();
+        for (var r = 0; r < 8; r++)
+        {
+            var row = Element(scene, $"Row{r}", layer.Transform, t => { t.anchorMin = t.anchorMax = Vector2.Zero; t.pivot = new Vector2(0.5f, 1f); t.sizeDelta = new Vector2(100f, 44f); });
+            row.GameObject.AddComponent<Image>(i => { i.color = Ink with { W = 0.72f }; i.cornerRadius = 14f; i.raycastTarget = false; });
+            for (var p = 0; p < HealthPips.MaxPips; p++)
+            {
+                Element(scene, $"Pip{p}", row.Transform, t => { t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero; t.sizeDelta = new Vector2(22f, 28f); })
+                    .GameObject.AddComponent<Image>(i => { i.cornerRadius = 7f; i.raycastTarget = false; });
+            }
+            rows.Add(row);
+        }
+        layer.GameObject.AddComponent<HealthPips>(h => h.rows = rows);
     }
 
     /// <summary>The weapon tutorial's hint to grab the new weapon.</summary>
@@ -150,12 +180,18 @@ public static partial class Panels
         Label(scene, "Text", hint.Transform, r => r.Stretch(), "TAP TO START", 100f);
         hint.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.05f; m.frequency = 0.9f; });
 
-        var vibro = Element(scene, "VibroButton", start.Transform, r => r.Place(new(0f, 1f), new(48f, -64f), new(260f, 120f)));
-        var vibroImage = vibro.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 60f; });
-        Label(scene, "Label", vibro.Transform, r => r.Stretch(), "VIBRO", 52f);
+        // the number of the level a tap starts, under the title
+        var badge = Element(scene, "LevelBadge", start.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 590f), new(400f, 110f)));
+        badge.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 55f; i.raycastTarget = false; });
+        var level = Label(scene, "LevelText", badge.Transform, r => r.Stretch(), "", 64f, Gold);
+
+        // in the top bar between the options gear and the coin counter, out of the way of the stage; it says what it switches
+        var vibro = Element(scene, "VibroButton", start.Transform, r => r.Place(new(0f, 0f), new(192f, 56f), new(340f, 104f)));
+        var vibroImage = vibro.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 52f; });
+        Label(scene, "Label", vibro.Transform, r => r.Stretch(), "VIBRATION ON", 42f);
         var cross = Element(scene, "Cross", vibro.Transform, r => r.Stretch());
-        var crossImage = cross.GameObject.AddComponent<Image>(i => { i.color = Cross; i.cornerRadius = 60f; i.raycastTarget = false; });
-        Label(scene, "Label", cross.Transform, r => r.Stretch(), "VIBRO OFF", 44f);
+        var crossImage = cross.GameObject.AddComponent<Image>(i => { i.color = Cross; i.cornerRadius = 52f; i.raycastTarget = false; });
+        Label(scene, "Label", cross.Transform, r => r.Stretch(), "VIBRATION OFF", 42f);
 
         var gear = Element(scene, "OptionsButton", start.Transform, r => r.Place(new(0f, 0f), new(48f, 48f), new(120f, 120f)));
         var gearImage = gear.GameObject.AddComponent<Image>(i => { i.color = Plate; i.cornerRadius = 60f; });
@@ -163,6 +199,7 @@ public static partial class Panels
 
         return start.GameObject.AddComponent<StartPanel>(p =>
         {
+            p.levelText = level;
             p.optionsButton = gear.GameObject.AddComponent<Button>(b => b.targetGraphic = gearImage);
             p.vibroButton = vibro.GameObject.AddComponent<VibroButton>(v =>
             {
@@ -300,6 +337,26 @@ public static partial class Panels
         return status;
     }
 
+    /// <summary>The answers to taps, over everything: a few marks reused in turn, each a disc with a core.</summary>
+    private static void BuildTapFeedback(Scene scene, Transform root, InGamePanel inGame)
+    {
+        var layer = Element(scene, "TapFeedback", root, r => r.Stretch());
+        var marks = new List<CanvasGroup>();
+        for (var i = 0; i < 8; i++)
+        {
+            var mark = Element(scene, $"Mark{i}", layer.Transform, r => r.PlaceCentered(Vector2.Zero, Vector2.Zero, new(100f, 100f)));
+            mark.GameObject.AddComponent<Image>(img => img.raycastTarget = false);
+            Element(scene, "Core", mark.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), Vector2.Zero, new(30f, 30f)))
+                .GameObject.AddComponent<Image>(img => img.raycastTarget = false);
+            marks.Add(mark.GameObject.AddComponent<CanvasGroup>(g => { g.blocksRaycasts = false; g.interactable = false; }));
+        }
+        layer.GameObject.AddComponent<TapFeedback>(f =>
+        {
+            f.marks = marks;
+            f.inGamePanel = inGame;
+        });
+    }
+
     /// <summary>A coin: a gold disc with a darker rim and a small shine.</summary>
     private static void CoinIcon(Scene scene, Transform parent, Vector2 anchor, Vector2 centre, float size)
     {
@@ -313,27 +370,42 @@ public static partial class Panels
             .GameObject.AddComponent<Image>(i => { i.color = new Vector4(1f, 0.97f, 0.8f, 0.9f); i.cornerRadius = shine / 2f; i.raycastTarget = false; });
     }
 
+    private enum ArrowPoints { Down, Left }
+
     /// <summary>
-    /// An arrow pointing down, filling <paramref name="parent"/>'s rectangle: a rounded shaft over a head
-    /// built of narrowing bars, with a dark edge behind it so it reads over any scenery.
+    /// An arrow filling <paramref name="parent"/>'s rectangle, pointing down or left: a rounded shaft and a
+    /// head built of narrowing bars, with a dark edge behind it so it reads over any scenery.
     /// </summary>
-    private static void Arrow(Scene scene, Transform parent, Vector4 color)
+    private static void Arrow(Scene scene, Transform parent, Vector4 color, ArrowPoints points = ArrowPoints.Down)
     {
-        const float width = 170f, height = 190f, shaft = 48f, shaftLength = 96f, bars = 34;
+        // laid out pointing down (width across, length along); a left arrow turns the layout a quarter
+        var left = points == ArrowPoints.Left;
+        var rect = parent.GameObject.GetComponent<RectTransform>()!;
+        var width = left ? rect.sizeDelta.Y : rect.sizeDelta.X;
+        var length = left ? rect.sizeDelta.X : rect.sizeDelta.Y;
+        var shaft = width * 0.28f;
+        var shaftLength = length * 0.5f;
+        const int bars = 34;
+        // a piece from `along` (0 at the arrow's tail) over `extent`, `across` wide and centred
+        void Piece(string name, Transform holder, float along, float extent, float across, Vector4 c, float radius) =>
+            Element(scene, name, holder, r =>
+            {
+                if (left) r.Place(new(1f, 0.5f), new(-along, 0f), new(extent, across));
+                else r.Place(new(0.5f, 0f), new(0f, along), new(across, extent));
+            }).GameObject.AddComponent<Image>(i => { i.color = c; i.cornerRadius = radius; i.raycastTarget = false; });
         void Shape(string name, Vector4 c, float grow)
         {
             var holder = Element(scene, name, parent, r => r.Stretch());
-            Element(scene, "Shaft", holder.Transform, r => r.Place(new(0.5f, 0f), new(0f, -grow), new(shaft + 2f * grow, shaftLength + 2f * grow)))
-                .GameObject.AddComponent<Image>(i => { i.color = c; i.cornerRadius = shaft / 2f + grow; i.raycastTarget = false; });
+            Piece("Shaft", holder.Transform, -grow, shaftLength + 2f * grow, shaft + 2f * grow, c, shaft / 2f + grow);
             var headTop = shaftLength - 8f;
-            var step = (height - headTop) / bars;
+            var step = (length - headTop) / bars;
             for (var b = 0; b < bars; b++)
             {
                 var w = (width + 2.4f * grow) * (1f - b / (float)bars) + 2f * grow * (b / (float)bars);
                 var y = headTop + b * step - grow;
                 var h = step + 2f * grow / bars + 1f;
-                Element(scene, $"Head{b}", holder.Transform, r => r.Place(new(0.5f, 0f), new(0f, y), new(MathF.Max(w, 10f), h)))
-                    .GameObject.AddComponent<Image>(i => { i.color = c; i.cornerRadius = MathF.Min(h, w) / 2.5f; i.raycastTarget = false; });
+                var across = MathF.Max(w, 10f);
+                Piece($"Head{b}", holder.Transform, y, h, across, c, MathF.Min(h, w) / 2.5f);
             }
         }
         Shape("Edge", Ink, 7f);

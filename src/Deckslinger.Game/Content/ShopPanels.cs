@@ -144,7 +144,7 @@ public static partial class Panels
         var (claim, claimLabel) = BigButton(scene, body, "ClaimButton", "CLAIM", Blue, BlueShade);
         var rect = claim.GetComponent<RectTransform>()!;
         rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, 0f);
-        rect.anchoredPosition = new Vector2(0f, top + 176f);
+        rect.anchoredPosition = new Vector2(0f, top + 150f);
         claim.GameObject.SetActive(false);
         return (slider, claim, claimLabel);
     }

@@ -54,7 +54,7 @@ public sealed class Coin : Component
     private double _popEnd;
     private Vector3 _spin;
     private bool _spinKnown;
-    // the size the coin was made with, and the way to the goal when its flight started
+    // the coin's scale and its way to the goal when its flight started (its pool gives it back its made size)
     private Vector3 _scale = Vector3.One;
     private float _flightLength = -1f;
 
@@ -84,7 +84,6 @@ public sealed class Coin : Component
 
     protected override void Awake()
     {
-        _scale = Transform.LocalScale;
         if (rb == null || _spinKnown) return;
         _spinKnown = true;
         _spin = rb.angularVelocity;
@@ -105,7 +104,6 @@ public sealed class Coin : Component
         IsMoving = false;
         targetUi = null;
         _flightLength = -1f;
-        Transform.LocalScale = _scale;
         if (rb != null)
         {
             rb.velocity = Vector3.Zero;
@@ -123,7 +121,12 @@ public sealed class Coin : Component
             Arrive();
             return;
         }
-        if (_flightLength < 0f) _flightLength = Vector3.Distance(Transform.Position, g);
+        if (_flightLength < 0f)
+        {
+            _flightLength = Vector3.Distance(Transform.Position, g);
+            // under a small or large enemy the coin keeps its world size, so its local scale is that enemy's
+            _scale = Transform.LocalScale;
+        }
         Transform.Position = MathUtil.MoveTowards(Transform.Position, g, moveSpeed * Time.DeltaTime);
         Shrink(Vector3.Distance(Transform.Position, g));
         Transform.Rotate(new Vector3(0f, spinSpeed * Time.DeltaTime, 0f));

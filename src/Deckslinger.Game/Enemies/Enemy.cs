@@ -27,7 +27,7 @@ public class Enemy : Component
     public const float AttackDelay = 0.5f;
 
     /// <summary>The layer whose touch kills the body (the foot).</summary>
-    public const int KillingLayer = 17;
+    public const int KillingLayer = Layers.Killing;
 
     // authored
     public Animator? anim;
@@ -160,12 +160,20 @@ public class Enemy : Component
     // the contact lines by layer, made once: a walking body touches the ground at every step
     private static readonly System.Collections.Immutable.ImmutableArray<string> ContactLines = [.. Enumerable.Range(0, 32).Select(l => "Col1" + l)];
 
+    // the pairs (a collider of the body, what it touched) already noted: a walking body touches the ground at every
+    // step, and a body leaning on a prop begins its contact again and again, so each pair is written once; an
+    // enemy lives in one stage of one level, so that is once per pair and stage
+    private readonly HashSet<(Collider Own, Collider Other)> _notedContacts = new();
+
     /// <summary>A muscle of the body touched something: the foot's layer kills.</summary>
     public void OnMuscleCollision(MuscleCollision m)
     {
         if (isDead) return;
         var layer = m.Layer;
-        Scene.Log.Info((uint)layer < ContactLines.Length ? ContactLines[layer] : "Col1" + layer);
+        if (_notedContacts.Add((m.Collision.ThisCollider, m.Collision.Collider)))
+        {
+            Scene.Log.Info((uint)layer < ContactLines.Length ? ContactLines[layer] : "Col1" + layer);
+        }
         if (layer != KillingLayer) return;
         Scene.Log.Info("Col2");
         MarkDead();

@@ -19,6 +19,13 @@ public sealed class HintMotion : Component
     public float frequency = 1.4f;
     /// <summary>Start of the cycle, as a fraction of it.</summary>
     public float phase;
+    /// <summary>Extra swell of a <see cref="Pulse"/> at its height (0.2 grows the element by a fifth).</summary>
+    public float pulse = 0.2f;
+
+    /// <summary>Real seconds of a pulse.</summary>
+    public const float PulseTime = 0.4f;
+
+    private float _pulseAge = float.PositiveInfinity;
 
     private RectTransform? rect;
     private Vector2 rest;
@@ -35,18 +42,30 @@ public sealed class HintMotion : Component
     protected override void OnDisable()
     {
         if (rect != null) rect.anchoredPosition = rest;
-        if (breathe != 0f) Transform.LocalScale = Vector3.One;
+        _pulseAge = float.PositiveInfinity;
+        Transform.LocalScale = Vector3.One;
     }
 
-    protected override void Update() => Apply(Time.UnscaledTime - startTime);
+    /// <summary>"Look here": the element swells once and settles back.</summary>
+    public void Pulse() => _pulseAge = 0f;
+
+    protected override void Update()
+    {
+        _pulseAge += Time.UnscaledDeltaTime;
+        Apply(Time.UnscaledTime - startTime);
+    }
+
+    /// <summary>True while a pulse runs.</summary>
+    public bool IsPulsing => _pulseAge < PulseTime;
 
     private void Apply(float t)
     {
         var wave = MathF.Sin(2f * MathF.PI * (frequency * t + phase));
         if (rect != null) rect.anchoredPosition = rest + offset * (0.5f + 0.5f * wave);
-        if (breathe != 0f)
+        var swell = IsPulsing ? pulse * MathF.Sin(MathF.PI * _pulseAge / PulseTime) : 0f;
+        if (breathe != 0f || swell != 0f || Transform.LocalScale.X != 1f)
         {
-            var s = 1f + breathe * wave;
+            var s = (1f + breathe * wave) * (1f + swell);
             Transform.LocalScale = new Vector3(s, s, 1f);
         }
     }

@@ -49,6 +49,16 @@ public sealed class InGamePanel : Component, IWeaponTutorial
 
     public void OnTutorialComplete(int count) => tutorialContainers[count].SetActive(false);
 
+    /// <summary>The hints on show swell once: the player tapped where the tutorial does not want it yet.</summary>
+    public void PulseHints()
+    {
+        foreach (var hint in tutorialContainers)
+        {
+            if (!hint.ActiveInHierarchy) continue;
+            foreach (var motion in hint.GetComponentsInChildren<HintMotion>()) motion.Pulse();
+        }
+    }
+
     // ---- weapon tutorial -------------------------------------------------------------------
 
     public void InitWeaponTutorial(WeaponTutorial weaponTutorial)

@@ -13,6 +13,8 @@ public sealed class StartPanel : Component
 {
     // authored
     public VibroButton vibroButton = null!;
+    /// <summary>The number of the level a tap starts.</summary>
+    public Text? levelText;
     /// <summary>The gear that opens the options.</summary>
     public Button? optionsButton;
 
@@ -36,6 +38,12 @@ public sealed class StartPanel : Component
     }
 
     public void Show(bool val) => GameObject.SetActive(val);
+
+    // counted in a long, so the largest saved index still shows a number one above it
+    public void SetLevel(int lvl)
+    {
+        if (levelText != null) levelText.text = "LEVEL " + ((long)lvl + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>For an on-screen start button.</summary>
     public void StartOnButton() => onMatchStarted?.Invoke();

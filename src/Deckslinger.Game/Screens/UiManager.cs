@@ -53,7 +53,10 @@ public sealed class UiManager : Component
         switch (type)
         {
             case SaveType.Lvl:
-                inGamePanel.SetLevel(val);
+                // the badge names the level being played: a win saves the next index while its result is
+                // on screen, and the next level's load writes the new number
+                if (!startPanel.MatchStarted) inGamePanel.SetLevel(val);
+                startPanel.SetLevel(val);
                 break;
             case SaveType.Coins:
                 CoinCounter.Show(coinsText, val);
@@ -67,6 +70,7 @@ public sealed class UiManager : Component
     public void OnLevelLoad(int lvl)
     {
         inGamePanel.SetLevel(lvl);
+        startPanel.SetLevel(lvl);
         winPanel.SetLevel(lvl);
         inGamePanel.OnReset();
         winPanel.OnReset();

@@ -70,11 +70,7 @@ public sealed class RunRecording
             using var reader = new StreamReader(RegularFile.OpenRead(path, MaxFileBytes));
             return Read(path, reader);
         }
-        catch (FileNotFoundException e)
-        {
-            throw new FileNotFoundException($"{path}: {e.Message}", path, e);
-        }
-        catch (IOException e)
+        catch (IOException e) when (e is not FileNotFoundException) // that one names the file already
         {
             throw new IOException($"{path}: {e.Message}", e);
         }

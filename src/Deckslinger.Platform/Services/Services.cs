@@ -44,6 +44,8 @@ public enum SoundCue
     Win,
     Lose,
     Button,
+    /// <summary>A tap the game cannot act on yet: a soft low blip.</summary>
+    Nudge,
 }
 
 /// <summary>Plays sound effects; a host without sound plays nothing.</summary>

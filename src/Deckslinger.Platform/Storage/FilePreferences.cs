@@ -105,9 +105,6 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     public string DataFolder { get; }
 
-    /// <summary>How many times the file has been written (coalescing shows here).</summary>
-    internal int WriteCount { get; private set; }
-
     /// <summary>The name of the copy of the file as it was loaded, once one is kept aside; else null.</summary>
     public string? KeptAsideAs
     {
@@ -327,7 +324,6 @@ public sealed class FilePreferences : IPreferences, IDisposable
             DeleteTemporaryFile();
             throw;
         }
-        WriteCount++;
         SyncFolder();
     }
 
@@ -383,6 +379,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private static FileStream? TakeFolderLock(string folder)
     {
         var path = Path.Combine(folder, LockFileName);
+        // the game's own lock is a file of its own: a link in its place would make it create or lock a file elsewhere
+        if (new FileInfo(path).LinkTarget != null) TryDelete(path);
         try
         {
             // FileShare.None is an exclusive lock on the open file (flock on Unix); the system drops it

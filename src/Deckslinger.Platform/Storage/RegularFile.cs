@@ -14,7 +14,8 @@ namespace Deckslinger.Platform.Storage;
 /// never written through a symbolic link: the link is refused, not followed.
 /// <para>
 /// On Linux the checks are made on the opened file itself, so nothing can be swapped in between. Elsewhere
-/// the folder and link checks are made on the path before it is opened, and the cap holds everywhere.
+/// only folders, links and (on Windows) devices are told apart, on the path before it is opened, so a pipe
+/// there is opened like a file; the cap holds everywhere.
 /// </para>
 /// </summary>
 public static partial class RegularFile

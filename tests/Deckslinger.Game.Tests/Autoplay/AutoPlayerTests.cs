@@ -43,11 +43,11 @@ public class AutoPlayerTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
-    public void TheBotWinsTheLevel(int index, int random)
+    public void The_bot_wins_the_level(int index, int random)
     {
         // the bot comes with the coins for the next weapon and shops first: every level is played with a
         // weapon bought on the way in, and each weapon is worn by some of them
-        var weapons = WeaponCatalog.All;
+        var weapons = WeaponCatalog.Create();
         var owned = index % (weapons.Count - 1);
         var next = weapons[owned + 1];
         var run = Game(index, random);
@@ -62,11 +62,18 @@ public class AutoPlayerTests(ITestOutputHelper output)
         Assert.Equal(run.LevelName, LevelNameOf(index, random));
         Assert.Equal(index + 1, run.Prefs.GetInt("lvl", -1));
         Assert.True(result.Coins > 0, "killed enemies give coins");
+        Assert.False(run.Ui.shopPanel!.IsOpen);
+        if (index == 0)
+        {
+            // the first-play tutorial starts the very first level by itself: there is no start screen to shop from
+            Assert.Equal(next.Price + result.Coins, run.Prefs.GetInt("coins", -1));
+            Assert.False(run.Prefs.HasKey("EquippedWeapon"));
+            return;
+        }
         // the price went to the weapon, the level's coins came on top
         Assert.Equal(result.Coins, run.Prefs.GetInt("coins", -1));
         Assert.Contains($"\"{next.Name}\"", run.Prefs.GetString("ConsumableWeapons"));
         Assert.Equal(next.Name, run.Prefs.GetString("EquippedWeapon"));
-        Assert.False(run.Ui.shopPanel!.IsOpen);
     }
 
     private static string LevelNameOf(int index, int random) =>
@@ -74,7 +81,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
-    public void APlayerWhoNeverTapsLosesTheLevel(int index, int random)
+    public void A_player_who_never_taps_loses_the_level(int index, int random)
     {
         var run = Game(index, random).Start();
         var watch = new LevelWatch(run.Scene);
@@ -149,7 +156,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheSameSeedPlaysTheSameRun()
+    public void The_same_seed_plays_the_same_run()
     {
         string Play()
         {
@@ -163,7 +170,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheBotPlaysOnFromTheSavedProgressAndPressesContinue()
+    public void The_bot_plays_on_from_the_saved_progress_and_presses_continue()
     {
         var run = Game(0, -1);
         var results = AutoplayRun.Play(run.Host, levels: 3, seed: 3);
@@ -206,7 +213,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheBotSpendsSpecialCardsWhereTheyPay()
+    public void The_bot_spends_special_cards_where_they_pay()
     {
         // the last authored level deals every kind and sends big groups with sturdy enemies
         var index = Catalog.Levels.Count - 1;

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
+using Deckslinger.Platform;
+using Deckslinger.Platform.Physics;
+using Deckslinger.Platform.Ragdoll;
 
 namespace Deckslinger.Game.Tests.Enemies;
 
@@ -78,8 +82,8 @@ public class EnemyWalkAndAttackTests
         Assert.False(e.isDead);
 
         Assert.True(arena.Host.RunUntil(() => e.isDead, 1f), "the foot comes down on it");
-        Assert.True(arena.Scene.Log.Contains("Col1" + Content.Layers.Killing));
-        Assert.True(arena.Scene.Log.Contains("Col2"));
+        Assert.True(arena.Log.Contains("Col1" + Game.Flow.Layers.Killing));
+        Assert.True(arena.Log.Contains("Col2"));
         Assert.Equal(1, arena.Count(e, EnemyActionType.StartDie));
         Assert.Equal(1, arena.CoinsReceived); // the plain death's one coin
 
@@ -198,10 +202,49 @@ public class EnemyWalkAndAttackTests
         var arena = new EnemyArena();
         var e = arena.Spawn();
         arena.Seconds(1f);
-        Assert.True(arena.Scene.Log.Contains("Col10"));
-        Assert.False(arena.Scene.Log.Contains("Col2"));
+        Assert.True(arena.Log.Contains("Col10"));
+        Assert.False(arena.Log.Contains("Col2"));
         Assert.False(e.isDead);
         Assert.Empty(arena.Actions);
+    }
+
+    [Fact]
+    public void A_body_brushing_past_posts_notes_each_of_its_contacts_once()
+    {
+        var arena = new EnemyArena();
+        var e = arena.Spawn(tune: x => x.speed = 8f);
+        // posts on its way that the body brushes past, touching them again and again
+        for (var i = 0; i < 4; i++)
+        {
+            var post = arena.Scene.CreateObject("Post");
+            post.Transform.Position = new Vector3(i % 2 == 0 ? 0.25f : -0.25f, 1f, 7f - i);
+            post.AddComponent<BoxCollider>(c => c.size = new Vector3(0.15f, 2f, 0.15f));
+        }
+        var seen = new List<(Collider Own, Collider Other)>();
+        foreach (var bone in e.GetComponentsInChildren<Muscle>(includeInactive: true))
+        {
+            bone.GameObject.AddComponent<ContactTally>().seen = seen;
+        }
+        arena.Seconds(0.5f);
+        e.StartMove();
+        arena.Seconds(8f);
+
+        Assert.False(e.isDead);
+        var body = e.GetComponentsInChildren<Collider>(includeInactive: true).ToHashSet();
+        var met = seen.Where(p => !body.Contains(p.Other)).ToList();
+        var pairs = met.Distinct().Count();
+        Assert.True(met.Count > pairs, $"the body should have touched the same things more than once ({met.Count} contacts, {pairs} pairs)");
+        Assert.Equal(pairs, arena.Log.Lines.Count(l => l.Text.StartsWith("Col1", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Writes down each contact its bone begins.</summary>
+    private sealed class ContactTally : Component, ICollisionHandler
+    {
+        public List<(Collider Own, Collider Other)> seen = null!;
+
+        public void OnCollisionEnter(Collision collision) => seen.Add((collision.ThisCollider, collision.Collider));
+
+        public void OnCollisionExit(Collision collision) { }
     }
 
     [Fact]

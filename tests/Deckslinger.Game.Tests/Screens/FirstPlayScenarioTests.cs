@@ -1,3 +1,4 @@
+using Deckslinger.Game.Tests;
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
@@ -99,6 +100,57 @@ public class FirstPlayScenarioTests
         run.TapScreen(new Vector2(270f, 300f));
         Assert.True(run.MatchStarted);
         Assert.False(run.StartPanelShown);
+    }
+
+    /// <summary>Where <paramref name="world"/> shows on the screen.</summary>
+    private static Vector2 Screen(GameRun run, Vector3 world)
+    {
+        var p = run.Scene.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The alive enemy nearest the rider, the one a player goes for.</summary>
+    private static Enemy? Nearest(GameRun run) => run.Field.AliveEnemy.Where(e => !e.isDead)
+        .OrderBy(e => Vector3.Distance(e.Transform.Position, run.Field.player.Transform.Position)).FirstOrDefault();
+
+    [Fact]
+    public void A_fresh_install_where_the_player_taps_the_enemies_first_then_the_glowing_card_then_their_bodies_wins_level_one()
+    {
+        // the game's own first level, as shipped
+        var run = new GameRun().Start();
+        var hand = Hand(run);
+        Assert.True(run.HintShown(0));
+
+        // what everyone does first: tap the enemies, five times, half a second apart; each tap is answered
+        for (var i = 0; i < 5; i++)
+        {
+            run.Host.RunSeconds(0.5f);
+            run.Host.Tap(Screen(run, Nearest(run)!.throwPoints[1].Position));
+            run.Host.RunFrames(2);
+            Assert.False(Gun(run).isThrowing);
+        }
+        var card = hand.curCardHolder.First(h => h.GameObject.ActiveInHierarchy).fakeCrd!;
+        Assert.True(card.IsBeckoning, "the hand card should glow after the refused taps");
+        Assert.False(run.Field.player.isDead);
+
+        // then the glowing card
+        run.Host.RunSeconds(0.5f);
+        TapHandCard(run);
+        Assert.True(run.HintShown(1));
+
+        // then the bodies, a tap every 0.35 s at the nearest enemy's chest while the rider stands at a stage
+        var frames = 0;
+        while (!run.WinPanelOpen && !run.Field.player.isDead && frames++ < 60 * 90)
+        {
+            var target = Nearest(run);
+            if (target != null && frames % 21 == 0) run.Host.Tap(Screen(run, target.throwPoints[1].Position));
+            run.Host.Frame();
+            if (run.Log.Contains("FINISH")) run.Host.RunUntil(() => run.WinPanelOpen, GameRun.ResultOpenTime);
+        }
+        Assert.False(run.Field.player.isDead, $"the rider was beaten after {frames / 60f:0.0} s of body taps");
+        Assert.True(run.WinPanelOpen, "the level should be won");
+        Assert.Equal("LEVEL 1 COMPLETE", run.WinTitle);
+        Assert.Equal(1, run.Prefs.GetInt("lvl"));
     }
 
     [Fact]

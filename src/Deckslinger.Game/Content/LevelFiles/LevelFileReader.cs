@@ -32,7 +32,13 @@ public static class LevelFileReader
     public static LevelFile Read(string file, string text) =>
         TryRead(file, text, out var level, out var errors) ? level! : throw new LevelFileException(errors);
 
-    public static bool TryRead(string file, string text, out LevelFile? level, out IReadOnlyList<LevelFileError> errors)
+    public static bool TryRead(string file, string text, out LevelFile? level, out IReadOnlyList<LevelFileError> errors) =>
+        TryRead(file, text, withSchema: true, out level, out errors);
+
+    /// <summary>As <see cref="TryRead(string, string, out LevelFile?, out IReadOnlyList{LevelFileError})"/>; without
+    /// <paramref name="withSchema"/> only the rules in code are checked (what the game needs to build the level safely),
+    /// and the schema's check is left to the caller.</summary>
+    public static bool TryRead(string file, string text, bool withSchema, out LevelFile? level, out IReadOnlyList<LevelFileError> errors)
     {
         level = null;
         if (!TryParse(file, text, out var document, out var parseError))
@@ -46,7 +52,7 @@ public static class LevelFileReader
             // a list far longer than any level needs is refused before the schema looks at each of its entries
             var oversized = new List<LevelFileError>();
             FindOversizedLists(file, root, "", oversized);
-            var schemaErrors = oversized.Count > 0 ? oversized : LevelSchema.Check(file, root);
+            var schemaErrors = oversized.Count > 0 ? oversized : withSchema ? LevelSchema.Check(file, root) : [];
             var reader = new Reader(file);
             var read = reader.Level(root);
             errors = Limit(Merge(schemaErrors, reader.Errors));
@@ -270,8 +276,10 @@ public static class LevelFileReader
             if (HasArray(root, "stages") && stages.Count == 0 && !_tooLong.Contains("/stages")) Fail("/stages", "a level needs at least one stage");
             if (!Prop(root, "stages", out _)) Fail("/stages", "a level needs at least one stage");
             CheckPath(root, path, stages.Count);
-            return new LevelFile(name, look, path, stages, Bool(root, "", "hideStages", false), breakables, props, lights,
+            var level = new LevelFile(name, look, path, stages, Bool(root, "", "hideStages", false), breakables, props, lights,
                 finish, deck, Bool(root, "", "weaponTutorial", false));
+            LevelPlayRules.Check(level, Fail);
+            return level;
         }
 
         private static readonly LevelFile Empty = new("", new LevelLook(Vector4.One, Vector4.One, Vector4.One, 0, null, null, null, SunEntry.Default),

@@ -6,16 +6,19 @@ namespace Deckslinger.Game.Levels;
 
 /// <summary>
 /// What the rider covers on the screen, in two boxes (the cart, and the character standing in it), and how
-/// much of an enemy behind them they hide. Looks at the drawn parts, found once.
+/// much of an enemy behind them they hide. Looks at the drawn parts, found once; a part that has left the
+/// rider since (a card thrown from the hand, the hat knocked off) no longer counts.
 /// </summary>
 public sealed class RiderSilhouette
 {
+    private readonly Transform _rig;
     private readonly List<MeshRenderer> _cart = new();
     private readonly List<MeshRenderer> _body = new();
 
     /// <summary>The parts below <paramref name="rig"/>: those under its child <paramref name="cartName"/> make the cart, the rest the character.</summary>
     public RiderSilhouette(Transform rig, string cartName)
     {
+        _rig = rig;
         var cart = rig.Find(cartName);
         foreach (var r in rig.GameObject.GetComponentsInChildren<MeshRenderer>(true))
         {
@@ -28,15 +31,18 @@ public sealed class RiderSilhouette
     /// <summary>The two boxes as <paramref name="view"/> shows them.</summary>
     public (ScreenBox Cart, ScreenBox Body) Boxes(in CameraView view) => (Box(view, _cart), Box(view, _body));
 
-    private static ScreenBox Box(in CameraView view, List<MeshRenderer> parts)
+    private ScreenBox Box(in CameraView view, List<MeshRenderer> parts)
     {
         var box = ScreenBox.Empty;
         foreach (var r in parts)
         {
-            if (r.Enabled && r.GameObject.ActiveInHierarchy) box.AddRenderer(view, r);
+            if (IsPart(r)) box.AddRenderer(view, r);
         }
         return box;
     }
+
+    /// <summary>The part is drawn and still on the rider.</summary>
+    public bool IsPart(MeshRenderer r) => !r.IsDestroyed && r.Enabled && r.GameObject.ActiveInHierarchy && r.Transform.IsChildOf(_rig);
 
     /// <summary>The enemy's body as <paramref name="view"/> shows it, from its colliders.</summary>
     public static ScreenBox EnemyBox(in CameraView view, Enemy e)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
@@ -10,7 +11,7 @@ using Deckslinger.Platform.Paths;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Tweens;
 
-namespace Deckslinger.Game.Tests.Riding;
+namespace Deckslinger.Game.Tests.Levels;
 
 public class PlayerTests
 {
@@ -127,21 +128,24 @@ public class PlayerTests
         run.Player().reduceMotion = reduceMotion;
         run.Host.RunSeconds(2.5f);
         var cam = run.Scene.MainCamera!.Transform;
+        var composer = run.Player().cameraComposer!;
         var placed = run.Player().virtCam.Transform;
-        Assert.Equal(placed.Position, cam.Position);
+        // where the camera stands without a shake: the director's place, risen while an enemy would be behind the rider
+        Vector3 Still() => placed.Position + Vector3.UnitY * composer.Lift;
+        Assert.Equal(Still(), cam.Position);
 
         run.Field.EnemyAction(run.Field.AliveEnemy[0], EnemyActionType.Die);
         var largest = 0f;
         for (var i = 0; i < 10; i++)
         {
             run.Host.Frame();
-            largest = MathF.Max(largest, Vector3.Distance(placed.Position, cam.Position));
+            largest = MathF.Max(largest, Vector3.Distance(Still(), cam.Position));
         }
-        if (reduceMotion) Assert.Equal(0f, largest);
+        if (reduceMotion) Assert.True(largest < 1e-4f, $"moved by {largest}");
         else Assert.InRange(largest, 0.005f, 0.15f);
 
         run.Host.RunSeconds(0.5f);
-        Assert.Equal(placed.Position, cam.Position);
+        Assert.True(Vector3.Distance(Still(), cam.Position) < 1e-4f);
     }
 
     [Fact]
@@ -161,7 +165,9 @@ public class PlayerTests
             var clip = anim.GetState(state)!.clip;
             var release = Assert.Single(clip.Events);
             Assert.Equal(nameof(HandCardHelper.THrowCard), release.functionName);
-            Assert.InRange(release.time / clip.duration, 0.35f, 0.45f);
+            // part way through the swing, and soon after the tap: a steady clicker gets two throws a second
+            Assert.InRange(release.time / clip.duration, 0.2f, 0.45f);
+            Assert.InRange(release.time, 0.06f, 0.15f);
         }
         Assert.True(anim.GetState("DieAnim")!.holdAtEnd);
         Assert.False(anim.GetBool("isThrowing"));
@@ -183,13 +189,17 @@ public class PlayerTests
         var anim = run.Player().cardGun.anim!;
         var hand = run.Player().cardGun.cardHolder!;
         anim.Play("Throw1");
-        run.Host.Frame();
-        var start = hand.Position;
-        run.Host.RunSeconds(Rider.ThrowDuration * 0.3f);
+        // the highest the hand goes before the release
         var cocked = hand.Position;
+        for (var t = 0f; t < Rider.ReleaseAt * Rider.ThrowDuration; t += run.Host.Step)
+        {
+            run.Host.Frame();
+            if (hand.Position.Y > cocked.Y) cocked = hand.Position;
+        }
         run.Host.RunSeconds(Rider.ThrowDuration * 0.8f);
+        var rest = hand.Position;
 
-        Assert.True(cocked.Y > start.Y + 0.2f, $"the hand goes up to throw: {start} -> {cocked}");
+        Assert.True(cocked.Y > rest.Y + 0.2f, $"the hand goes up to throw: {rest} at rest, {cocked} cocked");
         // the swing is over: back at rest, or looking at the card the gun has just put in the hand
         Assert.Contains(anim.CurrentState, new[] { "Idle", "SelectCard" });
 
