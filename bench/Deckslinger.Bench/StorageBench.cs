@@ -47,14 +47,21 @@ internal static class StorageBench
             Console.WriteLine($"one save (temp file, flush to disk, rename): {total.TotalMilliseconds / saves:F2} ms mean, {worst.TotalMilliseconds:F2} ms worst");
 
             // a burst: 60 frames of coin sets turn into a few background saves
-            var before = prefs.WriteCount;
-            for (var frame = 0; frame < 60; frame++)
+            // every save renames its temporary file onto prefs.json: the folder's rename events count the saves
+            var renames = 0;
+            using (var watcher = new FileSystemWatcher(folder) { NotifyFilter = NotifyFilters.FileName })
             {
-                prefs.SetInt("coins", frame);
-                Thread.Sleep(1000 / 60);
+                watcher.Renamed += (_, e) => { if (e.Name == "prefs.json") Interlocked.Increment(ref renames); };
+                watcher.EnableRaisingEvents = true;
+                for (var frame = 0; frame < 60; frame++)
+                {
+                    prefs.SetInt("coins", frame);
+                    Thread.Sleep(1000 / 60);
+                }
+                prefs.Flush();
+                Thread.Sleep(250); // the last events arrive a moment after the rename
             }
-            prefs.Flush();
-            Console.WriteLine($"60 frames with a coin set each (1 s): {prefs.WriteCount - before} saves of the file");
+            Console.WriteLine($"60 frames with a coin set each (1 s): {Volatile.Read(ref renames)} saves of the file");
         }
         finally
         {

@@ -60,7 +60,7 @@ public sealed record DesktopSettings
     public static DesktopSettings Load(string dataDir, Log log)
     {
         var path = PathIn(dataDir);
-        if (!File.Exists(path)) return new DesktopSettings();
+        if (!File.Exists(path) && !Directory.Exists(path)) return new DesktopSettings(); // a folder in its place is said below
         try
         {
             var read = JsonSerializer.Deserialize<DesktopSettings>(RegularFile.ReadAllText(path, MaxFileBytes), Json);

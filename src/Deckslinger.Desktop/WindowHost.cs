@@ -84,7 +84,7 @@ internal sealed class WindowHost
         _services = run.Services;
         _scene = scene;
         _loop = new FrameLoop(scene);
-        _menus = new MenuHost(scene);
+        _menus = new MenuHost(scene, motionFollowsOptions: run.Recorder == null && run.Replay == null);
         _windowedSize = new Vector2(run.Settings.WindowWidth, run.Settings.WindowHeight);
     }
 
@@ -228,6 +228,7 @@ internal sealed class WindowHost
             audio.Volume = now.Muted ? 0f : now.Volume;
             if (now.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (now.Quality != before.Quality) UseQuality(now.Quality, "options");
+            if (now.ReduceMotion != before.ReduceMotion) _run.Shake.Off = now.ReduceMotion;
         }
         live.Changed += Apply;
         var fxaa = Raylib.LoadShader(null, Path.Combine(AssetsDir, "shaders", "fxaa.fs"));

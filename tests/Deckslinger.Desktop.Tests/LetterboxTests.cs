@@ -74,11 +74,14 @@ public class LetterboxTests
             shake.Kick(ms);
             var peak = 0f;
             var frames = 0;
-            while (shake.IsShaking && frames < 1000)
+            // the frames whose drawn view is moved off its place
+            for (var offset = shake.Step(1f / 60f); offset != Vector2.Zero && frames < 1000; offset = shake.Step(1f / 60f))
             {
-                peak = MathF.Max(peak, shake.Step(1f / 60f).Length());
+                peak = MathF.Max(peak, offset.Length());
                 frames++;
             }
+            // settled: the view stays in place
+            for (var i = 0; i < 10; i++) Assert.Equal(Vector2.Zero, shake.Step(1f / 60f));
             return (peak, frames);
         }
 

@@ -11,10 +11,13 @@ public class DataManagerTests
     private readonly MemoryPreferences _prefs = new();
     private readonly List<string> _reports = new();
     private HeadlessHost? _host;
+    private LogCapture? _log;
 
     private (DataManager Data, SaveDataCallbacks Callbacks) Load()
     {
-        _host = new HeadlessHost(null, new HeadlessOptions { Services = GameServices.Recording(_prefs) });
+        var (services, log) = LogCapture.Recording(_prefs);
+        _log = log;
+        _host = new HeadlessHost(null, new HeadlessOptions { Services = services });
         var data = _host.Scene.CreateObject("Data").AddComponent<DataManager>();
         var callbacks = data.Init((value, type) => _reports.Add($"{value} {type}"), () => _reports.Add("loaded"));
         data.LoadData();
@@ -25,7 +28,7 @@ public class DataManagerTests
     [InlineData(null, null, null, "1 Vibro|0 Coins|0 Lvl|loaded")]
     [InlineData(0, 7, 4, "0 Vibro|7 Coins|4 Lvl|loaded")]
     [InlineData(2, -3, 99, "0 Vibro|0 Coins|99 Lvl|loaded")] // out of range: mended
-    public void LoadReportsVibroCoinsAndLevelThenDataLoaded(int? vibro, int? coins, int? lvl, string expected)
+    public void Load_reports_vibro_coins_and_level_then_data_loaded(int? vibro, int? coins, int? lvl, string expected)
     {
         if (vibro is int v) _prefs.SetInt("Vibro", v);
         if (coins is int c) _prefs.SetInt("coins", c);
@@ -37,7 +40,7 @@ public class DataManagerTests
     }
 
     [Fact]
-    public void TheBundleReadsAndWritesTheStore()
+    public void The_bundle_reads_and_writes_the_store()
     {
         _prefs.SetInt("coins", 5);
         var (data, callbacks) = Load();
@@ -60,7 +63,7 @@ public class DataManagerTests
     }
 
     [Fact]
-    public void ChangeVibroTwiceRestoresTheSettingAndReportsEachTime()
+    public void Change_vibro_twice_restores_the_setting_and_reports_each_time()
     {
         var (_, callbacks) = Load();
         _reports.Clear();
@@ -76,7 +79,7 @@ public class DataManagerTests
     }
 
     [Fact]
-    public void AddingAWeaponTwiceKeepsOneEntryAndUnlockingLogs()
+    public void Adding_a_weapon_twice_keeps_one_entry_and_unlocking_logs()
     {
         var (data, callbacks) = Load();
         var doc = callbacks.weaponSavedata.getSkindata();
@@ -88,7 +91,7 @@ public class DataManagerTests
         callbacks.weaponSavedata.SaveWeaponData();
 
         Assert.Equal("""{"weaponAvailible":["Bow"],"weaponUnlocked":["Axe"]}""", _prefs.GetString("ConsumableWeapons"));
-        Assert.Equal(2, _host!.Services.Log.Lines.Count(l => l == new LogLine(LogLevel.Error, "ADD UNLOCK WEAPON!!!!")));
+        Assert.Equal(2, _log!.Lines.Count(l => l == new LogLine(LogLevel.Error, "ADD UNLOCK WEAPON!!!!")));
         Assert.Same(data.weaponData, doc);
     }
 }

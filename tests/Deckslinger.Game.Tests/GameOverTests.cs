@@ -8,7 +8,7 @@ namespace Deckslinger.Game.Tests;
 public class GameOverTests
 {
     [Fact]
-    public void AWinSavesTheNextIndexAndTheNextStartCarriesIt()
+    public void A_win_saves_the_next_index_and_the_next_start_carries_it()
     {
         var run = GameRun.Saved(3, GameRun.Levels(6, 1), coins: 10).Start();
         run.Field.OnCoinReceive();
@@ -37,7 +37,7 @@ public class GameOverTests
     }
 
     [Fact]
-    public void ALossKeepsTheIndexAndReplaysTheSameLevel()
+    public void A_loss_keeps_the_index_and_replays_the_same_level()
     {
         var run = GameRun.Saved(3, GameRun.Levels(6, 1)).Start();
         run.Field.OnCoinReceive();
@@ -58,7 +58,7 @@ public class GameOverTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheResultPanelOpensOneRealSecondAfterTheEnd(bool won)
+    public void The_result_panel_opens_one_real_second_after_the_end(bool won)
     {
         var run = GameRun.Saved(1).Start();
         run.Scene.Clock.TimeScale = 0.25f;
@@ -74,7 +74,7 @@ public class GameOverTests
     }
 
     [Fact]
-    public void KeyFRecordsAWinWithACoinPerEnemyOfTheLevel()
+    public void Key_f_records_a_win_with_a_coin_per_enemy_of_the_level()
     {
         var options = new GameSceneOptions { Levels = [PlaceholderLevels.Create("A", 1), PlaceholderLevels.Create("B", 2, 3)] };
         var run = GameRun.Saved(1, options, coins: 7).Start();
@@ -94,7 +94,7 @@ public class GameOverTests
     }
 
     [Fact]
-    public void KeyFWhilePausedStillOpensTheWinPanelInRealTime()
+    public void Key_f_while_paused_still_opens_the_win_panel_in_real_time()
     {
         var run = GameRun.Saved(1).Start();
         run.Host.PressKey(Key.Space);
@@ -111,7 +111,7 @@ public class GameOverTests
     [InlineData(0.5f, 1f)]
     [InlineData(0f, 1f)]
     [InlineData(2f, 1f)]
-    public void SpaceStopsTimeOnlyFromNormalSpeedAndOtherwiseRestoresIt(float before, float after)
+    public void Space_stops_time_only_from_normal_speed_and_otherwise_restores_it(float before, float after)
     {
         var run = GameRun.Saved(1).Start();
         run.Scene.Clock.TimeScale = before;

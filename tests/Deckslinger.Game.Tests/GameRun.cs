@@ -18,8 +18,10 @@ internal sealed class GameRun
     public GameRun(MemoryPreferences? prefs = null, GameSceneOptions? options = null, int seed = 1)
     {
         Prefs = prefs ?? new MemoryPreferences();
+        var (services, log) = LogCapture.Recording(Prefs);
+        Log = log;
         Host = new HeadlessHost(s => GameScene.Assemble(s, options ?? new GameSceneOptions()),
-            new HeadlessOptions { Seed = seed, Services = GameServices.Recording(Prefs) });
+            new HeadlessOptions { Seed = seed, Services = services });
     }
 
     /// <summary>A game whose store holds the given saved level index (and coins).</summary>
@@ -36,7 +38,8 @@ internal sealed class GameRun
     public Scene Scene => Host.Scene;
     public RecordingAnalytics Analytics => Host.Analytics!;
     public RecordingHaptics Haptics => Host.Haptics!;
-    public Log Log => Host.Services.Log;
+    /// <summary>What the game logged from its assembly on.</summary>
+    public LogCapture Log { get; }
 
     public GameManager Game => Scene.FindFirst<GameManager>() ?? throw new InvalidOperationException("no game manager");
     public DataManager Data => Game.dataManager;

@@ -8,7 +8,7 @@ public class LevelSelectionTests
     [Theory]
     [InlineData(-1)]
     [InlineData(int.MinValue)]
-    public void ASavedIndexBelowZeroStillStartsTheGameAtTheFirstLevel(int lvl)
+    public void A_saved_index_below_zero_still_starts_the_game_at_the_first_level(int lvl)
     {
         var run = GameRun.Saved(lvl, GameRun.Levels(3, 2)).Start();
 
@@ -17,7 +17,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void AWinAtTheLargestIndexKeepsItInsteadOfWrappingRound()
+    public void A_win_at_the_largest_index_keeps_it_instead_of_wrapping_round()
     {
         var run = GameRun.Saved(int.MaxValue, GameRun.Levels(2, 3)).Start();
         Assert.StartsWith("R", run.LevelName);
@@ -33,7 +33,7 @@ public class LevelSelectionTests
     [InlineData(0, "L0")]
     [InlineData(1, "L1")]
     [InlineData(2, "L2")]
-    public void ASavedIndexInsideTheAuthoredListPlaysThatLevel(int lvl, string expected)
+    public void A_saved_index_inside_the_authored_list_plays_that_level(int lvl, string expected)
     {
         var run = GameRun.Saved(lvl, GameRun.Levels(3, 2)).Start();
         Assert.Equal(expected, run.LevelName);
@@ -42,14 +42,14 @@ public class LevelSelectionTests
     [Theory]
     [InlineData(2, 5)]
     [InlineData(40, 9)]
-    public void AnIndexPastTheAuthoredListDrawsARandomLevel(int lvl, int seed)
+    public void An_index_past_the_authored_list_draws_a_random_level(int lvl, int seed)
     {
         var run = GameRun.Saved(lvl, GameRun.Levels(2, 4), seed: seed).Start();
         Assert.Equal($"R{new GameRandom(seed).Range(0, 4)}", run.LevelName);
     }
 
     [Fact]
-    public void ALostRandomLevelIsReplayedAndAWonOneIsFollowedByANewDraw()
+    public void A_lost_random_level_is_replayed_and_a_won_one_is_followed_by_a_new_draw()
     {
         var run = GameRun.Saved(2, GameRun.Levels(2, 4)).Start();
         var first = run.LevelName;
@@ -66,11 +66,11 @@ public class LevelSelectionTests
         var expected = ReseedSoTheNextDrawDiffersFrom(run, first);
         run.ContinueAfterResult();
         Assert.Equal(expected, run.LevelName);
-        Assert.Single(run.Scene.FindAll<Levels.Level>());
+        Assert.Single(run.Scene.FindAll<Game.Levels.Level>());
     }
 
     [Fact]
-    public void WinningTheLastAuthoredLevelLeadsToARandomOne()
+    public void Winning_the_last_authored_level_leads_to_a_random_one()
     {
         var run = GameRun.Saved(1, GameRun.Levels(2, 3)).Start();
         Assert.Equal("L1", run.LevelName);

@@ -10,7 +10,7 @@ namespace Deckslinger.Game.Tests;
 public class RecordTests
 {
     [Fact]
-    public void CountChangesReachEverySubscriberInOrder()
+    public void Count_changes_reach_every_subscriber_in_order()
     {
         // code-built levels deal the game's own hand, which holds every kind
         var run = new GameRun(options: GameRun.Levels(1, 1)).Start();
@@ -28,7 +28,7 @@ public class RecordTests
     }
 
     [Fact]
-    public void DeckChangesReachEverySubscriberInOrder()
+    public void Deck_changes_reach_every_subscriber_in_order()
     {
         var run = new GameRun().Start();
         var cards = run.Field.playerData!.gunData.cardCallbacks;
@@ -44,7 +44,7 @@ public class RecordTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SubscribingATutorialCallbackReplacesTheEarlierOne(bool start)
+    public void Subscribing_a_tutorial_callback_replaces_the_earlier_one(bool start)
     {
         var record = new FirstTutorialCallbacks(_ => { });
         var seen = new List<string>();
@@ -58,7 +58,7 @@ public class RecordTests
     }
 
     [Fact]
-    public void AFreshWaypointInfoHasTheDefaults()
+    public void A_fresh_waypoint_info_has_the_defaults()
     {
         var host = new HeadlessHost();
         var info = host.Scene.CreateObject("Waypoint").AddComponent<WaypointInfo>();

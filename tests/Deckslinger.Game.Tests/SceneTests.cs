@@ -6,7 +6,7 @@ namespace Deckslinger.Game.Tests;
 public class SceneTests
 {
     [Fact]
-    public void TheCameraSeesTheFirstStageUnderALight()
+    public void The_camera_sees_the_first_stage_under_a_light()
     {
         var run = new GameRun().Start();
         var camera = run.Scene.MainCamera!;

@@ -7,7 +7,7 @@ namespace Deckslinger.Game.Tests;
 public class StartUpTests
 {
     [Fact]
-    public void FreshInstallWritesAllFiveKeysAndLoadsTheFirstLevel()
+    public void Fresh_install_writes_all_five_keys_and_loads_the_first_level()
     {
         var run = new GameRun();
         run.Scene.Clock.TargetFrameRate = 0;
@@ -30,7 +30,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void StartUpRunsOnceInTheFirstFrame()
+    public void Start_up_runs_once_in_the_first_frame()
     {
         var run = new GameRun();
         Assert.Null(run.Field.curLevel);
@@ -48,7 +48,7 @@ public class StartUpTests
     [Theory]
     [InlineData(false, 1, 0)]
     [InlineData(true, 0, 1)]
-    public void SocialIsInitialisedOrToldOfTheActivation(bool alreadyInitialized, int initializations, int activations)
+    public void Social_is_initialised_or_told_of_the_activation(bool alreadyInitialized, int initializations, int activations)
     {
         var run = new GameRun();
         var social = (RecordingSocial)run.Host.Services.Social;
@@ -66,7 +66,7 @@ public class StartUpTests
     [InlineData(0, false, 0, "False")]
     [InlineData(2, false, 0, "False")]
     [InlineData(-1, false, 0, "False")]
-    public void OnlyAStoredVibroOfOneMeansOnAndTheFlagIsWrittenBack(int? stored, bool enabled, int written, string logLine)
+    public void Only_a_stored_vibro_of_one_means_on_and_the_flag_is_written_back(int? stored, bool enabled, int written, string logLine)
     {
         var prefs = new MemoryPreferences();
         if (stored is int v) prefs.SetInt("Vibro", v);
@@ -86,7 +86,7 @@ public class StartUpTests
     [InlineData("""{"weaponAvailible":null,"weaponUnlocked":null}""", "", "", false)]
     [InlineData("""{"weaponUnlocked":["Axe"]}""", "", "Axe", false)]
     [InlineData("""{"weaponAvailible":["Bow","Axe"],"weaponUnlocked":null}""", "Bow,Axe", "", false)]
-    public void AStoredWeaponDocumentIsRepairedAndTheGameStillStarts(string stored, string available, string unlocked, bool unreadable)
+    public void A_stored_weapon_document_is_repaired_and_the_game_still_starts(string stored, string available, string unlocked, bool unreadable)
     {
         var prefs = new MemoryPreferences();
         prefs.SetString("ConsumableWeapons", stored);
@@ -101,7 +101,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void TheRepairedDocumentIsWrittenInFullOnTheNextSave()
+    public void The_repaired_document_is_written_in_full_on_the_next_save()
     {
         var prefs = new MemoryPreferences();
         prefs.SetString("ConsumableWeapons", """{"weaponUnlocked":null}""");

@@ -3,7 +3,7 @@ namespace Deckslinger.Game.Tests;
 public class TutorialTests
 {
     [Fact]
-    public void TheFirstLevelStartsItsMatchWithoutATap()
+    public void The_first_level_starts_its_match_without_a_tap()
     {
         var run = GameRun.Saved(0).Start();
 
@@ -13,7 +13,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void ALaterLevelWaitsOnTheStartPanelUntilTheMatchStarts()
+    public void A_later_level_waits_on_the_start_panel_until_the_match_starts()
     {
         var run = GameRun.Saved(1).Start();
         Assert.True(run.StartPanelShown);
@@ -26,7 +26,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void ALostFirstLevelRunsTheTutorialAgain()
+    public void A_lost_first_level_runs_the_tutorial_again()
     {
         var run = GameRun.Saved(0).Start();
 
@@ -38,7 +38,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void StepsAdvanceOnlyOnTheCurrentStepsReport()
+    public void Steps_advance_only_on_the_current_steps_report()
     {
         var run = GameRun.Saved(0).Start();
         var tutor = run.Field.playerData!.tutorCallbacks;
@@ -56,7 +56,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void StepReportsOutsideTheFirstLevelAreIgnored()
+    public void Step_reports_outside_the_first_level_are_ignored()
     {
         var run = GameRun.Saved(1).Start();
         var tutor = run.Field.playerData!.tutorCallbacks;

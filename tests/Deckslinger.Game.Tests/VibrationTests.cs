@@ -10,7 +10,7 @@ public class VibrationTests
     [InlineData(1, VibrationType.max, new[] { 80 })]
     [InlineData(0, VibrationType.min, new int[0])]
     [InlineData(0, VibrationType.max, new int[0])]
-    public void VibrationFollowsTheStoredSetting(int vibro, VibrationType type, int[] expected)
+    public void Vibration_follows_the_stored_setting(int vibro, VibrationType type, int[] expected)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("Vibro", vibro);
@@ -22,7 +22,7 @@ public class VibrationTests
     }
 
     [Fact]
-    public void TurningVibrationBackOnTakesEffectOnTheNextRequest()
+    public void Turning_vibration_back_on_takes_effect_on_the_next_request()
     {
         // a later level, so the start screen with its toggle waits for the player
         var run = GameRun.Saved(1).Start();

@@ -47,7 +47,6 @@ public class ThrowCard : CardBase, ICollisionHandler
     public Vector3 offsetDir;
     public Enemy? enemyTarget;
 
-    private int _flightLayer = Layers.Breaking;
     private Quaternion _visualRest = Quaternion.Identity;
     private bool _visualRestKnown;
     private readonly ReusableTween _handBack;
@@ -62,7 +61,6 @@ public class ThrowCard : CardBase, ICollisionHandler
         cardDinamic?.Init(_onDynamicHit);
         if (_visualRestKnown) return;
         _visualRestKnown = true;
-        _flightLayer = GameObject.Layer;
         if (childVisual != null) _visualRest = childVisual.LocalRotation;
     }
 
@@ -85,7 +83,8 @@ public class ThrowCard : CardBase, ICollisionHandler
         maxDistance = distance - 0.1f;
         ThrowCalculation(force);
         Transform.SetParent(null, true);
-        // the card flies flat, its top edge leading
+        // the card flies flat, its top edge leading: left in the pose of the throwing arm it would present its
+        // long side to the flight, and a card aimed at a head would strike the chest below it
         if (force.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(force), Vector3.UnitY);
         if (rb != null)
         {
@@ -199,8 +198,7 @@ public class ThrowCard : CardBase, ICollisionHandler
         isThrowing = false;
         mr?.GameObject.SetActive(false);
         trail?.GameObject.SetActive(false);
-        // the hidden card flies on for its last second without touching anything more
-        GameObject.Layer = Layers.Rider;
+        // the hidden card flies on under physics for its last second; it reacts to no contact any more
         _handBack.Start(Scene.Tweens, HandBackDelay);
     }
 
@@ -224,7 +222,6 @@ public class ThrowCard : CardBase, ICollisionHandler
             trail.Clear();
         }
         isThrowing = false;
-        GameObject.Layer = _flightLayer;
         mr?.GameObject.SetActive(true);
         if (childVisual != null)
         {

@@ -105,9 +105,6 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     public string DataFolder { get; }
 
-    /// <summary>How many times the file has been written (coalescing shows here).</summary>
-    internal int WriteCount { get; private set; }
-
     /// <summary>The name of the copy of the file as it was loaded, once one is kept aside; else null.</summary>
     public string? KeptAsideAs
     {
@@ -327,7 +324,6 @@ public sealed class FilePreferences : IPreferences, IDisposable
             DeleteTemporaryFile();
             throw;
         }
-        WriteCount++;
         SyncFolder();
     }
 

@@ -43,11 +43,11 @@ public class AutoPlayerTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
-    public void TheBotWinsTheLevel(int index, int random)
+    public void The_bot_wins_the_level(int index, int random)
     {
         // the bot comes with the coins for the next weapon and shops first: every level is played with a
         // weapon bought on the way in, and each weapon is worn by some of them
-        var weapons = WeaponCatalog.All;
+        var weapons = WeaponCatalog.Create();
         var owned = index % (weapons.Count - 1);
         var next = weapons[owned + 1];
         var run = Game(index, random);
@@ -81,7 +81,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
-    public void APlayerWhoNeverTapsLosesTheLevel(int index, int random)
+    public void A_player_who_never_taps_loses_the_level(int index, int random)
     {
         var run = Game(index, random).Start();
         var watch = new LevelWatch(run.Scene);
@@ -156,7 +156,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheSameSeedPlaysTheSameRun()
+    public void The_same_seed_plays_the_same_run()
     {
         string Play()
         {
@@ -170,7 +170,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheBotPlaysOnFromTheSavedProgressAndPressesContinue()
+    public void The_bot_plays_on_from_the_saved_progress_and_presses_continue()
     {
         var run = Game(0, -1);
         var results = AutoplayRun.Play(run.Host, levels: 3, seed: 3);
@@ -213,7 +213,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheBotSpendsSpecialCardsWhereTheyPay()
+    public void The_bot_spends_special_cards_where_they_pay()
     {
         // the last authored level deals every kind and sends big groups with sturdy enemies
         var index = Catalog.Levels.Count - 1;

@@ -7,7 +7,7 @@ namespace Deckslinger.Game.Tests.Cards;
 public class CardCollectionTests
 {
     [Fact]
-    public void TheCardsOfTwoScenesShareNoMaterialWhileTheCardsOfOneSceneDo()
+    public void The_cards_of_two_scenes_share_no_material_while_the_cards_of_one_scene_do()
     {
         static List<Material> CardMaterials(CardScene s) =>
             s.Collection.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.material).ToList();
@@ -21,7 +21,7 @@ public class CardCollectionTests
     }
 
     [Fact]
-    public void ThrowingADefaultCardLeavesItsCountAndSendsNoNotice()
+    public void Throwing_a_default_card_leaves_its_count_and_sends_no_notice()
     {
         var s = new CardScene();
         var notices = new List<(CardType, int)>();
@@ -36,7 +36,7 @@ public class CardCollectionTests
     }
 
     [Fact]
-    public void TheLastCardOfAKindSendsItsKindWithCountZero()
+    public void The_last_card_of_a_kind_sends_its_kind_with_count_zero()
     {
         var s = new CardScene(deck: new LevelDeck([CardType.Default, CardType.Shark],
             new Dictionary<CardType, int> { [CardType.Default] = 1, [CardType.Shark] = 1 }));
@@ -52,7 +52,7 @@ public class CardCollectionTests
     }
 
     [Fact]
-    public void AResetInTheMiddleOfALevelBringsBackCountsAFreshHandAndEveryCard()
+    public void A_reset_in_the_middle_of_a_level_brings_back_counts_a_fresh_hand_and_every_card()
     {
         var s = new CardScene();
         var oldHand = s.Hand.deck[CardType.Fire].fakeCrd!;
@@ -74,7 +74,7 @@ public class CardCollectionTests
     }
 
     [Fact]
-    public void HandCardsAreNewObjectsAndNeverPooled()
+    public void Hand_cards_are_new_objects_and_never_pooled()
     {
         var s = new CardScene();
         var a = s.Collection.GetCard(CardType.Foot, CardObjType.HandCard)!;
@@ -89,7 +89,7 @@ public class CardCollectionTests
     }
 
     [Fact]
-    public void ALevelDealsItsOwnHandAtTheNextResetAndNullGoesBackToTheAuthoredOne()
+    public void A_level_deals_its_own_hand_at_the_next_reset_and_null_goes_back_to_the_authored_one()
     {
         var s = new CardScene();
         s.Collection.UseDeck(new LevelDeck([CardType.Default, CardType.Foot],
@@ -122,7 +122,7 @@ public class CardCollectionTests
 
     [Theory]
     [MemberData(nameof(BadDecks))]
-    public void ADeckTheHandCannotShowIsRefused(CardType[] kinds, int[] counts)
+    public void A_deck_the_hand_cannot_show_is_refused(CardType[] kinds, int[] counts)
     {
         var s = new CardScene();
         var dict = new Dictionary<CardType, int>();

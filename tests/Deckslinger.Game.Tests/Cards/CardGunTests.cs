@@ -10,7 +10,7 @@ namespace Deckslinger.Game.Tests.Cards;
 public class CardGunTests
 {
     [Fact]
-    public void ATapOnTheWallThrowsACardThatSticksWhereItStruck()
+    public void A_tap_on_the_wall_throws_a_card_that_sticks_where_it_struck()
     {
         var s = new CardScene();
         var target = CardScene.WallCentre + new Vector3(0.5f, 0.2f, -0.15f);
@@ -34,7 +34,7 @@ public class CardGunTests
     }
 
     [Fact]
-    public void AHitOnTheHeadIsRoutedToItsOwnerAndTheCardSitsAFifthOfTheWayIn()
+    public void A_hit_on_the_head_is_routed_to_its_owner_and_the_card_sits_a_fifth_of_the_way_in()
     {
         var s = new CardScene();
         s.TapWorld(CardScene.HeadCentre + new Vector3(0f, 0f, -0.2f));
@@ -55,7 +55,7 @@ public class CardGunTests
     }
 
     [Fact]
-    public void ATapOnTheSkyThrowsTenUnitsAlongTheRayFromTheAimPointAndTheCardComesBackAfterItsLifetime()
+    public void A_tap_on_the_sky_throws_ten_units_along_the_ray_from_the_aim_point_and_the_card_comes_back_after_its_lifetime()
     {
         var s = new CardScene();
         s.TapScreen(new Vector2(270f, 60f));
@@ -72,7 +72,7 @@ public class CardGunTests
     }
 
     [Fact]
-    public void ABreakableRefusesTheCardWithAVibrationAndNoStuckCard()
+    public void A_breakable_refuses_the_card_with_a_vibration_and_no_stuck_card()
     {
         var s = new CardScene();
         s.TapWorld(CardScene.BreakableCentre + new Vector3(0f, 0f, -0.3f));
@@ -86,7 +86,7 @@ public class CardGunTests
     }
 
     [Fact]
-    public void TwoTapsWithinOneThrowGiveOneCard()
+    public void Two_taps_within_one_throw_give_one_card()
     {
         var s = new CardScene();
         s.TapHandCard(CardType.Fire);
@@ -101,7 +101,7 @@ public class CardGunTests
     }
 
     [Fact]
-    public void ATapOnAHandCardSelectsWithoutThrowing()
+    public void A_tap_on_a_hand_card_selects_without_throwing()
     {
         var s = new CardScene();
         s.TapHandCard(CardType.Shark);
@@ -115,7 +115,7 @@ public class CardGunTests
     }
 
     [Fact]
-    public void TheLastCardOfAKindFallsBackToTheDefaultKind()
+    public void The_last_card_of_a_kind_falls_back_to_the_default_kind()
     {
         var s = new CardScene(deck: new LevelDeck([CardType.Default, CardType.Fire, CardType.Saw],
             new Dictionary<CardType, int> { [CardType.Default] = 1, [CardType.Fire] = 1, [CardType.Saw] = 2 }));
@@ -137,7 +137,7 @@ public class CardGunTests
     }
 
     [Fact]
-    public void NumberKeysSelectTheVisibleSlotsInOrder()
+    public void Number_keys_select_the_visible_slots_in_order()
     {
         var s = new CardScene(deck: new LevelDeck([CardType.Default, CardType.Fire, CardType.Saw],
             new Dictionary<CardType, int> { [CardType.Default] = 1, [CardType.Fire] = 0, [CardType.Saw] = 2 }));
@@ -157,7 +157,7 @@ public class CardGunTests
     }
 
     [Fact]
-    public void KeysAndTapsDoNothingWhileTheGunIsNotListening()
+    public void Keys_and_taps_do_nothing_while_the_gun_is_not_listening()
     {
         var s = new CardScene();
         s.Gun.isListening = false;

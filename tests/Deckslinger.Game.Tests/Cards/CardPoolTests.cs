@@ -24,7 +24,7 @@ public class CardPoolTests
     }
 
     [Fact]
-    public void ThePoolsAreFilledWhenTheSceneIsAssembledAndTheirIdleCardsAreOutOfPlay()
+    public void The_pools_are_filled_when_the_scene_is_assembled_and_their_idle_cards_are_out_of_play()
     {
         var (host, c, _) = Collection();
         foreach (var pool in new[] { c.fakeCardPool, c.throwCardPool })
@@ -41,7 +41,7 @@ public class CardPoolTests
         pool.pool![kind].Count + pool.activeBulletsDic.Values.Count(card => card.cardType == kind);
 
     [Fact]
-    public void ThePlainCardsMadeAheadLastThroughAFightOfStuckCardsUpToTheCapWithoutGrowing()
+    public void The_plain_cards_made_ahead_last_through_a_fight_of_stuck_cards_up_to_the_cap_without_growing()
     {
         var (_, c, calls) = Collection();
         var pool = c.fakeCardPool;
@@ -57,7 +57,7 @@ public class CardPoolTests
     [InlineData(CardType.Default, CardTemplates.FlyingDefaultPoolSize - 2)]
     [InlineData(CardType.Shark, 3)]
     [InlineData(CardType.Saw, 3)]
-    public void TheFlyingCardsMadeAheadCoverTheMostInTheAirAtOnceWithoutGrowing(CardType kind, int inTheAir)
+    public void The_flying_cards_made_ahead_cover_the_most_in_the_air_at_once_without_growing(CardType kind, int inTheAir)
     {
         var (_, c, calls) = Collection();
         var pool = c.throwCardPool;
@@ -76,7 +76,7 @@ public class CardPoolTests
     }
 
     [Fact]
-    public void AFlyingCardTakenFromThePoolAgainFliesAndSticksAsItsFirstFlightDid()
+    public void A_flying_card_taken_from_the_pool_again_flies_and_sticks_as_its_first_flight_did()
     {
         var s = new CardScene();
         var flown = new HashSet<CardBase>();
@@ -104,7 +104,7 @@ public class CardPoolTests
     [InlineData(0, 9)] // an empty queue: ten new ones, the first goes out
     [InlineData(2, 1)]
     [InlineData(3, 2)]
-    public void AQueueGrowsByTenBeforeItRunsDry(int idle, int left)
+    public void A_queue_grows_by_ten_before_it_runs_dry(int idle, int left)
     {
         var (_, c, _) = Collection();
         var pool = c.throwCardPool;
@@ -121,7 +121,7 @@ public class CardPoolTests
     }
 
     [Fact]
-    public void TheCapTakesBackTheOldestCardOut()
+    public void The_cap_takes_back_the_oldest_card_out()
     {
         var (_, c, calls) = Collection();
         c.fakeCardPool.maxObjOnField = 3;
@@ -136,7 +136,7 @@ public class CardPoolTests
     }
 
     [Fact]
-    public void TheCapNeverTakesBackACardHandedOutAnew()
+    public void The_cap_never_takes_back_a_card_handed_out_anew()
     {
         var (_, c, calls) = Collection();
         var pool = c.fakeCardPool;
@@ -158,7 +158,7 @@ public class CardPoolTests
     }
 
     [Fact]
-    public void ACardOfAnotherKindGoesBackToTheQueueOfItsOwnKind()
+    public void A_card_of_another_kind_goes_back_to_the_queue_of_its_own_kind()
     {
         var (_, c, calls) = Collection();
         var fire = calls.getCard(CardType.Fire, CardObjType.ThrowCard)!;
@@ -169,7 +169,7 @@ public class CardPoolTests
     }
 
     [Fact]
-    public void AReturnOfACardThatIsNotOutChangesNothing()
+    public void A_return_of_a_card_that_is_not_out_changes_nothing()
     {
         var (host, c, calls) = Collection();
         var card = calls.getCard(CardType.Shark, CardObjType.ThrowCard)!;
@@ -184,7 +184,7 @@ public class CardPoolTests
     }
 
     [Fact]
-    public void ACardDestroyedWithWhatItStuckInIsForgottenAndTheQueueGoesOn()
+    public void A_card_destroyed_with_what_it_stuck_in_is_forgotten_and_the_queue_goes_on()
     {
         var (host, c, calls) = Collection();
         var bone = host.Scene.CreateObject("Bone");
@@ -201,7 +201,7 @@ public class CardPoolTests
     [Theory]
     [InlineData(11)]
     [InlineData(29)]
-    public void ThousandsOfRandomHandOutsReturnsCapsResetsAndDestructionsKeepEveryCardInOnePlace(int seed)
+    public void Thousands_of_random_hand_outs_returns_caps_resets_and_destructions_keep_every_card_in_one_place(int seed)
     {
         var (host, c, calls) = Collection();
         var random = new Random(seed);

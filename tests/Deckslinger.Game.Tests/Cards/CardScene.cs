@@ -29,13 +29,15 @@ internal sealed class CardScene
 
     public CardScene(int seed = 1, LevelDeck? deck = null, bool tutorial = false, bool releaseEvents = true)
     {
-        Host = new HeadlessHost(s => Build(s, deck, tutorial, releaseEvents), new HeadlessOptions { Seed = seed });
+        var (services, log) = LogCapture.Recording();
+        Log = log;
+        Host = new HeadlessHost(s => Build(s, deck, tutorial, releaseEvents), new HeadlessOptions { Seed = seed, Services = services });
         Host.Frame();
     }
 
     public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;
-    public Log Log => Host.Services.Log;
+    public LogCapture Log { get; }
     public RecordingAudio Audio => (RecordingAudio)Host.Services.Audio;
 
     public CardCollection Collection { get; private set; } = null!;

@@ -5,7 +5,7 @@ namespace Deckslinger.Game.Tests.Cards;
 public class CardSelectorTests
 {
     [Fact]
-    public void TappingTheSelectedCardIsConsumedWithoutANewSelection()
+    public void Tapping_the_selected_card_is_consumed_without_a_new_selection()
     {
         var s = new CardScene();
         var held = s.Gun.curFake;
@@ -17,7 +17,7 @@ public class CardSelectorTests
     }
 
     [Fact]
-    public void EveryNumberOfVisibleSlotsHasAFanOfItsOwnInsideTheScreen()
+    public void Every_number_of_visible_slots_has_a_fan_of_its_own_inside_the_screen()
     {
         var s = new CardScene();
         var camera = s.Scene.MainCamera!;
@@ -37,7 +37,7 @@ public class CardSelectorTests
     }
 
     [Fact]
-    public void TheSelectedCardIsLiftedAndTheOthersAreNot()
+    public void The_selected_card_is_lifted_and_the_others_are_not()
     {
         var s = new CardScene();
         s.TapHandCard(CardType.Animal);
@@ -50,7 +50,7 @@ public class CardSelectorTests
     }
 
     [Fact]
-    public void TheHandStaysOnScreenWhenTheCameraMoves()
+    public void The_hand_stays_on_screen_when_the_camera_moves()
     {
         var s = new CardScene();
         var before = s.HandCardOnScreen(CardType.Saw);

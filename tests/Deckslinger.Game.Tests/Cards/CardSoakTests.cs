@@ -15,7 +15,7 @@ public class CardSoakTests
     [Theory]
     [InlineData(3)]
     [InlineData(8)]
-    public void ThousandsOfRandomThrowsHitsHandBacksAndResetsKeepThePoolsWhole(int seed)
+    public void Thousands_of_random_throws_hits_hand_backs_and_resets_keep_the_pools_whole(int seed)
     {
         var s = new CardScene(seed: seed);
         var random = new Random(seed);

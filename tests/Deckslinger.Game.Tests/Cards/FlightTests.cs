@@ -1,6 +1,8 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
+using Deckslinger.Game.Flow;
+using Deckslinger.Platform;
 
 namespace Deckslinger.Game.Tests.Cards;
 
@@ -21,7 +23,7 @@ public class FlightTests
 
     [Theory]
     [MemberData(nameof(Offsets))]
-    public void TheSwingOfAFlightLiesAcrossTheThrow(Vector3 force, float r, float h, Vector3 expected)
+    public void The_swing_of_a_flight_lies_across_the_throw(Vector3 force, float r, float h, Vector3 expected)
     {
         var s = new CardScene();
         var card = (ThrowCard)s.Collection.GetCard(CardType.Default, CardObjType.ThrowCard)!;
@@ -33,8 +35,18 @@ public class FlightTests
         Assert.True(Vector3.Distance(expected, offset) < 1e-5f, $"offset {offset}, expected {expected}");
     }
 
+    /// <summary>Poses of the thrower's hand at the release, in degrees about its parent's axes (yaw, pitch, roll).</summary>
+    public static TheoryData<Vector3> HandPoses => new()
+    {
+        Vector3.Zero,
+        // the rider turned a quarter: the card's own axes no longer match the world's
+        new Vector3(0f, 90f, 0f),
+        // a hand rolled and pitched by the throw
+        new Vector3(35f, 0f, 80f),
+    };
+
     [Fact]
-    public void TheVisualSwingsOutToTheLeftAndMeetsTheBodyAtTheTarget()
+    public void The_visual_swings_out_to_the_left_and_meets_the_body_at_the_target()
     {
         var s = new CardScene();
         foreach (ThrowCard c in s.Collection.throwCardPool.pool![CardType.Default]) { c.minR = c.maxR = 0.4f; c.minH = c.maxH = 0f; }
@@ -63,8 +75,89 @@ public class FlightTests
         Assert.True(last < 0.1f, $"the visual is back on the body at the target, {last} away");
     }
 
+    public static TheoryData<Vector3> ThrowDirections => new()
+    {
+        Vector3.UnitZ,
+        Vector3.UnitX,
+        -Vector3.UnitX,
+        Vector3.Normalize(new Vector3(1f, 0.3f, -1f)),
+    };
+
+    /// <summary>
+    /// The swing is placed in world axes: the offset drawn across the throw stays across it whichever way the card
+    /// flies. Placed in the card's own frame (turned along its flight) it would be turned once more, and a throw
+    /// to the side would swing along its own line instead of out to the left.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ThrowDirections))]
+    public void The_swing_stays_across_the_throw_whichever_way_the_card_flies(Vector3 direction)
+    {
+        var s = new CardScene();
+        var card = (ThrowCard)s.Collection.GetCard(CardType.Default, CardObjType.ThrowCard)!;
+        card.minR = card.maxR = 0.3f;
+        card.minH = card.maxH = 0f;
+        card.curve = new CardCurve((0f, 1f), (1f, 1f));
+        card.Transform.Position = new Vector3(0f, 1f, 0f);
+        card.Transform.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+        card.targetPoint = card.Transform.Position + direction * 8f;
+        card.maxDistance = 8f;
+        var offset = card.GenerateOffsetDir(direction * 18f);
+
+        card.CurveObject(card.cardDinamic!.Transform, offset);
+
+        var away = card.cardDinamic.Transform.Position - card.Transform.Position;
+        Assert.True(Vector3.Distance(offset, away) < 1e-4f, $"swing {away}, drawn {offset}");
+        Assert.True(MathF.Abs(Vector3.Dot(away, direction)) < 1e-4f, $"the swing {away} runs along the throw {direction}");
+        Assert.True(Vector3.Dot(away, Vector3.Cross(Vector3.UnitY, direction)) > 0.29f, "the swing goes to the left of the throw");
+    }
+
+    /// <summary>
+    /// Whatever pose the throwing arm gives it, the card leaves the hand turned along its flight, flat and edge first:
+    /// held in the arm's pose its long side would lead, and in the game a card aimed at a head struck the chest.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HandPoses))]
+    public void A_card_leaves_any_hand_pose_flat_and_edge_first_along_its_flight(Vector3 handDegrees)
+    {
+        var s = new CardScene();
+        s.Gun.cardHolder!.LocalRotation = MathUtil.FromEulerDegrees(handDegrees);
+        s.TapWorld(CardScene.WallCentre);
+        Assert.True(s.Host.RunUntil(() => s.Flying().Count == 1, 1f));
+        var card = s.Flying().Single();
+        for (var i = 0; i < 10 && card.isThrowing; i++)
+        {
+            s.Host.Frame();
+            var flight = Vector3.Normalize(card.rb!.velocity);
+            Assert.True(Vector3.Dot(card.Transform.Forward, flight) > 0.999f, $"frame {i}: the card's length is off its flight");
+            Assert.True(MathF.Abs(card.Transform.Right.Y) < 1e-3f, $"frame {i}: the card is not level across its flight");
+        }
+    }
+
     [Fact]
-    public void AFlatCurveFliesStraight()
+    public void A_card_that_hit_stays_a_free_body_on_its_flight_layer_for_its_hidden_second()
+    {
+        var s = new CardScene();
+        s.TapWorld(CardScene.WallCentre);
+        Assert.True(s.Host.RunUntil(() => s.Out(CardObjType.ThrowCard).Any(c => !((ThrowCard)c).isThrowing && c.GameObject.ActiveInHierarchy), 2f));
+        var hit = (ThrowCard)s.Out(CardObjType.ThrowCard).Single();
+        var stuck = s.Out(CardObjType.FakeCard).Count(c => c != s.Gun.curFake);
+
+        Assert.False(hit.mr!.GameObject.ActiveSelf);
+        Assert.Equal(Layers.Breaking, hit.GameObject.Layer);
+        Assert.False(hit.rb!.isKinematic);
+        s.Host.RunSeconds(ThrowCard.HandBackDelay / 2f);
+        // still a free body on the flying-card layer: it can still break what it runs into
+        Assert.True(hit.GameObject.ActiveInHierarchy);
+        Assert.Equal(Layers.Breaking, hit.GameObject.Layer);
+        Assert.False(hit.rb.isKinematic);
+        // whatever it touches now leaves no second stuck card
+        Assert.Equal(stuck, s.Out(CardObjType.FakeCard).Count(c => c != s.Gun.curFake));
+        s.Host.RunSeconds(ThrowCard.HandBackDelay / 2f + 0.05f);
+        Assert.False(hit.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_flat_curve_flies_straight()
     {
         var s = new CardScene();
         foreach (ThrowCard c in s.Collection.throwCardPool.pool![CardType.Default]) { c.curve = new CardCurve((0f, 0f)); c.minR = c.maxR = 0.5f; }
@@ -79,7 +172,7 @@ public class FlightTests
     }
 
     [Fact]
-    public void SlowMotionStretchesTheLifetimeButNotTheHandBackAfterAHit()
+    public void Slow_motion_stretches_the_lifetime_but_not_the_hand_back_after_a_hit()
     {
         var s = new CardScene();
         s.TapScreen(new Vector2(270f, 60f));
@@ -107,7 +200,7 @@ public class FlightTests
     }
 
     [Fact]
-    public void AHandBackDueAfterAResetNeverTakesTheCardFromItsNextFlight()
+    public void A_hand_back_due_after_a_reset_never_takes_the_card_from_its_next_flight()
     {
         var s = new CardScene();
         s.TapWorld(CardScene.WallCentre);
@@ -127,7 +220,7 @@ public class FlightTests
     }
 
     [Fact]
-    public void TheHeldCardSitsInTheRidersHand()
+    public void The_held_card_sits_in_the_riders_hand()
     {
         var s = new CardScene();
         var held = s.Gun.curFake!;

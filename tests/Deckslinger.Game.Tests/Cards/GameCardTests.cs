@@ -1,3 +1,4 @@
+using Deckslinger.Game.Tests;
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
@@ -50,7 +51,7 @@ public class GameCardTests
     private static CardSelector Hand(GameRun run) => run.Field.player.cardGun.cardSelector;
 
     [Fact]
-    public void ATapAtAnEnemysHeadThrowsACardThatSticksInTheHeadAndKills()
+    public void A_tap_at_an_enemys_head_throws_a_card_that_sticks_in_the_head_and_kills()
     {
         var run = Playing([1]);
         var enemy = Alive(run).Single();
@@ -64,7 +65,7 @@ public class GameCardTests
     }
 
     [Fact]
-    public void ABodyHitCostsOneHealthPoint()
+    public void A_body_hit_costs_one_health_point()
     {
         var run = Playing([1]);
         var enemy = Alive(run).Single();
@@ -79,7 +80,7 @@ public class GameCardTests
     }
 
     [Fact]
-    public void TheLastCardOfAKindFallsBackToTheDefaultKind()
+    public void The_last_card_of_a_kind_falls_back_to_the_default_kind()
     {
         var deck = new LevelDeck([CardType.Default, CardType.Fire],
             new Dictionary<CardType, int> { [CardType.Default] = 99, [CardType.Fire] = 1 });
@@ -100,7 +101,7 @@ public class GameCardTests
     }
 
     [Fact]
-    public void NumberKeysSelectTheSlotsOfTheHandInOrder()
+    public void Number_keys_select_the_slots_of_the_hand_in_order()
     {
         var run = Playing([2]);
         var gun = run.Field.player.cardGun;
@@ -120,7 +121,7 @@ public class GameCardTests
         ((Platform.Services.RecordingAudio)run.Host.Services.Audio).Played.Count(c => c == Platform.Services.SoundCue.Throw);
 
     [Fact]
-    public void TwoTapsWithinOneThrowGiveOneCard()
+    public void Two_taps_within_one_throw_give_one_card()
     {
         var run = Playing([2]);
         var thrown = Thrown(run);
@@ -136,7 +137,7 @@ public class GameCardTests
     }
 
     [Fact]
-    public void ALevelIsWonByTapsAloneAndItsCoinsAreSaved()
+    public void A_level_is_won_by_taps_alone_and_its_coins_are_saved()
     {
         var run = Playing([2, 1], standStill: false);
         var taps = 0;
@@ -168,7 +169,7 @@ public class GameCardTests
     [InlineData(CardType.Animal)]
     [InlineData(CardType.Shark)]
     [InlineData(CardType.Foot)]
-    public void EveryKindThrownAtAnEnemyKillsIt(CardType kind)
+    public void Every_kind_thrown_at_an_enemy_kills_it(CardType kind)
     {
         var deck = new LevelDeck([CardType.Default, kind], new Dictionary<CardType, int> { [CardType.Default] = 99, [kind] = 2 });
         var run = Playing([2], deck);
@@ -186,7 +187,7 @@ public class GameCardTests
     }
 
     [Fact]
-    public void OnTheFirstLevelAThrowWaitsForTheFirstChoiceOfACard()
+    public void On_the_first_level_a_throw_waits_for_the_first_choice_of_a_card()
     {
         var level = PlaceholderLevels.Create("First", 1);
         var run = GameRun.Saved(0, new GameSceneOptions { Levels = [level], RandomLevels = [level] }).Start();

@@ -21,7 +21,7 @@ public class SawCardTests
             : throw new Xunit.Sdk.XunitException("no saw card in the air");
 
     [Fact]
-    public void WithoutATargetEnemyEveryBladeFliesToTheTappedPointWithItsOwnSwing()
+    public void Without_a_target_enemy_every_blade_flies_to_the_tapped_point_with_its_own_swing()
     {
         var s = SawInHand();
         s.TapWorld(CardScene.WallCentre);
@@ -35,7 +35,7 @@ public class SawCardTests
     }
 
     [Fact]
-    public void BladesAimedAtAnEnemyFlyToItsThrowPoints()
+    public void Blades_aimed_at_an_enemy_fly_to_its_throw_points()
     {
         var s = SawInHand();
         s.TapWorld(CardScene.HeadCentre + new Vector3(0f, 0f, -0.2f));
@@ -46,7 +46,7 @@ public class SawCardTests
     }
 
     [Fact]
-    public void ASawThatNeverSplitsFliesWhole()
+    public void A_saw_that_never_splits_flies_whole()
     {
         var s = SawInHand(c => c.splitDistanceProcent = 0f);
         s.TapWorld(CardScene.WallCentre);
@@ -56,7 +56,7 @@ public class SawCardTests
     }
 
     [Fact]
-    public void CuttingAnEnemySlowsTheGameAndTheSawCutsOnThenSticksWithLooseBlades()
+    public void Cutting_an_enemy_slows_the_game_and_the_saw_cuts_on_then_sticks_with_loose_blades()
     {
         var s = SawInHand();
         s.TapWorld(CardScene.HeadCentre + new Vector3(0f, 0f, -0.2f));
@@ -81,7 +81,7 @@ public class SawCardTests
     }
 
     [Fact]
-    public void ASawCardUsedAgainFliesWholeAndSplitsAgain()
+    public void A_saw_card_used_again_flies_whole_and_splits_again()
     {
         var s = new CardScene(deck: new LevelDeck([CardType.Default, CardType.Saw], new Dictionary<CardType, int> { [CardType.Default] = 1, [CardType.Saw] = 3 }));
         foreach (SawCard c in s.Collection.throwCardPool.pool![CardType.Saw]) c.splitDistanceProcent = 0.6f;

@@ -7,7 +7,7 @@ namespace Deckslinger.Game.Tests.Cards;
 public class ThrowEndTests
 {
     [Fact]
-    public void AThrowCutOffByChoosingACardEndsAndTheNextTapThrows()
+    public void A_throw_cut_off_by_choosing_a_card_ends_and_the_next_tap_throws()
     {
         var s = new CardScene();
         s.Host.Tap(s.Scene.MainCamera!.WorldToScreenPoint(CardScene.WallCentre) is var p ? new Vector2(p.X, p.Y) : default);
@@ -27,7 +27,7 @@ public class ThrowEndTests
     }
 
     [Fact]
-    public void AThrowCutOffByTheRidersDeathEndsAndTheGunThrowsAgainInTheNextLevel()
+    public void A_throw_cut_off_by_the_riders_death_ends_and_the_gun_throws_again_in_the_next_level()
     {
         var s = new CardScene();
         s.TapWorld(CardScene.WallCentre);
@@ -47,7 +47,7 @@ public class ThrowEndTests
     }
 
     [Fact]
-    public void ADeadRiderTakesNoNewCardAfterItsLastRelease()
+    public void A_dead_rider_takes_no_new_card_after_its_last_release()
     {
         var s = new CardScene();
         s.TapWorld(CardScene.WallCentre);
@@ -63,7 +63,7 @@ public class ThrowEndTests
     }
 
     [Fact]
-    public void AThrowWhoseReleaseNeverComesIsGivenUp()
+    public void A_throw_whose_release_never_comes_is_given_up()
     {
         var s = new CardScene(releaseEvents: false);
         s.TapWorld(CardScene.WallCentre);
@@ -77,7 +77,7 @@ public class ThrowEndTests
     }
 
     [Fact]
-    public void AReleaseEventFiringTwiceInOneThrowLaunchesOneCard()
+    public void A_release_event_firing_twice_in_one_throw_launches_one_card()
     {
         var s = new CardScene();
         s.TapWorld(CardScene.WallCentre);

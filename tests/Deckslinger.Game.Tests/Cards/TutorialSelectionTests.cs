@@ -6,7 +6,7 @@ namespace Deckslinger.Game.Tests.Cards;
 public class TutorialSelectionTests
 {
     [Fact]
-    public void InTheTutorialNothingIsThrownBeforeAKindIsChosen()
+    public void In_the_tutorial_nothing_is_thrown_before_a_kind_is_chosen()
     {
         var s = new CardScene(tutorial: true);
         Assert.Null(s.Gun.curFake);
@@ -26,7 +26,7 @@ public class TutorialSelectionTests
     }
 
     [Fact]
-    public void OnAReplayOfTheTutorialTheFirstChoiceCountsAgainEvenOfTheSameKind()
+    public void On_a_replay_of_the_tutorial_the_first_choice_counts_again_even_of_the_same_kind()
     {
         var s = new CardScene(tutorial: true);
         s.TapHandCard(CardType.Default);
@@ -45,7 +45,7 @@ public class TutorialSelectionTests
     }
 
     [Fact]
-    public void OutsideTheTutorialEveryLevelStartsWithTheDefaultKindInHand()
+    public void Outside_the_tutorial_every_level_starts_with_the_default_kind_in_hand()
     {
         var s = new CardScene();
         s.TapHandCard(CardType.Saw);

@@ -20,7 +20,9 @@ internal sealed class EnemyArena
 {
     public EnemyArena(int seed = 1)
     {
-        Host = new HeadlessHost(null, new HeadlessOptions { Seed = seed });
+        var (services, log) = LogCapture.Recording();
+        Log = log;
+        Host = new HeadlessHost(null, new HeadlessOptions { Seed = seed, Services = services });
         var scene = Host.Scene;
         Layers.ConfigureCollisions(PhysicsWorld.Of(scene));
 
@@ -43,6 +45,9 @@ internal sealed class EnemyArena
         Data = new EnemyData((e, a) => Actions.Add((e, a)), Rider, false, new FirstTutorialCallbacks(_ => { }),
             _ => null, label.Transform, () => CoinsReceived++);
     }
+
+    /// <summary>What the arena's scene logged.</summary>
+    public LogCapture Log { get; }
 
     public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Ragdoll;
@@ -81,8 +82,8 @@ public class EnemyWalkAndAttackTests
         Assert.False(e.isDead);
 
         Assert.True(arena.Host.RunUntil(() => e.isDead, 1f), "the foot comes down on it");
-        Assert.True(arena.Scene.Log.Contains("Col1" + Content.Layers.Killing));
-        Assert.True(arena.Scene.Log.Contains("Col2"));
+        Assert.True(arena.Log.Contains("Col1" + Game.Flow.Layers.Killing));
+        Assert.True(arena.Log.Contains("Col2"));
         Assert.Equal(1, arena.Count(e, EnemyActionType.StartDie));
         Assert.Equal(1, arena.CoinsReceived); // the plain death's one coin
 
@@ -201,8 +202,8 @@ public class EnemyWalkAndAttackTests
         var arena = new EnemyArena();
         var e = arena.Spawn();
         arena.Seconds(1f);
-        Assert.True(arena.Scene.Log.Contains("Col10"));
-        Assert.False(arena.Scene.Log.Contains("Col2"));
+        Assert.True(arena.Log.Contains("Col10"));
+        Assert.False(arena.Log.Contains("Col2"));
         Assert.False(e.isDead);
         Assert.Empty(arena.Actions);
     }
@@ -233,7 +234,7 @@ public class EnemyWalkAndAttackTests
         var met = seen.Where(p => !body.Contains(p.Other)).ToList();
         var pairs = met.Distinct().Count();
         Assert.True(met.Count > pairs, $"the body should have touched the same things more than once ({met.Count} contacts, {pairs} pairs)");
-        Assert.Equal(pairs, arena.Scene.Log.Lines.Count(l => l.Text.StartsWith("Col1", StringComparison.Ordinal)));
+        Assert.Equal(pairs, arena.Log.Lines.Count(l => l.Text.StartsWith("Col1", StringComparison.Ordinal)));
     }
 
     /// <summary>Writes down each contact its bone begins.</summary>

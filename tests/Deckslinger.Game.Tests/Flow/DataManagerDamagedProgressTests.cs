@@ -55,7 +55,7 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
     [InlineData("ConsumableWeapons='[]'", "L0", 0, 0, "ConsumableWeapons")]
     [InlineData("ConsumableWeapons='{\"weaponAvailible\":5}'", "L0", 0, 0, "ConsumableWeapons")]
     [InlineData("ConsumableWeapons=3", "L0", 0, 0, "ConsumableWeapons")]
-    public void OutOfRangeOrDamagedProgressNeverStopsTheGameFromStarting(string stored, string level, int lvl, int coins, string? reported)
+    public void Out_of_range_or_damaged_progress_never_stops_the_game_from_starting(string stored, string level, int lvl, int coins, string? reported)
     {
         var prefs = Stored(stored);
         var run = new GameRun(prefs, GameRun.Levels(2, 3)).Start();
@@ -77,14 +77,14 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
         run.ReachFinish();
         Assert.Equal(lvl == DataManager.MaxLvl ? lvl : lvl + 1, prefs.GetInt("lvl"));
         foreach (var (key, reason) in prefs.Damaged.Where(d => d.Key != DataManager.WeaponDataKey))
-            Assert.Contains($"saved {key} {reason}", run.Host.Scene.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+            Assert.Contains($"saved {key} {reason}", run.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
     }
 
     [Theory]
     [InlineData(2147483640, 20, int.MaxValue)]
     [InlineData(-2147483640, -20, int.MinValue)]
     [InlineData(5, 1, 6)]
-    public void CoinsStopAtTheEndOfTheirRangeInsteadOfWrappingRound(int saved, int added, int expected)
+    public void Coins_stop_at_the_end_of_their_range_instead_of_wrapping_round(int saved, int added, int expected)
     {
         var prefs = Stored("");
         var run = new GameRun(prefs).Start();
@@ -97,19 +97,19 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedSaveFileStartsTheGameAndKeepsTheOriginalAside()
+    public void A_damaged_save_file_starts_the_game_and_keeps_the_original_aside()
     {
         Directory.CreateDirectory(_folder);
         const string saved = "{\"Vibro\":true,\"coins\":9999999999,\"lvl\":-4,\"WeaponProgress\":\"2\",\"ConsumableWeapons\":\"{\",\"skin\":\"red\"}";
         File.WriteAllText(Path.Combine(_folder, "prefs.json"), saved);
-        var log = new Log();
-        using (var prefs = new FilePreferences(_folder, log, Timeout.InfiniteTimeSpan))
+        var log = new LogCapture();
+        using (var prefs = new FilePreferences(_folder, log.Log, Timeout.InfiniteTimeSpan))
         {
             var host = new HeadlessHost(s => GameScene.Assemble(s, GameRun.Levels(2, 3)),
-                new HeadlessOptions { Services = new GameServices(prefs, new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), log) });
+                new HeadlessOptions { Services = new GameServices(prefs, new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), log.Log) });
             host.Frame();
 
-            Assert.Equal("L0", host.Scene.FindFirst<Levels.Level>()!.GameObject.Name);
+            Assert.Equal("L0", host.Scene.FindFirst<Game.Levels.Level>()!.GameObject.Name);
             Assert.True(prefs.Flush());
             Assert.NotNull(prefs.KeptAsideAs);
             Assert.Equal(Encoding.UTF8.GetBytes(saved), File.ReadAllBytes(Path.Combine(_folder, prefs.KeptAsideAs!)));

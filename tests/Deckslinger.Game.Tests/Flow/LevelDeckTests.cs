@@ -1,3 +1,4 @@
+using Deckslinger.Game.Tests;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Platform;
@@ -7,7 +8,7 @@ namespace Deckslinger.Game.Tests.Flow;
 public class LevelDeckTests
 {
     [Fact]
-    public void EachLevelDealsItsOwnHandAndALevelWithoutOneDealsTheGamesOwn()
+    public void Each_level_deals_its_own_hand_and_a_level_without_one_deals_the_games_own()
     {
         var plain = PlaceholderLevels.Create("plain", 1);
         var sawLevel = PlaceholderLevels.Create("saws", 1);

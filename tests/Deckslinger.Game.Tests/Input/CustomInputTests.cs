@@ -117,10 +117,11 @@ public class CustomInputTests
     public void A_surface_outside_a_canvas_says_so()
     {
         var host = new HeadlessHost();
+        var log = new LogCapture(host.Services.Log);
         var go = host.Scene.CreateObject("Loose");
         var marker = host.Scene.CreateObject("Marker").AddComponent<RectTransform>();
         go.AddComponent<CustomInput>(c => { c.handle = marker; c.handle2 = marker; c.canvasScaler = null!; });
         host.Frame();
-        Assert.True(host.Services.Log.Contains("The Joystick is not placed inside a canvas", Platform.Services.LogLevel.Error));
+        Assert.True(log.Contains("The Joystick is not placed inside a canvas", Platform.Services.LogLevel.Error));
     }
 }

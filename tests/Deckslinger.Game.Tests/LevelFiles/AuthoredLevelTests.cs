@@ -19,7 +19,7 @@ public class AuthoredLevelTests
     public static TheoryData<string> LevelFileNames() => new(Names());
 
     [Fact]
-    public void TheShippedCatalogHasEveryIndexedLevelAndNoError()
+    public void The_shipped_catalog_has_every_indexed_level_and_no_error()
     {
         var catalog = LevelCatalog.Default;
         Assert.Empty(catalog.Errors);
@@ -38,7 +38,7 @@ public class AuthoredLevelTests
 
     [Theory]
     [MemberData(nameof(LevelFileNames))]
-    public void AnAuthoredFileLoadsWithoutAnErrorAndKeepsTheContentRules(string name)
+    public void An_authored_file_loads_without_an_error_and_keeps_the_content_rules(string name)
     {
         var text = File.ReadAllText(Path.Combine(LevelsFolder, name));
         Assert.True(LevelFileReader.TryRead(name, text, out var level, out var errors), string.Join("\n", errors));
@@ -65,7 +65,7 @@ public class AuthoredLevelTests
     }
 
     [Fact]
-    public void TheLevelsRiseInDifficultyAndTheFirstOnesTeachTheDefaultCardOnly()
+    public void The_levels_rise_in_difficulty_and_the_first_ones_teach_the_default_card_only()
     {
         var files = LevelCatalog.Default.Levels.Select(t => ReadShipped(LevelCatalog.Default.FileOf[t])).ToList();
         Assert.Single(files[0].Stages);
@@ -86,7 +86,7 @@ public class AuthoredLevelTests
     }
 
     [Fact]
-    public void TheSchemaNamesEveryWaypointTypeAndEase()
+    public void The_schema_names_every_waypoint_type_and_ease()
     {
         using var schema = JsonDocument.Parse(LevelSchema.Text);
         var wp = schema.RootElement.GetProperty("$defs").GetProperty("waypoint").GetProperty("properties");
@@ -124,7 +124,7 @@ public class IndexSchemaTests
     [InlineData(".hidden.json", false)]
     [InlineData("a..b.json", false)]
     [InlineData("level.txt", false)]
-    public void AnEntryPassesTheSchemaExactlyWhenTheCatalogTakesItsName(string entry, bool plain)
+    public void An_entry_passes_the_schema_exactly_when_the_catalog_takes_its_name(string entry, bool plain)
     {
         var index = JsonDocument.Parse($$"""{ "levels": ["{{entry}}"], "random": [] }""");
         var valid = Schema.Evaluate(index.RootElement).IsValid;
@@ -135,7 +135,7 @@ public class IndexSchemaTests
     }
 
     [Fact]
-    public void TheShippedIndexPassesItsSchema()
+    public void The_shipped_index_passes_its_schema()
     {
         using var index = JsonDocument.Parse(File.ReadAllText(Path.Combine(LevelsFolderLocator.Folder, LevelCatalog.IndexFile)));
         Assert.True(Schema.Evaluate(index.RootElement).IsValid);

@@ -3,6 +3,7 @@ using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Paths;
@@ -22,7 +23,7 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void TheLevelHasItsStagesPathAndWaypointRecordsInFileOrder()
+    public void The_level_has_its_stages_path_and_waypoint_records_in_file_order()
     {
         var level = Play(LevelFixture.Text).Level;
 
@@ -49,7 +50,7 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void EachStageStartsAtItsOwnStageWaypointWithItsEnemiesAhead()
+    public void Each_stage_starts_at_its_own_stage_waypoint_with_its_enemies_ahead()
     {
         var level = Play(LevelFixture.Text).Level;
         var stops = level.levelPath.waypoints.Where((w, i) => i == 0 || w.GameObject.GetComponent<WaypointInfo>()!.wpType == WaypointType.StartStageWp).ToList();
@@ -67,7 +68,7 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void EnemiesComeFromTheirTemplatesPlacedTurnedAndWithTheFilesOverrides()
+    public void Enemies_come_from_their_templates_placed_turned_and_with_the_files_overrides()
     {
         var run = Play(LevelFixture.Text);
         var level = run.Level;
@@ -88,7 +89,7 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void BreakablesAreLevelObjectsOnTheBreakingLayerWithEverythingTheyBreakWith()
+    public void Breakables_are_level_objects_on_the_breaking_layer_with_everything_they_break_with()
     {
         var level = Play(LevelFixture.Text).Level;
 
@@ -115,7 +116,7 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void TheLookSceneryLightsFinishAndTutorialAreBuilt()
+    public void The_look_scenery_lights_finish_and_tutorial_are_built()
     {
         var run = Play(LevelFixture.Text);
         var level = run.Level;
@@ -157,7 +158,7 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void ALampWithoutFlickerKeepsItsIntensity()
+    public void A_lamp_without_flicker_keeps_its_intensity()
     {
         var run = Play(LevelFixture.With(l => l["scenery"]!["lights"]![0]!.AsObject().Remove("flicker")));
         run.Host.RunSeconds(0.5f);
@@ -168,7 +169,7 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void EveryInstanceIsFreshAndTheSameFileBuildsTheSameLevel()
+    public void Every_instance_is_fresh_and_the_same_file_builds_the_same_level()
     {
         var template = LevelBuilder.Create(LevelFileReader.Read("fixture.json", LevelFixture.Text));
         var scene = new Scene(Platform.Services.GameServices.Recording());

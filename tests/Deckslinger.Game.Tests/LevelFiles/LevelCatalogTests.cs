@@ -18,7 +18,7 @@ public sealed class LevelCatalogTests : IDisposable
     private static string Named(string name) => LevelFixture.With(l => l["name"] = name);
 
     [Fact]
-    public void TheIndexOrdersTheLevelsAndAFileInBothListsIsOneTemplate()
+    public void The_index_orders_the_levels_and_a_file_in_both_lists_is_one_template()
     {
         Write("a.json", Named("A"));
         Write("b.json", Named("B"));
@@ -34,7 +34,7 @@ public sealed class LevelCatalogTests : IDisposable
     }
 
     [Fact]
-    public void TheDeckOfEachFileIsKeptWithItsTemplate()
+    public void The_deck_of_each_file_is_kept_with_its_template()
     {
         Write("a.json", Named("A"));
         Write("b.json", LevelFixture.With(l => { l["name"] = "B"; l.Remove("deck"); }));
@@ -61,7 +61,7 @@ public sealed class LevelCatalogTests : IDisposable
     [InlineData("level.txt")]
     [InlineData("index.json")]
     [InlineData("")]
-    public void AnEntryThatNamesAnythingButAFileBesideTheIndexIsRefused(string entry)
+    public void An_entry_that_names_anything_but_a_file_beside_the_index_is_refused(string entry)
     {
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(_folder)!, "outside.json"), Named("Outside"));
         Write(Path.Combine("sub", "inside.json"), Named("Inside"));
@@ -77,7 +77,7 @@ public sealed class LevelCatalogTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenOrMissingFileIsLeftOutWithItsErrorsAndTheOthersStay()
+    public void A_broken_or_missing_file_is_left_out_with_its_errors_and_the_others_stay()
     {
         Write("good.json", Named("Good"));
         Write("broken.json", LevelFixture.With(l => l.Enemy(0, 0)["template"] = "Goblin"));
@@ -95,7 +95,7 @@ public sealed class LevelCatalogTests : IDisposable
     }
 
     [Fact]
-    public void TheGameStartsOnTheGoodLevelsAndLogsWhatItLeftOut()
+    public void The_game_starts_on_the_good_levels_and_logs_what_it_left_out()
     {
         Write("good.json", Named("Good"));
         Write("broken.json", LevelFixture.With(l => l.Path()[0]!["type"] = "Transit"));
@@ -112,7 +112,7 @@ public sealed class LevelCatalogTests : IDisposable
     }
 
     [Fact]
-    public void WithNoValidLevelTheSceneRefusesToStartAndSaysWhy()
+    public void With_no_valid_level_the_scene_refuses_to_start_and_says_why()
     {
         Write("broken.json", "{");
         Write("index.json", """{ "levels": ["broken.json"], "random": [] }""");
@@ -128,7 +128,7 @@ public sealed class LevelCatalogTests : IDisposable
     [InlineData("""{ "levels": "a.json", "random": [] }""", "/levels", "a list \"levels\"")]
     [InlineData("""{ "levels": [], "random": [], "extra": 1 }""", "/extra", "unknown field")]
     [InlineData("""{ "levels": [3], "random": [] }""", "/levels/0", "the name of a level file")]
-    public void ABrokenIndexIsNamed(string index, string pointer, string rule)
+    public void A_broken_index_is_named(string index, string pointer, string rule)
     {
         Write("index.json", index);
 

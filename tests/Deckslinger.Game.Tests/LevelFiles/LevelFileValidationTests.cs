@@ -62,7 +62,7 @@ public class LevelFileValidationTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void ABrokenFileIsRefusedWithThePlaceAndTheRule(string why, string text, string pointer, string rule)
+    public void A_broken_file_is_refused_with_the_place_and_the_rule(string why, string text, string pointer, string rule)
     {
         Assert.False(LevelFileReader.TryRead(File, text, out var level, out var errors), $"{why}: accepted");
         Assert.Null(level);
@@ -75,13 +75,13 @@ public class LevelFileValidationTests
     }
 
     [Fact]
-    public void TheFixtureItselfIsAValidLevel()
+    public void The_fixture_itself_is_a_valid_level()
     {
         Assert.True(LevelFileReader.TryRead(File, LevelFixture.Text, out _, out var errors), string.Join("\n", errors));
     }
 
     [Fact]
-    public void EveryBrokenRuleOfAFileIsNamedNotOnlyTheFirst()
+    public void Every_broken_rule_of_a_file_is_named_not_only_the_first()
     {
         var text = LevelFixture.With(l =>
         {
@@ -99,7 +99,7 @@ public class LevelFileValidationTests
     }
 
     [Fact]
-    public void AStructuralErrorAndARuleOfTheSamePlaceAreNamedOnceInTheRulesWords()
+    public void A_structural_error_and_a_rule_of_the_same_place_are_named_once_in_the_rules_words()
     {
         var text = LevelFixture.With(l => l.Stages()[0]!["enemies"] = new JsonArray());
 
@@ -110,7 +110,7 @@ public class LevelFileValidationTests
     }
 
     [Fact]
-    public void AFileWithThousandsOfBrokenEntriesIsReportedInAReadableNumberOfLines()
+    public void A_file_with_thousands_of_broken_entries_is_reported_in_a_readable_number_of_lines()
     {
         var text = LevelFixture.With(l => l["scenery"]!["props"] = Many(500, () => new JsonObject { ["shape"] = "Blob" }));
 
@@ -124,7 +124,7 @@ public class LevelFileValidationTests
     [InlineData("/path", 10_000, 64)]
     [InlineData("/stages", 100, 16)]
     [InlineData("/stages/0/enemies", 50, 12)]
-    public void AListRefusedForItsLengthIsNamedOnceWithNoRuleAboutWhatItWouldHold(string pointer, int count, int max)
+    public void A_list_refused_for_its_length_is_named_once_with_no_rule_about_what_it_would_hold(string pointer, int count, int max)
     {
         var text = LevelFixture.With(l =>
         {

@@ -82,6 +82,6 @@ public sealed class SchemaCheckLaterTests : IDisposable
         Assert.Single(LeftOut(run.Log));
     }
 
-    private static List<string> LeftOut(Log log) =>
+    private static List<string> LeftOut(LogCapture log) =>
         log.Lines.Where(l => l.Level == LogLevel.Error && l.Text.StartsWith("level left out:", StringComparison.Ordinal)).Select(l => l.Text).ToList();
 }

@@ -20,6 +20,7 @@ public class WeaponTutorialTests
     private sealed class Fixture
     {
         public readonly HeadlessHost Host = new();
+        private readonly LogCapture _log;
         public Scene Scene => Host.Scene;
         public readonly WeaponTutorial Tutorial;
         public readonly InGamePanel Panel;
@@ -27,6 +28,7 @@ public class WeaponTutorialTests
 
         public Fixture()
         {
+            _log = new LogCapture(Host.Services.Log);
             Tutorial = Scene.CreateObject("WeaponTutorial").AddComponent<WeaponTutorial>();
             Grab = Scene.CreateObject("Grab");
             var panel = Scene.CreateObject("Panel");
@@ -49,7 +51,7 @@ public class WeaponTutorialTests
             return e;
         }
 
-        public int StartLines => Host.Services.Log.Lines.Count(l => l.Text == "START STEP ");
+        public int StartLines => _log.Lines.Count(l => l.Text == "START STEP ");
     }
 
     [Fact]

@@ -136,11 +136,12 @@ public class AnimatorTests
     public void An_event_without_a_receiver_is_logged_once()
     {
         var (host, _, anim, _) = Rig();
+        var log = new LogCapture(host.Services.Log);
         anim.AddState("step", new AnimationClip("step", 0.5f, true).AddEvent(0.1f, "Footstep"));
 
         host.RunSeconds(2f);
 
-        Assert.Single(host.Scene.Log.Lines, l => l.Text == "animation event 'Footstep' of clip 'step' has no receiver on 'rig'");
+        Assert.Single(log.Lines, l => l.Text == "animation event 'Footstep' of clip 'step' has no receiver on 'rig'");
     }
 
     [Theory]
@@ -242,6 +243,7 @@ public class AnimatorTests
     public void Transitions_and_play_refuse_unknown_states()
     {
         var (host, _, anim, _) = Rig();
+        var log = new LogCapture(host.Services.Log);
         anim.AddState("idle", HumanoidClips.Idle());
 
         Assert.Throws<ArgumentException>(() => anim.AddTransition("idle", "run", "Move", true));
@@ -250,7 +252,7 @@ public class AnimatorTests
         host.RunFrames(1);
 
         Assert.Equal("idle", anim.CurrentState);
-        Assert.Contains(host.Scene.Log.Lines, l => l.Text == "animator on 'rig' has no state 'Attack'");
+        Assert.Contains(log.Lines, l => l.Text == "animator on 'rig' has no state 'Attack'");
     }
 
     [Fact]

@@ -10,11 +10,8 @@ namespace Deckslinger.Platform.Tests.Core;
 /// <summary>Rules for the whole engine layer, checked on its compiled assembly.</summary>
 public class EngineRulesTests
 {
-    // the headless host's list of every key: filled once and only read (the hosts' own to tidy)
-    private const string HostKeyList = "Deckslinger.Platform.Hosting.HeadlessHost.AllKeys";
-
     [Fact]
-    public void TheEngineLayerKeepsNoMutableStaticState()
+    public void The_engine_layer_keeps_no_mutable_static_state()
     {
         var problems = new List<string>();
         foreach (var type in typeof(Scene).Assembly.GetTypes())
@@ -24,7 +21,6 @@ public class EngineRulesTests
             {
                 if (field.IsLiteral) continue; // (the backing fields of static properties are checked too)
                 var name = $"{type.FullName}.{field.Name}";
-                if (name == HostKeyList) continue;
                 if (!field.IsInitOnly) problems.Add($"{name} can be assigned");
                 else if (!CannotChange(field.FieldType, field.GetValue(null))) problems.Add($"{name} holds a {field.FieldType.Name} that can change");
             }
@@ -49,7 +45,7 @@ public class EngineRulesTests
     /// and the times in logs, analytics and file names from the <see cref="TimeProvider"/> a host gives.
     /// </summary>
     [Fact]
-    public void TheEngineLayerReadsNoClock()
+    public void The_engine_layer_reads_no_clock()
     {
         var banned = new HashSet<string>
         {

@@ -29,7 +29,7 @@ public class SceneIsolationTests
     }
 
     [Fact]
-    public void TwoScenesHaveTheirOwnPhysicsWorldWithItsOwnSettingsBodiesAndQueries()
+    public void Two_scenes_have_their_own_physics_world_with_its_own_settings_bodies_and_queries()
     {
         var down = new HeadlessHost();
         var up = new HeadlessHost();
@@ -70,7 +70,7 @@ public class SceneIsolationTests
     }
 
     [Fact]
-    public void EachSceneIsDrawnWithItsOwnRenderSettings()
+    public void Each_scene_is_drawn_with_its_own_render_settings()
     {
         var foggy = new HeadlessHost().Scene;
         var plain = new HeadlessHost().Scene;
@@ -92,7 +92,7 @@ public class SceneIsolationTests
     }
 
     [Fact]
-    public void VirtualCamerasEnabledInAnotherSceneDoNotChangeWhichCameraIsLive()
+    public void Virtual_cameras_enabled_in_another_scene_do_not_change_which_camera_is_live()
     {
         var a = new HeadlessHost();
         var b = new HeadlessHost();

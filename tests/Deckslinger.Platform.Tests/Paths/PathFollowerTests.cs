@@ -236,10 +236,11 @@ public class PathFollowerTests
     public void Starting_without_waypoints_is_reported_and_does_nothing()
     {
         var (host, _, follower) = Ride(1f, Array.Empty<Vector3>());
+        var log = new LogCapture(host.Services.Log);
         follower.StartMove();
         host.RunFrames(2);
 
         Assert.False(follower.IsMoving);
-        Assert.Contains(host.Scene.Log.Lines, l => l.Text == "path follower on 'rider' has no waypoints to ride");
+        Assert.Contains(log.Lines, l => l.Text == "path follower on 'rider' has no waypoints to ride");
     }
 }

@@ -22,7 +22,7 @@ public class UnfitShapeTests
     public void An_unfit_collider_is_left_out_with_an_error_line_and_comes_back_when_fit(bool dynamic, float scale)
     {
         var host = NewHost();
-        var log = host.Services.Log;
+        var log = new LogCapture(host.Services.Log);
         Ground(host.Scene);
         var box = host.Scene.CreateObject("crate");
         box.Transform.Position = new Vector3(5f, 2f, 0f);
@@ -52,6 +52,7 @@ public class UnfitShapeTests
     public void The_widest_collider_taken_is_far_wider_than_any_level_and_one_past_it_is_left_out()
     {
         var host = NewHost();
+        var log = new LogCapture(host.Services.Log);
         var wide = host.Scene.CreateObject("wide");
         wide.AddComponent<BoxCollider>(c => c.size = new Vector3(PhysicsWorld.MaxColliderExtent, 1f, 1f));
         var wider = host.Scene.CreateObject("wider");
@@ -60,7 +61,7 @@ public class UnfitShapeTests
         host.RunFrames(2);
 
         Assert.True(host.World().Raycast(new Ray(new Vector3(4000f, 5f, 0f), -Vector3.UnitY), out var hit) && hit.GameObject == wide);
-        var line = Assert.Single(host.Services.Log.Lines, l => l.Text.StartsWith("physics:", StringComparison.Ordinal));
+        var line = Assert.Single(log.Lines, l => l.Text.StartsWith("physics:", StringComparison.Ordinal));
         Assert.Contains("'wider'", line.Text);
     }
 }

@@ -9,17 +9,19 @@ namespace Deckslinger.Platform.Tests.Services;
 public sealed class DesktopServicesTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly Log _log = new();
+    private readonly LogCapture _logged = new();
+
+    private Log _log => _logged.Log;
 
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void AnalyticsAppendsOneJsonLinePerProgressionEvent()
+    public void Analytics_appends_one_json_line_per_progression_event()
     {
         var analytics = new JsonLinesAnalytics(_folder.Path, _log);
 
         analytics.Initialize();
-        Assert.True(_log.Contains("analytics initialised", LogLevel.Info));
+        Assert.True(_logged.Contains("analytics initialised", LogLevel.Info));
         Assert.False(File.Exists(_folder.File("analytics.jsonl")), "initialising writes nothing");
 
         analytics.ProgressionEvent(ProgressionStatus.Start, "0");
@@ -41,11 +43,11 @@ public sealed class DesktopServicesTests : IDisposable
         // A file that cannot be appended to is logged, not thrown.
         var blocked = new JsonLinesAnalytics(Path.Combine(_folder.Path, "analytics.jsonl"), _log);
         blocked.ProgressionEvent(ProgressionStatus.Start, "1");
-        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("analytics.jsonl could not be appended"));
+        Assert.Single(_logged.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("analytics.jsonl could not be appended"));
     }
 
     [Fact]
-    public void TimesInTheLogAndTheAnalyticsComeFromTheGivenClock()
+    public void Times_in_the_log_and_the_analytics_come_from_the_given_clock()
     {
         var time = new FixedTime(new DateTimeOffset(2026, 12, 24, 9, 15, 0, 250, TimeSpan.FromHours(2)));
 
@@ -73,7 +75,7 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
-    public void TheFileSinkKeepsEveryLineWholeWhenSeveralThreadsLog()
+    public void The_file_sink_keeps_every_line_whole_when_several_threads_log()
     {
         var path = _folder.File("log.txt");
         using var sink = LogSinks.File(path);
@@ -111,7 +113,7 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
-    public void TheFileSinkAppendsAcrossRunsAndSetsAnOversizedLogAside()
+    public void The_file_sink_appends_across_runs_and_sets_an_oversized_log_aside()
     {
         var path = _folder.File("log.txt");
         using (var first = LogSinks.File(path)) first.Write(new LogLine(LogLevel.Info, "first run"));
@@ -128,11 +130,12 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [SkippableFact]
-    public void OnAFullDiskTheFileSinkAndTheAnalyticsSayWhyOnceAndTheLogGoesOn()
+    public void On_a_full_disk_the_file_sink_and_the_analytics_say_why_once_and_the_log_goes_on()
     {
         using var disk = SmallDisk.TryMake(64, out var whyNot);
         Skip.If(disk == null, whyNot);
-        var log = new Log();
+        var logged = new LogCapture();
+        var log = logged.Log;
         var failures = new List<string>();
         var sink = LogSinks.File(Path.Combine(disk!.Path, "log.txt"));
         sink.Failed += failures.Add;
@@ -149,12 +152,12 @@ public sealed class DesktopServicesTests : IDisposable
         sink.Dispose();
 
         Assert.Contains("No space left on device", Assert.Single(failures));
-        Assert.Single(log.Lines, l => l.Text.StartsWith("analytics.jsonl could not be appended (", StringComparison.Ordinal));
-        Assert.Contains(log.Lines, l => l.Text.StartsWith("line 199 ", StringComparison.Ordinal)); // the game's log still hears everything
+        Assert.Single(logged.Lines, l => l.Text.StartsWith("analytics.jsonl could not be appended (", StringComparison.Ordinal));
+        Assert.Contains(logged.Lines, l => l.Text.StartsWith("line 199 ", StringComparison.Ordinal)); // the game's log still hears everything
 
         disk.Empty();
         analytics.ProgressionEvent(ProgressionStatus.Complete, "0");
-        Assert.Contains("analytics.jsonl is appended again", log.Lines.Select(l => l.Text));
+        Assert.Contains("analytics.jsonl is appended again", logged.Lines.Select(l => l.Text));
         Assert.Single(File.ReadAllLines(Path.Combine(disk.Path, "analytics.jsonl")));
     }
 
@@ -176,14 +179,14 @@ public sealed class DesktopServicesTests : IDisposable
         else
         {
             new JsonLinesAnalytics(_folder.Path, _log).ProgressionEvent(ProgressionStatus.Start, "0");
-            Assert.Single(_log.Lines, l => l.Text.Contains("analytics.jsonl could not be appended (it is a symbolic link", StringComparison.Ordinal));
+            Assert.Single(_logged.Lines, l => l.Text.Contains("analytics.jsonl could not be appended (it is a symbolic link", StringComparison.Ordinal));
         }
 
         Assert.Equal("not the game's", File.ReadAllText(elsewhere));
     }
 
     [Fact]
-    public void HapticsAndSocialLogWhatTheyAreAsked()
+    public void Haptics_and_social_log_what_they_are_asked()
     {
         var shakes = new List<int>();
         var haptics = new LoggingHaptics(_log, shakes.Add);
@@ -200,6 +203,6 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.True(social.IsInitialized);
         Assert.Equal(
             new[] { "vibrate 10 ms", "vibrate 80 ms", "vibrate 10 ms", "social initialised", "social app activated" },
-            _log.Lines.Select(l => l.Text));
+            _logged.Lines.Select(l => l.Text));
     }
 }

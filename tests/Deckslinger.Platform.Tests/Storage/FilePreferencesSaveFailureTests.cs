@@ -14,7 +14,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     private const string Before = "{\"coins\":5}";
 
     private readonly TempFolder _folder = new();
-    private readonly Log _log = new();
+    private readonly LogCapture _logged = new();
     private readonly List<string> _failures = new();
     private bool _immutable;
 
@@ -33,7 +33,9 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
         return prefs;
     }
 
-    private IEnumerable<string> Errors => _log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    private Log _log => _logged.Log;
+
+    private IEnumerable<string> Errors => _logged.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
     private static void AssertFailed(IPreferences prefs, List<string> failures, string reason)
     {
@@ -45,7 +47,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     }
 
     [Fact]
-    public void ASaveOntoAFolderNamedLikeTheFileFailsLeavesNothingAndWorksOnceTheFolderIsGone()
+    public void A_save_onto_a_folder_named_like_the_file_fails_leaves_nothing_and_works_once_the_folder_is_gone()
     {
         var blocker = Directory.CreateDirectory(_folder.File("prefs.json"));
         using var prefs = Open();
@@ -64,12 +66,12 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
         blocker.Delete();
         Assert.True(prefs.Flush());
         Assert.Null(prefs.LastSaveError);
-        Assert.Contains("prefs.json is saved again", _log.Lines.Select(l => l.Text));
+        Assert.Contains("prefs.json is saved again", _logged.Lines.Select(l => l.Text));
         Assert.Equal("{\n  \"coins\": 2\n}\n", File.ReadAllText(_folder.File("prefs.json")));
     }
 
     [SkippableFact]
-    public void ASaveOntoAFullDiskFailsAndLeavesTheSavedFileAndNoPartOfTheNewOne()
+    public void A_save_onto_a_full_disk_fails_and_leaves_the_saved_file_and_no_part_of_the_new_one()
     {
         using var disk = SmallDisk.TryMake(256, out var whyNot);
         Skip.If(disk == null, whyNot);
@@ -93,7 +95,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     }
 
     [Fact]
-    public void ALinkLeftWhereTheTemporaryFileGoesIsRemovedAndWhatItPointsAtIsNeverWritten()
+    public void A_link_left_where_the_temporary_file_goes_is_removed_and_what_it_points_at_is_never_written()
     {
         if (OperatingSystem.IsWindows()) return;
         var elsewhere = _folder.File("elsewhere.txt");
@@ -112,7 +114,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     }
 
     [SkippableFact]
-    public void AReadOnlyDataFolderStillLoadsTheProgressAndEverySaveReportsTheFailure()
+    public void A_read_only_data_folder_still_loads_the_progress_and_every_save_reports_the_failure()
     {
         File.WriteAllText(_folder.File("prefs.json"), Before);
         Skip.IfNot(MakeReadOnly(_folder.Path), "this user can write into any folder, and the folder cannot be made immutable here");
@@ -130,7 +132,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     }
 
     [SkippableFact]
-    public void AFileThatMustBeKeptAsideInAReadOnlyFolderIsNotOverwritten()
+    public void A_file_that_must_be_kept_aside_in_a_read_only_folder_is_not_overwritten()
     {
         const string damaged = "{\"coins\":\"12\"}";
         File.WriteAllText(_folder.File("prefs.json"), damaged);
@@ -151,7 +153,7 @@ public sealed class FilePreferencesSaveFailureTests : IDisposable
     [SkippableFact]
     [Trait("Category", "Unprivileged")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void AFileThatCannotBeReadIsNeverOverwritten()
+    public void A_file_that_cannot_be_read_is_never_overwritten()
     {
         var path = _folder.File("prefs.json");
         File.WriteAllText(path, Before);

@@ -13,7 +13,7 @@ public sealed class FilePreferencesTests : IDisposable
     private const string BadName = "prefs.json.bad-20261224T071500Z";
 
     private readonly TempFolder _folder = new();
-    private readonly Log _log = new();
+    private readonly LogCapture _logged = new();
     private readonly TimeProvider _time = new FixedTime(new DateTimeOffset(2026, 12, 24, 7, 15, 0, TimeSpan.Zero));
 
     public void Dispose() => _folder.Dispose();
@@ -40,10 +40,12 @@ public sealed class FilePreferencesTests : IDisposable
         return JsonSerializer.Serialize(doc.RootElement, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
-    private IEnumerable<string> Errors => _log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    private Log _log => _logged.Log;
+
+    private IEnumerable<string> Errors => _logged.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
     [Fact]
-    public void ValuesSurviveANewInstanceWithTheirKindAndKeyOrder()
+    public void Values_survive_a_new_instance_with_their_kind_and_key_order()
     {
         using (var prefs = Open(Timeout.InfiniteTimeSpan)) // only Dispose writes
         {
@@ -95,7 +97,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ABurstOfSetsIsVisibleAtOnceAndSavedInOneWrite()
+    public void A_burst_of_sets_is_visible_at_once_and_saved_in_one_write()
     {
         using (var prefs = Open(Timeout.InfiniteTimeSpan))
         {
@@ -109,18 +111,22 @@ public sealed class FilePreferencesTests : IDisposable
             Assert.False(File.Exists(_folder.File("prefs.json")), "a set must not write on the calling thread");
 
             Assert.True(prefs.Flush());
-            Assert.True(prefs.Flush()); // nothing pending: no second write
-            Assert.Equal(1, prefs.WriteCount);
+            // nothing pending: no second write (a rewrite would put a new file with a new time in place)
+            var saved = _folder.File("prefs.json");
+            var longAgo = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            File.SetLastWriteTimeUtc(saved, longAgo);
+            Assert.True(prefs.Flush());
+            Assert.Equal(longAgo, File.GetLastWriteTimeUtc(saved));
             Assert.Equal(new[] { ("coins", JsonValueKind.Number, "100"), ("last", JsonValueKind.String, "coin 100") }, SavedFile());
         }
 
         // With the normal delay the background writer saves the burst by itself, in one or few writes.
+        using (var writes = new FileWrites(_folder.Path, "prefs.json"))
         using (var prefs = Open())
         {
             for (var i = 101; i <= 200; i++) prefs.SetInt("coins", i);
-            // (the count goes up just after the file is in place: wait for both)
-            TempFolder.WaitUntil(() => SavedFile().Contains(("coins", JsonValueKind.Number, "200")) && prefs.WriteCount > 0, "the writer saves 200");
-            Assert.InRange(prefs.WriteCount, 1, 3);
+            TempFolder.WaitUntil(() => SavedFile().Contains(("coins", JsonValueKind.Number, "200")) && writes.Count > 0, "the writer saves 200");
+            Assert.InRange(writes.Settled(), 1, 3);
         }
     }
 
@@ -133,7 +139,7 @@ public sealed class FilePreferencesTests : IDisposable
     [InlineData("\u00FF\u00FE{\0\0")]               // binary
     [InlineData("{\"name\":\"\u00C3\"}")]           // not UTF-8
     [InlineData("\u00EF\u00BB\u00BF{\"coins\":")]   // a byte-order mark, then cut off
-    public void AnUnreadableFileIsKeptAsideAndTheStoreStartsFromDefaults(string content)
+    public void An_unreadable_file_is_kept_aside_and_the_store_starts_from_defaults(string content)
     {
         for (var round = 1; round <= 2; round++) // the second bad file at the same time gets its own name
         {
@@ -176,7 +182,7 @@ public sealed class FilePreferencesTests : IDisposable
     [InlineData("{\"lvl\":3,\"list\":[1,\"a\"]}", "int list", "0", "holds a list, not an int or a string; kept in the file, read as missing", "\"list\":[1,\"a\"]")]
     // a key twice: only the last one can be kept
     [InlineData("{\"coins\":1,\"lvl\":3,\"coins\":2}", "int coins", "2", "appears more than once; the last one counts", "\"coins\":2")]
-    public void ADamagedValueReadsAsTheDefaultIsLoggedAndTheFileIsKeptAside(string content, string read, string readsAs, string reason, string keptInFile)
+    public void A_damaged_value_reads_as_the_default_is_logged_and_the_file_is_kept_aside(string content, string read, string readsAs, string reason, string keptInFile)
     {
         WriteRaw("prefs.json", content);
         var kind = read.Split(' ')[0];
@@ -209,7 +215,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AValueTheGameReadsAsTheOtherKindIsReportedOnceAndTheOriginalOutlivesTheRewrite()
+    public void A_value_the_game_reads_as_the_other_kind_is_reported_once_and_the_original_outlives_the_rewrite()
     {
         const string content = "{\"coins\":\"12\",\"digits\":\"5\"}";
         WriteRaw("prefs.json", content);
@@ -235,7 +241,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void KeysTheGameDoesNotKnowStayInTheFile()
+    public void Keys_the_game_does_not_know_stay_in_the_file()
     {
         const string content = "{\"coins\":4,\"skin\":\"red\",\"streak\":7,\"later\":{\"a\":[1,2,{\"b\":null}]},\"flag\":false}";
         WriteRaw("prefs.json", content);
@@ -265,7 +271,7 @@ public sealed class FilePreferencesTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AFileWithAByteOrderMarkIsRead(bool indented)
+    public void A_file_with_a_byte_order_mark_is_read(bool indented)
     {
         var json = indented ? "{\n  \"coins\": 12,\n  \"name\": \"\u00E4\"\n}\n" : "{\"coins\":12,\"name\":\"\u00E4\"}";
         File.WriteAllBytes(_folder.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(json)]);
@@ -284,7 +290,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void TheGameCanReportAValueItCannotUseAndTheFileIsKeptAsideBeforeItIsReplaced()
+    public void The_game_can_report_a_value_it_cannot_use_and_the_file_is_kept_aside_before_it_is_replaced()
     {
         const string content = "{\"lvl\":-5,\"coins\":3}";
         WriteRaw("prefs.json", content);
@@ -301,7 +307,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void TheNameOfAFileKeptAsideComesFromTheGivenClock()
+    public void The_name_of_a_file_kept_aside_comes_from_the_given_clock()
     {
         WriteRaw("prefs.json", "not json");
         var log = new Log();
@@ -315,7 +321,7 @@ public sealed class FilePreferencesTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ATemporaryFileLeftByAnInterruptedWriteIsIgnored(bool savedFileExists)
+    public void A_temporary_file_left_by_an_interrupted_write_is_ignored(bool savedFileExists)
     {
         if (savedFileExists) WriteRaw("prefs.json", "{\"coins\":5}");
         WriteRaw("prefs.json.tmp", "{\"coins\":999,\"lvl\":"); // the write that was cut off
@@ -329,7 +335,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ASecondInstanceOnTheSameFolderIsRefusedUntilTheFirstIsDisposed()
+    public void A_second_instance_on_the_same_folder_is_refused_until_the_first_is_disposed()
     {
         var first = Open();
         first.SetInt("coins", 40);
@@ -349,7 +355,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteIsLoggedAndRetriedWithoutStoppingTheGame()
+    public void A_failed_write_is_logged_and_retried_without_stopping_the_game()
     {
         using var prefs = Open();
         var blocker = Directory.CreateDirectory(_folder.File("prefs.json.tmp")); // the writer cannot create its file

@@ -25,7 +25,7 @@ public sealed class PreferencesDurabilityTest(ITestOutputHelper output) : IDispo
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void DurabilityKillingASavingProcessNeverTearsOrLosesFlushedProgress()
+    public void Durability_killing_a_saving_process_never_tears_or_loses_flushed_progress()
     {
         var random = new Random(20261201);
         var saved = 0;           // counter in the file after the previous kill
@@ -55,8 +55,8 @@ public sealed class PreferencesDurabilityTest(ITestOutputHelper output) : IDispo
             saved = counter;
         }
 
-        var log = new Log();
-        using (var prefs = new FilePreferences(_folder.Path, log))
+        var log = new LogCapture();
+        using (var prefs = new FilePreferences(_folder.Path, log.Log))
         {
             Assert.Equal(saved, prefs.GetInt(SoakProtocol.CounterKey));
         }

@@ -12,7 +12,7 @@ public sealed class SetTogetherTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void EverySaveHoldsBothValuesOfAChangeOrNeither()
+    public void Every_save_holds_both_values_of_a_change_or_neither()
     {
         const int total = 1000;
         var seen = new HashSet<int>();

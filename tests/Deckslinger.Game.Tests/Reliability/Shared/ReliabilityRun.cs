@@ -29,7 +29,7 @@ public sealed class ReliabilityRun
     public ReliabilityRun(int seed, IPreferences? preferences = null, GameSceneOptions? options = null, bool checkInvariants = true)
     {
         Preferences = preferences ?? new MemoryPreferences();
-        var services = new GameServices(Preferences, new QuietHaptics(), new QuietAnalytics(), new RecordingSocial(), new Log { Capacity = 200 }, new QuietAudio());
+        var services = new GameServices(Preferences, new QuietHaptics(), new QuietAnalytics(), new RecordingSocial(), new Log(), new QuietAudio());
         Host = new HeadlessHost(s => GameScene.Assemble(s, options ?? new GameSceneOptions()), new HeadlessOptions { Seed = seed, Services = services });
         _invariants = new GameInvariants(Host.Scene);
         CheckInvariants = checkInvariants;

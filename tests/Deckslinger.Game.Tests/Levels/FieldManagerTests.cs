@@ -3,7 +3,7 @@ using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform.Services;
 
-namespace Deckslinger.Game.Tests.Riding;
+namespace Deckslinger.Game.Tests.Levels;
 
 public class FieldManagerTests
 {
@@ -151,5 +151,62 @@ public class FieldManagerTests
         Assert.Equal(0.2f, run.Scene.Clock.Time - before, 2);
         run.Host.RunSeconds(0.15f);
         Assert.Equal(1f, run.Scene.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_new_slow_motion_request_replaces_the_pending_restore()
+    {
+        var run = GameRun.Saved(1).Start();
+        run.Field.SlowMo(0.5f, 0.5f);
+        run.Host.RunSeconds(0.2f);
+        run.Field.SlowMo(0.5f, 0.5f);
+
+        run.Host.RunSeconds(0.45f);
+        Assert.Equal(0.5f, run.Scene.Clock.TimeScale);
+        run.Host.RunSeconds(0.1f);
+        Assert.Equal(1f, run.Scene.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Continue_drops_a_pending_slow_motion_restore_without_running_it()
+    {
+        var run = GameRun.Saved(1).Start();
+        run.Field.KillPlayer();
+        run.Host.RunSeconds(GameRun.ResultOpenTime);
+        run.Field.SlowMo(0.5f, 0.5f);
+
+        run.TapContinue();
+        run.Host.RunSeconds(1f);
+
+        Assert.Equal(0.5f, run.Scene.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Coins_of_a_lost_level_stay_saved_and_the_next_load_counts_from_zero()
+    {
+        var run = GameRun.Saved(1, coins: 3).Start();
+        for (var i = 0; i < 4; i++) run.Field.OnCoinReceive();
+        Assert.Equal(4, run.Field.CoinsCollected);
+
+        run.Field.KillPlayer();
+        run.ContinueAfterResult();
+
+        Assert.Equal(7, run.Prefs.GetInt("coins"));
+        Assert.Equal("7", run.CoinsLabel);
+        Assert.Equal(0, run.Field.CoinsCollected);
+    }
+
+    [Fact]
+    public void Reaching_the_finish_waypoint_is_logged_and_wins_the_level()
+    {
+        var run = GameRun.Saved(1).Start();
+        run.ReachFinish();
+        Assert.True(run.Log.Contains("REACH", LogLevel.Error));
+        // what the line stands for: the rider is at its finish, the level is won and the next one saved
+        Assert.True(run.Log.Contains("FINISH", LogLevel.Error));
+        Assert.Equal(2, run.Prefs.GetInt("lvl"));
+        Assert.Equal([ProgressionStatus.Start, ProgressionStatus.Complete], run.Analytics.Events.Select(e => e.Status));
+        run.Host.RunSeconds(GameRun.ResultOpenTime);
+        Assert.True(run.WinPanelOpen);
     }
 }
