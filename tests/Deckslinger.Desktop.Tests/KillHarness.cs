@@ -131,20 +131,20 @@ public sealed class KillHarness
         var loaded = seen.Count > 0 ? seen[0].Value : -1;
         if (seen.Count == 0) problems.Add("the game reported no coin count at all");
         else if (_lastSaved is { } previous && loaded != previous) problems.Add($"the game loaded {loaded} coins, but the save left by the last kill holds {previous}");
-        var before = int.MinValue;
-        var last = int.MinValue;
-        foreach (var (at, value) in seen)
-        {
-            last = Math.Max(last, value);
-            if (at <= killedAt - Grace) before = Math.Max(before, value);
-        }
+        // the count of the last line older than the grace, and every count handed to the store after it: the save
+        // must hold one of them (or a newer award whose line the kill cut off); coins go down too, when the bot
+        // buys a weapon, so the newest count is not always the largest
+        var fromBefore = seen.FindLastIndex(c => c.At <= killedAt - Grace);
+        var before = fromBefore >= 0 ? seen[fromBefore].Value : int.MinValue;
+        var last = seen.Count > 0 ? seen[^1].Value : int.MinValue;
+        var sinceBefore = fromBefore >= 0 ? seen.Skip(fromBefore).Select(c => c.Value).ToList() : [];
 
         var (saved, missing, unreadable, why) = ReadSave();
         if (unreadable) problems.Add($"prefs.json does not parse: {why}");
         else if (!missing && saved == null) problems.Add("prefs.json holds no coin count");
         var savedOrDefault = missing ? 0 : saved ?? int.MinValue;
-        if (!unreadable && before != int.MinValue && savedOrDefault < before)
-            problems.Add($"prefs.json holds {savedOrDefault} coins, fewer than the {before} reported more than {Grace.TotalSeconds:0.0} s before the kill");
+        if (!unreadable && sinceBefore.Count > 0 && !sinceBefore.Contains(savedOrDefault) && savedOrDefault < sinceBefore.Max())
+            problems.Add($"prefs.json holds {savedOrDefault} coins, none of the counts reported from {Grace.TotalSeconds:0.0} s before the kill on ({string.Join(", ", sinceBefore)})");
         foreach (var kept in Directory.EnumerateFiles(DataDir, "prefs.json.bad-*"))
             problems.Add($"the store found its file damaged and kept it aside as {Path.GetFileName(kept)}");
         _lastSaved = missing ? 0 : saved;
