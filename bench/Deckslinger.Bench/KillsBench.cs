@@ -32,7 +32,7 @@ internal static class KillsBench
                 last = r;
                 if (r.SaveUnreadable) unreadable++;
                 if (r.SaveMissing) missing++;
-                if (!r.SaveUnreadable && (r.CoinsSaved ?? 0) < r.CoinsReportedBefore) lost++;
+                if (r.CoinsLost) lost++;
                 if (r.Problems.Count > 0)
                 {
                     other++;

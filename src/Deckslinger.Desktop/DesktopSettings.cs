@@ -25,6 +25,8 @@ public sealed record DesktopSettings
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.Strict,
         Converters = { new JsonStringEnumConverter<GraphicsQuality>(JsonNamingPolicy.CamelCase) },
+        // the code that reads and writes the file is made when the game is built, not at start
+        TypeInfoResolver = DesktopSettingsJson.Default,
     };
 
     public int WindowWidth { get; init; } = HostOptions.DefaultWidth;
@@ -58,7 +60,7 @@ public sealed record DesktopSettings
     public static DesktopSettings Load(string dataDir, Log log)
     {
         var path = PathIn(dataDir);
-        if (!File.Exists(path)) return new DesktopSettings();
+        if (!File.Exists(path) && !Directory.Exists(path)) return new DesktopSettings(); // a folder in its place is said below
         try
         {
             var read = JsonSerializer.Deserialize<DesktopSettings>(RegularFile.ReadAllText(path, MaxFileBytes), Json);
@@ -93,3 +95,6 @@ public sealed record DesktopSettings
         }
     }
 }
+
+[JsonSerializable(typeof(DesktopSettings))]
+internal sealed partial class DesktopSettingsJson : JsonSerializerContext;

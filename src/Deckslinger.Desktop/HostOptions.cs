@@ -30,6 +30,8 @@ public sealed record HostOptions
     public string? Demo { get; init; }
     public string? LevelFile { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the version and quit (--version).</summary>
+    public bool Version { get; init; }
     /// <summary>A bot plays instead of the mouse (--autoplay).</summary>
     public bool Autoplay { get; init; }
     /// <summary>With --autoplay: who plays, the expert (the default) or a newcomer (--autoplay novice).</summary>
@@ -77,6 +79,7 @@ public sealed record HostOptions
           --quality Q         graphics quality for this run: auto, low, medium or high (also "quality" in
                               settings.json; auto is high on a graphics card, low on a software renderer);
                               with --bench only Q is measured, else low, medium and high side by side
+          --version           print the version
           --help              print this text
 
         Keys: Esc pauses (Continue, Options, Quit; Esc backs out), F11 fullscreen, F12 screenshot into the data folder's screenshots.
@@ -168,6 +171,7 @@ public sealed record HostOptions
                 case "--reduce-motion": NoValue(); o = o with { ReduceMotion = true }; break;
                 case "--quality": o = o with { Quality = QualityOf(arg, Value()) }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
+                case "--version": NoValue(); o = o with { Version = true }; break;
                 default: throw new FormatException($"unknown flag '{args[i]}'");
             }
         }

@@ -26,6 +26,11 @@ public static class Program
             Console.Out.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"Deckslinger {GameVersion.Text}");
+            return 0;
+        }
         if (options.Demo == "list")
         {
             foreach (var demo in DemoCatalog.All) Console.Out.WriteLine(demo.Name);
@@ -69,12 +74,8 @@ public static class Program
             if (deck != null) decks[level!] = deck;
             build = scene => GameScene.Assemble(scene, new GameSceneOptions { Levels = [level!], RandomLevels = [level!], Decks = decks });
         }
-        else if (LevelCatalog.Default.IsEmpty)
-        {
-            foreach (var e in LevelCatalog.Default.Errors) Console.Error.WriteLine($"Deckslinger: {e}");
-            Console.Error.WriteLine("Deckslinger: no valid level to play: every level file was left out");
-            return 1;
-        }
+        // the game's own levels are read on a thread of their own while the data folder opens
+        var shippedLevels = demoName == null && levelFile == null ? Task.Run(() => LevelCatalog.Default) : null;
 
         string? problem = null;
         using var display = options.Headless ? null : Display.TryOpen(out problem);
@@ -112,14 +113,22 @@ public static class Program
             // the shake of the view changes where a tap aims, so a replay plays with the recording's choice
             reduceMotion = replay != null ? replay.Start.Options.ContainsKey(ReduceMotionOption) : options.ReduceMotion || settings?.ReduceMotion == true;
             var played = build;
+            Scene? playing = null;
             build = scene =>
             {
+                playing = scene;
                 played(scene);
                 if (reduceMotion) ReduceMotion(scene);
             };
             var what = demoName == null ? "game" : $"demo {demoName}";
             var how = (options.Headless ? " headless" : "") + (replay != null ? $" replaying {options.ReplayPath}" : "");
             services.Log.Info($"Deckslinger {what}{how}: seed {seed}, data folder {services.DataDir}{(reduceMotion ? ", reduced motion" : "")}");
+            if (shippedLevels?.Result is { IsEmpty: true } catalog)
+            {
+                foreach (var e in catalog.Errors) Console.Error.WriteLine($"Deckslinger: {e}");
+                Console.Error.WriteLine("Deckslinger: no valid level to play: every level file was left out");
+                return 1;
+            }
             if (!services.WritesFolder) services.Log.Info("playing from memory: nothing is written into the data folder");
             else if (levelFile != null && demoName == null) services.Log.Info($"playing the level file {levelFile} on a copy of the saves in memory: the saved progress stays as it is");
             try
@@ -142,36 +151,35 @@ public static class Program
                     recording.Failed += reason => services.Log.Error($"the run cannot be recorded into {recording.FilePath} any more ({reason}); the game goes on unrecorded");
                     if (recording.Error != null) services.Log.Error($"the run cannot be recorded into {recording.FilePath} ({recording.Error}); the game goes on unrecorded");
                 }
-                if (options.Headless)
+                // an error that stops the game is written into a crash file in the data folder
+                status = CrashReport.Guard(services, seed, () => playing, () =>
                 {
-                    var host = new HeadlessHost(build, new HeadlessOptions
+                    if (options.Headless)
                     {
-                        Seed = seed,
-                        Services = services.Services,
-                        ScreenSize = replay?.Start.ScreenSize ?? WindowHost.VirtualSize,
-                    });
-                    recorder?.Attach(host.Loop);
-                    if (options.Autoplay) RunAutoplay(host, options, seed);
-                    else RunHeadless(host, options.Frames, replay);
-                    services.Log.Info($"headless run done: {host.Frames} frames, {host.Scene.Clock.Time:0.00} s of game time");
-                    endState = RunState.EndHash(host.Scene);
-                    status = 0;
-                }
-                else
-                {
-                    status = WindowHost.Run(new WindowRun(options, services, shake, build, seed, settings!)
+                        var host = new HeadlessHost(build, new HeadlessOptions
+                        {
+                            Seed = seed,
+                            Services = services.Services,
+                            ScreenSize = replay?.Start.ScreenSize ?? WindowHost.VirtualSize,
+                        });
+                        recorder?.Attach(host.Loop);
+                        if (options.Autoplay) RunAutoplay(host, options, seed);
+                        else RunHeadless(host, options.Frames, replay);
+                        services.Log.Info($"headless run done: {host.Frames} frames, {host.Scene.Clock.Time:0.00} s of game time");
+                        endState = RunState.EndHash(host.Scene);
+                        return 0;
+                    }
+                    else
                     {
-                        Replay = replay?.Frames,
-                        Recorder = recorder,
-                        Finished = scene => endState = RunState.EndHash(scene),
-                        BenchResult = Console.Out.WriteLine,
-                    });
-                }
-            }
-            catch (Exception e)
-            {
-                services.Log.Error($"the game stopped on an error: {e}");
-                return 1;
+                        return WindowHost.Run(new WindowRun(options, services, shake, build, seed, settings!)
+                        {
+                            Replay = replay?.Frames,
+                            Recorder = recorder,
+                            Finished = scene => endState = RunState.EndHash(scene),
+                            BenchResult = Console.Out.WriteLine,
+                        });
+                    }
+                });
             }
             finally
             {

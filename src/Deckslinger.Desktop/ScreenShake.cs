@@ -13,8 +13,12 @@ internal sealed class ScreenShake
     private float _length;
     private float _left;
 
+    /// <summary>No shake at all (the player turned on less motion while playing).</summary>
+    public bool Off { get; set; }
+
     public void Kick(int milliseconds)
     {
+        if (Off) return;
         var ms = Math.Clamp(milliseconds, 0, 1000);
         var strength = Math.Clamp(ms / 8f, 2f, 12f);
         var length = Math.Clamp(ms * 2.5f, 120f, 400f) / 1000f;

@@ -81,7 +81,7 @@ internal sealed class WindowHost
         _services = run.Services;
         _scene = scene;
         _loop = new FrameLoop(scene);
-        _menus = new MenuHost(scene);
+        _menus = new MenuHost(scene, motionFollowsOptions: run.Recorder == null && run.Replay == null);
         _windowedSize = new Vector2(run.Settings.WindowWidth, run.Settings.WindowHeight);
     }
 
@@ -102,11 +102,21 @@ internal sealed class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // a benchmark is never held to the display's refresh
         if (!options.Bench && (options.VSync ?? true)) flags |= ConfigFlags.VSyncHint;
+        // the scene touches no window or GL: it is assembled while the window opens (a benchmark makes its own)
+        var built = options.Bench ? Task.FromResult<Scene>(null!) : Task.Run(() =>
+        {
+            var scene = new Scene(run.Services.Services, run.Seed);
+            scene.Input.ScreenSize = VirtualSize;
+            run.Build(scene);
+            return scene;
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Min(width, HostOptions.DefaultWidth), Math.Min(height, HostOptions.DefaultHeight), "Deckslinger");
+        Raylib.InitWindow(Math.Min(width, HostOptions.DefaultWidth), Math.Min(height, HostOptions.DefaultHeight), $"Deckslinger {GameVersion.Text}");
         if (!Raylib.IsWindowReady())
         {
+            // the scene being assembled is let finish before the game goes on to close
+            try { built.Wait(); } catch (AggregateException) { }
             log.Error("the window could not be opened");
             return 1;
         }
@@ -119,9 +129,7 @@ internal sealed class WindowHost
             if (options.Bench) return RunBench(run);
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
-            var scene = new Scene(run.Services.Services, run.Seed);
-            scene.Input.ScreenSize = VirtualSize;
-            run.Build(scene);
+            var scene = built.GetAwaiter().GetResult();
             var host = new WindowHost(run with { Settings = settings with { WindowWidth = width, WindowHeight = height } }, scene);
             return host.Loop();
         }
@@ -209,6 +217,7 @@ internal sealed class WindowHost
             audio.Volume = now.Muted ? 0f : now.Volume;
             if (now.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (now.Quality != before.Quality) UseQuality(now.Quality, "options");
+            if (now.ReduceMotion != before.ReduceMotion) _run.Shake.Off = now.ReduceMotion;
         }
         live.Changed += Apply;
         var fxaa = Raylib.LoadShader(null, Path.Combine(AssetsDir, "shaders", "fxaa.fs"));

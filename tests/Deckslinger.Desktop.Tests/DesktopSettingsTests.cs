@@ -51,6 +51,46 @@ public class DesktopSettingsTests : IDisposable
         Assert.Contains(_lines, l => l.Contains(DesktopSettings.FileName, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("device", "it is a device, not a regular file")]
+    [InlineData("pipe", "it is a pipe, not a regular file")]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("huge", "it is larger than 64 KiB")]
+    public void A_settings_file_that_is_no_regular_file_or_too_large_gives_the_defaults_at_once_and_says_why(string what, string why)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = DesktopSettings.PathIn(_tmp.Path);
+        switch (what)
+        {
+            case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "pipe": System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit(); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            default: File.WriteAllText(path, "{\"windowWidth\": 600, \"x\": \"" + new string('x', 100_000) + "\"}"); break;
+        }
+
+        var load = Task.Run(() => DesktopSettings.Load(_tmp.Path, _log));
+        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "reading the settings blocked");
+
+        Assert.Equal(new DesktopSettings(), load.Result);
+        Assert.Equal($"{DesktopSettings.FileName} cannot be read ({why}): using the default settings", Assert.Single(_lines));
+    }
+
+    [Fact]
+    public void Saving_never_writes_through_a_link_left_where_the_temporary_file_goes()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var elsewhere = Path.Combine(_tmp.Path, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "not the game's");
+        File.CreateSymbolicLink(DesktopSettings.PathIn(_tmp.Path) + ".tmp", elsewhere);
+        var saved = new DesktopSettings { WindowWidth = 720, WindowHeight = 1280 };
+
+        Assert.True(saved.Save(_tmp.Path, _log));
+
+        Assert.Equal("not the game's", File.ReadAllText(elsewhere));
+        Assert.Equal(saved, DesktopSettings.Load(_tmp.Path, _log));
+        Assert.Null(new FileInfo(DesktopSettings.PathIn(_tmp.Path)).LinkTarget);
+    }
+
     [Fact]
     public void Values_out_of_range_are_brought_into_it_and_unknown_ones_ignored()
     {

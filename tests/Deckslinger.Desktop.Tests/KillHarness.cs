@@ -15,6 +15,8 @@ public sealed record KillResult(
     int? CoinsSaved,
     bool SaveMissing,
     bool SaveUnreadable,
+    int CoinsAwarded,
+    bool CoinsLost,
     IReadOnlyList<string> Problems)
 {
     public override string ToString()
@@ -28,9 +30,10 @@ public sealed record KillResult(
 
 /// <summary>
 /// Kills the game hard (as a crash or a power cut would stop it) while its bot plays headless and coins are
-/// being awarded, then reads the save the game left: <c>prefs.json</c> must parse and hold at least the
-/// coin count the game had reported (the log line "coins N" of every count handed to the store) before the
-/// last tenth of a second. Each start after a kill plays on from that save, in the same data folder.
+/// being awarded, then reads the save the game left: <c>prefs.json</c> must parse and hold the last coin
+/// count the game had reported (the log line "coins N" of every count handed to the store) before the last
+/// tenth of a second, or one it reported after it (the bot also spends coins in the shop, so a later count
+/// can be smaller). Each start after a kill plays on from that save, in the same data folder.
 /// </summary>
 public sealed class KillHarness
 {
@@ -93,9 +96,11 @@ public sealed class KillHarness
                     if (!m.Success) continue;
                     var at = DateTime.ParseExact(m.Groups[1].Value, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture,
                         DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
-                    coins.Add((at, int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
-                    // the first line is the count loaded from the save; the second is the first coin awarded
-                    if (coins.Count >= 2) awarded.Set();
+                    var value = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                    // the first line is the count loaded from the save; a coin awarded is a count one above the one
+                    // before it (a purchase lowers it by a price)
+                    if (coins.Count > 0 && value == coins[^1].Value + 1) awarded.Set();
+                    coins.Add((at, value));
                 }
             }
         });
@@ -131,26 +136,30 @@ public sealed class KillHarness
         var loaded = seen.Count > 0 ? seen[0].Value : -1;
         if (seen.Count == 0) problems.Add("the game reported no coin count at all");
         else if (_lastSaved is { } previous && loaded != previous) problems.Add($"the game loaded {loaded} coins, but the save left by the last kill holds {previous}");
-        // the count of the last line older than the grace, and every count handed to the store after it: the save
-        // must hold one of them (or a newer award whose line the kill cut off); coins go down too, when the bot
-        // buys a weapon, so the newest count is not always the largest
-        var fromBefore = seen.FindLastIndex(c => c.At <= killedAt - Grace);
-        var before = fromBefore >= 0 ? seen[fromBefore].Value : int.MinValue;
+        // the count that must be in the file at the least: the last one reported a grace before the kill
+        var beforeAt = -1;
+        var coinsAwarded = 0;
+        for (var i = 0; i < seen.Count; i++)
+        {
+            if (seen[i].At <= killedAt - Grace) beforeAt = i;
+            if (i > 0 && seen[i].Value == seen[i - 1].Value + 1) coinsAwarded++;
+        }
+        var before = beforeAt >= 0 ? seen[beforeAt].Value : int.MinValue;
         var last = seen.Count > 0 ? seen[^1].Value : int.MinValue;
-        var sinceBefore = fromBefore >= 0 ? seen.Skip(fromBefore).Select(c => c.Value).ToList() : [];
 
         var (saved, missing, unreadable, why) = ReadSave();
         if (unreadable) problems.Add($"prefs.json does not parse: {why}");
         else if (!missing && saved == null) problems.Add("prefs.json holds no coin count");
         var savedOrDefault = missing ? 0 : saved ?? int.MinValue;
-        if (!unreadable && sinceBefore.Count > 0 && !sinceBefore.Contains(savedOrDefault) && savedOrDefault < sinceBefore.Max())
-            problems.Add($"prefs.json holds {savedOrDefault} coins, none of the counts reported from {Grace.TotalSeconds:0.0} s before the kill on ({string.Join(", ", sinceBefore)})");
+        var lost = !unreadable && beforeAt >= 0 && !seen.Skip(beforeAt).Any(c => c.Value == savedOrDefault);
+        if (lost)
+            problems.Add($"prefs.json holds {savedOrDefault} coins, neither the {before} reported more than {Grace.TotalSeconds:0.0} s before the kill nor a count reported after it");
         foreach (var kept in Directory.EnumerateFiles(DataDir, "prefs.json.bad-*"))
             problems.Add($"the store found its file damaged and kept it aside as {Path.GetFileName(kept)}");
         _lastSaved = missing ? 0 : saved;
 
         return new KillResult(index, lifetime, loaded, last == int.MinValue ? -1 : last, before == int.MinValue ? -1 : before,
-            saved, missing, unreadable, problems);
+            saved, missing, unreadable, coinsAwarded, lost, problems);
     }
 
     private (int? Coins, bool Missing, bool Unreadable, string? Why) ReadSave()

@@ -20,10 +20,8 @@ public sealed class KillTests(ITestOutputHelper output)
         }
 
         Assert.All(results, r => Assert.True(r.Problems.Count == 0, r.ToString()));
-        // the kills came while the game was playing on from the save of the kill before
-        Assert.True(results[^1].CoinsSaved > results[0].CoinsLoaded, "the coins should have grown from kill to kill");
-        // (a new count: an award, or a purchase by the bot, which spends coins)
-        Assert.True(results.All(r => r.CoinsReportedLast != r.CoinsLoaded), "every run should have been killed after it had handed a new coin count to the store");
+        // every run played on from the save of the kill before (checked by each kill) and was killed after it had awarded a coin
+        Assert.All(results, r => Assert.True(r.CoinsAwarded > 0, r.ToString()));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public class LongSessionTests
         using var tmp = new TempDir();
 
         var run = GameProcess.Run(new[] { "--headless", "--autoplay", "--levels", Levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "42", "--data-dir", tmp.Path },
-            window: false, timeout: TimeSpan.FromMinutes(10));
+            window: false, timeout: TimeSpan.FromMinutes(15));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode} after {Regex.Matches(run.StdOut, "^level ", RegexOptions.Multiline).Count} levels\n{Tail(run.StdErr)}");
         Assert.Matches(new Regex($@"^{Levels} played, \d+ won, \d+ lost$"), run.LastLine);

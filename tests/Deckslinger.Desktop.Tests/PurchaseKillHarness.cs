@@ -112,12 +112,13 @@ public sealed class PurchaseKillHarness
         if (why != null) problems.Add(why);
         else
         {
-            var prices = WeaponCatalog.All.ToDictionary(w => w.Name, w => w.Price);
+            var weapons = WeaponCatalog.Create();
+            var prices = weapons.ToDictionary(w => w.Name, w => w.Price);
             var paid = unlocked.Where(prices.ContainsKey).Sum(n => prices[n]);
             var extra = coins!.Value - (StartCoins - paid);
             if (extra < 0) problems.Add($"{-extra} coins are gone that no weapon held was bought with");
             else if (extra > awarded) problems.Add($"{extra} coins more than the weapons held leave, and the run awarded only {awarded}: a weapon is held without its price");
-            if (equipped.Length > 0 && equipped != WeaponCatalog.Classic.Name && !unlocked.Contains(equipped))
+            if (equipped.Length > 0 && equipped != weapons[0].Name && !unlocked.Contains(equipped))
                 problems.Add($"the equipped weapon '{equipped}' is not held");
         }
         foreach (var kept in Directory.EnumerateFiles(DataDir, "prefs.json.bad-*"))

@@ -25,6 +25,8 @@ public class WindowSmokeTests
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         Assert.True(File.Exists(shot), $"no screenshot\n{run.StdErr}");
+        // a machine without a sound card hears nothing from the audio library on the terminal, only the game's own line
+        Assert.DoesNotContain("ALSA lib", run.StdErr);
         var png = Png.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
 

@@ -25,4 +25,16 @@ public class ArchitectureTests
         Assert.DoesNotContain(refs, r => r.StartsWith("Jitter", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain("Deckslinger", refs);
     }
+
+    [Fact]
+    public void Content_holds_templates_and_the_scene_assembly_but_no_component()
+    {
+        // a component with behaviour of its own lives with the subsystem it belongs to
+        var inContent = typeof(Content.GameScene).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Platform.Component)) && t.Namespace != null
+                        && t.Namespace.StartsWith("Deckslinger.Game.Content", StringComparison.Ordinal))
+            .Select(t => t.FullName)
+            .ToArray();
+        Assert.Empty(inContent);
+    }
 }

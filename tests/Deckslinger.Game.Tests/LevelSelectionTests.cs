@@ -66,7 +66,7 @@ public class LevelSelectionTests
         var expected = ReseedSoTheNextDrawDiffersFrom(run, first);
         run.ContinueAfterResult();
         Assert.Equal(expected, run.LevelName);
-        Assert.Single(run.Scene.FindAll<Levels.Level>());
+        Assert.Single(run.Scene.FindAll<Game.Levels.Level>());
     }
 
     [Fact]

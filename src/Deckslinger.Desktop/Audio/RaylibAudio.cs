@@ -38,13 +38,15 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
             log.Info("sound muted (--mute)");
             return new RaylibAudio([], false, volume);
         }
-        // a missing device is said once, in the game's log, not also by raylib
+        // a missing device is said once, in the game's log, not also by raylib or ALSA
+        AlsaMessages.Quiet();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Info("no audio device: the game runs without sound");
+            var heldBack = AlsaMessages.HeldBack;
+            log.Info("no audio device: the game runs without sound" + (heldBack > 0 ? $" (ALSA's {heldBack} messages about it held back)" : ""));
             return new RaylibAudio([], false, volume);
         }
         var cues = Enum.GetValues<SoundCue>();

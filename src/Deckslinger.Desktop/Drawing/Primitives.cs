@@ -10,21 +10,29 @@ namespace Deckslinger.Desktop.Drawing;
 /// </summary>
 internal sealed class Primitives : IDisposable
 {
-    private const int Slices = 24;
+    /// <summary>Columns round a round shape at full detail.</summary>
+    public const int FullSlices = 24;
+
+    private readonly int Slices;
     private readonly Mesh[] _meshes;
 
-    public Primitives()
+    /// <param name="slices">Columns round the round shapes (their rings follow: half as many round a half sphere).</param>
+    public Primitives(int slices = FullSlices)
     {
+        Slices = Math.Max(slices, 6);
+        var rings = Math.Max(Slices * 2 / 3, 4);
         _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
         _meshes[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveMesh.Sphere] = Lathe(SphereProfile(0.5f, 0f, 16));
-        _meshes[(int)PrimitiveMesh.Capsule] = Lathe(SphereProfile(0.5f, 0.5f, 8));
+        _meshes[(int)PrimitiveMesh.Sphere] = Lathe(SphereProfile(0.5f, 0f, rings));
+        _meshes[(int)PrimitiveMesh.Capsule] = Lathe(SphereProfile(0.5f, 0.5f, rings / 2));
         _meshes[(int)PrimitiveMesh.Cylinder] = Lathe(CylinderProfile(0.5f, 1f));
         _meshes[(int)PrimitiveMesh.Plane] = Square(10f, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
         _meshes[(int)PrimitiveMesh.Quad] = Square(1f, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ);
     }
 
     public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
+
+    public int Detail => Slices;
 
     /// <summary>Flat shapes are seen from both sides.</summary>
     public static bool IsTwoSided(PrimitiveMesh kind) => kind is PrimitiveMesh.Plane or PrimitiveMesh.Quad;
@@ -76,7 +84,7 @@ internal sealed class Primitives : IDisposable
         return mesh;
     }
 
-    private static Mesh Lathe(List<Row> rows)
+    private Mesh Lathe(List<Row> rows)
     {
         var ring = Slices + 1; // the seam column is doubled for texture coordinates
         var mesh = Allocate(rows.Count * ring, (rows.Count - 1) * Slices * 2);

@@ -22,7 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _pixelLit;
     private readonly LitShader _vertexLit;
     private LitShader _lit;
-    private readonly Primitives _primitives = new();
+    private Primitives _primitives = new();
     private readonly Effects _effects = new();
     private readonly BlobShadows _blobs = new();
     private readonly UiDrawer _ui = new();
@@ -52,7 +52,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         // large glyphs stay crisp at 1080x1920; mipmaps keep small ones from shimmering
         var font = Raylib.LoadFontEx(Path.Combine(assetsDir, "fonts", "DejaVuSans-Bold.ttf"), 128, null, 0);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        // the mipmaps are made from the atlas image: asking the GL driver for them costs a tenth of a second
+        // at start on a software driver
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageMipmaps(ref atlas);
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Font = font;
     }
@@ -69,6 +75,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _shadows?.Dispose();
             _shadows = look.Shadows ? new ShadowMap(Path.Combine(_assetsDir, "shaders"), look.ShadowMapSize) : null;
+        }
+        if (_primitives.Detail != look.MeshSlices)
+        {
+            _primitives.Dispose();
+            _primitives = new Primitives(look.MeshSlices);
         }
         _lit = look.PerVertexLight ? _vertexLit : _pixelLit;
         _material.Shader = _lit.Shader;
@@ -107,8 +118,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Upload(_lighting);
         _lit.SetShadow(_shadows?.LightViewProjection ?? Matrix4x4.Identity, shadows ? settings.shadowStrength : 0f, settings.shadowArea, _shadows?.Size ?? 1);
         _shadows?.Bind();
-        if (settings.drawGround) DrawGround(settings, camera.Position);
+        // the ground goes in after what stands on it: the pixels they cover fail the depth test before they are lit
         DrawBatches(opaque: true);
+        if (settings.drawGround) DrawGround(settings, camera.Position);
         if (shadowed && _shadows == null) _blobs.Draw(_batches, settings.groundHeight, settings.shadowStrength);
         _effects.Draw(scene, camera.Position, right, up, Look.ParticleStride);
         DrawBatches(opaque: false);

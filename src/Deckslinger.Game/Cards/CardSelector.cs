@@ -19,7 +19,7 @@ public sealed class CardSelector : Component
     public CardType defaultCard = CardType.Default;
 
     /// <summary>The layers the selection ray looks at.</summary>
-    public int cardSelectorLayer = 1 << Content.Layers.HandCards;
+    public int cardSelectorLayer = 1 << Flow.Layers.HandCards;
 
     // run time
     public Dictionary<CardType, CardHolder> deck = new();

@@ -62,19 +62,33 @@ internal sealed class CardLook
         return look;
     }
 
-    /// <summary>A saw blade lying in the object's XZ plane (its axle is the object's up axis), <paramref name="diameter"/> across.</summary>
+    /// <summary>
+    /// A saw blade lying in the object's XZ plane (its axle is the object's up axis), <paramref name="diameter"/>
+    /// across: blue-grey steel, a ring of bright hooked teeth, a dark hub and three dark slots that show it spin,
+    /// nothing like a gold coin.
+    /// </summary>
     public void Blade(GameObject go, float diameter)
     {
         var scene = go.Scene;
-        var steel = MaterialOf(new Vector4(0.72f, 0.75f, 0.8f, 1f));
-        var dark = MaterialOf(new Vector4(0.3f, 0.32f, 0.36f, 1f));
+        var steel = MaterialOf(new Vector4(0.6f, 0.65f, 0.72f, 1f));
+        var edge = MaterialOf(new Vector4(0.9f, 0.92f, 0.96f, 1f));
+        var dark = MaterialOf(new Vector4(0.2f, 0.22f, 0.26f, 1f));
         var disc = scene.CreateObject("Blade", go.Transform);
         disc.Transform.LocalScale = new Vector3(diameter * 0.8f, diameter * 0.05f, diameter * 0.8f);
         disc.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Cylinder; r.material = steel; r.meshScale = new Vector3(1f, 0.5f, 1f); });
         var hub = scene.CreateObject("Hub", go.Transform);
         hub.Transform.LocalScale = new Vector3(diameter * 0.25f, diameter * 0.08f, diameter * 0.25f);
         hub.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Cylinder; r.material = dark; r.meshScale = new Vector3(1f, 0.5f, 1f); r.castShadows = false; });
-        const int teeth = 10;
+        for (var i = 0; i < 3; i++)
+        {
+            var a = i * MathF.Tau / 3f;
+            var slot = scene.CreateObject("Slot", go.Transform);
+            slot.Transform.LocalPosition = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (diameter * 0.24f);
+            slot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+            slot.Transform.LocalScale = new Vector3(diameter * 0.16f, diameter * 0.06f, diameter * 0.05f);
+            slot.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Box; r.material = dark; r.castShadows = false; });
+        }
+        const int teeth = 12;
         for (var i = 0; i < teeth; i++)
         {
             var a = i * MathF.Tau / teeth;
@@ -82,7 +96,7 @@ internal sealed class CardLook
             tooth.Transform.LocalPosition = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (diameter * 0.42f);
             tooth.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a + MathF.PI / 4f);
             tooth.Transform.LocalScale = new Vector3(diameter * 0.13f, diameter * 0.035f, diameter * 0.13f);
-            tooth.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Box; r.material = steel; r.castShadows = false; });
+            tooth.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Box; r.material = edge; r.castShadows = false; });
         }
     }
 

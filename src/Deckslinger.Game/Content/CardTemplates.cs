@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Flow;
 using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
@@ -278,7 +279,8 @@ public static class CardTemplates
                 {
                     var blade = scene.CreateObject($"Blade {i}", root.Transform);
                     var spinning = scene.CreateObject("Spinning", blade.Transform);
-                    cardLook.Blade(spinning, w * 1.05f);
+                    // twice a coin's size: a spinning steel blade is never taken for one
+                    cardLook.Blade(spinning, w * 1.5f);
                     var ps = Effects.HitBurst(blade);
                     saws.Add(blade.AddComponent<Saw>(s =>
                     {

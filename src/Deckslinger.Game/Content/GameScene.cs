@@ -46,7 +46,7 @@ public static class GameScene
     {
         Layers.ConfigureCollisions(PhysicsWorld.Of(scene));
         var cameraRig = AddCamera(scene);
-        var (levels, randomLevels, decks) = LevelLists(scene, options);
+        var (levels, randomLevels, decks, catalog) = LevelLists(scene, options);
 
         var managers = scene.CreateObject("Managers");
         var dataManager = AddManager<DataManager>(managers, "DataManager");
@@ -74,6 +74,7 @@ public static class GameScene
             g.lvls = levels;
             g.randomLevels = randomLevels;
             g.levelDecks = decks;
+            g.levelCatalog = catalog;
         });
     }
 
@@ -156,7 +157,7 @@ public static class GameScene
     /// left out is named in the log with the place and the rule it breaks. With no random level the
     /// ordered ones are drawn from instead, so the game never runs out of levels.
     /// </summary>
-    private static (List<Template> Levels, List<Template> Random, Dictionary<Template, LevelDeck> Decks) LevelLists(Scene scene, GameSceneOptions options)
+    private static (List<Template> Levels, List<Template> Random, Dictionary<Template, LevelDeck> Decks, LevelCatalog? Catalog) LevelLists(Scene scene, GameSceneOptions options)
     {
         var catalog = options.Levels != null && options.RandomLevels != null ? null : options.Catalog ?? LevelCatalog.Default;
         if (catalog != null)
@@ -170,6 +171,6 @@ public static class GameScene
         var decks = new Dictionary<Template, LevelDeck>();
         if (catalog != null) foreach (var (level, deck) in catalog.Decks) decks[level] = deck;
         if (options.Decks != null) foreach (var (level, deck) in options.Decks) decks[level] = deck;
-        return (levels, random, decks);
+        return (levels, random, decks, catalog);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Cameras;
 

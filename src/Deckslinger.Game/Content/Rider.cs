@@ -1,5 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Cosmetics;
+using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Rendering;
@@ -26,8 +28,8 @@ public static class Rider
     /// <summary>Height of the cart's floor, where the character stands.</summary>
     public const float FloorHeight = 0.34f;
 
-    /// <summary>Fraction of a throw clip at which the card leaves the hand: a snappy flick, about 0.11 s after the tap.</summary>
-    public const float ReleaseAt = 0.26f;
+    /// <summary>Fraction of a throw clip at which the card leaves the hand: a snappy flick, under a tenth of a second after the tap.</summary>
+    public const float ReleaseAt = 0.2f;
     public const float ThrowDuration = 0.42f;
 
     // the keys of a throw clip, in seconds: wind-up, release, follow-through
@@ -432,146 +434,5 @@ public static class Rider
         Key(clip, 1f, settle);
         clip.AddEvent(0.12f, nameof(HatToss.TossHat));
         return clip;
-    }
-}
-
-/// <summary>Turns the cart's wheels by the ground the rig covers along its heading, and kicks up dust as it rolls.</summary>
-public sealed class CartWheels : Component
-{
-    public List<Transform> wheels = new();
-    public float radius = 0.22f;
-    public List<ParticleSystem> dust = new();
-
-    /// <summary>Puffs of dust per second and wheel at one unit per second.</summary>
-    public float dustPerSpeed = 7f;
-
-    private Vector3 last;
-    private bool placed;
-    private float angle;
-
-    protected override void LateUpdate()
-    {
-        var position = Transform.Position;
-        if (placed)
-        {
-            var moved = Vector3.Dot(position - last, Transform.Forward);
-            // a jump (a new level's start) is not a roll
-            if (MathF.Abs(moved) < 2f)
-            {
-                angle = (angle + moved / radius) % (2f * MathF.PI);
-                var speed = Time.DeltaTime > 0 ? MathF.Abs(moved) / Time.DeltaTime : 0f;
-                foreach (var d in dust) d.rateOverTime = speed > 0.3f ? speed * dustPerSpeed : 0f;
-            }
-        }
-        last = position;
-        placed = true;
-        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
-        foreach (var w in wheels) w.LocalRotation = spin;
-    }
-}
-
-/// <summary>
-/// Turns the rider (not the cart) towards the point a throw is aimed at while the throw runs, and back
-/// to face the way the cart rolls afterwards, so a card thrown to the side leaves with the body behind it.
-/// </summary>
-public sealed class RiderAim : Component
-{
-    public CardGun cardGun = null!;
-
-    /// <summary>Furthest turn either way, degrees.</summary>
-    public float maxTurn = 60f;
-
-    /// <summary>Time constants, seconds, of turning to the target and of turning back.</summary>
-    public float turnTime = 0.06f;
-    public float returnTime = 0.3f;
-
-    private float yaw;
-
-    protected override void LateUpdate()
-    {
-        var want = 0f;
-        var parent = Transform.Parent;
-        if (cardGun.isThrowing && parent != null)
-        {
-            var local = parent.InverseTransformPoint(cardGun.hitTarget) - Transform.LocalPosition;
-            if (local.X * local.X + local.Z * local.Z > 0.01f)
-            {
-                want = Math.Clamp(MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg, -maxTurn, maxTurn);
-            }
-        }
-        var dt = Time.DeltaTime;
-        var k = 1f - MathF.Exp(-dt / (cardGun.isThrowing ? turnTime : returnTime));
-        yaw += (want - yaw) * k;
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
-    }
-}
-
-/// <summary>
-/// The rider's hat flies off when it is struck: it leaves the head at the death's event, tumbles through
-/// the air and lies on the ground, and is back on the head when the rider stands up for the next level.
-/// Looks only: its draws come from the cosmetic stream and it touches nothing.
-/// </summary>
-public sealed class HatToss : Component
-{
-    public Transform hat = null!;
-    public Animator anim = null!;
-
-    private Transform? head;
-    private Vector3 restPosition;
-    private Quaternion restRotation;
-    private Vector3 velocity;
-    private Vector3 spin;
-    private bool flying;
-    private bool off;
-
-    /// <summary>The death clip's event: the hat is knocked off.</summary>
-    public void TossHat()
-    {
-        if (off) return;
-        head = hat.Parent;
-        restPosition = hat.LocalPosition;
-        restRotation = hat.LocalRotation;
-        var random = Scene.CosmeticRandom;
-        // up, a little ahead and off to one side, where the camera behind sees it land
-        var side = Transform.Right * (random.Value < 0.5f ? -1f : 1f) * random.Range(0.9f, 1.4f);
-        velocity = Transform.Forward * random.Range(0.6f, 1.1f) + side + Vector3.UnitY * random.Range(2.6f, 3.2f);
-        spin = new Vector3(random.Range(-540f, 540f), random.Range(-200f, 200f), random.Range(-540f, 540f));
-        hat.SetParent(null, worldPositionStays: true);
-        flying = true;
-        off = true;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (off && anim.CurrentState != "DieAnim") PutBack();
-        if (!flying) return;
-        var dt = Time.DeltaTime;
-        velocity += new Vector3(0f, -9.81f, 0f) * dt;
-        var position = hat.Position + velocity * dt;
-        hat.Rotation = MathUtil.FromEulerDegrees(spin * dt) * hat.Rotation;
-        if (position.Y <= 0.02f)
-        {
-            // lands brim down
-            position.Y = 0.02f;
-            var yaw = MathUtil.ToEulerDegrees(hat.Rotation).Y;
-            hat.Rotation = MathUtil.FromEulerDegrees(new Vector3(0f, yaw, 0f));
-            flying = false;
-        }
-        hat.Position = position;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (off && hat.Parent == null) Scene.Destroy(hat.GameObject);
-    }
-
-    private void PutBack()
-    {
-        flying = false;
-        off = false;
-        if (head == null || head.GameObject.IsDestroyed) return;
-        hat.SetParent(head, worldPositionStays: false);
-        hat.LocalPosition = restPosition;
-        hat.LocalRotation = restRotation;
     }
 }

@@ -27,7 +27,7 @@ public class Enemy : Component
     public const float AttackDelay = 0.5f;
 
     /// <summary>The layer whose touch kills the body (the foot).</summary>
-    public const int KillingLayer = 17;
+    public const int KillingLayer = Layers.Killing;
 
     // authored
     public Animator? anim;

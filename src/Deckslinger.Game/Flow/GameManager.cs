@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
 using Deckslinger.Game.Weapons;
@@ -35,6 +36,10 @@ public sealed class GameManager : Component
 
     /// <summary>The hands that levels deal; a level without one deals the collection's own.</summary>
     public Dictionary<Template, LevelDeck> levelDecks = new();
+
+    /// <summary>The catalog the lists came from while it still checks its files beside the game: a level it finds
+    /// broken is taken out of the lists before a level is chosen. Null for lists checked in full up front.</summary>
+    public LevelCatalog? levelCatalog;
 
     // run time
     public SaveDataCallbacks? saveCallbacks;
@@ -90,6 +95,7 @@ public sealed class GameManager : Component
         // the level is chosen before the cards are reset, so the reset deals that level's own hand; the
         // reset draws no random numbers, so the choice comes out as it would after it
         var i = dataManager.Lvl;
+        levelCatalog?.LeaveOutBroken(lvls, randomLevels, i, Scene.Log);
         if (i >= 0 && i < lvls.Count) currentLevelPrefab = lvls[i];
         else if (!restart || currentLevelPrefab == null) currentLevelPrefab = DrawRandomLevel();
         cardCollection.UseDeck(levelDecks.GetValueOrDefault(currentLevelPrefab));

@@ -35,14 +35,14 @@ public sealed class WeaponSaveData
 
     public void CreateUnlockedData() => weaponUnlocked = new List<string>();
 
-    public string ToJson() => JsonSerializer.Serialize(this);
+    public string ToJson() => JsonSerializer.Serialize(this, WeaponSaveDataJson.Default.WeaponSaveData);
 
     /// <summary>Reads a stored document; null when the text is not a document (bad JSON or the literal null).</summary>
     public static WeaponSaveData? FromJson(string json)
     {
         try
         {
-            return JsonSerializer.Deserialize<WeaponSaveData>(json);
+            return JsonSerializer.Deserialize(json, WeaponSaveDataJson.Default.WeaponSaveData);
         }
         catch (JsonException)
         {
@@ -50,3 +50,7 @@ public sealed class WeaponSaveData
         }
     }
 }
+
+/// <summary>The code that reads and writes the document, made when the game is built rather than at its start.</summary>
+[JsonSerializable(typeof(WeaponSaveData))]
+internal sealed partial class WeaponSaveDataJson : JsonSerializerContext;

@@ -21,13 +21,17 @@ public sealed class MenuHost
     private readonly FrameLoop _menuLoop;
     private Side _press;
 
-    public MenuHost(Scene game)
+    /// <param name="motionFollowsOptions">
+    /// False for a run that is recorded or replayed: less motion changes where the view points when a card
+    /// is thrown, so a change in the options is kept for the next start but leaves this run as it began.
+    /// </param>
+    public MenuHost(Scene game, bool motionFollowsOptions = true)
     {
         Game = game;
         Menus = new Scene(game.Services, 0);
         Menus.Input.ScreenSize = game.Input.ScreenSize;
         Layer = MenuPanels.Build(Menus);
-        Layer.Init(game);
+        Layer.Init(game, motionFollowsOptions);
         _menuLoop = new FrameLoop(Menus);
     }
 

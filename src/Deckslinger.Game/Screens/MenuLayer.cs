@@ -65,14 +65,18 @@ public sealed class MenuLayer : Component
     public bool QuitRequested { get; private set; }
 
     /// <summary>Wires the cards; <paramref name="game"/> is the scene the menus pause.</summary>
-    public void Init(Scene game)
+    public void Init(Scene game, bool motionFollowsOptions = true)
     {
         var settings = Scene.Services.Settings;
         pause.Init(Resume, () => OpenOptions(), Quit);
         options.Init(settings,
             () => GameLink.Vibration(game),
             () => GameLink.ToggleVibration(game),
-            on => GameLink.SetReduceMotion(game, on),
+            on =>
+            {
+                if (motionFollowsOptions) GameLink.SetReduceMotion(game, on);
+                else Scene.Log.Info("reduce motion is kept for the next start: this run is recorded or replayed as it began");
+            },
             Back);
         GameLink.OnOptionsAsked(game, () => OpenOptions());
         CloseAll();

@@ -28,6 +28,8 @@ public sealed class HeadlessHost
     private readonly Queue<Action> _inputFrames = new();
     private Vector2 _pointerPos;
     private bool _pointerDown;
+    private int _presses;
+    private readonly PointerPresses _pointer = new();
     private KeySet _pressed;
 
     public HeadlessHost(Action<Scene>? assemble = null, HeadlessOptions? options = null)
@@ -58,9 +60,13 @@ public sealed class HeadlessHost
     /// <summary>Finger down at <paramref name="screen"/> in the next frame, up in the frame after.</summary>
     public void Tap(Vector2 screen)
     {
-        _inputFrames.Enqueue(() => { _pointerPos = screen; _pointerDown = true; });
-        _inputFrames.Enqueue(() => { _pointerDown = false; });
+        PointerDown(screen);
+        PointerUp();
     }
+
+    /// <summary>Finger down and up again at <paramref name="screen"/> within the next frame, as a click with no hold
+    /// reaches a host; the game gets it as a tap like any other.</summary>
+    public void Click(Vector2 screen) => _inputFrames.Enqueue(() => { _pointerPos = screen; _presses++; });
 
     /// <summary>Taps where <paramref name="world"/> appears through the main camera; false when it is behind the camera.</summary>
     public bool TapWorld(Vector3 world)
@@ -72,7 +78,12 @@ public sealed class HeadlessHost
         return true;
     }
 
-    public void PointerDown(Vector2 screen) => _inputFrames.Enqueue(() => { _pointerPos = screen; _pointerDown = true; });
+    public void PointerDown(Vector2 screen) => _inputFrames.Enqueue(() =>
+    {
+        _pointerPos = screen;
+        if (!_pointerDown) _presses++;
+        _pointerDown = true;
+    });
     public void PointerMove(Vector2 screen) => _inputFrames.Enqueue(() => { _pointerPos = screen; });
     public void PointerUp() => _inputFrames.Enqueue(() => { _pointerDown = false; });
 
@@ -86,7 +97,10 @@ public sealed class HeadlessHost
     {
         _pressed = KeySet.Empty;
         if (_inputFrames.Count > 0) _inputFrames.Dequeue()();
-        Loop.Run(new FrameInput(Step, _pointerPos, _pointerDown, _pressed, _pressed));
+        // the device's side of the pointer (held at the frame's end, presses since the last) made into this frame's state
+        var down = _pointer.Next(_pointerDown, _presses);
+        _presses = 0;
+        Loop.Run(new FrameInput(Step, _pointerPos, down, _pressed, _pressed));
     }
 
     /// <summary>Runs one frame of recorded input (its own real delta, pointer and keys).</summary>
@@ -94,6 +108,8 @@ public sealed class HeadlessHost
     {
         _pointerPos = frame.Pointer;
         _pointerDown = frame.PointerDown;
+        _pointer.Next(frame.PointerDown, 0); // scripted frames after it go on from this state
+        _presses = 0;
         Loop.Run(frame);
     }
 

@@ -15,7 +15,7 @@ public sealed class RenderSettings : Component
     public Vector4 ambientSkyColor = new(0.24f, 0.28f, 0.36f, 1f);
     public Vector4 ambientGroundColor = new(0.13f, 0.11f, 0.09f, 1f);
 
-    /// <summary>An endless ground plane at <see cref="groundHeight"/> drawn behind every object.</summary>
+    /// <summary>An endless ground plane at <see cref="groundHeight"/>; whatever sinks below it is hidden by it.</summary>
     public bool drawGround = true;
     public float groundHeight = 0f;
     public Vector4 groundColor = new(0.56f, 0.64f, 0.47f, 1f);

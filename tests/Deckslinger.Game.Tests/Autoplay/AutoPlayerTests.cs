@@ -47,7 +47,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
     {
         // the bot comes with the coins for the next weapon and shops first: every level is played with a
         // weapon bought on the way in, and each weapon is worn by some of them
-        var weapons = WeaponCatalog.All;
+        var weapons = WeaponCatalog.Create();
         var owned = index % (weapons.Count - 1);
         var next = weapons[owned + 1];
         var run = Game(index, random);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
+using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 
 namespace Deckslinger.Game.Tests.Cards;

@@ -1,3 +1,4 @@
+using Deckslinger.Game.Tests;
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;

@@ -1,9 +1,10 @@
+using Deckslinger.Game.Tests;
 using System.Numerics;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Tests.LevelFiles;
-using Deckslinger.Game.Tests.Riding;
+using Deckslinger.Game.Tests.Levels;
 using Deckslinger.Platform;
 
 namespace Deckslinger.Game.Tests.Enemies;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Services;

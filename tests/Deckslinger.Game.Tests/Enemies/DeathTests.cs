@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Services;
@@ -236,7 +237,7 @@ public class DeathTests
         Assert.All(saw.throwParts, p =>
         {
             Assert.True(p.GameObject.ActiveInHierarchy);
-            Assert.Equal(Content.Layers.CutPieces, p.GameObject.Layer);
+            Assert.Equal(Game.Flow.Layers.CutPieces, p.GameObject.Layer);
             Assert.Same(saw.SlicerParent, p.Transform.Parent);
         });
         Assert.False(e.dieInfo.puppetRig!.GameObject.ActiveInHierarchy);

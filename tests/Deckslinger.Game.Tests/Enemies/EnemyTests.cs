@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Ragdoll;
@@ -81,7 +82,7 @@ public class EnemyWalkAndAttackTests
         Assert.False(e.isDead);
 
         Assert.True(arena.Host.RunUntil(() => e.isDead, 1f), "the foot comes down on it");
-        Assert.True(arena.Log.Contains("Col1" + Content.Layers.Killing));
+        Assert.True(arena.Log.Contains("Col1" + Game.Flow.Layers.Killing));
         Assert.True(arena.Log.Contains("Col2"));
         Assert.Equal(1, arena.Count(e, EnemyActionType.StartDie));
         Assert.Equal(1, arena.CoinsReceived); // the plain death's one coin

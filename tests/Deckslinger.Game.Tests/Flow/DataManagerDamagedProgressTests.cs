@@ -109,7 +109,7 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
                 new HeadlessOptions { Services = new GameServices(prefs, new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), log.Log) });
             host.Frame();
 
-            Assert.Equal("L0", host.Scene.FindFirst<Levels.Level>()!.GameObject.Name);
+            Assert.Equal("L0", host.Scene.FindFirst<Game.Levels.Level>()!.GameObject.Name);
             Assert.True(prefs.Flush());
             Assert.NotNull(prefs.KeptAsideAs);
             Assert.Equal(Encoding.UTF8.GetBytes(saved), File.ReadAllBytes(Path.Combine(_folder, prefs.KeptAsideAs!)));

@@ -23,6 +23,11 @@ public class AuthoredLevelTests
     {
         var catalog = LevelCatalog.Default;
         Assert.Empty(catalog.Errors);
+        // what the game leaves for later, the schema, checked in full over the files built into the game
+        var checkedInFull = LevelCatalog.Load(EmbeddedLevelContent.Instance);
+        Assert.Empty(checkedInFull.Errors);
+        Assert.Equal(catalog.Levels.Select(t => t.Name), checkedInFull.Levels.Select(t => t.Name));
+        Assert.Equal(catalog.RandomLevels.Select(t => t.Name), checkedInFull.RandomLevels.Select(t => t.Name));
         Assert.True(catalog.Levels.Count >= 10, $"{catalog.Levels.Count} ordered levels");
         Assert.True(catalog.RandomLevels.Count >= 4, $"{catalog.RandomLevels.Count} random levels");
         using var index = JsonDocument.Parse(File.ReadAllText(Path.Combine(LevelsFolder, LevelCatalog.IndexFile)));

@@ -1,3 +1,4 @@
+using Deckslinger.Game.Tests;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;

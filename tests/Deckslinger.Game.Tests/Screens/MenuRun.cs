@@ -19,7 +19,7 @@ internal sealed class MenuRun
     private Vector2 _pointer;
     private bool _down;
 
-    public MenuRun(int lvl = 2, IHostSettings? settings = null, MemoryPreferences? prefs = null)
+    public MenuRun(int lvl = 2, IHostSettings? settings = null, MemoryPreferences? prefs = null, bool motionFollowsOptions = true)
     {
         Settings = settings ?? new MemoryHostSettings();
         Prefs = prefs ?? new MemoryPreferences();
@@ -27,7 +27,7 @@ internal sealed class MenuRun
         Audio = new RecordingAudio();
         var services = new GameServices(Prefs, new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), new Log(), Audio, Settings);
         Host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions { Services = services });
-        Menus = new MenuHost(Host.Scene);
+        Menus = new MenuHost(Host.Scene, motionFollowsOptions);
         Frame();
     }
 

@@ -183,6 +183,19 @@ public class MenuTests
     }
 
     [Fact]
+    public void In_a_recorded_or_replayed_run_less_motion_is_kept_for_the_next_start_and_this_run_aims_as_it_began()
+    {
+        var settings = new MemoryHostSettings();
+        var run = new MenuRun(settings: settings, motionFollowsOptions: false);
+        run.Key(Key.Escape);
+        run.TapMenu(run.Layer.pause.optionsButton);
+        run.TapMenu(run.Options.reduceMotion.button);
+        Assert.True(settings.ReduceMotion);
+        Assert.False(run.Game.ReduceMotion);
+        Assert.All(run.Game.FindAll<Player>(includeInactive: true), p => Assert.False(p.reduceMotion));
+    }
+
+    [Fact]
     public void The_keyboard_reaches_every_control_and_the_focus_frame_marks_it()
     {
         var settings = new MemoryHostSettings { Volume = 0.5f };

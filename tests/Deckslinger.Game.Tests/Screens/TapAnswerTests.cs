@@ -129,11 +129,12 @@ public class TapAnswerTests
     }
 
     [Theory]
-    [InlineData(8)]
-    [InlineData(10)]
-    [InlineData(12)]
-    [InlineData(15)]
-    public void Steady_clicking_throws_at_least_twice_a_second_each_card_leaving_soon_after_its_tap(int clicksPerSecond)
+    [InlineData(6f)]
+    [InlineData(7.5f)]
+    [InlineData(10f)]
+    [InlineData(12f)]
+    [InlineData(15f)]
+    public void Steady_clicking_throws_at_least_twice_a_second_each_card_leaving_soon_after_its_tap(float clicksPerSecond)
     {
         // a stage far off, so the clicking goes on for long enough
         var run = GameRun.Saved(1, GameRun.Levels(2, 1)).Start();
@@ -144,7 +145,8 @@ public class TapAnswerTests
         const float seconds = 5f;
         var framesPerClick = (int)MathF.Round(60f / clicksPerSecond);
         var frames = (int)(seconds * 60f);
-        var throws = 0;
+        var starts = new List<long>();
+        var releases = 0;
         long started = -1;
         var slowest = 0f;
         for (var f = 0; f < frames; f++)
@@ -153,17 +155,20 @@ public class TapAnswerTests
             var thrown = sounds.Count(c => c == SoundCue.Throw);
             var wasThrowing = gun.isThrowing;
             run.Host.Frame();
-            if (!wasThrowing && gun.isThrowing) started = run.Host.Frames;
+            if (!wasThrowing && gun.isThrowing) starts.Add(started = run.Host.Frames);
             if (sounds.Count(c => c == SoundCue.Throw) > thrown)
             {
-                throws++;
+                releases++;
                 slowest = MathF.Max(slowest, (run.Host.Frames - started) * run.Host.Step);
             }
         }
         // into the sky: the stage stays, and so does the rider, throwing all the time
         Assert.False(run.Field.player.isDead);
         Assert.Equal(enemies, run.Field.AliveEnemy.Count);
-        Assert.True(throws >= 2 * seconds, $"{throws} throws in {seconds} s of {clicksPerSecond} clicks a second");
+        Assert.True(releases >= 2 * seconds, $"{releases} throws in {seconds} s of {clicksPerSecond} clicks a second");
+        // not only on average: never more than half a second from one throw to the next
+        var longest = starts.Zip(starts.Skip(1), (a, b) => (b - a) * run.Host.Step).Max();
+        Assert.True(longest <= 0.5f + 1e-4f, $"{longest} s between two throws at {clicksPerSecond} clicks a second");
         Assert.True(slowest <= 0.15f + 1e-4f, $"a card left {slowest} s after its tap");
     }
 }

@@ -22,7 +22,10 @@ internal static class WeaponRun
     public static ShopPanel Shop(this GameRun run) => run.Ui.shopPanel ?? throw new InvalidOperationException("no shop");
     public static WeaponManager Weapons(this GameRun run) => run.Game.weaponManager ?? throw new InvalidOperationException("no weapons");
 
-    public static ShopRow Row(this GameRun run, Weapon weapon) => run.Shop().rows.Single(r => r.weapon == weapon);
+    /// <summary>The scene's weapon of that name.</summary>
+    public static Weapon W(this GameRun run, string name) => run.Weapons().Find(name) ?? throw new InvalidOperationException($"no weapon {name}");
+
+    public static ShopRow Row(this GameRun run, string weapon) => run.Shop().rows.Single(r => r.weapon?.Name == weapon);
 
     public static void OpenShop(this GameRun run)
     {
@@ -30,7 +33,7 @@ internal static class WeaponRun
         Assert.True(run.Shop().IsOpen, "the shop button should open the shop");
     }
 
-    public static void TapRow(this GameRun run, Weapon weapon) => run.TapButton(run.Row(weapon).button);
+    public static void TapRow(this GameRun run, string weapon) => run.TapButton(run.Row(weapon).button);
 
     /// <summary>The stored weapon document as text.</summary>
     public static string Document(this GameRun run) => run.Prefs.GetString("ConsumableWeapons");
@@ -47,5 +50,8 @@ internal static class WeaponRun
     /// <summary>The card in the rider's hand.</summary>
     public static Game.Cards.FakeCard Held(this GameRun run) => run.Field.player.cardGun.curFake ?? throw new InvalidOperationException("the rider holds no card");
 
-    public static IReadOnlyList<Weapon> All => WeaponCatalog.All;
+    /// <summary>The weapons as the game makes them, in the shop's order.</summary>
+    public static IReadOnlyList<Weapon> All { get; } = WeaponCatalog.Create();
+
+    public static int Price(string name) => All.Single(w => w.Name == name).Price;
 }

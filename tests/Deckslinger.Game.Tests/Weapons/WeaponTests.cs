@@ -10,7 +10,7 @@ namespace Deckslinger.Game.Tests.Weapons;
 /// <summary>Weapons earned by winning, bought and equipped in the shop, and worn by the cards, through the pointer in the assembled game.</summary>
 public class WeaponTests
 {
-    private static readonly Weapon Classic = WeaponCatalog.Classic, Gold = WeaponCatalog.Gold, Neon = WeaponCatalog.Neon, Steel = WeaponCatalog.Steel;
+    private const string Classic = "Classic", Gold = "Gold", Neon = "Neon", Steel = "Steel";
 
     // ---- progress on the win panel ---------------------------------------------------------------
 
@@ -47,26 +47,26 @@ public class WeaponTests
             }
 
             // the win that fills the bar makes the weapon available and starts the count over, in one save
-            Assert.Equal([Gold.Name], run.Available());
+            Assert.Equal([Gold], run.Available());
             Assert.Equal(0, run.Prefs.GetInt("WeaponProgress"));
             Assert.Empty(run.Unlocked());
             Assert.True(panel.claimButton!.GameObject.ActiveInHierarchy);
             Assert.Equal("CLAIM GOLD", panel.claimLabel!.text);
             run.TapButton(panel.claimButton);
             Assert.False(panel.claimButton.GameObject.ActiveInHierarchy);
-            Assert.Equal([Gold.Name], run.Unlocked());
+            Assert.Equal([Gold], run.Unlocked());
             Assert.Equal("Gold", run.Prefs.GetString("EquippedWeapon"));
             run.TapContinue();
         }
 
         var next = new GameRun(run.Prefs, GameRun.Levels(8, 1)).Start();
-        Assert.Same(Gold, next.Weapons().Equipped);
-        Assert.Same(Gold.Look, next.Held().skin!.Worn);
-        Assert.Equal(WeaponState.Equipped, next.Weapons().StateOf(Gold));
+        Assert.Equal(Gold, next.Weapons().Equipped.Name);
+        Assert.Same(next.W(Gold).Look, next.Held().skin!.Worn);
+        Assert.Equal(WeaponState.Equipped, next.Weapons().StateOf(next.W(Gold)));
         // the next win counts toward the next weapon
         next.ReachFinish();
         next.Host.RunSeconds(GameRun.ResultOpenTime);
-        Assert.Same(Neon, next.Weapons().weaponCallbacks!.getRewardWeapon());
+        Assert.Equal(Neon, next.Weapons().weaponCallbacks!.getRewardWeapon()?.Name);
         Assert.Equal(1, next.Prefs.GetInt("WeaponProgress"));
     }
 
@@ -85,7 +85,7 @@ public class WeaponTests
         run.OpenShop();
         Assert.Equal(WeaponState.Free, run.Row(Gold).State);
         run.TapRow(Gold);
-        Assert.Equal([Gold.Name], run.Unlocked());
+        Assert.Equal([Gold], run.Unlocked());
         Assert.Equal(WeaponState.Equipped, run.Row(Gold).State);
         Assert.Equal(3, run.Data.Coins);
     }
@@ -125,7 +125,7 @@ public class WeaponTests
             Assert.Equal("0", run.CoinsLabel.Trim());
             Assert.Contains("GOLD IS YOURS", run.Shop().message.text);
             // buying is not wearing: the rider still throws the classic deck
-            Assert.Same(Classic, run.Weapons().Equipped);
+            Assert.Equal(Classic, run.Weapons().Equipped.Name);
         }
         else
         {
@@ -153,9 +153,9 @@ public class WeaponTests
         run.Host.RunFrames(4);
 
         Assert.Equal(1, bought);
-        Assert.Equal(60 - Gold.Price, run.Data.Coins);
-        Assert.Equal(60 - Gold.Price, run.Prefs.GetInt("coins"));
-        Assert.Equal([Gold.Name], run.Unlocked());
+        Assert.Equal(60 - WeaponRun.Price(Gold), run.Data.Coins);
+        Assert.Equal(60 - WeaponRun.Price(Gold), run.Prefs.GetInt("coins"));
+        Assert.Equal([Gold], run.Unlocked());
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public class WeaponTests
         run.OpenShop();
         run.TapRow(Gold);
         run.TapRow(Neon);
-        Assert.Equal(100 - Gold.Price - Neon.Price, run.Data.Coins);
+        Assert.Equal(100 - WeaponRun.Price(Gold) - WeaponRun.Price(Neon), run.Data.Coins);
 
         run.TapRow(Gold);
 
@@ -174,7 +174,7 @@ public class WeaponTests
         Assert.Equal(WeaponState.Owned, run.Row(Classic).State);
         Assert.Equal("Gold", run.Prefs.GetString("EquippedWeapon"));
         // the card in the rider's hand changes at once
-        Assert.Same(Gold.Look, run.Held().skin!.Worn);
+        Assert.Same(run.W(Gold).Look, run.Held().skin!.Worn);
 
         run.TapButton(run.Shop().closeButton);
         Assert.False(run.Shop().IsOpen);
@@ -182,9 +182,9 @@ public class WeaponTests
         Assert.False(run.MatchStarted);
 
         var next = new GameRun(run.Prefs, GameRun.Levels(8, 1)).Start();
-        Assert.Equal(100 - Gold.Price - Neon.Price, next.Data.Coins);
-        Assert.Equal([Gold.Name, Neon.Name], next.Unlocked());
-        Assert.Same(Gold, next.Weapons().Equipped);
+        Assert.Equal(100 - WeaponRun.Price(Gold) - WeaponRun.Price(Neon), next.Data.Coins);
+        Assert.Equal([Gold, Neon], next.Unlocked());
+        Assert.Equal(Gold, next.Weapons().Equipped.Name);
         next.OpenShop();
         Assert.Equal(WeaponState.Equipped, next.Row(Gold).State);
         Assert.Equal(WeaponState.ForSale, next.Row(Steel).State);
@@ -211,10 +211,10 @@ public class WeaponTests
         // unlocked weapons, but no equipped weapon's key
         var run = WeaponRun.Saved(coins: 7, document: "{\"weaponAvailible\":[],\"weaponUnlocked\":[\"Gold\"]}").Start();
 
-        Assert.Same(Classic, run.Weapons().Equipped);
+        Assert.Equal(Classic, run.Weapons().Equipped.Name);
         Assert.False(run.Prefs.HasKey("EquippedWeapon"));
         var held = run.Held();
-        Assert.Same(Classic.Look, held.skin!.Worn);
+        Assert.Same(run.W(Classic).Look, held.skin!.Worn);
         // the classic deck keeps each kind's own back
         Assert.Equal(CardTemplates.KindColor(CardType.Default) * new Vector4(0.85f, 0.85f, 0.85f, 1f), held.skin.back!.material.color);
         run.OpenShop();
@@ -227,7 +227,7 @@ public class WeaponTests
     {
         var run = WeaponRun.Saved(coins: 50, document: "{\"weaponAvailible\":[\"Laser\"],\"weaponUnlocked\":[\"Laser\",\"Gold\"]}", equipped: "Laser").Start();
 
-        Assert.Same(Classic, run.Weapons().Equipped);
+        Assert.Equal(Classic, run.Weapons().Equipped.Name);
         run.OpenShop();
         Assert.Equal(WeaponState.Owned, run.Row(Gold).State);
         Assert.Equal(WeaponState.ForSale, run.Row(Neon).State);
@@ -261,8 +261,8 @@ public class WeaponTests
     public void The_held_flying_and_stuck_cards_wear_the_equipped_weapon_and_special_kinds_keep_their_faces()
     {
         var run = WeaponRun.Saved(coins: 0, document: "{\"weaponAvailible\":[],\"weaponUnlocked\":[\"Gold\",\"Neon\"]}", equipped: "Neon").Start();
-        Assert.Same(Neon.Look, run.Held().skin!.Worn);
-        Assert.Same(Neon.Look.FaceMaterial, run.Held().skin!.face[0].material);
+        Assert.Same(run.W(Neon).Look, run.Held().skin!.Worn);
+        Assert.Same(run.W(Neon).Look.FaceMaterial, run.Held().skin!.face[0].material);
 
         // the start tap at an enemy's head throws the first card
         var enemy = run.Field.AliveEnemy[0];
@@ -270,12 +270,12 @@ public class WeaponTests
         var gun = run.Field.player.cardGun;
         Assert.True(run.Host.RunUntil(() => gun.curCard is { isThrowing: true }, 3f));
         var flying = gun.curCard!;
-        Assert.Same(Neon.Look, flying.skin!.Worn);
-        Assert.Equal(Neon.Look.Trail, flying.trail!.color);
-        Assert.Equal(Neon.Look.TrailTime, flying.trail.time);
-        Assert.Same(Neon.Look.EdgeMaterial, flying.skin.edge!.material);
+        Assert.Same(run.W(Neon).Look, flying.skin!.Worn);
+        Assert.Equal(run.W(Neon).Look.Trail, flying.trail!.color);
+        Assert.Equal(run.W(Neon).Look.TrailTime, flying.trail.time);
+        Assert.Same(run.W(Neon).Look.EdgeMaterial, flying.skin.edge!.material);
         Assert.True(run.Host.RunUntil(() => Stuck(run).Any(), 3f), "the card should have stuck");
-        Assert.All(Stuck(run), c => Assert.Same(Neon.Look, c.skin!.Worn));
+        Assert.All(Stuck(run), c => Assert.Same(run.W(Neon).Look, c.skin!.Worn));
 
         // a special kind takes the weapon's back and edge but keeps its own face
         var fire = run.Field.player.cardGun.cardSelector.deck[CardType.Fire].fakeCrd!;
@@ -283,8 +283,17 @@ public class WeaponTests
         run.TapScreen(Screen.Of(run.Scene, fire.Transform.Position)!.Value);
         var held = run.Held();
         Assert.Equal(CardType.Fire, held.cardType);
-        Assert.Same(Neon.Look.BackMaterial, held.skin!.back!.material);
-        Assert.All(held.skin.face, r => Assert.NotSame(Neon.Look.FaceMaterial, r.material));
+        Assert.Same(run.W(Neon).Look.BackMaterial, held.skin!.back!.material);
+        Assert.All(held.skin.face, r => Assert.NotSame(run.W(Neon).Look.FaceMaterial, r.material));
+    }
+
+    [Fact]
+    public void Each_scene_dresses_its_cards_in_materials_of_its_own()
+    {
+        var a = WeaponRun.Saved(coins: 0).Start();
+        var b = WeaponRun.Saved(coins: 0).Start();
+        Assert.NotSame(a.W(Gold).Look.EdgeMaterial, b.W(Gold).Look.EdgeMaterial);
+        Assert.Equal(a.W(Gold).Look.Edge, b.W(Gold).Look.Edge);
     }
 
     private static IEnumerable<FakeCard> Stuck(GameRun run) =>

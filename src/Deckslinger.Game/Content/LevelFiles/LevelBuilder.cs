@@ -2,6 +2,7 @@ using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Cosmetics;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Deckslinger.Game.Cards;
 using Deckslinger.Platform;
+using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Game.Content.LevelFiles;
@@ -43,7 +44,15 @@ public sealed class LevelCatalog
     public const string IndexFile = "index.json";
     private const int MaxEntries = 256;
 
-    private static readonly Lazy<LevelCatalog> Shipped = new(() => Load(EmbeddedLevelContent.Instance));
+    // the shipped files were checked against the schema when the game was built: at start the game reads them with
+    // the rules it needs, and their schema check runs beside the game (see LeaveOutBroken)
+    private static readonly Lazy<LevelCatalog> Shipped = new(() => Load(EmbeddedLevelContent.Instance, checkSchemaLater: true));
+
+    /// <summary>The schema's verdict on each level whose check runs beside the game; null when every file was checked at load.</summary>
+    private Dictionary<Template, Task<IReadOnlyList<LevelFileError>>>? _laterChecks;
+
+    /// <summary>The levels already reported as left out by a late check.</summary>
+    private readonly HashSet<Template> _reported = new();
 
     private LevelCatalog(List<Template> levels, List<Template> random, Dictionary<Template, LevelDeck> decks,
         Dictionary<Template, string> files, List<LevelFileError> errors)
@@ -90,8 +99,18 @@ public sealed class LevelCatalog
         && name != LevelSchema.FileName
         && name != "index.schema.json";
 
-    public static LevelCatalog Load(ILevelContent content)
+    /// <summary>Reads the index and every file it names, each checked against the schema and the rules.</summary>
+    public static LevelCatalog Load(ILevelContent content) => Load(content, checkSchemaLater: false);
+
+    /// <summary>
+    /// As <see cref="Load(ILevelContent)"/>; with <paramref name="checkSchemaLater"/> the files are read with the rules
+    /// in code only (what building a level safely needs) and their schema check runs on a thread of its own, in play
+    /// order; a level it finds broken is left out when the game next chooses a level (<see cref="LeaveOutBroken"/>).
+    /// </summary>
+    public static LevelCatalog Load(ILevelContent content, bool checkSchemaLater)
     {
+        var later = checkSchemaLater ? new List<(Template Level, string Name, string Text)>() : null;
+        var readAhead = new Dictionary<string, (string? Text, LevelFile? Level)>(StringComparer.Ordinal);
         var errors = new List<LevelFileError>();
         var levels = new List<Template>();
         var random = new List<Template>();
@@ -122,10 +141,13 @@ public sealed class LevelCatalog
             {
                 if (p.Name is not ("$schema" or "levels" or "random")) errors.Add(new LevelFileError(IndexFile, "/" + p.Name, $"unknown field '{p.Name}'"));
             }
+            if (later != null) ReadAhead(root);
             Entries(root, "levels", levels);
             Entries(root, "random", random);
         }
-        return new LevelCatalog(levels, random, decks, files, errors);
+        var catalog = new LevelCatalog(levels, random, decks, files, errors);
+        if (later is { Count: > 0 }) catalog._laterChecks = CheckLater(later);
+        return catalog;
 
         void Entries(JsonElement root, string key, List<Template> into)
         {
@@ -163,24 +185,115 @@ public sealed class LevelCatalog
             }
         }
 
+        // the files are read and checked by the rules side by side; the lists are then put together in order from what was read
+        void ReadAhead(JsonElement root)
+        {
+            var names = new[] { "levels", "random" }
+                .Where(key => root.TryGetProperty(key, out var list) && list.ValueKind == JsonValueKind.Array && list.GetArrayLength() <= MaxEntries)
+                .SelectMany(key => root.GetProperty(key).EnumerateArray())
+                .Where(e => e.ValueKind == JsonValueKind.String).Select(e => e.GetString()!)
+                .Where(IsPlainFileName).Distinct(StringComparer.Ordinal).ToList();
+            var read = new (string? Text, LevelFile? Level)[names.Count];
+            Parallel.For(0, names.Count, i =>
+            {
+                var text = content.Read(names[i]);
+                read[i] = (text, text != null && LevelFileReader.TryRead(names[i], text, withSchema: false, out var level, out _) ? level : null);
+            });
+            for (var i = 0; i < names.Count; i++) readAhead[names[i]] = read[i];
+        }
+
         Template? Build(string name, string at)
         {
-            var fileText = content.Read(name);
+            var ahead = readAhead.GetValueOrDefault(name);
+            var fileText = ahead.Text ?? content.Read(name);
             if (fileText == null)
             {
                 errors.Add(new LevelFileError(IndexFile, at, $"no level file '{name}'"));
                 return null;
             }
-            if (!LevelFileReader.TryRead(name, fileText, out var level, out var fileErrors))
+            LevelFile? level;
+            IReadOnlyList<LevelFileError> fileErrors = [];
+            // a file that breaks a rule is checked in full at once, so it is reported as a full load reports it
+            level = ahead.Level;
+            var read = later != null && (level != null || LevelFileReader.TryRead(name, fileText, withSchema: false, out level, out _))
+                || LevelFileReader.TryRead(name, fileText, out level, out fileErrors);
+            if (!read)
             {
                 errors.AddRange(fileErrors);
                 return null;
             }
             var template = LevelBuilder.Create(level!);
+            later?.Add((template, name, fileText));
             files[template] = name;
             if (level!.Deck != null) decks[template] = level.Deck;
             return template;
         }
+    }
+
+    /// <summary>The schema's check of each file, one after the other in play order, on a thread beside the game.</summary>
+    private static Dictionary<Template, Task<IReadOnlyList<LevelFileError>>> CheckLater(List<(Template Level, string Name, string Text)> files)
+    {
+        var verdicts = files.ToDictionary(f => f.Level, _ => new TaskCompletionSource<IReadOnlyList<LevelFileError>>(TaskCreationOptions.RunContinuationsAsynchronously));
+        var thread = new Thread(() =>
+        {
+            foreach (var (level, name, text) in files)
+            {
+                IReadOnlyList<LevelFileError> found;
+                try
+                {
+                    found = LevelFileReader.TryRead(name, text, out _, out var errors) ? [] : errors;
+                }
+                catch (Exception e)
+                {
+                    // a file the check cannot get through is not vouched for
+                    found = [new LevelFileError(name, "", $"the file could not be checked: {e.Message}")];
+                }
+                verdicts[level].SetResult(found);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "level file check",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+        return verdicts.ToDictionary(v => v.Key, v => v.Value.Task);
+    }
+
+    /// <summary>
+    /// Before a level is chosen from <paramref name="levels"/> at <paramref name="index"/> (or drawn from
+    /// <paramref name="random"/> when the index is past its end): waits for the schema checks that choice depends on
+    /// (the levels up to the index, or every level before a draw) and takes each level found broken out of both lists,
+    /// with a "level left out" line per broken rule. However the checks are timed, the same lists and index give the
+    /// same choice. With no random level left, the ordered ones are drawn from, as at the start.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Every level was left out.</exception>
+    public void LeaveOutBroken(List<Template> levels, List<Template> random, int index, Log log)
+    {
+        if (_laterChecks == null) return;
+        while (true)
+        {
+            var inRange = index >= 0 && index < levels.Count;
+            var depends = inRange ? levels.Take(index + 1) : levels.Concat(random);
+            var broken = depends.Where(level => IsBroken(level, log)).ToHashSet();
+            if (broken.Count == 0) break;
+            levels.RemoveAll(broken.Contains);
+            random.RemoveAll(broken.Contains);
+            if (random.Count == 0) random.AddRange(levels);
+            if (random.Count == 0) throw new InvalidOperationException("no valid level to play: every level file was left out (see the errors above)");
+        }
+    }
+
+    private bool IsBroken(Template level, Log log)
+    {
+        if (!_laterChecks!.TryGetValue(level, out var check)) return false;
+        var errors = check.Result;
+        if (errors.Count == 0) return false;
+        if (_reported.Add(level))
+        {
+            foreach (var error in errors) log.Error($"level left out: {error}");
+        }
+        return true;
     }
 
     /// <summary>Reads one level file from anywhere (for people who make levels); throws <see cref="LevelFileException"/>

@@ -32,7 +32,13 @@ public static class LevelFileReader
     public static LevelFile Read(string file, string text) =>
         TryRead(file, text, out var level, out var errors) ? level! : throw new LevelFileException(errors);
 
-    public static bool TryRead(string file, string text, out LevelFile? level, out IReadOnlyList<LevelFileError> errors)
+    public static bool TryRead(string file, string text, out LevelFile? level, out IReadOnlyList<LevelFileError> errors) =>
+        TryRead(file, text, withSchema: true, out level, out errors);
+
+    /// <summary>As <see cref="TryRead(string, string, out LevelFile?, out IReadOnlyList{LevelFileError})"/>; without
+    /// <paramref name="withSchema"/> only the rules in code are checked (what the game needs to build the level safely),
+    /// and the schema's check is left to the caller.</summary>
+    public static bool TryRead(string file, string text, bool withSchema, out LevelFile? level, out IReadOnlyList<LevelFileError> errors)
     {
         level = null;
         if (!TryParse(file, text, out var document, out var parseError))
@@ -46,7 +52,7 @@ public static class LevelFileReader
             // a list far longer than any level needs is refused before the schema looks at each of its entries
             var oversized = new List<LevelFileError>();
             FindOversizedLists(file, root, "", oversized);
-            var schemaErrors = oversized.Count > 0 ? oversized : LevelSchema.Check(file, root);
+            var schemaErrors = oversized.Count > 0 ? oversized : withSchema ? LevelSchema.Check(file, root) : [];
             var reader = new Reader(file);
             var read = reader.Level(root);
             errors = Limit(Merge(schemaErrors, reader.Errors));

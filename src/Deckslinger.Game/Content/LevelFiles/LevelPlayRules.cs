@@ -59,8 +59,8 @@ internal static class LevelPlayRules
         /// <summary>Narrow enough to be walked past (see <see cref="MaxPostWidth"/>).</summary>
         public bool Post => Sphere ? 2f * Half.X <= MaxPostWidth : Upright && 2f * MathF.Max(Half.X, Half.Z) <= MaxPostWidth;
 
-        /// <summary>The highest point of the collider.</summary>
-        public float Top => Sphere ? Centre.Y + Half.X : Centre.Y + MathF.Abs(Vector3.Transform(Half, Rotation).Y) + (Upright ? 0f : Reach);
+        /// <summary>The highest point of the collider (of a tilted box, a height it stays below).</summary>
+        public float Top => Sphere ? Centre.Y + Half.X : Centre.Y + (Upright ? Half.Y : Reach);
 
         /// <summary>The top of an upright box-shaped prop when (x, z) is over it.</summary>
         public float? TopOver(float x, float z)

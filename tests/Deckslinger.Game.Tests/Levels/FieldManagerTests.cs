@@ -3,7 +3,7 @@ using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform.Services;
 
-namespace Deckslinger.Game.Tests.Riding;
+namespace Deckslinger.Game.Tests.Levels;
 
 public class FieldManagerTests
 {

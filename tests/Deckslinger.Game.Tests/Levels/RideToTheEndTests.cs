@@ -1,3 +1,4 @@
+using Deckslinger.Game.Tests;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Content.LevelFiles;
@@ -7,7 +8,7 @@ using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Services;
 
-namespace Deckslinger.Game.Tests.Riding;
+namespace Deckslinger.Game.Tests.Levels;
 
 /// <summary>Whole levels played with the real enemies: walking at the rider, attacking, dying and paying out.</summary>
 public class RideToTheEndTests

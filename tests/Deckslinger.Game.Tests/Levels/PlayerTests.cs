@@ -2,6 +2,7 @@ using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
@@ -10,7 +11,7 @@ using Deckslinger.Platform.Paths;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Tweens;
 
-namespace Deckslinger.Game.Tests.Riding;
+namespace Deckslinger.Game.Tests.Levels;
 
 public class PlayerTests
 {
@@ -188,14 +189,17 @@ public class PlayerTests
         var anim = run.Player().cardGun.anim!;
         var hand = run.Player().cardGun.cardHolder!;
         anim.Play("Throw1");
-        run.Host.Frame();
-        var start = hand.Position;
-        // the wind-up, a little before the release
-        run.Host.RunSeconds(Rider.ReleaseAt * Rider.ThrowDuration * 0.6f);
+        // the highest the hand goes before the release
         var cocked = hand.Position;
+        for (var t = 0f; t < Rider.ReleaseAt * Rider.ThrowDuration; t += run.Host.Step)
+        {
+            run.Host.Frame();
+            if (hand.Position.Y > cocked.Y) cocked = hand.Position;
+        }
         run.Host.RunSeconds(Rider.ThrowDuration * 0.8f);
+        var rest = hand.Position;
 
-        Assert.True(cocked.Y > start.Y + 0.2f, $"the hand goes up to throw: {start} -> {cocked}");
+        Assert.True(cocked.Y > rest.Y + 0.2f, $"the hand goes up to throw: {rest} at rest, {cocked} cocked");
         // the swing is over: back at rest, or looking at the card the gun has just put in the hand
         Assert.Contains(anim.CurrentState, new[] { "Idle", "SelectCard" });
 

@@ -1,6 +1,6 @@
 using Deckslinger.Platform.Physics;
 
-namespace Deckslinger.Game.Content;
+namespace Deckslinger.Game.Flow;
 
 /// <summary>
 /// The physics layers of the game's objects. The numbers 0, 13, 16, 17 and 23 carry rules:

@@ -5,7 +5,7 @@ using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 
-namespace Deckslinger.Game.Tests.Riding;
+namespace Deckslinger.Game.Tests.Levels;
 
 /// <summary>What the camera shows of the stage: no enemy hidden behind the rider, the rider always in the frame, small coins.</summary>
 public class CameraFramingTests

@@ -3,9 +3,11 @@ using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
+using Deckslinger.Game.Content;
+using Deckslinger.Game.Flow;
 using Deckslinger.Platform.Rendering;
 
-namespace Deckslinger.Game.Content;
+namespace Deckslinger.Game.Tests;
 
 /// <summary>
 /// Levels built in code: a dirt track with a path of waypoints along it, one stage per entry with its

@@ -1,13 +1,15 @@
+using Deckslinger.Game.Tests;
 using System.Numerics;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Services;
 
-namespace Deckslinger.Game.Tests.Riding;
+namespace Deckslinger.Game.Tests.Levels;
 
 public class LevelTests
 {
@@ -107,7 +109,7 @@ public class LevelTests
         var run = new GameRun();
         var scene = run.Scene;
         var root = scene.CreateObject("Level");
-        var level = root.AddComponent<Levels.Level>();
+        var level = root.AddComponent<Game.Levels.Level>();
         GameObject Child(string name, GameObject parent) => scene.CreateObject(name, parent.Transform);
         var a = Child("A", root).AddComponent<LevelStage>();
         var group = Child("group", a.GameObject);

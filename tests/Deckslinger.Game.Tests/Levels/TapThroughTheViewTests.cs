@@ -1,4 +1,4 @@
-namespace Deckslinger.Game.Tests.Riding;
+namespace Deckslinger.Game.Tests.Levels;
 
 /// <summary>Taps at what the player sees, with the real hand and card gun.</summary>
 public class TapThroughTheViewTests

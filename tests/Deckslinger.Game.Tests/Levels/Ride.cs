@@ -1,10 +1,11 @@
+using Deckslinger.Game.Tests;
 using System.Numerics;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 
-namespace Deckslinger.Game.Tests.Riding;
+namespace Deckslinger.Game.Tests.Levels;
 
 /// <summary>Short ways to play a level of the assembled game through the ride's own operations.</summary>
 internal static class Ride
