@@ -66,6 +66,9 @@ internal sealed class WindowHost
     private readonly IBot? _bot;
     private readonly LevelWatch? _levels;
     private readonly WindowBench? _bench;
+    private readonly PointerPresses _pointerPresses = new();
+    private RawClicks? _rawClicks;
+    private bool _everFocused;
 
     private WindowHost(WindowRun run, Scene scene, WindowBench? bench = null)
     {
@@ -199,6 +202,14 @@ internal sealed class WindowHost
         audio.Volume = live.Muted ? 0f : live.Volume;
         _services.Sound.Player = audio;
         using var renderer = new SceneRenderer(AssetsDir, _services.Log);
+        // the mouse's own presses, each one, where the X server can tell them (the bot and a replay have their own input)
+        var noRawClicks = "";
+        using var rawClicks = _bot == null && _run.Replay == null ? RawClicks.TryOpen(out noRawClicks) : null;
+        _rawClicks = rawClicks;
+        if (_bot == null && _run.Replay == null)
+        {
+            _services.Log.Info(rawClicks != null ? "clicks: every press counted (XInput2 raw button events)" : $"clicks: raylib's button state only ({noRawClicks})");
+        }
         var glRenderer = GraphicsProbe.Renderer();
         void UseQuality(GraphicsQuality chosen, string why)
         {
@@ -314,7 +325,8 @@ internal sealed class WindowHost
                 Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
                 if (smooth) Raylib.EndShaderMode();
                 _bench?.Mark(WindowBench.Phase.Screen);
-                DrawOverlay(renderer, box, shake);
+                // an open menu stands in for the game's own screens: a result panel under it is not drawn at all
+                if (!_menus.IsOpen) DrawOverlay(renderer, box, shake);
                 _bench?.Mark(WindowBench.Phase.Overlay);
                 if (_menus.IsOpen) DrawMenus(renderer, box);
                 if (screenshotWanted) TakeScreenshot();
@@ -393,8 +405,16 @@ internal sealed class WindowHost
         else
         {
             position = Raylib.GetMousePosition();
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            // every press counts, also one let go within the frame; the X server's raw presses count while the window
+            // has the focus (or never had it: no window manager) and the pointer is over it, raylib's own elsewhere
+            var focused = Raylib.IsWindowFocused();
+            _everFocused |= focused;
+            var over = position.X >= 0 && position.Y >= 0 && position.X < Raylib.GetScreenWidth() && position.Y < Raylib.GetScreenHeight();
+            var presses = _rawClicks != null ? _rawClicks.Take((focused || !_everFocused) && over) : Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+            down = _pointerPresses.Next(Raylib.IsMouseButtonDown(MouseButton.Left), presses);
+            return new FrameInput(realDelta, box.ToVirtual(position), down, pressed, held);
         }
+        _rawClicks?.Take(false);
         return new FrameInput(realDelta, box.ToVirtual(position), down, pressed, held);
     }
 
