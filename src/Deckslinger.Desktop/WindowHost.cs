@@ -327,7 +327,8 @@ internal sealed class WindowHost
                 Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
                 if (smooth) Raylib.EndShaderMode();
                 _bench?.Mark(WindowBench.Phase.Screen);
-                DrawOverlay(renderer, box, shake);
+                // an open menu stands in for the game's own screens: a result panel under it is not drawn at all
+                if (!_menus.IsOpen) DrawOverlay(renderer, box, shake);
                 _bench?.Mark(WindowBench.Phase.Overlay);
                 if (_menus.IsOpen) DrawMenus(renderer, box);
                 if (screenshotWanted) TakeScreenshot();
