@@ -66,6 +66,11 @@ internal sealed class WindowHost
     private readonly IBot? _bot;
     private readonly LevelWatch? _levels;
     private readonly WindowBench? _bench;
+    private readonly PointerPresses _pointerPresses = new();
+    private RawClicks? _rawClicks;
+    private bool _everFocused;
+    private int _rawPresses;
+    private int _rawOwed;
 
     private WindowHost(WindowRun run, Scene scene, WindowBench? bench = null)
     {
@@ -199,6 +204,14 @@ internal sealed class WindowHost
         audio.Volume = live.Muted ? 0f : live.Volume;
         _services.Sound.Player = audio;
         using var renderer = new SceneRenderer(AssetsDir, _services.Log);
+        // the mouse's own presses, each one, where the X server can tell them (the bot and a replay have their own input)
+        var noRawClicks = "";
+        using var rawClicks = _bot == null && _run.Replay == null ? RawClicks.TryOpen(out noRawClicks) : null;
+        _rawClicks = rawClicks;
+        if (_bot == null && _run.Replay == null)
+        {
+            _services.Log.Info(rawClicks != null ? "clicks: every press counted (XInput2 raw button events)" : $"clicks: raylib's button state only ({noRawClicks})");
+        }
         var glRenderer = GraphicsProbe.Renderer();
         void UseQuality(GraphicsQuality chosen, string why)
         {
@@ -314,7 +327,8 @@ internal sealed class WindowHost
                 Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
                 if (smooth) Raylib.EndShaderMode();
                 _bench?.Mark(WindowBench.Phase.Screen);
-                DrawOverlay(renderer, box, shake);
+                // an open menu stands in for the game's own screens: a result panel under it is not drawn at all
+                if (!_menus.IsOpen) DrawOverlay(renderer, box, shake);
                 _bench?.Mark(WindowBench.Phase.Overlay);
                 if (_menus.IsOpen) DrawMenus(renderer, box);
                 if (screenshotWanted) TakeScreenshot();
@@ -327,6 +341,8 @@ internal sealed class WindowHost
                 if (last && _run.Options.ScreenshotPath != null && SaveScreenshot(_run.Options.ScreenshotPath) != null) status = 1;
                 HoldRaylibScreenshotKey();
                 Raylib.EndDrawing();
+                // raylib has just read the window's events: the raw presses are read now too, so both saw the same ones
+                TakeRawPresses();
                 _bench?.Mark(WindowBench.Phase.Present);
                 if (frames == 1 && _bench == null) LogFirstFrame();
 
@@ -393,9 +409,30 @@ internal sealed class WindowHost
         else
         {
             position = Raylib.GetMousePosition();
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            // every press counts, also one let go within the frame (see TakeRawPresses)
+            var raylibPressed = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+            var raw = _rawPresses - Math.Min(_rawPresses, _rawOwed);
+            var presses = Math.Max(raw, raylibPressed);
+            // a press raylib saw before the raw stream did is owed to it for one frame, so it is not counted twice
+            _rawOwed = _rawClicks != null && raylibPressed > raw ? raylibPressed - raw : 0;
+            _rawPresses = 0;
+            down = _pointerPresses.Next(Raylib.IsMouseButtonDown(MouseButton.Left), presses);
         }
         return new FrameInput(realDelta, box.ToVirtual(position), down, pressed, held);
+    }
+
+    /// <summary>
+    /// The X server's raw presses of the left button since raylib last read the window's events, counted while the
+    /// window has the focus (or never had it: no window manager) and the pointer is over it, and drained either way.
+    /// </summary>
+    private void TakeRawPresses()
+    {
+        if (_rawClicks == null) return;
+        var at = Raylib.GetMousePosition();
+        var focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        var over = at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+        _rawPresses += _rawClicks.Take((focused || !_everFocused) && over);
     }
 
     /// <summary>Draws the scene into the virtual screen, rendered at twice its size when the window shows it enlarged.</summary>

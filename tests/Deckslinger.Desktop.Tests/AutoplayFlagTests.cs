@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Deckslinger.Game.Autoplay;
 
 namespace Deckslinger.Desktop.Tests;
 
@@ -6,15 +7,19 @@ namespace Deckslinger.Desktop.Tests;
 public class AutoplayFlagTests
 {
     [Theory]
-    [InlineData("--autoplay", true, null)]
-    [InlineData("--autoplay --levels 3", true, 3)]
-    [InlineData("--headless --autoplay --levels 14", true, 14)]
-    [InlineData("--headless --autoplay --frames 100", true, null)]
-    public void The_flags_parse(string line, bool autoplay, int? levels)
+    [InlineData("--autoplay", true, null, BotKind.Expert)]
+    [InlineData("--autoplay --levels 3", true, 3, BotKind.Expert)]
+    [InlineData("--headless --autoplay --levels 14", true, 14, BotKind.Expert)]
+    [InlineData("--headless --autoplay --frames 100", true, null, BotKind.Expert)]
+    [InlineData("--autoplay novice --levels 2", true, 2, BotKind.Novice)]
+    [InlineData("--headless --autoplay=novice --frames 100", true, null, BotKind.Novice)]
+    [InlineData("--autoplay expert", true, null, BotKind.Expert)]
+    public void The_flags_parse(string line, bool autoplay, int? levels, BotKind bot)
     {
         Assert.True(HostOptions.TryParse(line.Split(' '), out var options, out var error), error);
         Assert.Equal(autoplay, options.Autoplay);
         Assert.Equal(levels, options.Levels);
+        Assert.Equal(bot, options.Bot);
     }
 
     [Theory]
@@ -22,7 +27,7 @@ public class AutoplayFlagTests
     [InlineData("--autoplay --levels 0", "--levels needs a whole number of at least 1")]
     [InlineData("--headless --autoplay", "--headless --autoplay needs --levels N or --frames N")]
     [InlineData("--autoplay --replay run.txt", "--autoplay cannot be used with --replay")]
-    [InlineData("--autoplay=yes", "--autoplay plays as 'novice' or 'expert'")]
+    [InlineData("--autoplay=yes", "--autoplay plays as 'novice' or 'expert', not 'yes'")]
     public void A_bad_combination_is_refused_with_the_reason(string line, string reason)
     {
         Assert.False(HostOptions.TryParse(line.Split(' '), out _, out var error));

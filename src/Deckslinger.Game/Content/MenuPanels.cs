@@ -8,18 +8,19 @@ namespace Deckslinger.Game.Content;
 
 /// <summary>
 /// The menus' canvas (1080 x 1920 reference pixels, y down), in a scene of its own over the game: one dim
-/// over the whole screen that catches every press, the pause card (Continue, Options; Quit on its own far
-/// below, away from where any result panel has its buttons) and the options card. Each card has a gold
+/// over the whole screen that catches every press, the pause card (Continue, Options; Quit on its own at the
+/// top, away from the lower half where the result panels, the shop and the start screen have their
+/// buttons) and the options card. Each card has a gold
 /// frame that marks the keyboard's focus.
 /// </summary>
 public static class MenuPanels
 {
-    private static readonly Vector4 Shade = new(0.02f, 0.02f, 0.05f, 0.88f);
+    private static readonly Vector4 Shade = new(0.02f, 0.02f, 0.05f, 0.86f);
     private static readonly Vector4 Off = new(0.30f, 0.29f, 0.38f, 1f);
     private static readonly Vector4 Track = new(0.05f, 0.05f, 0.09f, 1f);
 
     /// <summary>Where the pause card's controls sit, reference pixels from the top (centres).</summary>
-    public const float PauseTitleY = 470f, ContinueY = 660f, OptionsY = 860f, QuitY = 1640f;
+    public const float QuitY = 150f, PauseTitleY = 470f, ContinueY = 660f, OptionsY = 860f;
 
     public static MenuLayer Build(Scene scene)
     {
@@ -48,7 +49,7 @@ public static class MenuPanels
         var go = MenuButton(scene, root.Transform, "ContinueButton", "CONTINUE", ContinueY, new(600f, 160f), Green, GreenShade, 72f);
         var options = MenuButton(scene, root.Transform, "OptionsButton", "OPTIONS", OptionsY, new(600f, 160f), Gold, CoinEdge, 72f);
         Label(scene, "Hint", root.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, OptionsY + 128f), new(700f, 50f)), "ESC TO RESUME", 40f, Soft).outlineWidth = 0f;
-        var quit = MenuButton(scene, root.Transform, "QuitButton", "QUIT GAME", QuitY, new(440f, 130f), Coral, CoralShade, 58f);
+        var quit = MenuButton(scene, root.Transform, "QuitButton", "QUIT GAME", QuitY, new(400f, 116f), Coral, CoralShade, 52f);
         return root.GameObject.AddComponent<PauseMenu>(p =>
         {
             p.continueButton = go;

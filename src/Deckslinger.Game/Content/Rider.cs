@@ -170,18 +170,8 @@ public static class Rider
         Part(bone, name, PrimitiveMesh.Capsule, new(0f, -length / 2f, 0f), new(2f * radius, length / 2f, 2f * radius), color);
 
     /// <summary>A drawn part below <paramref name="parent"/>: offset and size in the character's units (scaled here).</summary>
-    private static GameObject Part(Transform parent, string name, PrimitiveMesh mesh, Vector3 offset, Vector3 size, Vector4 color)
-    {
-        var go = parent.GameObject.Scene.CreateObject(name, parent);
-        go.Transform.LocalPosition = offset * Scale;
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = mesh;
-            r.meshScale = size * Scale;
-            r.material = new Material(color) { name = name };
-        });
-        return go;
-    }
+    private static GameObject Part(Transform parent, string name, PrimitiveMesh mesh, Vector3 offset, Vector3 size, Vector4 color) =>
+        Parts.Part(parent, name, mesh, offset * Scale, size * Scale, color).GameObject;
 
     // ---- the cart -------------------------------------------------------------------------
 
@@ -270,18 +260,8 @@ public static class Rider
         });
     }
 
-    private static GameObject Box(Transform parent, string name, Vector3 position, Vector3 size, Vector4 color)
-    {
-        var go = parent.GameObject.Scene.CreateObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = PrimitiveMesh.Box;
-            r.meshScale = size;
-            r.material = new Material(color) { name = name };
-        });
-        return go;
-    }
+    private static GameObject Box(Transform parent, string name, Vector3 position, Vector3 size, Vector4 color) =>
+        Parts.Part(parent, name, PrimitiveMesh.Box, position, size, color).GameObject;
 
     // ---- the animator ---------------------------------------------------------------------
 

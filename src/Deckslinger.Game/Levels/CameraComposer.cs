@@ -9,7 +9,8 @@ namespace Deckslinger.Game.Levels;
 /// it rises (and looks down by as much, so the point looked at stays put) while an enemy would otherwise
 /// stand hidden behind the rider; it turns the view so the rider never leaves it (on the rides' turns,
 /// where the following camera lags); it tilts, so the point looked at shows above the middle of the screen
-/// (the stage in the upper part, the hand of cards below it); and it shakes a little on a kill. The view
+/// (the stage in the upper part, the hand of cards below it); it draws back from a body part that would
+/// come up to the lens; and it shakes a little on a kill. The view
 /// stays so through the next frame's updates (taps are aimed through the camera the player saw) and is
 /// taken off by <see cref="CameraComposerReset"/> just before the director places it again, so the
 /// director never sees it. The shake's draws come from the cosmetic stream.
@@ -49,6 +50,9 @@ public sealed class CameraComposer : Component
     /// <summary>The rider's middle above its feet, where it is kept in the frame.</summary>
     public float riderMiddle = 1.1f;
 
+    /// <summary>How far beyond the near plane every body part is kept from the lens (a kicked ragdoll, a cut piece flying up).</summary>
+    public float lensClearance = 0.35f;
+
     private float amplitude;
     private float left;
     private float lift;
@@ -85,6 +89,7 @@ public sealed class CameraComposer : Component
         var position = placed + Vector3.UnitY * lift;
         var rotation = Raised(placedRotation, placed, lift) * tilt;
         rotation = KeepRider(cam, position, rotation, half);
+        position = KeepOffLens(cam, position, rotation);
 
         if (left > 0)
         {
@@ -184,6 +189,36 @@ public sealed class CameraComposer : Component
         if (y < below) rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan(below) - MathF.Atan(y));
         else if (y > above) rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan(above) - MathF.Atan(y));
         return Quaternion.Normalize(rotation);
+    }
+
+    /// <summary>The camera drawn back along its view by as much as keeps every body part of the level clear of the lens.</summary>
+    private Vector3 KeepOffLens(Camera cam, Vector3 position, Quaternion rotation)
+    {
+        var level = field?.curLevel;
+        if (level == null) return position;
+        var keep = cam.nearClip + lensClearance;
+        var push = 0f;
+        foreach (var stage in level.stages)
+        {
+            if (stage == null || !stage.GameObject.ActiveInHierarchy) continue;
+            foreach (var e in stage.enemies)
+            {
+                if (e == null || e.IsDestroyed) continue;
+                foreach (var c in e.colliders)
+                {
+                    if (c != null && c.GameObject.ActiveInHierarchy) push = MathF.Max(push, keep - ScreenBox.DistanceToCollider(c, position));
+                }
+                var cut = e.GetComponent<Enemies.EnemySawDeath>();
+                if (cut == null) continue;
+                foreach (var piece in cut.throwParts)
+                {
+                    if (piece == null || !piece.GameObject.ActiveInHierarchy) continue;
+                    var c = piece.GetComponent<Platform.Physics.Collider>();
+                    if (c != null) push = MathF.Max(push, keep - ScreenBox.DistanceToCollider(c, position));
+                }
+            }
+        }
+        return push > 0f ? position - Vector3.Transform(Vector3.UnitZ, rotation) * push : position;
     }
 
     protected override void OnDisable() => Remove();

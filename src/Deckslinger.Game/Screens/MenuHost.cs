@@ -9,7 +9,8 @@ namespace Deckslinger.Game.Screens;
 
 /// <summary>
 /// The game with its menus over it, as a host runs them. The menus (pause and options) are a scene of
-/// their own, drawn over the game's; while one is open only the menus run, so the game stands still
+/// their own, drawn over the game's world in place of the game's screens (so a result panel under the pause is
+/// hidden, not just dimmed); while one is open only the menus run, so the game stands still
 /// (no game time, no real-time delays, no input) and nothing under the menus can be clicked. Esc opens the
 /// pause card; inside the menus it backs out. A press belongs to the side it began on: the click that
 /// closes a menu is not also a tap in the game, and a finger held down in the game does not press a control.

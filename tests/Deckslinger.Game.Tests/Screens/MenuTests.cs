@@ -40,14 +40,18 @@ public class MenuTests
         var dim = run.Layer.dim.GetComponentInChildren<Image>()!;
         Assert.Equal(new ScreenRect(0f, 0f, 540f, 960f), dim.GetScreenRect());
         Assert.True(dim.color.W >= 0.85f, $"the dim's alpha is {dim.color.W}");
-        // the pause card's buttons are apart from every button of the screens under it
+        // the pause card's buttons stand well apart (a tenth of the screen's height) from every button on the
+        // screen under it and from both result panels' continue buttons
+        const float apart = 96f;
+        var under = run.Game.FindAll<Button>().Append(run.Ui.winPanel.ContinueButton).Append(run.Ui.losePanel.ContinueButton).ToList();
+        Assert.Contains(run.Ui.winPanel.ContinueButton, run.Game.FindAll<Button>());
         foreach (var mine in run.Layer.pause.GetComponentsInChildren<Button>())
         {
-            foreach (var theirs in run.Ui.GetComponentsInChildren<Button>(includeInactive: true).Concat(run.Game.FindAll<Button>(includeInactive: true)))
+            foreach (var theirs in under)
             {
                 var (a, b) = (mine.GetComponent<RectTransform>()!.GetScreenRect(), theirs.GetComponent<RectTransform>()!.GetScreenRect());
-                var overlap = a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
-                Assert.False(overlap && theirs.GameObject.ActiveInHierarchy, $"{mine.GameObject.Name} {a} overlaps {theirs.GameObject.Name} {b}");
+                var near = a.X - apart < b.Max.X && b.X < a.Max.X + apart && a.Y - apart < b.Max.Y && b.Y < a.Max.Y + apart;
+                Assert.False(near, $"{mine.GameObject.Name} {a} is near {theirs.GameObject.Name} {b}");
             }
         }
 

@@ -34,7 +34,10 @@ public class WeaponTests
             Assert.InRange(slider.Value, (win - 1f) / goal + 0.05f, (float)win / goal - 0.05f);
             Assert.Equal(0f, panel.ContinueButton.Transform.LocalScale.X);
 
-            run.Host.RunSeconds(UiWinPanel.SliderDuration / 2f + UiWinPanel.ContinueAppear + 0.05f);
+            // then the continue button grows in over 0.3 s, out-circ: most of the way there half way through
+            run.Host.RunSeconds(UiWinPanel.SliderDuration / 2f + UiWinPanel.ContinueAppear / 2f);
+            Assert.InRange(panel.ContinueButton.Transform.LocalScale.X, 0.75f, 0.95f);
+            run.Host.RunSeconds(UiWinPanel.ContinueAppear / 2f + 0.05f);
             Assert.Equal((float)win / goal, slider.Value, 3);
             Assert.Equal(1f, panel.ContinueButton.Transform.LocalScale.X, 3);
             if (win < goal)
