@@ -153,7 +153,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var map = _shadows!;
         map.Begin(_lighting.SunDirection, focus, area);
 
-        Rlgl.DisableBackfaceCulling(); // flat shapes cast from both sides
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         foreach (var (key, batch) in _batches)
         {
@@ -163,12 +162,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var frame = map.Frame;
             var span = _culling.InBox(list, key.Mesh, frame.Focus, frame.Right, frame.Top, frame.Along, area * 0.5f, ShadowMap.Reach);
             if (span.Length == 0) continue;
+            // flat shapes cast from both sides; of a closed shape only the faces towards the sun count (the
+            // nearest depth is all the map keeps), so the faces turned away are not drawn at all
+            var twoSided = Primitives.IsTwoSided(key.Mesh);
+            if (twoSided) Rlgl.DisableBackfaceCulling();
             fixed (Matrix4x4* transforms = span)
             {
                 Raylib.DrawMeshInstanced(_primitives[key.Mesh], key.Opaque ? map.OpaqueDepthMaterial : map.DepthMaterial, transforms, span.Length);
             }
+            if (twoSided) Rlgl.EnableBackfaceCulling();
         }
-        Rlgl.EnableBackfaceCulling();
         map.End();
     }
 
