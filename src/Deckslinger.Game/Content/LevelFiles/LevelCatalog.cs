@@ -188,11 +188,16 @@ public sealed class LevelCatalog
         // the files are read and checked by the rules side by side; the lists are then put together in order from what was read
         void ReadAhead(JsonElement root)
         {
-            var names = new[] { "levels", "random" }
-                .Where(key => root.TryGetProperty(key, out var list) && list.ValueKind == JsonValueKind.Array && list.GetArrayLength() <= MaxEntries)
-                .SelectMany(key => root.GetProperty(key).EnumerateArray())
-                .Where(e => e.ValueKind == JsonValueKind.String).Select(e => e.GetString()!)
-                .Where(IsPlainFileName).Distinct(StringComparer.Ordinal).ToList();
+            var names = new List<string>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var key in (ReadOnlySpan<string>)["levels", "random"])
+            {
+                if (!root.TryGetProperty(key, out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > MaxEntries) continue;
+                foreach (var entry in list.EnumerateArray())
+                {
+                    if (entry.ValueKind == JsonValueKind.String && entry.GetString() is { } name && IsPlainFileName(name) && seen.Add(name)) names.Add(name);
+                }
+            }
             var read = new (string? Text, LevelFile? Level)[names.Count];
             Parallel.For(0, names.Count, i =>
             {
