@@ -1,8 +1,8 @@
 using Deckslinger.Game.Content.LevelFiles;
 
 // The level files built into the game, checked in full: the index, then every file it names against the
-// schema and the rules in code. The game itself reads them at start with the rules only and checks the
-// schema beside the game, so a broken shipped level stops the build here instead of reaching a player.
+// schema and every rule in code. The game itself reads them at start with the rules it needs to build them
+// and checks the rest beside the game, so a broken shipped level stops the build here instead of reaching a player.
 var catalog = LevelCatalog.Load(EmbeddedLevelContent.Instance);
 foreach (var error in catalog.Errors)
 {

@@ -32,7 +32,7 @@ public sealed class SchemaCheckLaterTests : IDisposable
     public void The_fixture_breaks_the_schema_only()
     {
         var text = File.ReadAllText(Path.Combine(_folder, "b.json"));
-        Assert.True(LevelFileReader.TryRead("b.json", text, withSchema: false, out _, out var rules), string.Join("\n", rules));
+        Assert.True(LevelFileReader.TryRead("b.json", text, checkAll: false, out _, out var rules), string.Join("\n", rules));
         Assert.False(LevelFileReader.TryRead("b.json", text, out _, out var all));
         Assert.Contains(all, e => e.Pointer == "/sparkle");
     }
@@ -45,7 +45,7 @@ public sealed class SchemaCheckLaterTests : IDisposable
     {
         var content = new FolderLevelContent(_folder);
         var checkedFirst = LevelCatalog.Load(content);
-        var checkedLater = LevelCatalog.Load(content, checkSchemaLater: true);
+        var checkedLater = LevelCatalog.Load(content, checkLater: true);
         Assert.Equal(["A", "C"], checkedFirst.Levels.Select(t => t.Name));
         Assert.Equal(["A", "B", "C"], checkedLater.Levels.Select(t => t.Name)); // nothing known against B yet
         Assert.Empty(checkedLater.Errors);
@@ -64,7 +64,7 @@ public sealed class SchemaCheckLaterTests : IDisposable
     [Fact]
     public void A_level_left_out_late_is_named_when_a_choice_first_depends_on_it_and_only_once()
     {
-        var catalog = LevelCatalog.Load(new FolderLevelContent(_folder), checkSchemaLater: true);
+        var catalog = LevelCatalog.Load(new FolderLevelContent(_folder), checkLater: true);
         var run = GameRun.Saved(0, new GameSceneOptions { Catalog = catalog }).Start();
         Assert.Equal("A", run.LevelName);
         Assert.Empty(LeftOut(run.Log)); // the first level's choice does not depend on B
@@ -80,6 +80,21 @@ public sealed class SchemaCheckLaterTests : IDisposable
 
         Assert.Equal("D", run.LevelName);
         Assert.Single(LeftOut(run.Log));
+    }
+
+    [Fact]
+    public void ALevelThatBreaksAPlayRuleIsLeftOutLateLikeOneThatBreaksTheSchema()
+    {
+        // an enemy floating five units up: its numbers are in range, only the play rules refuse where it stands
+        Write("e.json", LevelFixture.With(l => { l["name"] = "E"; l.Enemy(0, 0)["position"] = new System.Text.Json.Nodes.JsonArray(1, 5, 9); }));
+        Write("index.json", """{ "levels": ["a.json", "e.json", "c.json"], "random": ["d.json"] }""");
+        var catalog = LevelCatalog.Load(new FolderLevelContent(_folder), checkLater: true);
+        Assert.Equal(["A", "E", "C"], catalog.Levels.Select(t => t.Name));
+
+        var run = GameRun.Saved(1, new GameSceneOptions { Catalog = catalog }).Start();
+
+        Assert.Equal("C", run.LevelName);
+        Assert.Contains(LeftOut(run.Log), l => l.StartsWith("level left out: e.json: /stages/0/enemies/0/position: the enemy is", StringComparison.Ordinal));
     }
 
     private static List<string> LeftOut(LogCapture log) =>

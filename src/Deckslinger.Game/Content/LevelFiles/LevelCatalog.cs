@@ -44,11 +44,11 @@ public sealed class LevelCatalog
     public const string IndexFile = "index.json";
     private const int MaxEntries = 256;
 
-    // the shipped files were checked against the schema when the game was built: at start the game reads them with
-    // the rules it needs, and their schema check runs beside the game (see LeaveOutBroken)
-    private static readonly Lazy<LevelCatalog> Shipped = new(() => Load(EmbeddedLevelContent.Instance, checkSchemaLater: true));
+    // the shipped files were checked in full when the game was built: at start the game reads them with the rules
+    // it needs, and the rest of their check (the schema, the play rules) runs beside the game (see LeaveOutBroken)
+    private static readonly Lazy<LevelCatalog> Shipped = new(() => Load(EmbeddedLevelContent.Instance, checkLater: true));
 
-    /// <summary>The schema's verdict on each level whose check runs beside the game; null when every file was checked at load.</summary>
+    /// <summary>The full check's verdict on each level whose check runs beside the game; null when every file was checked at load.</summary>
     private Dictionary<Template, Task<IReadOnlyList<LevelFileError>>>? _laterChecks;
 
     /// <summary>The levels already reported as left out by a late check.</summary>
@@ -100,16 +100,16 @@ public sealed class LevelCatalog
         && name != "index.schema.json";
 
     /// <summary>Reads the index and every file it names, each checked against the schema and the rules.</summary>
-    public static LevelCatalog Load(ILevelContent content) => Load(content, checkSchemaLater: false);
+    public static LevelCatalog Load(ILevelContent content) => Load(content, checkLater: false);
 
     /// <summary>
-    /// As <see cref="Load(ILevelContent)"/>; with <paramref name="checkSchemaLater"/> the files are read with the rules
-    /// in code only (what building a level safely needs) and their schema check runs on a thread of its own, in play
-    /// order; a level it finds broken is left out when the game next chooses a level (<see cref="LeaveOutBroken"/>).
+    /// As <see cref="Load(ILevelContent)"/>; with <paramref name="checkLater"/> the files are read with the rules that
+    /// building a level safely needs, and the rest of their check (the schema, the play rules) runs on a thread of its
+    /// own, in play order; a level it finds broken is left out when the game next chooses a level (<see cref="LeaveOutBroken"/>).
     /// </summary>
-    public static LevelCatalog Load(ILevelContent content, bool checkSchemaLater)
+    public static LevelCatalog Load(ILevelContent content, bool checkLater)
     {
-        var later = checkSchemaLater ? new List<(Template Level, string Name, string Text)>() : null;
+        var later = checkLater ? new List<(Template Level, string Name, string Text)>() : null;
         var readAhead = new Dictionary<string, (string? Text, LevelFile? Level)>(StringComparer.Ordinal);
         var errors = new List<LevelFileError>();
         var levels = new List<Template>();
@@ -188,16 +188,21 @@ public sealed class LevelCatalog
         // the files are read and checked by the rules side by side; the lists are then put together in order from what was read
         void ReadAhead(JsonElement root)
         {
-            var names = new[] { "levels", "random" }
-                .Where(key => root.TryGetProperty(key, out var list) && list.ValueKind == JsonValueKind.Array && list.GetArrayLength() <= MaxEntries)
-                .SelectMany(key => root.GetProperty(key).EnumerateArray())
-                .Where(e => e.ValueKind == JsonValueKind.String).Select(e => e.GetString()!)
-                .Where(IsPlainFileName).Distinct(StringComparer.Ordinal).ToList();
+            var names = new List<string>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var key in (ReadOnlySpan<string>)["levels", "random"])
+            {
+                if (!root.TryGetProperty(key, out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > MaxEntries) continue;
+                foreach (var entry in list.EnumerateArray())
+                {
+                    if (entry.ValueKind == JsonValueKind.String && entry.GetString() is { } name && IsPlainFileName(name) && seen.Add(name)) names.Add(name);
+                }
+            }
             var read = new (string? Text, LevelFile? Level)[names.Count];
             Parallel.For(0, names.Count, i =>
             {
                 var text = content.Read(names[i]);
-                read[i] = (text, text != null && LevelFileReader.TryRead(names[i], text, withSchema: false, out var level, out _) ? level : null);
+                read[i] = (text, text != null && LevelFileReader.TryRead(names[i], text, checkAll: false, out var level, out _) ? level : null);
             });
             for (var i = 0; i < names.Count; i++) readAhead[names[i]] = read[i];
         }
@@ -215,7 +220,7 @@ public sealed class LevelCatalog
             IReadOnlyList<LevelFileError> fileErrors = [];
             // a file that breaks a rule is checked in full at once, so it is reported as a full load reports it
             level = ahead.Level;
-            var read = later != null && (level != null || LevelFileReader.TryRead(name, fileText, withSchema: false, out level, out _))
+            var read = later != null && (level != null || LevelFileReader.TryRead(name, fileText, checkAll: false, out level, out _))
                 || LevelFileReader.TryRead(name, fileText, out level, out fileErrors);
             if (!read)
             {
@@ -230,7 +235,7 @@ public sealed class LevelCatalog
         }
     }
 
-    /// <summary>The schema's check of each file, one after the other in play order, on a thread beside the game.</summary>
+    /// <summary>The full check of each file, one after the other in play order, on a thread beside the game.</summary>
     private static Dictionary<Template, Task<IReadOnlyList<LevelFileError>>> CheckLater(List<(Template Level, string Name, string Text)> files)
     {
         var verdicts = files.ToDictionary(f => f.Level, _ => new TaskCompletionSource<IReadOnlyList<LevelFileError>>(TaskCreationOptions.RunContinuationsAsynchronously));
@@ -262,7 +267,7 @@ public sealed class LevelCatalog
 
     /// <summary>
     /// Before a level is chosen from <paramref name="levels"/> at <paramref name="index"/> (or drawn from
-    /// <paramref name="random"/> when the index is past its end): waits for the schema checks that choice depends on
+    /// <paramref name="random"/> when the index is past its end): waits for the full checks that choice depends on
     /// (the levels up to the index, or every level before a draw) and takes each level found broken out of both lists,
     /// with a "level left out" line per broken rule. However the checks are timed, the same lists and index give the
     /// same choice. With no random level left, the ordered ones are drawn from, as at the start.

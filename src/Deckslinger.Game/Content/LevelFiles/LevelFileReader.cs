@@ -33,12 +33,13 @@ public static class LevelFileReader
         TryRead(file, text, out var level, out var errors) ? level! : throw new LevelFileException(errors);
 
     public static bool TryRead(string file, string text, out LevelFile? level, out IReadOnlyList<LevelFileError> errors) =>
-        TryRead(file, text, withSchema: true, out level, out errors);
+        TryRead(file, text, checkAll: true, out level, out errors);
 
     /// <summary>As <see cref="TryRead(string, string, out LevelFile?, out IReadOnlyList{LevelFileError})"/>; without
-    /// <paramref name="withSchema"/> only the rules in code are checked (what the game needs to build the level safely),
-    /// and the schema's check is left to the caller.</summary>
-    public static bool TryRead(string file, string text, bool withSchema, out LevelFile? level, out IReadOnlyList<LevelFileError> errors)
+    /// <paramref name="checkAll"/> only the rules the game needs to build the level safely are checked (the shape, the
+    /// numbers in range, the templates, the path), and the schema and the play rules (<see cref="LevelPlayRules"/>) are
+    /// left to the caller.</summary>
+    public static bool TryRead(string file, string text, bool checkAll, out LevelFile? level, out IReadOnlyList<LevelFileError> errors)
     {
         level = null;
         if (!TryParse(file, text, out var document, out var parseError))
@@ -52,8 +53,8 @@ public static class LevelFileReader
             // a list far longer than any level needs is refused before the schema looks at each of its entries
             var oversized = new List<LevelFileError>();
             FindOversizedLists(file, root, "", oversized);
-            var schemaErrors = oversized.Count > 0 ? oversized : withSchema ? LevelSchema.Check(file, root) : [];
-            var reader = new Reader(file);
+            var schemaErrors = oversized.Count > 0 ? oversized : checkAll ? LevelSchema.Check(file, root) : [];
+            var reader = new Reader(file, checkAll);
             var read = reader.Level(root);
             errors = Limit(Merge(schemaErrors, reader.Errors));
             if (errors.Count > 0) return false;
@@ -242,7 +243,7 @@ public static class LevelFileReader
     }
 
     /// <summary>Reads the document leniently (the schema reports wrong shapes) and checks the rules in code.</summary>
-    private sealed class Reader(string file)
+    private sealed class Reader(string file, bool playRules)
     {
         public readonly List<LevelFileError> Errors = new();
 
@@ -278,7 +279,7 @@ public static class LevelFileReader
             CheckPath(root, path, stages.Count);
             var level = new LevelFile(name, look, path, stages, Bool(root, "", "hideStages", false), breakables, props, lights,
                 finish, deck, Bool(root, "", "weaponTutorial", false));
-            LevelPlayRules.Check(level, Fail);
+            if (playRules) LevelPlayRules.Check(level, Fail);
             return level;
         }
 
