@@ -48,14 +48,24 @@ float SunVisibility(vec3 n, vec3 l)
     vec3 c = p.xyz / p.w * 0.5 + 0.5;
     if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
     float bias = 0.0003 + 0.0006 * grazing;
-    float lit = 0.0;
-    for (int x = -1; x <= 1; x++)
+    // the middle and the four corners first: where they agree (all in the sun, or all in shadow) the four
+    // taps between them agree too, and most of the screen is done with five lookups instead of nine
+    float z = c.z - bias;
+    float lit = (z > texture(shadowMap, c.xy).r ? 0.0 : 1.0)
+        + (z > texture(shadowMap, c.xy + vec2(-1.0, -1.0) * shadowTexel).r ? 0.0 : 1.0)
+        + (z > texture(shadowMap, c.xy + vec2(1.0, -1.0) * shadowTexel).r ? 0.0 : 1.0)
+        + (z > texture(shadowMap, c.xy + vec2(-1.0, 1.0) * shadowTexel).r ? 0.0 : 1.0)
+        + (z > texture(shadowMap, c.xy + vec2(1.0, 1.0) * shadowTexel).r ? 0.0 : 1.0);
+    if (lit > 0.5 && lit < 4.5)
     {
-        for (int y = -1; y <= 1; y++)
-        {
-            float depth = texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r;
-            lit += c.z - bias > depth ? 0.0 : 1.0;
-        }
+        lit += (z > texture(shadowMap, c.xy + vec2(-1.0, 0.0) * shadowTexel).r ? 0.0 : 1.0)
+            + (z > texture(shadowMap, c.xy + vec2(1.0, 0.0) * shadowTexel).r ? 0.0 : 1.0)
+            + (z > texture(shadowMap, c.xy + vec2(0.0, -1.0) * shadowTexel).r ? 0.0 : 1.0)
+            + (z > texture(shadowMap, c.xy + vec2(0.0, 1.0) * shadowTexel).r ? 0.0 : 1.0);
+    }
+    else
+    {
+        lit *= 9.0 / 5.0;
     }
     // fade out towards the edge of the shadowed square
     vec2 edge = min(c.xy, 1.0 - c.xy);

@@ -25,6 +25,10 @@ void main()
     vec4 world = model * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
-    fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+    // the normal matrix of a placed, turned and stretched instance (no shear): each local axis of the normal
+    // divided by the square of that axis' stretch, then turned like the instance; no inverse for every vertex
+    mat3 m = mat3(model);
+    vec3 stretch2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+    fragNormal = m * (vertexNormal / max(stretch2, vec3(1e-12)));
     gl_Position = mvp * world;
 }

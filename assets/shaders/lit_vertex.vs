@@ -39,7 +39,10 @@ void main()
     vec4 world = model * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
-    vec3 n = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+    // the normal matrix without an inverse, as in lit.vs
+    mat3 m = mat3(model);
+    vec3 stretch2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+    vec3 n = normalize(m * (vertexNormal / max(stretch2, vec3(1e-12))));
     vec3 toEye = normalize(viewPos - world.xyz);
     // a two-sided surface is lit on the side the eye sees
     if (dot(n, toEye) < 0.0) n = -n;

@@ -69,6 +69,8 @@ internal sealed class WindowHost
     private readonly PointerPresses _pointerPresses = new();
     private RawClicks? _rawClicks;
     private bool _everFocused;
+    private int _rawPresses;
+    private int _rawOwed;
 
     private WindowHost(WindowRun run, Scene scene, WindowBench? bench = null)
     {
@@ -339,6 +341,8 @@ internal sealed class WindowHost
                 if (last && _run.Options.ScreenshotPath != null && SaveScreenshot(_run.Options.ScreenshotPath) != null) status = 1;
                 HoldRaylibScreenshotKey();
                 Raylib.EndDrawing();
+                // raylib has just read the window's events: the raw presses are read now too, so both saw the same ones
+                TakeRawPresses();
                 _bench?.Mark(WindowBench.Phase.Present);
                 if (frames == 1 && _bench == null) LogFirstFrame();
 
@@ -405,17 +409,30 @@ internal sealed class WindowHost
         else
         {
             position = Raylib.GetMousePosition();
-            // every press counts, also one let go within the frame; the X server's raw presses count while the window
-            // has the focus (or never had it: no window manager) and the pointer is over it, raylib's own elsewhere
-            var focused = Raylib.IsWindowFocused();
-            _everFocused |= focused;
-            var over = position.X >= 0 && position.Y >= 0 && position.X < Raylib.GetScreenWidth() && position.Y < Raylib.GetScreenHeight();
-            var presses = _rawClicks != null ? _rawClicks.Take((focused || !_everFocused) && over) : Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+            // every press counts, also one let go within the frame (see TakeRawPresses)
+            var raylibPressed = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+            var raw = _rawPresses - Math.Min(_rawPresses, _rawOwed);
+            var presses = Math.Max(raw, raylibPressed);
+            // a press raylib saw before the raw stream did is owed to it for one frame, so it is not counted twice
+            _rawOwed = _rawClicks != null && raylibPressed > raw ? raylibPressed - raw : 0;
+            _rawPresses = 0;
             down = _pointerPresses.Next(Raylib.IsMouseButtonDown(MouseButton.Left), presses);
-            return new FrameInput(realDelta, box.ToVirtual(position), down, pressed, held);
         }
-        _rawClicks?.Take(false);
         return new FrameInput(realDelta, box.ToVirtual(position), down, pressed, held);
+    }
+
+    /// <summary>
+    /// The X server's raw presses of the left button since raylib last read the window's events, counted while the
+    /// window has the focus (or never had it: no window manager) and the pointer is over it, and drained either way.
+    /// </summary>
+    private void TakeRawPresses()
+    {
+        if (_rawClicks == null) return;
+        var at = Raylib.GetMousePosition();
+        var focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        var over = at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+        _rawPresses += _rawClicks.Take((focused || !_everFocused) && over);
     }
 
     /// <summary>Draws the scene into the virtual screen, rendered at twice its size when the window shows it enlarged.</summary>

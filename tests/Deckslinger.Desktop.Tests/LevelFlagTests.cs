@@ -27,6 +27,7 @@ public class LevelFlagTests
     [InlineData("05-lamplight-row.json", "truncated")]
     [InlineData("09-frozen-harbour.json", "empty")]
     [InlineData("10-cinder-badlands.json", "broken")]
+    [InlineData("04-saltwater-docks.json", "schema")] // only the schema knows the field is not there: the full check before the game starts
     public void A_broken_copy_of_a_level_exits_2_naming_the_file_the_place_and_the_rule(string name, string how)
     {
         using var tmp = new TempDir();
@@ -36,6 +37,7 @@ public class LevelFlagTests
         {
             "truncated" => text[..(text.Length / 2)],
             "empty" => "",
+            "schema" => "{ \"sparkle\": 1, " + text.TrimStart()[1..],
             _ => text.Replace("\"Brute\"", "\"Dragon\"", StringComparison.Ordinal),
         });
 
@@ -47,6 +49,7 @@ public class LevelFlagTests
         {
             "truncated" => $"Deckslinger: my-{name}: /",
             "empty" => $"Deckslinger: my-{name}: (root): the file is empty",
+            "schema" => $"Deckslinger: my-{name}: /sparkle: unknown field 'sparkle'",
             _ => $"Deckslinger: my-{name}: /stages/1/enemies/",
         };
         Assert.Contains(lines, l => l.StartsWith(expected, StringComparison.Ordinal));

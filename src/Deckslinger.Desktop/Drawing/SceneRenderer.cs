@@ -14,7 +14,7 @@ namespace Deckslinger.Desktop.Drawing;
 /// <summary>
 /// Draws a scene: <see cref="Draw"/> renders the world into the virtual screen (sky gradient, ground,
 /// every active mesh renderer lit by the scene's lights and shadowed by the sun, identical mesh, colour
-/// and texture drawn as one instanced call, then trails and particles); <see cref="DrawOverlay"/> draws
+/// and texture drawn as one instanced call of the instances that can be seen, then trails and particles); <see cref="DrawOverlay"/> draws
 /// the 3D labels and the UI canvases on top, in virtual-screen pixels, at the resolution of the window.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Primitives _primitives = new();
     private readonly Effects _effects = new();
     private readonly BlobShadows _blobs = new();
+    private readonly Culling _culling = new();
     private readonly UiDrawer _ui = new();
     private ShadowMap? _shadows;
     private Material _material;
@@ -113,7 +114,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
 
-        Rlgl.SetClipPlanes(platformCamera?.nearClip ?? 0.1, platformCamera?.farClip ?? 500.0);
+        var (near, far) = (platformCamera?.nearClip ?? 0.1f, platformCamera?.farClip ?? 500f);
+        _culling.SetView(Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up)
+            * Matrix4x4.CreatePerspectiveFieldOfView(camera.FovY * MathF.PI / 180f, virtualSize.X / virtualSize.Y, near, far));
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         _lit.Upload(_lighting);
         _lit.SetShadow(_shadows?.LightViewProjection ?? Matrix4x4.Identity, shadows ? settings.shadowStrength : 0f, settings.shadowArea, _shadows?.Size ?? 1);
@@ -156,7 +160,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var list = batch.Instances;
             // the shadow shader leaves out instances that are more than half transparent
             if (list.Count == 0 || !key.CastShadows) continue;
-            var span = CollectionsMarshal.AsSpan(list);
+            var frame = map.Frame;
+            var span = _culling.InBox(list, key.Mesh, frame.Focus, frame.Right, frame.Top, frame.Along, area * 0.5f, ShadowMap.Reach);
+            if (span.Length == 0) continue;
             fixed (Matrix4x4* transforms = span)
             {
                 Raylib.DrawMeshInstanced(_primitives[key.Mesh], key.Opaque ? map.OpaqueDepthMaterial : map.DepthMaterial, transforms, span.Length);
@@ -261,13 +267,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!opaque) Rlgl.DisableDepthMask();
         foreach (var (key, list) in _ordered)
         {
+            var span = _culling.Visible(list, key.Mesh);
+            if (span.Length == 0) continue;
             var twoSided = Primitives.IsTwoSided(key.Mesh);
             if (twoSided) Rlgl.DisableBackfaceCulling();
             _lit.SetSurface(key.Emission, 0f);
             _lit.SetPose(key.Posed);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White; // each instance carries its colour
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(key.Texture);
-            var span = CollectionsMarshal.AsSpan(list);
             fixed (Matrix4x4* transforms = span)
             {
                 Raylib.DrawMeshInstanced(_primitives[key.Mesh], _material, transforms, span.Length);

@@ -61,6 +61,12 @@ internal sealed class ShadowMap : IDisposable
     }
     public uint DepthTexture => _target.Depth.Id;
 
+    /// <summary>How far the pass reaches along the sun either way of its focus, world units.</summary>
+    public const float Reach = DepthReach;
+
+    /// <summary>The middle of the square of the last pass and its axes across the square (right, top) and along the sun.</summary>
+    public (Vector3 Focus, Vector3 Right, Vector3 Top, Vector3 Along) Frame { get; private set; }
+
     /// <summary>World to light clip space of the last pass (raylib's matrix layout).</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
@@ -78,6 +84,7 @@ internal sealed class ShadowMap : IDisposable
                       + top * MathF.Round(Vector3.Dot(focus, top) / texel) * texel
                       + dir * Vector3.Dot(focus, dir);
 
+        Frame = (snapped, right, top, dir);
         var camera = new Camera3D(snapped - dir * DepthReach, snapped, up, area, CameraProjection.Orthographic);
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Color.White);

@@ -21,7 +21,7 @@ namespace Deckslinger.Game.Autoplay;
 /// operation of the game. Its few random choices come from its own seeded stream, so a bot run
 /// with the same seed is the same run.
 /// </summary>
-public sealed class AutoPlayer : IBot
+public sealed class AutoPlayer : PointerBot
 {
     /// <summary>Real seconds the bot looks at a fresh screen before it taps.</summary>
     public const float LookTime = 0.25f;
@@ -45,7 +45,6 @@ public sealed class AutoPlayer : IBot
 
     private static readonly CardType[] KillingKinds = [CardType.Fire, CardType.Animal, CardType.Shark];
 
-    private readonly Scene _scene;
     private readonly GameRandom _random;
     private readonly Dictionary<Enemy, EnemyTrack> _tracks = new(16);
     private readonly List<Enemy> _gone = new(16);
@@ -55,43 +54,21 @@ public sealed class AutoPlayer : IBot
     private bool _awaitRelease;
     private int _releaseSamples;
     private Vector3 _releaseLocal;
-    private Vector2 _pointer;
-    private bool _down;
     private object? _lastScreen;
     private double _screenSince;
 
-    public AutoPlayer(Scene scene, int seed)
+    public AutoPlayer(Scene scene, int seed) : base(scene)
     {
-        _scene = scene;
         _random = new GameRandom(seed);
-        _pointer = scene.Input.ScreenSize * 0.5f;
     }
 
     /// <summary>The bot's seed for a run of seed <paramref name="runSeed"/>: its own stream, apart from the game's.</summary>
     public static int SeedFrom(int runSeed) => unchecked(runSeed * 31 + 0x5eed);
 
-    /// <summary>The input of the next frame, which lasts <paramref name="realDelta"/> real seconds.</summary>
-    public FrameInput Next(float realDelta)
-    {
-        if (_down)
-        {
-            // a tap is one frame down, then up
-            _down = false;
-        }
-        else if (Decide() is { } tap)
-        {
-            _pointer = tap;
-            _down = true;
-        }
-        return new FrameInput(realDelta, _pointer, _down, KeySet.Empty, KeySet.Empty);
-    }
-
-    private double Now => _scene.Clock.UnscaledTimeAsDouble;
-
     /// <summary>Where to tap now, or null to leave the pointer up.</summary>
-    private Vector2? Decide()
+    protected override Vector2? Decide()
     {
-        _game ??= _scene.FindFirst<GameManager>();
+        _game ??= Scene.FindFirst<GameManager>();
         if (_game == null || _game.fieldManager == null || _game.uiManager == null) return null;
         var ui = _game.uiManager;
         var field = _game.fieldManager;
@@ -151,14 +128,6 @@ public sealed class AutoPlayer : IBot
 
     // ---- screens ---------------------------------------------------------------------------------
 
-    /// <summary>The continue button of the result panel that is open and fully grown, if any.</summary>
-    private static Button? OpenPanel(Screens.UiManager ui)
-    {
-        if (IsOpen(ui.winPanel.globalCG, ui.winPanel.panelTransform)) return ui.winPanel.ContinueButton;
-        if (IsOpen(ui.losePanel.globalCG, ui.losePanel.panelTransform)) return ui.losePanel.ContinueButton;
-        return null;
-    }
-
     /// <summary>A button that grows into view (the win panel's continue and claim buttons) is tapped once it has grown.</summary>
     private static bool Grown(Button button) => button.Transform.LocalScale.X >= 0.999f;
 
@@ -196,19 +165,6 @@ public sealed class AutoPlayer : IBot
         return best != null && best.State == Weapons.WeaponState.Owned ? best.button : shop.closeButton;
     }
 
-    private static bool IsOpen(CanvasGroup group, Transform panel) =>
-        group.alpha >= 0.999f && group.interactable && group.blocksRaycasts && panel.LocalScale.X >= 0.999f;
-
-    /// <summary>The centre of the button's picture, when a tap there reaches the button.</summary>
-    private Vector2? PressPoint(Button button)
-    {
-        var graphic = button.targetGraphic ?? button.GetComponentInChildren<Graphic>();
-        if (graphic == null) return null;
-        var centre = graphic.GetScreenRect().Center;
-        var hit = _scene.Ui().Raycast(centre);
-        return hit != null && hit.Transform.IsChildOf(button.Transform) ? centre : null;
-    }
-
     /// <summary>
     /// The tap that starts the match is also the first throw (the gun treats it as a tap), so it goes where
     /// a throw would; a point over a control (the vibration toggle) would not start the match.
@@ -223,14 +179,12 @@ public sealed class AutoPlayer : IBot
         }
         for (var i = 0; i < 16; i++)
         {
-            var size = _scene.Input.ScreenSize;
+            var size = Scene.Input.ScreenSize;
             var p = new Vector2(_random.Range(0.3f, 0.7f) * size.X, _random.Range(0.3f, 0.5f) * size.Y);
             if (FreeOfUi(p) && !OnHand(gun.cardSelector, p)) return p;
         }
         return null;
     }
-
-    private bool FreeOfUi(Vector2 p) => _scene.Ui().Raycast(p) == null;
 
     // ---- the hand --------------------------------------------------------------------------------
 
@@ -255,15 +209,6 @@ public sealed class AutoPlayer : IBot
         return null;
     }
 
-    private FakeCardSelectable? HandCardAt(CardSelector hand, Vector2 screen)
-    {
-        var cam = _scene.MainCamera;
-        if (cam == null) return null;
-        var ray = cam.ScreenPointToRay(screen);
-        if (!PhysicsWorld.Of(_scene).Raycast(ray, float.PositiveInfinity, hand.cardSelectorLayer, out var hit) || hit.Collider == null) return null;
-        return hand.deckCols.GetValueOrDefault(hit.Collider);
-    }
-
     private bool OnHand(CardSelector hand, Vector2 screen) => HandCardAt(hand, screen) != null;
 
     private static int CountOf(CardSelector hand, CardType kind) =>
@@ -283,7 +228,7 @@ public sealed class AutoPlayer : IBot
         // until the card has had the time to strike, the enemy counts as dealt with
         if (gun.selectedCarType != CardType.Default || enemy!.CurHealth <= 1f)
         {
-            track.HandledUntil = _scene.Clock.TimeAsDouble + ReleaseDelay + distance / MathF.Max(gun.force, 1f) + HitMargin;
+            track.HandledUntil = Scene.Clock.TimeAsDouble + ReleaseDelay + distance / MathF.Max(gun.force, 1f) + HitMargin;
         }
         return aim;
     }
@@ -321,7 +266,7 @@ public sealed class AutoPlayer : IBot
     private Vector2? Aim(FieldManager field, Enemy e, bool head)
     {
         var gun = field.player.cardGun;
-        var cam = _scene.MainCamera;
+        var cam = Scene.MainCamera;
         if (cam == null) return null;
         var track = Track(e, field);
         var now = AimPointOf(e, head);
@@ -355,7 +300,7 @@ public sealed class AutoPlayer : IBot
             if (miss < 0.02f) break;
             if (Screen(at) is not { } want || Screen(nearest) is not { } got) break;
             tap += want - got;
-            var size = _scene.Input.ScreenSize;
+            var size = Scene.Input.ScreenSize;
             tap = Vector2.Clamp(tap, Vector2.Zero, size - Vector2.One);
         }
         return best;
@@ -365,7 +310,7 @@ public sealed class AutoPlayer : IBot
     private Vector3 GunTarget(CardGun gun, Platform.Cameras.Camera cam, Vector2 screen)
     {
         var ray = cam.ScreenPointToRay(screen);
-        if (PhysicsWorld.Of(_scene).Raycast(ray, float.PositiveInfinity, CardGun.AimLayers, out var hit)) return hit.Point;
+        if (PhysicsWorld.Of(Scene).Raycast(ray, float.PositiveInfinity, CardGun.AimLayers, out var hit)) return hit.Point;
         return (gun.aimPoint?.Position ?? ray.Origin) + ray.Direction * CardGun.SkyDistance;
     }
 
@@ -404,7 +349,7 @@ public sealed class AutoPlayer : IBot
     {
         var best = -1;
         var bestEta = float.MaxValue;
-        var now = _scene.Clock.TimeAsDouble;
+        var now = Scene.Clock.TimeAsDouble;
         var alive = field.AliveEnemy;
         for (var i = 0; i < alive.Count && i < 64; i++)
         {
@@ -457,7 +402,7 @@ public sealed class AutoPlayer : IBot
     /// </summary>
     private bool InGroup(FieldManager field, Enemy target)
     {
-        var now = _scene.Clock.TimeAsDouble;
+        var now = Scene.Clock.TimeAsDouble;
         var from = Flat(ReleasePoint(field));
         var at = Flat(target.Transform.Position);
         var line = at - from;
@@ -482,17 +427,6 @@ public sealed class AutoPlayer : IBot
     }
 
     private static Vector3 HandPosition(CardGun gun) => gun.cardHolder?.Position ?? gun.Transform.Position;
-
-    private Vector2? Screen(Vector3 world)
-    {
-        var cam = _scene.MainCamera;
-        if (cam == null) return null;
-        var p = cam.WorldToScreenPoint(world);
-        if (p.Z <= 0f || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return null;
-        var size = _scene.Input.ScreenSize;
-        if (p.X < 0f || p.Y < 0f || p.X >= size.X || p.Y >= size.Y) return null;
-        return new Vector2(p.X, p.Y);
-    }
 
     private EnemyTrack Track(Enemy e, FieldManager field)
     {
@@ -538,7 +472,7 @@ public sealed class AutoPlayer : IBot
     private void Observe(FieldManager field)
     {
         MeasureRelease(field);
-        var now = _scene.Clock.TimeAsDouble;
+        var now = Scene.Clock.TimeAsDouble;
         foreach (var e in field.AliveEnemy)
         {
             var track = Track(e, field);

@@ -19,7 +19,7 @@ namespace Deckslinger.Game.Autoplay;
 /// its own accord, so a special card flies only when the game has selected it. Its random draws come from
 /// its own stream, seeded from the run's seed: the game's stream is never touched.
 /// </summary>
-public sealed class NovicePlayer : IBot
+public sealed class NovicePlayer : PointerBot
 {
     /// <summary>Real seconds the newcomer clicks at the enemies on the first-play level before it reads the hint.</summary>
     public const float ClickAroundTime = 3f;
@@ -34,48 +34,28 @@ public sealed class NovicePlayer : IBot
     /// <summary>Where on the way from the pelvis to the head the newcomer aims: the middle of the body.</summary>
     public const float BodyMiddle = 0.4f;
 
-    private readonly Scene _scene;
     private readonly GameRandom _random;
     private GameManager? _game;
 
-    private Vector2 _pointer;
-    private bool _down;
     private double _nextTapAt;
     private object? _lastScreen;
     private object? _level;
     private double _tutorialSince = double.NaN;
 
-    public NovicePlayer(Scene scene, int seed)
+    public NovicePlayer(Scene scene, int seed) : base(scene)
     {
-        _scene = scene;
         _random = new GameRandom(seed);
-        _pointer = scene.Input.ScreenSize * 0.5f;
     }
 
     /// <summary>The newcomer's seed for a run of seed <paramref name="runSeed"/>: a stream of its own, apart from the game's and the expert's.</summary>
     public static int SeedFrom(int runSeed) => unchecked(runSeed * 131 + 0x4e0b);
 
-    /// <inheritdoc />
-    public FrameInput Next(float realDelta)
-    {
-        if (_down)
-        {
-            _down = false;
-        }
-        else if (Decide() is { } tap)
-        {
-            _pointer = tap;
-            _down = true;
-            _nextTapAt = Now + _random.Range(MinWait, MaxWait);
-        }
-        return new FrameInput(realDelta, _pointer, _down, KeySet.Empty, KeySet.Empty);
-    }
+    // after each tap the newcomer takes a moment to look and click again
+    protected override void OnTap() => _nextTapAt = Now + _random.Range(MinWait, MaxWait);
 
-    private double Now => _scene.Clock.UnscaledTimeAsDouble;
-
-    private Vector2? Decide()
+    protected override Vector2? Decide()
     {
-        _game ??= _scene.FindFirst<GameManager>();
+        _game ??= Scene.FindFirst<GameManager>();
         if (_game == null || _game.fieldManager == null || _game.uiManager == null) return null;
         var ui = _game.uiManager;
         var field = _game.fieldManager;
@@ -110,35 +90,14 @@ public sealed class NovicePlayer : IBot
 
     // ---- screens ---------------------------------------------------------------------------------
 
-    private static Button? OpenPanel(Screens.UiManager ui)
-    {
-        if (IsOpen(ui.winPanel.globalCG, ui.winPanel.panelTransform)) return ui.winPanel.ContinueButton;
-        if (IsOpen(ui.losePanel.globalCG, ui.losePanel.panelTransform)) return ui.losePanel.ContinueButton;
-        return null;
-    }
-
-    private static bool IsOpen(CanvasGroup group, Transform panel) =>
-        group.alpha >= 0.999f && group.interactable && group.blocksRaycasts && panel.LocalScale.X >= 0.999f;
-
-    private Vector2? PressPoint(Button button)
-    {
-        var graphic = button.targetGraphic ?? button.GetComponentInChildren<Graphic>();
-        if (graphic == null) return null;
-        var centre = graphic.GetScreenRect().Center;
-        var hit = _scene.Ui().Raycast(centre);
-        return hit != null && hit.Transform.IsChildOf(button.Transform) ? centre : null;
-    }
-
     /// <summary>The start screen says tap: the newcomer taps at an enemy, or in the middle of the view.</summary>
     private Vector2? StartTap(FieldManager field)
     {
         if (AtNearestEnemy(field) is { } p) return p;
-        var size = _scene.Input.ScreenSize;
+        var size = Scene.Input.ScreenSize;
         var middle = new Vector2(size.X * 0.5f, size.Y * 0.4f);
         return FreeOfUi(middle) ? middle : null;
     }
-
-    private bool FreeOfUi(Vector2 p) => _scene.Ui().Raycast(p) == null;
 
     // ---- the hand --------------------------------------------------------------------------------
 
@@ -184,15 +143,6 @@ public sealed class NovicePlayer : IBot
         return HandCardAt(hand, p.Value) == slot.fakeCrd ? p : null;
     }
 
-    private FakeCardSelectable? HandCardAt(CardSelector hand, Vector2 screen)
-    {
-        var cam = _scene.MainCamera;
-        if (cam == null) return null;
-        var ray = cam.ScreenPointToRay(screen);
-        if (!PhysicsWorld.Of(_scene).Raycast(ray, float.PositiveInfinity, hand.cardSelectorLayer, out var hit) || hit.Collider == null) return null;
-        return hand.deckCols.GetValueOrDefault(hit.Collider);
-    }
-
     // ---- the enemies -----------------------------------------------------------------------------
 
     /// <summary>A tap at the middle of the body of the enemy nearest the rider that shows on the screen, missed by a little.</summary>
@@ -212,7 +162,7 @@ public sealed class NovicePlayer : IBot
             best = p;
         }
         if (best is not { } aim) return null;
-        var size = _scene.Input.ScreenSize;
+        var size = Scene.Input.ScreenSize;
         var miss = new Vector2(Spread(), Spread()) * (AimError * size.X);
         return Vector2.Clamp(aim + miss, Vector2.Zero, size - Vector2.One);
     }
@@ -226,14 +176,4 @@ public sealed class NovicePlayer : IBot
         return e.pelvis != null ? Vector3.Lerp(e.pelvis.Position, head, BodyMiddle) : head;
     }
 
-    private Vector2? Screen(Vector3 world)
-    {
-        var cam = _scene.MainCamera;
-        if (cam == null) return null;
-        var p = cam.WorldToScreenPoint(world);
-        if (p.Z <= 0f || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return null;
-        var size = _scene.Input.ScreenSize;
-        if (p.X < 0f || p.Y < 0f || p.X >= size.X || p.Y >= size.Y) return null;
-        return new Vector2(p.X, p.Y);
-    }
 }

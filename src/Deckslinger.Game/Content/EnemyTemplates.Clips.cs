@@ -1,14 +1,6 @@
 using System.Numerics;
-using Deckslinger.Game.Cards;
-using Deckslinger.Game.Cosmetics;
-using Deckslinger.Game.Enemies;
-using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
-using Deckslinger.Platform.Physics;
-using Deckslinger.Platform.Ragdoll;
-using Deckslinger.Platform.Rendering;
-using static Deckslinger.Game.Content.Parts;
 using static Deckslinger.Platform.Animation.HumanoidBones;
 
 namespace Deckslinger.Game.Content;

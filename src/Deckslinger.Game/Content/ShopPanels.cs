@@ -38,9 +38,9 @@ public static partial class Panels
         var rows = new List<ShopRow>();
         for (var i = 0; i < ShopRows; i++) rows.Add(BuildShopRow(scene, body.Transform, i));
 
-        var message = Label(scene, "Message", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 1346f), new(900f, 92f)), "", 40f, Soft);
+        var message = Label(scene, "Message", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 1346f), new(900f, 92f)), "", 40f);
         message.wrap = true;
-        message.outlineWidth = 0f;
+        message.outlineWidth = 3f;
         var (close, _) = BigButton(scene, body.Transform, "CloseButton", "BACK", Blue, BlueShade);
         close.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -24f);
 

@@ -162,8 +162,12 @@ public class Enemy : Component
 
     // the pairs (a collider of the body, what it touched) already noted: a walking body touches the ground at every
     // step, and a body leaning on a prop begins its contact again and again, so each pair is written once; an
-    // enemy lives in one stage of one level, so that is once per pair and stage
-    private readonly HashSet<(Collider Own, Collider Other)> _notedContacts = new();
+    // enemy lives in one stage of one level, so that is once per pair and stage; room is made up front for the pairs
+    // of a long fight (every bone against the ground, props and the many cards flying and stuck), so that noting
+    // them does not grow the set as the fight goes
+    private readonly HashSet<(Collider Own, Collider Other)> _notedContacts = new(NotedContactsRoom);
+
+    private const int NotedContactsRoom = 256;
 
     /// <summary>A muscle of the body touched something: the foot's layer kills.</summary>
     public void OnMuscleCollision(MuscleCollision m)

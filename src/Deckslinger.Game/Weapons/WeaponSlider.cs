@@ -19,8 +19,8 @@ public sealed class WeaponSlider : Component
 
     /// <summary>The points of the bar, one per win a weapon takes, left to right; each lights up once reached.</summary>
     public List<Image> points = new();
-    public System.Numerics.Vector4 pointOff = new(0.3f, 0.28f, 0.42f, 1f);
-    public System.Numerics.Vector4 pointOn = new(1f, 0.97f, 0.86f, 1f);
+    public Vector4 pointOff = new(0.3f, 0.28f, 0.42f, 1f);
+    public Vector4 pointOn = new(1f, 0.97f, 0.86f, 1f);
 
     // run time
     private int _goal = 1;

@@ -8,8 +8,10 @@ namespace Deckslinger.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     // what the steps record; delivery takes the lists and leaves empty ones from the spares, so it copies nothing
-    private List<ContactEvent> _contactEvents = new();
-    private List<TriggerEvent> _triggerEvents = new();
+    // room for the contacts and overlaps of a busy step up front, so that a fight does not grow the lists
+    private const int EventsRoom = 64;
+    private List<ContactEvent> _contactEvents = new(EventsRoom);
+    private List<TriggerEvent> _triggerEvents = new(EventsRoom);
     private readonly Stack<List<ContactEvent>> _spareContacts = new();
     private readonly Stack<List<TriggerEvent>> _spareTriggers = new();
     private HashSet<(Collider A, Collider B)> _overlaps = new();
@@ -115,8 +117,8 @@ public sealed partial class PhysicsWorld
         if (_contactEvents.Count == 0 && _triggerEvents.Count == 0) return;
         var contacts = _contactEvents;
         var triggers = _triggerEvents;
-        _contactEvents = _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<ContactEvent>();
-        _triggerEvents = _spareTriggers.Count > 0 ? _spareTriggers.Pop() : new List<TriggerEvent>();
+        _contactEvents = _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<ContactEvent>(EventsRoom);
+        _triggerEvents = _spareTriggers.Count > 0 ? _spareTriggers.Pop() : new List<TriggerEvent>(EventsRoom);
         if (_deliveryDepth == _handlerBuffers.Count) _handlerBuffers.Add(new List<Component>());
         var handlers = _handlerBuffers[_deliveryDepth++];
         try

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text.Encodings.Web;
-using System.Text.Json;
-using Deckslinger.Platform.Services;
-
 namespace Deckslinger.Platform.Storage;
 
 // The lock file that keeps a second running copy out of the data folder.

@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
-using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Platform.Storage;
 

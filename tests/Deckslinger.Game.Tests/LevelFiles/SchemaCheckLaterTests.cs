@@ -29,7 +29,7 @@ public sealed class SchemaCheckLaterTests : IDisposable
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_folder, name), text);
 
     [Fact]
-    public void TheFixtureBreaksTheSchemaOnly()
+    public void The_fixture_breaks_the_schema_only()
     {
         var text = File.ReadAllText(Path.Combine(_folder, "b.json"));
         Assert.True(LevelFileReader.TryRead("b.json", text, withSchema: false, out _, out var rules), string.Join("\n", rules));
@@ -41,7 +41,7 @@ public sealed class SchemaCheckLaterTests : IDisposable
     [InlineData(1, "C")] // the broken B is not counted, as if it had been left out at start
     [InlineData(2, "D")] // past the ordered list: drawn from the random list without B
     [InlineData(7, "D")]
-    public void ABrokenLevelIsLeftOutBeforeTheChoiceAndTheChoiceIsTheFullChecksOne(int saved, string expected)
+    public void A_broken_level_is_left_out_before_the_choice_and_the_choice_is_the_full_checks_one(int saved, string expected)
     {
         var content = new FolderLevelContent(_folder);
         var checkedFirst = LevelCatalog.Load(content);
@@ -62,7 +62,7 @@ public sealed class SchemaCheckLaterTests : IDisposable
     }
 
     [Fact]
-    public void ALevelLeftOutLateIsNamedWhenAChoiceFirstDependsOnItAndOnlyOnce()
+    public void A_level_left_out_late_is_named_when_a_choice_first_depends_on_it_and_only_once()
     {
         var catalog = LevelCatalog.Load(new FolderLevelContent(_folder), checkSchemaLater: true);
         var run = GameRun.Saved(0, new GameSceneOptions { Catalog = catalog }).Start();

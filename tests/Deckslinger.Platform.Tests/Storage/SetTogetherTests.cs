@@ -14,7 +14,7 @@ public sealed class SetTogetherTests : IDisposable
     [Fact]
     public void Every_save_holds_both_values_of_a_change_or_neither()
     {
-        const int total = 1000;
+        const int total = 10000;
         var seen = new HashSet<int>();
         var broken = new List<string>();
         using (var prefs = new FilePreferences(_folder.Path, new Log(), TimeSpan.Zero))
@@ -28,14 +28,17 @@ public sealed class SetTogetherTests : IDisposable
                 while (!stop.IsSet)
                 {
                     if (Read() is not var (coins, doc)) continue;
-                    seen.Add(doc);
+                    lock (seen) seen.Add(doc);
                     // a purchase: the price leaves the coins as the document gains the weapon
                     if (coins + doc != total) broken.Add($"coins {coins} beside document {doc}");
                 }
             });
             reader.Start();
-            for (var i = 1; i <= 400; i++)
+            // on a loaded machine the writer comes less often: the changes go on until it has saved a few times
+            var last = 0;
+            for (var i = 1; i <= 400 || (SeenCount(seen) <= 10 && i < total); i++)
             {
+                last = i;
                 prefs.SetTogether(() =>
                 {
                     prefs.SetInt("coins", total - i);
@@ -45,13 +48,18 @@ public sealed class SetTogetherTests : IDisposable
                 });
             }
             prefs.Flush();
-            TempFolder.WaitUntil(() => seen.Contains(400), "the reader sees the last save");
+            TempFolder.WaitUntil(() => { lock (seen) return seen.Contains(last); }, "the reader sees the last save");
             stop.Set();
             reader.Join();
         }
         Assert.Empty(broken);
         // the saves came while the changes went on, not only at the end
         Assert.True(seen.Count > 10, $"the reader saw {seen.Count} saves");
+    }
+
+    private static int SeenCount(HashSet<int> seen)
+    {
+        lock (seen) return seen.Count;
     }
 
     private (int Coins, int Doc)? Read()
