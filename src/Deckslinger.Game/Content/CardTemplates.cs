@@ -223,7 +223,12 @@ public static class CardTemplates
             r.angularDrag = 0f;
             r.interpolation = RigidbodyInterpolation.Interpolate;
         });
-        root.AddComponent<BoxCollider>(c => c.size = new Vector3(w, ColliderThickness, w * Aspect));
+        // the body is the card as it is drawn: banked like the visual, not lying flat under it. A flat one is a
+        // centimetre tall seen along its flight, and slipped under the chin of a head the drawn card cut through
+        var edge = scene.CreateObject("Body", root.Transform);
+        edge.Layer = Layers.Breaking;
+        edge.Transform.LocalRotation = Banked;
+        edge.AddComponent<BoxCollider>(c => c.size = new Vector3(w, ColliderThickness, w * Aspect));
         var swing = scene.CreateObject("Swing", root.Transform);
         var dynamic = swing.AddComponent<CardDynamic>();
         var visual = Tilted(swing, "Visual");
@@ -323,12 +328,14 @@ public static class CardTemplates
     /// <summary>How far a flying card is banked about its flight, so that the camera behind it sees its face, degrees.</summary>
     public const float Bank = 55f;
 
+    /// <summary>The turn by <see cref="Bank"/> about a flying card's forward axis (its flight).</summary>
+    private static readonly Quaternion Banked = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Bank * MathUtil.Deg2Rad);
+
     /// <summary>A child turned so that a card drawn in its XY plane lies face up, its top edge along the parent's forward, banked by <see cref="Bank"/>.</summary>
     private static GameObject Tilted(GameObject parent, string name)
     {
         var go = parent.Scene.CreateObject(name, parent.Transform);
-        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Bank * MathUtil.Deg2Rad)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        go.Transform.LocalRotation = Banked * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         return go;
     }
 

@@ -45,6 +45,32 @@ public class FlightTests
         new Vector3(35f, 0f, 80f),
     };
 
+    /// <summary>
+    /// The body of a flying card lies in the plane of the card drawn on it (banked across the flight, spinning in
+    /// its own plane): a body lying otherwise strikes where no card is seen, or lets a drawn card cut through a
+    /// head without touching it.
+    /// </summary>
+    [Theory]
+    [InlineData(CardType.Default)]
+    [InlineData(CardType.Fire)]
+    [InlineData(CardType.Saw)]
+    [InlineData(CardType.Animal)]
+    [InlineData(CardType.Shark)]
+    [InlineData(CardType.Foot)]
+    public void A_flying_cards_body_lies_in_the_plane_of_the_card_drawn_on_it(CardType kind)
+    {
+        var s = new CardScene();
+        var card = (ThrowCard)s.Collection.GetCard(kind, CardObjType.ThrowCard)!;
+        var body = Assert.Single(card.GameObject.GetComponentsInChildren<Platform.Physics.BoxCollider>(true));
+        Assert.True(body.size.Y < 0.2f * MathF.Min(body.size.X, body.size.Z), $"a card's body is thin: {body.size}");
+
+        // the drawn card is in its visual's XY plane (the spin turns it about its Z, in that plane); the body is
+        // thin along its own Y
+        var face = card.childVisual!.Forward;
+        var across = Vector3.Dot(Vector3.Normalize(body.Transform.Up), Vector3.Normalize(face));
+        Assert.True(MathF.Abs(across) > 0.999f, $"{kind}: body normal {body.Transform.Up}, drawn card's normal {face}");
+    }
+
     [Fact]
     public void The_visual_swings_out_to_the_left_and_meets_the_body_at_the_target()
     {

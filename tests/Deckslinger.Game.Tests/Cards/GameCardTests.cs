@@ -40,7 +40,9 @@ public class GameCardTests
         run.Host.RunFrames(2);
     }
 
-    private static Vector3 Head(Enemy e) => e.headCollider!.Transform.Position;
+    // the middle of the face: the head bone's origin is the neck joint, on the border of the chin and the collar,
+    // where a card as large as it is drawn may strike either
+    private static Vector3 Head(Enemy e) => e.OnHead();
 
     private static Vector2 OnScreen(GameRun run, Vector3 world)
     {
