@@ -196,13 +196,18 @@ internal sealed class WindowHost
 
     private int Loop()
     {
-        // the sound device opens after the window: opened before, it can keep the window from reaching the display
         var live = _services.Settings;
         // a benchmark and a replay play with the player's settings in memory only
         live.Use(_run.Settings, _bench == null && _services.WritesFolder ? _services.DataDir : null);
-        using var audio = RaylibAudio.Open(_run.Options.Mute, live.Volume, _services.Log);
-        audio.Volume = live.Muted ? 0f : live.Volume;
-        _services.Sound.Player = audio;
+        // the sound device opens once the first frame is on the screen: opened before the window it can keep the
+        // window from reaching the display, and opening it and making the effects would only hold the first frame back
+        RaylibAudio? audio = null;
+        void OpenAudio()
+        {
+            audio = RaylibAudio.Open(_run.Options.Mute, live.Volume, _services.Log);
+            audio.Volume = live.Muted ? 0f : live.Volume;
+            _services.Sound.Player = audio;
+        }
         using var renderer = new SceneRenderer(AssetsDir, _services.Log);
         // the mouse's own presses, each one, where the X server can tell them (the bot and a replay have their own input)
         var noRawClicks = "";
@@ -227,7 +232,7 @@ internal sealed class WindowHost
         void Apply(DesktopSettings before)
         {
             var now = live.Current;
-            audio.Volume = now.Muted ? 0f : now.Volume;
+            if (audio != null) audio.Volume = now.Muted ? 0f : now.Volume;
             if (now.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (now.Quality != before.Quality) UseQuality(now.Quality, "options");
             if (now.ReduceMotion != before.ReduceMotion) _run.Shake.Off = now.ReduceMotion;
@@ -345,6 +350,7 @@ internal sealed class WindowHost
                 TakeRawPresses();
                 _bench?.Mark(WindowBench.Phase.Present);
                 if (frames == 1 && _bench == null) LogFirstFrame();
+                if (audio == null) OpenAudio();
 
                 if (last) break;
             }
@@ -355,6 +361,7 @@ internal sealed class WindowHost
             if (_targetScale > 0) Raylib.UnloadRenderTexture(_target);
             Raylib.UnloadShader(fxaa);
             _services.Sound.Player = null;
+            audio?.Dispose();
             // a benchmark's window sizes are not the player's, and a replay leaves the player's folder alone
             live.Changed -= Apply;
             if (_bench == null && _services.WritesFolder)
