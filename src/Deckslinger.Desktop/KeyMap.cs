@@ -7,7 +7,10 @@ namespace Deckslinger.Desktop;
 /// <summary>The game's keys and the window's key codes.</summary>
 internal static class KeyMap
 {
-    public static readonly IReadOnlyList<(Key Key, KeyboardKey Code)> All = Build();
+    // an array, walked without an enumerator every frame
+    private static readonly (Key Key, KeyboardKey Code)[] Codes = Build();
+
+    public static IReadOnlyList<(Key Key, KeyboardKey Code)> All => Codes;
 
     private static (Key, KeyboardKey)[] Build()
     {
@@ -29,7 +32,7 @@ internal static class KeyMap
     /// <summary>The game's key for a window key code, or <see cref="Key.None"/>.</summary>
     public static Key FromRaylib(int code)
     {
-        foreach (var (key, raylib) in All)
+        foreach (var (key, raylib) in Codes)
         {
             if ((int)raylib == code) return key;
         }
@@ -41,7 +44,7 @@ internal static class KeyMap
     {
         var pressed = KeySet.Empty;
         var held = KeySet.Empty;
-        foreach (var (key, code) in All)
+        foreach (var (key, code) in Codes)
         {
             if (hostKeys.Contains(key)) continue;
             if (Raylib.IsKeyPressed(code))

@@ -29,7 +29,9 @@ internal sealed class WindowBench
 
     private readonly double[] _frameMs;
     private readonly double[] _phaseMs = new double[6];
+    private readonly long[] _phaseBytes = new long[6];
     private long _mark;
+    private long _markBytes;
     private int _count;
     private long _started;
     private long _last;
@@ -87,6 +89,7 @@ internal sealed class WindowBench
             _frameBytesFrom = bytes;
         }
         _last = _mark = now;
+        _markBytes = GC.GetAllocatedBytesForCurrentThread();
         if (!measuring && Stopwatch.GetElapsedTime(_started, now).TotalSeconds >= WarmUpSeconds)
         {
             _measuredFrom = now;
@@ -108,8 +111,14 @@ internal sealed class WindowBench
     public void Mark(Phase phase)
     {
         var now = Stopwatch.GetTimestamp();
-        if (_measuredFrom != 0 && !Done) _phaseMs[(int)phase] += Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (_measuredFrom != 0 && !Done)
+        {
+            _phaseMs[(int)phase] += Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+            _phaseBytes[(int)phase] += bytes - _markBytes;
+        }
         _mark = now;
+        _markBytes = bytes;
     }
 
     /// <summary>"window WxH quality: N fps median, p99 M ms, B B/frame" (bytes per frame within a level).</summary>
@@ -132,10 +141,11 @@ internal sealed class WindowBench
         var total = 0.0;
         for (var i = 0; i < _count; i++) total += _frameMs[i];
         var parts = string.Join(", ", Enum.GetValues<Phase>().Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {_phaseMs[(int)p] / _count:0.00}")));
+        var partBytes = string.Join(", ", Enum.GetValues<Phase>().Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {_phaseBytes[(int)p] / (double)_count:0}")));
         // the processor time of every thread (the software renderer draws on several) tells the work apart from waiting for a busy machine
         var cpu = (_cpuTo - _cpuFrom).TotalMilliseconds / _count;
         var allBytes = (_bytesTo - _bytesFrom) / (double)_count;
-        return string.Create(CultureInfo.InvariantCulture, $"{_count} frames in {total / 1000.0:0.0} s, mean {total / _count:0.000} ms ({parts} ms), processor {cpu:0.00} ms a frame over all threads, {allBytes:0} B/frame over every frame ({_count - _levelFrames} loading a level left out of the figure per level)");
+        return string.Create(CultureInfo.InvariantCulture, $"{_count} frames in {total / 1000.0:0.0} s, mean {total / _count:0.000} ms ({parts} ms), processor {cpu:0.00} ms a frame over all threads, {allBytes:0} B/frame over every frame ({partBytes} B; {_count - _levelFrames} loading a level left out of the figure per level)");
     }
 
     private static TimeSpan ProcessorTime()

@@ -36,4 +36,25 @@ public sealed class Log
     /// <summary>Standard form of a line in text sinks.</summary>
     public static string Format(LogLine line, DateTime timeUtc) =>
         $"{timeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {(line.Level == LogLevel.Error ? "ERROR" : "INFO ")} {line.Text}";
+
+    /// <summary><see cref="Format"/> written into <paramref name="destination"/> instead of a new string; false when it does not fit.</summary>
+    public static bool TryFormat(LogLine line, DateTime timeUtc, Span<char> destination, out int written) =>
+        destination.TryWrite($"{timeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {(line.Level == LogLevel.Error ? "ERROR" : "INFO ")} {line.Text}", out written);
+}
+
+/// <summary>
+/// One text sink's room for formatting a line (<see cref="Log.TryFormat"/>): kept from line to line, so that
+/// writing a line to a sink allocates nothing once the room has grown to the longest line. Not thread-safe:
+/// the sink holds its own lock around <see cref="Format"/> and the write of what it gives.
+/// </summary>
+internal sealed class LineRoom
+{
+    private char[] _room = new char[256];
+
+    public ReadOnlySpan<char> Format(LogLine line, DateTime timeUtc)
+    {
+        int written;
+        while (!Log.TryFormat(line, timeUtc, _room, out written)) _room = new char[Math.Max(_room.Length * 2, line.Text.Length + 64)];
+        return _room.AsSpan(0, written);
+    }
 }

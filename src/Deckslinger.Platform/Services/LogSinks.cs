@@ -13,7 +13,11 @@ public static class LogSinks
     public static Action<LogLine> StandardError(TimeProvider? time = null)
     {
         var clock = time ?? TimeProvider.System;
-        return line => Console.Error.WriteLine(Log.Format(line, clock.GetUtcNow().UtcDateTime));
+        var room = new LineRoom();
+        return line =>
+        {
+            lock (room) Console.Error.WriteLine(room.Format(line, clock.GetUtcNow().UtcDateTime));
+        };
     }
 
     /// <summary>
@@ -39,6 +43,7 @@ public sealed class FileLogSink : IDisposable
     private readonly StreamWriter _writer;
     private readonly TimeProvider _time;
     private readonly object _gate = new();
+    private readonly LineRoom _room = new();
     private bool _closed;
 
     /// <param name="path">The log file.</param>
@@ -63,14 +68,13 @@ public sealed class FileLogSink : IDisposable
 
     public void Write(LogLine line)
     {
-        var text = Log.Format(line, _time.GetUtcNow().UtcDateTime);
         string? failure = null;
         lock (_gate)
         {
             if (_closed) return;
             try
             {
-                _writer.WriteLine(text);
+                _writer.WriteLine(_room.Format(line, _time.GetUtcNow().UtcDateTime));
             }
             catch (IOException e)
             {

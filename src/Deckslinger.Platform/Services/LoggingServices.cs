@@ -20,9 +20,18 @@ public sealed class LoggingSocial(Log log) : ISocial
 /// </summary>
 public sealed class LoggingHaptics(Log log, Action<int>? onVibrate = null) : IHaptics
 {
+    private const int KeptLines = 64;
+    private readonly Dictionary<int, string> _lines = new();
+
     public void Vibrate(int milliseconds)
     {
-        log.Info($"vibrate {milliseconds} ms");
+        // the game vibrates for a few lengths only: each one's line is made once
+        if (!_lines.TryGetValue(milliseconds, out var text))
+        {
+            text = $"vibrate {milliseconds} ms";
+            if (_lines.Count < KeptLines) _lines[milliseconds] = text;
+        }
+        log.Info(text);
         onVibrate?.Invoke(milliseconds);
     }
 }

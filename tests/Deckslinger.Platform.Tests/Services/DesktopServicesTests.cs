@@ -74,6 +74,39 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Contains("2026-12-24T07:15:00.250Z INFO  fixed time on standard error" + Environment.NewLine, captured.ToString());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    [InlineData(5000)]
+    public void Lines_of_any_length_come_out_whole_in_both_text_sinks(int length)
+    {
+        var time = new FixedTime(new DateTimeOffset(2026, 12, 24, 9, 15, 0, 250, TimeSpan.Zero));
+        var text = string.Concat(Enumerable.Range(0, length).Select(i => (char)('a' + i % 26)));
+        // a short line first and again after: the room kept for the long one must not cut or carry over anything
+        var lines = new[] { new LogLine(LogLevel.Info, "short"), new LogLine(LogLevel.Error, text), new LogLine(LogLevel.Info, "short") };
+        var expected = string.Concat(lines.Select(l => Log.Format(l, time.GetUtcNow().UtcDateTime) + "\n"));
+
+        using (var sink = LogSinks.File(_folder.File("long.txt"), time))
+        {
+            foreach (var line in lines) sink.Write(line);
+        }
+        Assert.Equal(expected, File.ReadAllText(_folder.File("long.txt")));
+
+        var standardError = Console.Error;
+        var captured = new StringWriter { NewLine = "\n" };
+        try
+        {
+            Console.SetError(captured);
+            var sink = LogSinks.StandardError(time);
+            foreach (var line in lines) sink(line);
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+        Assert.Equal(expected, captured.ToString());
+    }
+
     [Fact]
     public void The_file_sink_keeps_every_line_whole_when_several_threads_log()
     {
