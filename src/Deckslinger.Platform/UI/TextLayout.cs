@@ -14,7 +14,7 @@ public static class TextLayout
     public static List<TextLine> Lines(Text label, ScreenRect rect, float pixelsPerUnit, Func<string, float, float> measureWidth)
     {
         var result = new List<TextLine>();
-        Fill(label, rect, pixelsPerUnit, measureWidth, result, new List<string>());
+        Fill(label, rect, pixelsPerUnit, measureWidth, result, new List<string>(), new WrapPieces());
         return result;
     }
 
@@ -30,28 +30,30 @@ public static class TextLayout
         {
             cache.Remember(label, rect, pixelsPerUnit, measureWidth);
             cache.Lines.Clear();
-            Fill(label, rect, pixelsPerUnit, measureWidth, cache.Lines, cache.Paragraphs);
+            Fill(label, rect, pixelsPerUnit, measureWidth, cache.Lines, cache.Paragraphs, cache.Pieces);
         }
         return cache.Lines;
     }
 
-    private static void Fill(Text label, ScreenRect rect, float pixelsPerUnit, Func<string, float, float> measureWidth, List<TextLine> result, List<string> lines)
+    private static void Fill(Text label, ScreenRect rect, float pixelsPerUnit, Func<string, float, float> measureWidth, List<TextLine> result, List<string> lines, WrapPieces pieces)
     {
         var size = label.fontSize * pixelsPerUnit;
         lines.Clear();
         var text = label.text;
-        if (text.AsSpan().IndexOfAny('\r', '\n') < 0)
+        if (!label.wrap && text.AsSpan().IndexOfAny('\r', '\n') < 0)
         {
-            // one paragraph: the label's own string, nothing split
-            if (label.wrap) Wrap(text, rect.Width, size, measureWidth, lines);
-            else lines.Add(text);
+            // one line: the label's own string, nothing split
+            lines.Add(text);
         }
         else
         {
-            foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
+            // the paragraphs, their words and the lines made of them are kept while the text stays the same, so a
+            // label laid out again at another size or width (a panel scaling in) makes no new strings for lines it made before
+            pieces.For(text);
+            for (var p = 0; p < pieces.Paragraphs.Length; p++)
             {
-                if (label.wrap) Wrap(raw, rect.Width, size, measureWidth, lines);
-                else lines.Add(raw);
+                if (label.wrap) Wrap(pieces, p, rect.Width, size, measureWidth, lines);
+                else lines.Add(pieces.Paragraphs[p]);
             }
         }
 
@@ -78,23 +80,63 @@ public static class TextLayout
         }
     }
 
-    private static void Wrap(string paragraph, float maxWidth, float size, Func<string, float, float> measureWidth, List<string> into)
+    /// <summary>
+    /// Breaks paragraph <paramref name="paragraph"/> into lines at its spaces, greedily: a word goes on the line
+    /// while the line with it fits <paramref name="maxWidth"/> (a line's first word always does).
+    /// </summary>
+    private static void Wrap(WrapPieces pieces, int paragraph, float maxWidth, float size, Func<string, float, float> measureWidth, List<string> into)
     {
-        var current = "";
-        foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        var words = pieces.Words[paragraph];
+        // the line so far is words [start, end); empty while end == start
+        int start = 0, end = 0;
+        for (var w = 0; w < words.Length; w++)
         {
-            var candidate = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && measureWidth(candidate, size) > maxWidth)
+            if (end > start && measureWidth(pieces.Join(paragraph, start, w + 1), size) > maxWidth)
             {
-                into.Add(current);
-                current = word;
+                into.Add(pieces.Join(paragraph, start, end));
+                start = w;
             }
-            else
-            {
-                current = candidate;
-            }
+            end = w + 1;
         }
-        into.Add(current);
+        into.Add(end > start ? pieces.Join(paragraph, start, end) : "");
+    }
+}
+
+/// <summary>
+/// The pieces wrapping makes of one text: its paragraphs, each one's words, and the runs of words joined by
+/// single spaces asked for so far, kept until the text changes.
+/// </summary>
+internal sealed class WrapPieces
+{
+    /// <summary>More runs than this and they are made afresh: a text laid out at very many widths.</summary>
+    private const int MaxRuns = 512;
+
+    private string? _text;
+    private readonly Dictionary<(int Paragraph, int From, int To), string> _runs = new();
+
+    public string[] Paragraphs { get; private set; } = [];
+    public string[][] Words { get; private set; } = [];
+
+    public void For(string text)
+    {
+        if (_text != null && string.Equals(_text, text, StringComparison.Ordinal)) return;
+        _text = text;
+        _runs.Clear();
+        Paragraphs = text.AsSpan().IndexOfAny('\r', '\n') < 0 ? [text] : text.Replace("\r\n", "\n").Split('\n');
+        Words = new string[Paragraphs.Length][];
+        for (var p = 0; p < Paragraphs.Length; p++) Words[p] = Paragraphs[p].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    /// <summary>Words [<paramref name="from"/>, <paramref name="to"/>) of a paragraph joined by single spaces.</summary>
+    public string Join(int paragraph, int from, int to)
+    {
+        var words = Words[paragraph];
+        if (to - from == 1) return words[from];
+        if (_runs.TryGetValue((paragraph, from, to), out var run)) return run;
+        if (_runs.Count >= MaxRuns) _runs.Clear();
+        run = string.Join(' ', words, from, to - from);
+        _runs[(paragraph, from, to)] = run;
+        return run;
     }
 }
 
@@ -103,6 +145,7 @@ internal sealed class TextLayoutCache
 {
     public readonly List<TextLine> Lines = new();
     public readonly List<string> Paragraphs = new();
+    public readonly WrapPieces Pieces = new();
     private string? _text;
     private float _fontSize, _lineSpacing, _pixelsPerUnit;
     private HorizontalAlign _horizontal;

@@ -64,4 +64,22 @@ public class TextLayoutTests
         var wide = TextLayout.CachedLines(label, Box with { Width = 900 }, 0.5f, measure);
         Assert.Equal(TextLayout.Lines(label, Box with { Width = 900 }, 0.5f, measure), wide);
     }
+
+    [Theory]
+    [InlineData("PICK A CARD THEN TAP TO THROW IT AT THEM")]
+    [InlineData("  TWO  SPACES   AND\nA SECOND PARAGRAPH\r\n\nAFTER AN EMPTY ONE  ")]
+    [InlineData("")]
+    public void A_wrapped_label_laid_out_again_at_other_sizes_and_widths_keeps_the_lines_of_a_fresh_layout(string text)
+    {
+        Func<string, float, float> measure = Measure;
+        var label = new Text { text = text, fontSize = 40, wrap = true };
+        // a panel scaling in and out: the kept pieces must give at each step what a layout from nothing gives
+        foreach (var (width, scale) in new[] { (900f, 1f), (300f, 0.4f), (500f, 1f), (120f, 1f), (900f, 1f), (300f, 0.4f) })
+        {
+            var box = Box with { Width = width };
+            Assert.Equal(TextLayout.Lines(label, box, scale, measure), TextLayout.CachedLines(label, box, scale, measure));
+        }
+        label.text = "OTHER WORDS NOW";
+        Assert.Equal(TextLayout.Lines(label, Box with { Width = 120f }, 1f, measure), TextLayout.CachedLines(label, Box with { Width = 120f }, 1f, measure));
+    }
 }
