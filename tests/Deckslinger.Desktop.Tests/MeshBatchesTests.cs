@@ -68,4 +68,26 @@ public class MeshBatchesTests
         }
         Assert.Equal(1, batches.Count);
     }
+
+    [Fact]
+    public void A_kind_of_material_that_comes_back_after_its_batch_was_dropped_draws_only_this_frames_instances()
+    {
+        var scene = new HeadlessHost().Scene;
+        var fading = Renderer(scene, new Vector4(1f, 0f, 0f, 1f), Vector3.Zero);
+        var still = Renderer(scene, new Vector4(0f, 0f, 1f, 0.4f), Vector3.One);
+        var batches = new MeshBatches();
+        for (var round = 0; round < 3; round++)
+        {
+            // opaque, then see-through long enough for the opaque batch to be dropped, then opaque again
+            fading.material.color = new Vector4(1f, 0f, 0f, 1f);
+            batches.Gather(scene.Registry<MeshRenderer>());
+            var opaque = Batches(batches).Single(b => b.Key.Opaque).Instances;
+            Assert.Equal(fading.material.color, MeshBatches.ColorOf(Assert.Single(opaque)));
+            fading.material.color = new Vector4(1f, 0f, 0f, 0.5f);
+            for (var frame = 0; frame < 200; frame++) batches.Gather(scene.Registry<MeshRenderer>());
+            var left = Assert.Single(Batches(batches));
+            Assert.False(left.Key.Opaque);
+            Assert.Equal(new[] { still.material.color, fading.material.color }, left.Instances.Select(m => MeshBatches.ColorOf(m)).OrderBy(c => c.Z).Reverse());
+        }
+    }
 }

@@ -23,6 +23,9 @@ internal sealed class MeshBatches
 
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<BatchKey> _stale = new();
+    // dropped batches, kept with the room their lists grew to: a key that comes and goes (a glow that fades, a
+    // material turning see-through) takes one of these instead of a new batch
+    private readonly Stack<Batch> _spare = new();
 
     internal sealed class Batch
     {
@@ -56,7 +59,12 @@ internal sealed class MeshBatches
             var color = Clamp01(m.color);
             var key = new BatchKey(r.mesh, m.texture, Colors.Rgb(m.GetVector(SurfaceMaterial.EmissionProperty)), r.castShadows, color.W >= 0.999f,
                 m.vectors.ContainsKey(PositionListener.Property) ? m : null);
-            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch();
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = _spare.Count > 0 ? _spare.Pop() : new Batch();
+                batch.EmptyFrames = 0;
+                _batches[key] = batch;
+            }
             var local = Matrix4x4.CreateScale(r.meshScale) * Matrix4x4.CreateTranslation(r.meshOffset);
             batch.Instances.Add(Instance(local * r.Transform.LocalToWorldMatrix, color));
         }
@@ -66,7 +74,10 @@ internal sealed class MeshBatches
             if (b.Instances.Count > 0) b.EmptyFrames = 0;
             else if (++b.EmptyFrames > KeepEmpty) _stale.Add(key);
         }
-        foreach (var key in _stale) _batches.Remove(key);
+        foreach (var key in _stale)
+        {
+            if (_batches.Remove(key, out var dropped)) _spare.Push(dropped);
+        }
     }
 
     /// <summary>A world matrix as the GPU takes it, carrying <paramref name="color"/> in its free row.</summary>
