@@ -119,6 +119,8 @@ internal sealed class WindowHost
             return scene;
         });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // so are the font's glyphs and their mipmaps, on the processor
+        GameFont.PrepareEarly(AssetsDir);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Min(width, HostOptions.DefaultWidth), Math.Min(height, HostOptions.DefaultHeight), $"Deckslinger {GameVersion.Text}");
         if (!Raylib.IsWindowReady())
