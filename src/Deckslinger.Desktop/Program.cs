@@ -123,12 +123,16 @@ public static class Program
             var what = demoName == null ? "game" : $"demo {demoName}";
             var how = (options.Headless ? " headless" : "") + (replay != null ? $" replaying {options.ReplayPath}" : "");
             services.Log.Info($"Deckslinger {what}{how}: seed {seed}, data folder {services.DataDir}{(reduceMotion ? ", reduced motion" : "")}");
-            if (shippedLevels?.Result is { IsEmpty: true } catalog)
+            // the game's own levels, all of them left out, leave nothing to play: said before the run starts (in a window,
+            // while the window is still hidden, so the window opens while the levels are being read)
+            bool Playable()
             {
+                if (shippedLevels?.Result is not { IsEmpty: true } catalog) return true;
                 foreach (var e in catalog.Errors) Console.Error.WriteLine($"Deckslinger: {e}");
                 Console.Error.WriteLine("Deckslinger: no valid level to play: every level file was left out");
-                return 1;
+                return false;
             }
+            if (options.Headless && !Playable()) return 1;
             if (!services.WritesFolder) services.Log.Info("playing from memory: nothing is written into the data folder");
             else if (levelFile != null && demoName == null) services.Log.Info($"playing the level file {levelFile} on a copy of the saves in memory: the saved progress stays as it is");
             try
@@ -177,6 +181,7 @@ public static class Program
                             Recorder = recorder,
                             Finished = scene => endState = RunState.EndHash(scene),
                             BenchResult = Console.Out.WriteLine,
+                            Playable = Playable,
                         });
                     }
                 });

@@ -27,6 +27,9 @@ internal sealed record WindowRun(HostOptions Options, HostServices Services, Scr
 
     /// <summary>Told each line of the window benchmark's result (--bench).</summary>
     public Action<string>? BenchResult { get; init; }
+
+    /// <summary>Asked once the window exists, before it is shown: false ends the run (status 1) with the window never seen.</summary>
+    public Func<bool>? Playable { get; init; }
 }
 
 /// <summary>
@@ -116,6 +119,8 @@ internal sealed class WindowHost
             return scene;
         });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // so are the font's glyphs and their mipmaps, on the processor
+        GameFont.PrepareEarly(AssetsDir);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Min(width, HostOptions.DefaultWidth), Math.Min(height, HostOptions.DefaultHeight), $"Deckslinger {GameVersion.Text}");
         if (!Raylib.IsWindowReady())
@@ -127,6 +132,11 @@ internal sealed class WindowHost
         }
         try
         {
+            if (run.Playable?.Invoke() == false)
+            {
+                try { built.Wait(); } catch (AggregateException) { }
+                return 1;
+            }
             Raylib.SetWindowMinSize(135, 240);
             Raylib.SetExitKey(KeyboardKey.Null);
             if (!options.Bench) (width, height) = FitMonitor(width, height, log);
@@ -208,7 +218,6 @@ internal sealed class WindowHost
             audio.Volume = live.Muted ? 0f : live.Volume;
             _services.Sound.Player = audio;
         }
-        using var renderer = new SceneRenderer(AssetsDir, _services.Log);
         // the mouse's own presses, each one, where the X server can tell them (the bot and a replay have their own input)
         var noRawClicks = "";
         using var rawClicks = _bot == null && _run.Replay == null ? RawClicks.TryOpen(out noRawClicks) : null;
@@ -218,17 +227,18 @@ internal sealed class WindowHost
             _services.Log.Info(rawClicks != null ? "clicks: every press counted (XInput2 raw button events)" : $"clicks: raylib's button state only ({noRawClicks})");
         }
         var glRenderer = GraphicsProbe.Renderer();
-        void UseQuality(GraphicsQuality chosen, string why)
+        GraphicsLook LookFor(GraphicsQuality chosen, string why)
         {
             var quality = GraphicsProbe.Resolve(chosen, glRenderer);
-            renderer.SetLook(GraphicsLook.For(quality));
             var name = quality.ToString().ToLowerInvariant();
             _services.Log.Info(chosen == GraphicsQuality.Auto
                 ? $"graphics quality auto ({why}): {name}, on {(GraphicsProbe.IsSoftware(glRenderer) ? "the software renderer" : "the graphics driver")} {glRenderer ?? "(unknown)"}"
                 : $"graphics quality ({why}): {name}");
+            return GraphicsLook.For(quality);
         }
-        if (_bench != null) renderer.SetLook(GraphicsLook.For(_bench.Quality));
-        else UseQuality(_run.Options.Quality ?? live.Quality, _run.Options.Quality != null ? "--quality" : "settings");
+        using var renderer = new SceneRenderer(AssetsDir, _services.Log, _bench != null ? GraphicsLook.For(_bench.Quality)
+            : LookFor(_run.Options.Quality ?? live.Quality, _run.Options.Quality != null ? "--quality" : "settings"));
+        void UseQuality(GraphicsQuality chosen, string why) => renderer.SetLook(LookFor(chosen, why));
         void Apply(DesktopSettings before)
         {
             var now = live.Current;

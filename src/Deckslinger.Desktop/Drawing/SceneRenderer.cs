@@ -41,7 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Camera3D _camera;
     private Vector2 _virtualSize;
 
-    public SceneRenderer(string assetsDir, Log log)
+    public SceneRenderer(string assetsDir, Log log, GraphicsLook look)
     {
         _assetsDir = assetsDir;
         _log = log;
@@ -49,19 +49,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _vertexLit = new LitShader(Path.Combine(assetsDir, "shaders"), perVertex: true);
         _lit = _pixelLit;
         _material = Raylib.LoadMaterialDefault();
-        SetLook(GraphicsLook.High);
+        // drawn from the start with the look asked for: a shadow map a lower quality never uses is never made
+        SetLook(look);
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        // large glyphs stay crisp at 1080x1920; mipmaps keep small ones from shimmering
-        var font = Raylib.LoadFontEx(Path.Combine(assetsDir, "fonts", "DejaVuSans-Bold.ttf"), 128, null, 0);
-        // the mipmaps are made from the atlas image: asking the GL driver for them costs a tenth of a second
-        // at start on a software driver
-        var atlas = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageMipmaps(ref atlas);
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        Font = font;
+        Font = GameFont.Load(assetsDir);
     }
 
     public Font Font { get; }
