@@ -75,33 +75,21 @@ public sealed class KillHarness
         var tail = new Queue<string>();
         using var awarded = new ManualResetEventSlim(false);
 
-        var start = new ProcessStartInfo(_dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { _gameDll, "--headless", "--autoplay", "--levels", "100000", "--data-dir", DataDir,
-                     "--seed", (_seed + index).ToString(CultureInfo.InvariantCulture) })
+        using var run = AutoplayProcess.Start(_dotnet, _gameDll, DataDir, _seed + index, line =>
         {
-            start.ArgumentList.Add(a);
-        }
-        var began = Stopwatch.GetTimestamp();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = Task.Run(() =>
-        {
-            while (process.StandardError.ReadLine() is { } line)
+            lock (gate)
             {
-                lock (gate)
-                {
-                    tail.Enqueue(line);
-                    if (tail.Count > 20) tail.Dequeue();
-                    var m = CoinLine.Match(line);
-                    if (!m.Success) continue;
-                    var at = DateTime.ParseExact(m.Groups[1].Value, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture,
-                        DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
-                    var value = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-                    // the first line is the count loaded from the save; a coin awarded is a count one above the one
-                    // before it (a purchase lowers it by a price)
-                    if (coins.Count > 0 && value == coins[^1].Value + 1) awarded.Set();
-                    coins.Add((at, value));
-                }
+                tail.Enqueue(line);
+                if (tail.Count > 20) tail.Dequeue();
+                var m = CoinLine.Match(line);
+                if (!m.Success) return;
+                var at = DateTime.ParseExact(m.Groups[1].Value, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture,
+                    DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+                var value = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                // the first line is the count loaded from the save; a coin awarded is a count one above the one
+                // before it (a purchase lowers it by a price)
+                if (coins.Count > 0 && value == coins[^1].Value + 1) awarded.Set();
+                coins.Add((at, value));
             }
         });
 
@@ -109,19 +97,8 @@ public sealed class KillHarness
         var flowing = awarded.Wait(CoinWait);
         if (flowing) Thread.Sleep(TimeSpan.FromSeconds(_random.NextDouble() * _maxDelay));
         killedAt = DateTime.UtcNow;
-        var exitedByItself = process.HasExited;
-        try
-        {
-            process.Kill(entireProcessTree: true);
-        }
-        catch (InvalidOperationException)
-        {
-            exitedByItself = true;
-        }
-        process.WaitForExit();
-        stderr.Wait(TimeSpan.FromSeconds(10));
-        stdout.Wait(TimeSpan.FromSeconds(10));
-        var lifetime = Stopwatch.GetElapsedTime(began).TotalSeconds;
+        var exitedByItself = run.Kill();
+        var lifetime = run.Lifetime;
 
         string tailText;
         List<(DateTime At, int Value)> seen;
@@ -131,7 +108,7 @@ public sealed class KillHarness
             seen = new List<(DateTime, int)>(coins);
         }
         if (!flowing) problems.Add($"no coin was awarded within {CoinWait.TotalSeconds:0} s (last lines: {tailText})");
-        if (exitedByItself) problems.Add($"the game had ended by itself with {process.ExitCode} before the kill (last lines: {tailText})");
+        if (exitedByItself) problems.Add($"the game had ended by itself with {run.ExitCode} before the kill (last lines: {tailText})");
 
         var loaded = seen.Count > 0 ? seen[0].Value : -1;
         if (seen.Count == 0) problems.Add("the game reported no coin count at all");
@@ -176,4 +153,66 @@ public sealed class KillHarness
             return (null, false, true, e.Message);
         }
     }
+}
+
+/// <summary>
+/// The headless game playing on with its bot, as a process of its own that a kill test ends hard: its standard
+/// error is handed line by line, as it comes, to the caller.
+/// </summary>
+public sealed class AutoplayProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly Task _stdout;
+    private readonly Task _stderr;
+    private readonly long _began;
+
+    private AutoplayProcess(Process process, Action<string> onErrorLine)
+    {
+        _process = process;
+        _began = Stopwatch.GetTimestamp();
+        _stdout = process.StandardOutput.ReadToEndAsync();
+        _stderr = Task.Run(() =>
+        {
+            while (process.StandardError.ReadLine() is { } line) onErrorLine(line);
+        });
+    }
+
+    /// <summary>Starts the game on <paramref name="dataDir"/> with <paramref name="seed"/>, its bot playing level after level.</summary>
+    public static AutoplayProcess Start(string dotnet, string gameDll, string dataDir, int seed, Action<string> onErrorLine)
+    {
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { gameDll, "--headless", "--autoplay", "--levels", "100000", "--data-dir", dataDir,
+                     "--seed", seed.ToString(CultureInfo.InvariantCulture) })
+        {
+            start.ArgumentList.Add(a);
+        }
+        var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        return new AutoplayProcess(process, onErrorLine);
+    }
+
+    /// <summary>Seconds from the start to now (to the kill, once killed).</summary>
+    public double Lifetime { get; private set; }
+
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>Kills the game and its children at once and waits for it and its output; true when it had ended by itself before.</summary>
+    public bool Kill()
+    {
+        var exitedByItself = _process.HasExited;
+        try
+        {
+            _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            exitedByItself = true;
+        }
+        _process.WaitForExit();
+        _stderr.Wait(TimeSpan.FromSeconds(10));
+        _stdout.Wait(TimeSpan.FromSeconds(10));
+        Lifetime = Stopwatch.GetElapsedTime(_began).TotalSeconds;
+        return exitedByItself;
+    }
+
+    public void Dispose() => _process.Dispose();
 }

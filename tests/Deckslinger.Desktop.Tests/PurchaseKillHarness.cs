@@ -62,25 +62,13 @@ public sealed class PurchaseKillHarness
         var gate = new object();
         using var loaded = new ManualResetEventSlim(false);
         using var bought = new ManualResetEventSlim(false);
-        var start = new ProcessStartInfo(_dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { _gameDll, "--headless", "--autoplay", "--levels", "100000", "--data-dir", DataDir,
-                     "--seed", (_seed + index).ToString(CultureInfo.InvariantCulture) })
+        using var run = AutoplayProcess.Start(_dotnet, _gameDll, DataDir, _seed + index, line =>
         {
-            start.ArgumentList.Add(a);
-        }
-        var began = Stopwatch.GetTimestamp();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = Task.Run(() =>
-        {
-            while (process.StandardError.ReadLine() is { } line)
-            {
-                if (BoughtLine.IsMatch(line)) bought.Set();
-                var m = CoinLine.Match(line);
-                if (!m.Success) continue;
-                lock (gate) coinLines.Add(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-                loaded.Set();
-            }
+            if (BoughtLine.IsMatch(line)) bought.Set();
+            var m = CoinLine.Match(line);
+            if (!m.Success) return;
+            lock (gate) coinLines.Add(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+            loaded.Set();
         });
 
         // every other kill is timed from the first purchase, so that many fall among the purchases whatever
@@ -89,20 +77,9 @@ public sealed class PurchaseKillHarness
         if (!loaded.Wait(TimeSpan.FromSeconds(60))) problems.Add("the game never loaded its save");
         else if (fromPurchase && !bought.Wait(TimeSpan.FromSeconds(30))) problems.Add("the bot bought nothing");
         else Thread.Sleep(TimeSpan.FromSeconds(_random.NextDouble() * (fromPurchase ? _maxDelay / 3 : _maxDelay)));
-        var exitedByItself = process.HasExited;
-        try
-        {
-            process.Kill(entireProcessTree: true);
-        }
-        catch (InvalidOperationException)
-        {
-            exitedByItself = true;
-        }
-        process.WaitForExit();
-        stderr.Wait(TimeSpan.FromSeconds(10));
-        stdout.Wait(TimeSpan.FromSeconds(10));
-        var lifetime = Stopwatch.GetElapsedTime(began).TotalSeconds;
-        if (exitedByItself) problems.Add($"the game had ended by itself with {process.ExitCode} before the kill");
+        var exitedByItself = run.Kill();
+        var lifetime = run.Lifetime;
+        if (exitedByItself) problems.Add($"the game had ended by itself with {run.ExitCode} before the kill");
 
         // coins a level awarded: every reported count one above the one before it (a purchase takes a price)
         int awarded;
