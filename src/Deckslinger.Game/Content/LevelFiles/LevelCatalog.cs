@@ -218,9 +218,10 @@ public sealed class LevelCatalog
             }
             LevelFile? level;
             IReadOnlyList<LevelFileError> fileErrors = [];
-            // a file that breaks a rule is checked in full at once, so it is reported as a full load reports it
+            // a file that breaks a rule is checked in full at once, so it is reported as a full load reports it;
+            // one read ahead has had its quick read already
             level = ahead.Level;
-            var read = later != null && (level != null || LevelFileReader.TryRead(name, fileText, checkAll: false, out level, out _))
+            var read = later != null && (level != null || ahead.Text == null && LevelFileReader.TryRead(name, fileText, checkAll: false, out level, out _))
                 || LevelFileReader.TryRead(name, fileText, out level, out fileErrors);
             if (!read)
             {
