@@ -8,6 +8,8 @@ in vec3 vertexNormal;
 in mat4 instanceTransform;
 
 uniform mat4 mvp;
+// pushes a surface a little deeper than it lies: the ground, so a floor or deck laid exactly on it always wins
+uniform float depthBias;
 
 out vec3 fragPosition;
 out vec2 fragTexCoord;
@@ -31,4 +33,5 @@ void main()
     vec3 stretch2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
     fragNormal = m * (vertexNormal / max(stretch2, vec3(1e-12)));
     gl_Position = mvp * world;
+    gl_Position.z += depthBias * gl_Position.w;
 }

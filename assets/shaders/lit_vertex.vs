@@ -11,6 +11,8 @@ in vec3 vertexNormal;
 in mat4 instanceTransform;
 
 uniform mat4 mvp;
+// pushes a surface a little deeper than it lies: the ground, so a floor or deck laid exactly on it always wins
+uniform float depthBias;
 uniform vec3 viewPos;
 uniform vec3 sunDirection;
 uniform vec3 sunColor;
@@ -71,4 +73,5 @@ void main()
     fragDiffuse = diffuse;
     fragSpecular = specular;
     gl_Position = mvp * world;
+    gl_Position.z += depthBias * gl_Position.w;
 }

@@ -34,7 +34,7 @@ internal sealed class LitShader : IDisposable
 {
     private readonly int _viewPos, _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity;
     private readonly int _pointCount, _pointPosition, _pointColor, _pointRange, _emission, _checker;
-    private readonly int _pose, _time, _pixelLights;
+    private readonly int _pose, _time, _pixelLights, _depthBias;
     private readonly int _lightVP, _shadowMap, _shadowStrength, _shadowTexel, _shadowNormalOffset;
 
     public unsafe LitShader(string shaderDir, bool perVertex = false)
@@ -62,6 +62,7 @@ internal sealed class LitShader : IDisposable
         _pose = Loc("blpose");
         _time = Loc("time");
         _pixelLights = Loc("pixelLights");
+        _depthBias = Loc("depthBias");
         _lightVP = Loc("lightVP");
         _shadowMap = Loc("shadowMap");
         _shadowStrength = Loc("shadowStrength");
@@ -102,6 +103,9 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>The shader that lights corners takes the point lights per pixel as well (for a large flat surface).</summary>
     public void SetPixelLights(bool on) => Raylib.SetShaderValue(Shader, _pixelLights, on ? 1f : 0f, ShaderUniformDataType.Float);
+
+    /// <summary>How much deeper than it lies a surface is depth-tested, in normalised device depth (0 for all but the ground).</summary>
+    public void SetDepthBias(float bias) => Raylib.SetShaderValue(Shader, _depthBias, bias, ShaderUniformDataType.Float);
 
     public void SetSurface(Vector3 emission, float checker)
     {

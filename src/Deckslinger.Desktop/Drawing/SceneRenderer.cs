@@ -187,6 +187,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, (int)gradientTop, w, (int)(horizon - gradientTop) + 1, top, bottom);
     }
 
+    /// <summary>
+    /// The ground is tested this much deeper than it lies (normalised device depth, about a hundred steps of a
+    /// 24-bit depth buffer): a deck, a road or a plank whose top is exactly at the ground's height would
+    /// otherwise tie with it, and a tie is won by the ground or the floor pixel by pixel and frame by frame.
+    /// It is small enough that what sinks more than a few centimetres below the ground near the eye stays hidden.
+    /// </summary>
+    private const float GroundDepthBias = 1.5e-5f;
+
     private void DrawGround(RenderSettings s, Vector3 eye)
     {
         var world = Matrix4x4.CreateScale(100f, 1f, 100f) * Matrix4x4.CreateTranslation(eye.X, s.groundHeight, eye.Z);
@@ -194,12 +202,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _lit.SetSurface(Vector3.Zero, 0.06f);
         _lit.SetPixelLights(true);
+        _lit.SetDepthBias(GroundDepthBias);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(s.groundColor);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         var transposed = MeshBatches.Instance(world, Vector4.One);
         Raylib.DrawMeshInstanced(_primitives[PrimitiveMesh.Plane], _material, &transposed, 1);
         _lit.SetSurface(Vector3.Zero, 0f);
         _lit.SetPixelLights(false);
+        _lit.SetDepthBias(0f);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
