@@ -7,6 +7,8 @@ in vec4 fragColor;
 
 uniform sampler2D texture0;
 uniform vec2 texel;
+// 1 blends every pixel, flat or not (the reference picture the flat-patch shortcut must match)
+uniform float everyPixel;
 
 out vec4 finalColor;
 
@@ -29,7 +31,7 @@ void main()
     float lumaMin = min(m, min(min(nw, ne), min(sw, se)));
     float lumaMax = max(m, max(max(nw, ne), max(sw, se)));
     // where the neighbourhood is all but flat there is no edge to smooth: the pixel stays as it is
-    if (lumaMax - lumaMin < max(EdgeMin, lumaMax * EdgeShare))
+    if (everyPixel < 0.5 && lumaMax - lumaMin < max(EdgeMin, lumaMax * EdgeShare))
     {
         finalColor = vec4(centre.rgb, 1.0) * fragColor;
         return;

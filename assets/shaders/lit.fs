@@ -33,8 +33,12 @@ uniform sampler2D shadowMap;
 uniform float shadowStrength;
 uniform float shadowTexel;
 uniform float shadowNormalOffset;
+// 1 takes all nine taps everywhere (the reference picture the five-tap shortcut must match)
+uniform float shadowAllTaps;
 uniform vec4 blpose;   // xyz: the point that pulls at this material; w: 1 while it has one
 uniform float time;    // game seconds
+// x = 1 leaves out what lies below the height y: the ground painted first hides nothing, so this does
+uniform vec2 groundClip;
 
 out vec4 finalColor;
 
@@ -56,7 +60,7 @@ float SunVisibility(vec3 n, vec3 l)
         + (z > texture(shadowMap, c.xy + vec2(1.0, -1.0) * shadowTexel).r ? 0.0 : 1.0)
         + (z > texture(shadowMap, c.xy + vec2(-1.0, 1.0) * shadowTexel).r ? 0.0 : 1.0)
         + (z > texture(shadowMap, c.xy + vec2(1.0, 1.0) * shadowTexel).r ? 0.0 : 1.0);
-    if (lit > 0.5 && lit < 4.5)
+    if (shadowAllTaps > 0.5 || (lit > 0.5 && lit < 4.5))
     {
         lit += (z > texture(shadowMap, c.xy + vec2(-1.0, 0.0) * shadowTexel).r ? 0.0 : 1.0)
             + (z > texture(shadowMap, c.xy + vec2(1.0, 0.0) * shadowTexel).r ? 0.0 : 1.0)
@@ -93,6 +97,7 @@ vec3 Vortex(vec3 color, vec3 n)
 
 void main()
 {
+    if (groundClip.x > 0.5 && fragPosition.y < groundClip.y) discard;
     // light in linear space: colours are authored in sRGB
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
     base.rgb = pow(base.rgb, vec3(2.2));

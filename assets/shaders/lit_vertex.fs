@@ -27,6 +27,8 @@ uniform float checker;
 uniform float pixelLights;
 uniform vec4 blpose;
 uniform float time;
+// x = 1 leaves out what lies below the height y: the ground painted first hides nothing, so this does
+uniform vec2 groundClip;
 
 out vec4 finalColor;
 
@@ -47,6 +49,7 @@ vec3 Vortex(vec3 color, vec3 n)
 
 void main()
 {
+    if (groundClip.x > 0.5 && fragPosition.y < groundClip.y) discard;
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
     base.rgb = pow(base.rgb, vec3(2.2));
     if (checker > 0.0)

@@ -41,6 +41,8 @@ public sealed record HostOptions
     /// <summary>The window benchmark (--bench): seconds measured at each size, null when not benchmarking.</summary>
     public int? BenchSeconds { get; init; }
     public bool Bench => BenchSeconds != null;
+    /// <summary>Draw each level with every drawing shortcut on and off and say how much each changes the picture.</summary>
+    public bool DrawCheck { get; init; }
     /// <summary>Less motion for this run, whatever settings.json says (--reduce-motion).</summary>
     public bool ReduceMotion { get; init; }
     /// <summary>Graphics quality for this run, whatever settings.json says (--quality); null when not given.</summary>
@@ -75,6 +77,9 @@ public sealed record HostOptions
           --bench             play uncapped at 540x960 and then 1080x1920 for 30 s each and print the frame
                               rate, the 99th percentile frame time and the bytes allocated per frame
           --bench-seconds N   the same with N seconds measured at each size
+          --draw-check        the expert plays every level (or the --level file) and each instant is drawn at
+                              each quality with every drawing shortcut on, each one off and all off; prints
+                              how much of the picture each changed, and how much the next frame of a ride did
           --reduce-motion     no shakes, flashes or strobing lamps (also "reduceMotion" in settings.json)
           --quality Q         graphics quality for this run: auto, low, medium or high (also "quality" in
                               settings.json; auto is high on a graphics card, low on a software renderer);
@@ -168,6 +173,7 @@ public sealed record HostOptions
                 case "--levels": o = o with { Levels = Int(arg, Value(), 1) }; break;
                 case "--bench": NoValue(); o = o with { BenchSeconds = o.BenchSeconds ?? (int)WindowBench.DefaultSeconds }; break;
                 case "--bench-seconds": o = o with { BenchSeconds = Int(arg, Value(), 1) }; break;
+                case "--draw-check": NoValue(); o = o with { DrawCheck = true }; break;
                 case "--reduce-motion": NoValue(); o = o with { ReduceMotion = true }; break;
                 case "--quality": o = o with { Quality = QualityOf(arg, Value()) }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
@@ -178,6 +184,10 @@ public sealed record HostOptions
         if (o.Bench && (o.Headless || o.ReplayPath != null || o.RecordPath != null || o.Demo != null || o.Frames != null || o.Width != null || o.Fullscreen || o.ScreenshotPath != null))
         {
             throw new FormatException("--bench plays the game in a window of its own sizes: it takes no --headless, --replay, --record, --demo, --frames, --size, --fullscreen or --screenshot");
+        }
+        if (o.DrawCheck && (o.Bench || o.Headless || o.ReplayPath != null || o.RecordPath != null || o.Demo != null || o.Autoplay || o.Frames != null || o.ScreenshotPath != null))
+        {
+            throw new FormatException("--draw-check plays and draws the levels itself: it takes no --bench, --headless, --replay, --record, --demo, --autoplay, --frames or --screenshot");
         }
         if (o.Fullscreen && o.Windowed) throw new FormatException("--fullscreen and --windowed contradict each other");
         if (o.RecordPath != null && o.ReplayPath != null) throw new FormatException("--record and --replay cannot be used together");

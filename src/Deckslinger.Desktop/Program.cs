@@ -67,7 +67,7 @@ public static class Program
             }
             build = demo.Build;
         }
-        else if (levelFile != null)
+        else if (levelFile != null && !options.DrawCheck)
         {
             if (!TryLoadLevel(levelFile, out var level, out var deck)) return 2;
             var decks = new Dictionary<Template, LevelDeck>();
@@ -75,7 +75,7 @@ public static class Program
             build = scene => GameScene.Assemble(scene, new GameSceneOptions { Levels = [level!], RandomLevels = [level!], Decks = decks });
         }
         // the game's own levels are read on a thread of their own while the data folder opens
-        var shippedLevels = demoName == null && levelFile == null ? Task.Run(() => LevelCatalog.Default) : null;
+        var shippedLevels = demoName == null && levelFile == null && !options.DrawCheck ? Task.Run(() => LevelCatalog.Default) : null;
 
         string? problem = null;
         using var display = options.Headless ? null : Display.TryOpen(out problem);
@@ -94,9 +94,9 @@ public static class Program
             // the screen shake stands in for vibration; a player who asked for less motion gets none
             // a replay and a benchmark play from memory and never touch the player's folder; a level file from
             // anywhere plays on a copy of the saves, so it never changes the player's progress
-            var saves = replay != null || options.Bench ? RunSaves.Given : levelFile != null && demoName == null ? RunSaves.CopyInMemory : RunSaves.Folder;
+            var saves = replay != null || options.Bench || options.DrawCheck ? RunSaves.Given : levelFile != null && demoName == null ? RunSaves.CopyInMemory : RunSaves.Folder;
             services = HostServices.Open(options.DataDir ?? HostServices.DefaultDataDir(), ms => { if (!reduceMotion) shake.Kick(ms); }, saves,
-                replay != null ? RunState.Preferences(replay.Start) : options.Bench ? new MemoryPreferences() : null);
+                replay != null ? RunState.Preferences(replay.Start) : options.Bench || options.DrawCheck ? new MemoryPreferences() : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -109,9 +109,9 @@ internal sealed class WindowHost
         // only once it exists, and a window far larger than the screen costs seconds a frame to draw
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // a benchmark is never held to the display's refresh
-        if (!options.Bench && (options.VSync ?? true)) flags |= ConfigFlags.VSyncHint;
+        if (!options.Bench && !options.DrawCheck && (options.VSync ?? true)) flags |= ConfigFlags.VSyncHint;
         // the scene touches no window or GL: it is assembled while the window opens (a benchmark makes its own)
-        var built = options.Bench ? Task.FromResult<Scene>(null!) : Task.Run(() =>
+        var built = options.Bench || options.DrawCheck ? Task.FromResult<Scene>(null!) : Task.Run(() =>
         {
             var scene = new Scene(run.Services.Services, run.Seed);
             scene.Input.ScreenSize = VirtualSize;
@@ -142,6 +142,7 @@ internal sealed class WindowHost
             if (!options.Bench) (width, height) = FitMonitor(width, height, log);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (options.Bench) return RunBench(run);
+            if (options.DrawCheck) return DrawCheck.Run(run);
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
             var scene = built.GetAwaiter().GetResult();
@@ -248,8 +249,7 @@ internal sealed class WindowHost
             if (now.ReduceMotion != before.ReduceMotion) _run.Shake.Off = now.ReduceMotion;
         }
         live.Changed += Apply;
-        var fxaa = Raylib.LoadShader(null, Path.Combine(AssetsDir, "shaders", "fxaa.fs"));
-        var fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
+        using var fxaa = new Fxaa(AssetsDir);
         _run.Recorder?.Attach(_loop);
         var previous = 0.0;
         var frameRate = int.MinValue;
@@ -333,14 +333,10 @@ internal sealed class WindowHost
                 var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
                 var dest = new Rectangle(box.Offset + shake, box.Size);
                 // edges are smoothed when the screen is drawn at its own size; a larger one is rendered at twice the size instead
-                var smooth = _targetScale == 1 && renderer.Look.Fxaa && Raylib.IsShaderValid(fxaa);
-                if (smooth)
-                {
-                    Raylib.SetShaderValue(fxaa, fxaaTexel, new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height), ShaderUniformDataType.Vec2);
-                    Raylib.BeginShaderMode(fxaa);
-                }
+                var smooth = _targetScale == 1 && renderer.Look.Fxaa && fxaa.IsValid;
+                if (smooth) fxaa.Begin(_target.Texture, renderer.Shortcuts);
                 Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
-                if (smooth) Raylib.EndShaderMode();
+                if (smooth) Fxaa.End();
                 _bench?.Mark(WindowBench.Phase.Screen);
                 // an open menu stands in for the game's own screens: a result panel under it is not drawn at all
                 if (!_menus.IsOpen) DrawOverlay(renderer, box, shake);
@@ -369,7 +365,6 @@ internal sealed class WindowHost
         finally
         {
             if (_targetScale > 0) Raylib.UnloadRenderTexture(_target);
-            Raylib.UnloadShader(fxaa);
             _services.Sound.Player = null;
             audio?.Dispose();
             // a benchmark's window sizes are not the player's, and a replay leaves the player's folder alone
@@ -457,7 +452,7 @@ internal sealed class WindowHost
     {
         var scale = box.Scale > 1.25f ? 2 : 1;
         // a lighter look draws the world into fewer pixels; the UI goes over it at the window's resolution
-        var size = VirtualSize * (scale * renderer.Look.SceneScale);
+        var size = VirtualSize * (scale * renderer.SceneScale);
         var (width, height) = ((int)MathF.Round(size.X), (int)MathF.Round(size.Y));
         if (scale != _targetScale || width != _target.Texture.Width || height != _target.Texture.Height)
         {

@@ -34,8 +34,8 @@ internal sealed class LitShader : IDisposable
 {
     private readonly int _viewPos, _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity;
     private readonly int _pointCount, _pointPosition, _pointColor, _pointRange, _emission, _checker;
-    private readonly int _pose, _time, _pixelLights, _depthBias;
-    private readonly int _lightVP, _shadowMap, _shadowStrength, _shadowTexel, _shadowNormalOffset;
+    private readonly int _pose, _time, _pixelLights, _depthBias, _groundClip;
+    private readonly int _lightVP, _shadowMap, _shadowStrength, _shadowTexel, _shadowNormalOffset, _shadowAllTaps;
 
     public unsafe LitShader(string shaderDir, bool perVertex = false)
     {
@@ -63,11 +63,13 @@ internal sealed class LitShader : IDisposable
         _time = Loc("time");
         _pixelLights = Loc("pixelLights");
         _depthBias = Loc("depthBias");
+        _groundClip = Loc("groundClip");
         _lightVP = Loc("lightVP");
         _shadowMap = Loc("shadowMap");
         _shadowStrength = Loc("shadowStrength");
         _shadowTexel = Loc("shadowTexel");
         _shadowNormalOffset = Loc("shadowNormalOffset");
+        _shadowAllTaps = Loc("shadowAllTaps");
     }
 
     public Shader Shader { get; }
@@ -107,15 +109,21 @@ internal sealed class LitShader : IDisposable
     /// <summary>How much deeper than it lies a surface is depth-tested, in normalised device depth (0 for all but the ground).</summary>
     public void SetDepthBias(float bias) => Raylib.SetShaderValue(Shader, _depthBias, bias, ShaderUniformDataType.Float);
 
+    /// <summary>Leaves out every fragment below <paramref name="height"/> (null: none).</summary>
+    public void SetGroundClip(float? height) =>
+        Raylib.SetShaderValue(Shader, _groundClip, new Vector2(height != null ? 1f : 0f, height ?? 0f), ShaderUniformDataType.Vec2);
+
     public void SetSurface(Vector3 emission, float checker)
     {
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _checker, checker, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Shadows from the map bound at <see cref="ShadowMap.TextureSlot"/>; strength 0 turns them off.</summary>
-    public void SetShadow(Matrix4x4 lightViewProjection, float strength, float area, int mapSize)
+    /// <summary>Shadows from the map bound at <see cref="ShadowMap.TextureSlot"/>; strength 0 turns them off;
+    /// <paramref name="allTaps"/> takes all nine taps of every lookup.</summary>
+    public void SetShadow(Matrix4x4 lightViewProjection, float strength, float area, int mapSize, bool allTaps)
     {
+        Raylib.SetShaderValue(Shader, _shadowAllTaps, allTaps ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
         Raylib.SetShaderValue(Shader, _shadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);

@@ -57,6 +57,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public Font Font { get; }
 
+    /// <summary>The ways of saving work the renderer takes (all of them unless the draw check says otherwise).</summary>
+    public DrawingShortcuts Shortcuts { get; set; } = DrawingShortcuts.All;
+
+    /// <summary>The share of the screen's pixels each way the world is drawn into with the look and shortcuts in use.</summary>
+    public float SceneScale => (Shortcuts & DrawingShortcuts.HalfResolution) != 0 ? Look.SceneScale : 1f;
+
     /// <summary>What the world is drawn with (see <see cref="GraphicsLook"/>).</summary>
     public GraphicsLook Look { get; private set; } = GraphicsLook.High;
 
@@ -111,11 +117,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         _lit.Upload(_lighting);
-        _lit.SetShadow(_shadows?.LightViewProjection ?? Matrix4x4.Identity, shadows ? settings.shadowStrength : 0f, settings.shadowArea, _shadows?.Size ?? 1);
+        _lit.SetShadow(_shadows?.LightViewProjection ?? Matrix4x4.Identity, shadows ? settings.shadowStrength : 0f, settings.shadowArea, _shadows?.Size ?? 1,
+            allTaps: (Shortcuts & DrawingShortcuts.FiveTapShadow) == 0);
         _shadows?.Bind();
-        // the ground goes in after what stands on it: the pixels they cover fail the depth test before they are lit
+        // the ground goes in after what stands on it: the pixels they cover fail the depth test before they are
+        // lit, and what sinks below it stays hidden; the long way paints it first and cuts away what lies below it
+        var groundLast = (Shortcuts & DrawingShortcuts.GroundLast) != 0;
+        if (settings.drawGround && !groundLast)
+        {
+            DrawGround(settings, camera.Position);
+            _lit.SetGroundClip(settings.groundHeight - GroundClipMargin);
+        }
         DrawBatches(opaque: true);
-        if (settings.drawGround) DrawGround(settings, camera.Position);
+        _lit.SetGroundClip(null);
+        if (settings.drawGround && groundLast) DrawGround(settings, camera.Position);
         if (shadowed && _shadows == null) _blobs.Draw(_batches, settings.groundHeight, settings.shadowStrength);
         _effects.Draw(scene, camera.Position, right, up, Look.ParticleStride);
         DrawBatches(opaque: false);
@@ -151,11 +166,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // the shadow shader leaves out instances that are more than half transparent
             if (list.Count == 0 || !key.CastShadows) continue;
             var frame = map.Frame;
-            var span = _culling.InBox(list, key.Mesh, frame.Focus, frame.Right, frame.Top, frame.Along, area * 0.5f, ShadowMap.Reach);
+            var span = (Shortcuts & DrawingShortcuts.Culling) != 0
+                ? _culling.InBox(list, key.Mesh, frame.Focus, frame.Right, frame.Top, frame.Along, area * 0.5f, ShadowMap.Reach)
+                : CollectionsMarshal.AsSpan(list);
             if (span.Length == 0) continue;
             // flat shapes cast from both sides; of a closed shape only the faces towards the sun count (the
             // nearest depth is all the map keeps), so the faces turned away are not drawn at all
-            var twoSided = Primitives.IsTwoSided(key.Mesh);
+            var twoSided = Primitives.IsTwoSided(key.Mesh) || (Shortcuts & DrawingShortcuts.ShadowFaces) == 0;
             if (twoSided) Rlgl.DisableBackfaceCulling();
             fixed (Matrix4x4* transforms = span)
             {
@@ -194,6 +211,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// It is small enough that what sinks more than a few centimetres below the ground near the eye stays hidden.
     /// </summary>
     private const float GroundDepthBias = 1.5e-5f;
+
+    /// <summary>How far below the ground the long way still draws (what the depth bias lets show near the eye).</summary>
+    private const float GroundClipMargin = 0.005f;
 
     private void DrawGround(RenderSettings s, Vector3 eye)
     {
@@ -271,7 +291,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!opaque) Rlgl.DisableDepthMask();
         foreach (var (key, list) in _ordered)
         {
-            var span = _culling.Visible(list, key.Mesh);
+            var span = (Shortcuts & DrawingShortcuts.Culling) != 0 ? _culling.Visible(list, key.Mesh) : CollectionsMarshal.AsSpan(list);
             if (span.Length == 0) continue;
             var twoSided = Primitives.IsTwoSided(key.Mesh);
             if (twoSided) Rlgl.DisableBackfaceCulling();
