@@ -14,7 +14,7 @@ namespace Deckslinger.Game.Content.LevelFiles;
 /// (a path from StartWP to FinishWP with one StartStageWp per later stage, stages with enemies of known
 /// templates, finite numbers in range). Every broken rule of the file is collected, not only the first.
 /// </summary>
-public static class LevelFileReader
+public static partial class LevelFileReader
 {
     /// <summary>A level file larger than this is refused before it is parsed.</summary>
     public const int MaxFileChars = 1 << 20;
@@ -243,14 +243,19 @@ public static class LevelFileReader
     }
 
     /// <summary>Reads the document leniently (the schema reports wrong shapes) and checks the rules in code.</summary>
-    private sealed class Reader(string file, bool playRules)
+    private sealed partial class Reader(string file, bool playRules)
     {
         public readonly List<LevelFileError> Errors = new();
 
         // lists refused whole for their length: what they hold is unknown, so no rule complains they are empty
         private readonly HashSet<string> _tooLong = new(StringComparer.Ordinal);
 
-        private void Fail(string pointer, string rule) => Errors.Add(new LevelFileError(file, pointer, rule));
+        private void Fail(string pointer, string rule)
+        {
+            // a prop a kit made is named by its kit
+            if (KitOf(pointer) is { } kit) (pointer, rule) = (kit.Pointer, $"{rule} (the prop number {kit.Made} this kit makes)");
+            Errors.Add(new LevelFileError(file, pointer, rule));
+        }
 
         public LevelFile Level(JsonElement root)
         {
@@ -268,7 +273,8 @@ public static class LevelFileReader
             var lights = new List<LightEntry>();
             if (Prop(root, "scenery", out var scenery))
             {
-                props = Items(scenery, "/scenery", "props", 512, Prop);
+                props = Items(scenery, "/scenery", "props", MaxProps, Prop);
+                AddKits(scenery, props);
                 lights = Items(scenery, "/scenery", "lights", 32, Light);
             }
             var finish = Items(root, "", "finish", 8, Effect);
