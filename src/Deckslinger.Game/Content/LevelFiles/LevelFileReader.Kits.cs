@@ -11,7 +11,7 @@ public static partial class LevelFileReader
     public const int MaxProps = 512;
 
     /// <summary>Kits in a level at most.</summary>
-    public const int MaxKits = 64;
+    public const int MaxKits = 256;
 
     private sealed partial class Reader
     {

@@ -1,0 +1,3 @@
+using Deckslinger.LevelMaker;
+
+return MakerCommand.Run(args, Console.Out, Console.Error);

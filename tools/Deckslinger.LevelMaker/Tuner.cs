@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using Deckslinger.Game.Autoplay;
+using Deckslinger.Game.Content.LevelFiles;
+
+namespace Deckslinger.LevelMaker;
+
+/// <summary>What the tuner made: the level file and what the bots did with it.</summary>
+internal sealed record Made(string Text, int Casual, int Novice, int Expert, int Seeds, int Tries);
+
+/// <summary>
+/// Finds the difficulty at which the casual player wins a level as often as asked: plays the level laid out from the
+/// seed at a difficulty, moves the difficulty towards the target by halving the interval it must lie in, and tries
+/// another layout of the same seed when one cannot get there. The expert must win every run at the difficulty chosen.
+/// </summary>
+internal static class Tuner
+{
+    /// <summary>How close the casual player's win rate must come to the target.</summary>
+    public const double Tolerance = 0.07;
+
+    /// <summary>The player the levels are tuned for.</summary>
+    public const BotKind TunedFor = BotKind.Novice;
+
+    private const int TriesPerLayout = 8;
+    private const int Layouts = 3;
+
+    public static Made? Make(Biome biome, int seed, double target, int seeds)
+    {
+        var tries = 0;
+        for (var layout = 0; layout < Layouts; layout++)
+        {
+            var layoutSeed = unchecked(seed * 7919 + layout);
+            var (lo, hi) = (0.0, 1.0);
+            var d = 1.0 - target;
+            for (var t = 0; t < TriesPerLayout; t++)
+            {
+                var level = LevelDesign.Make(biome, layoutSeed, d);
+                var text = LevelDesign.Write(level);
+                // a layout the rules refuse (scenery on a walk, a crate in the way) is not played: the next one is
+                if (!LevelFileReader.TryRead("made.json", text, out _, out _)) break;
+                tries++;
+                var expert = Playtest.Wins(text, BotKind.Expert, seeds);
+                if (expert < seeds)
+                {
+                    hi = d;
+                    d = (lo + hi) / 2;
+                    continue;
+                }
+                var casual = Playtest.Wins(text, TunedFor, seeds);
+                var rate = (double)casual / seeds;
+                if (Math.Abs(rate - target) <= Tolerance)
+                {
+                    var novice = Playtest.Wins(text, BotKind.Novice, seeds);
+                    level["made"] = new JsonObject
+                    {
+                        ["biome"] = biome.Name, ["seed"] = seed, ["target"] = target, ["seeds"] = seeds,
+                        ["casual"] = casual, ["novice"] = novice, ["expert"] = expert,
+                    };
+                    return new Made(LevelDesign.Write(level), casual, novice, expert, seeds, tries);
+                }
+                if (rate > target) lo = d;
+                else hi = d;
+                d = (lo + hi) / 2;
+            }
+        }
+        return null;
+    }
+}
