@@ -55,6 +55,7 @@ public static class GameScene
         CardTemplates.Author(cardCollection);
         CoinTemplates.AuthorPool(AddManager<Enemies.CoinPool>(managers, "CoinPool"));
         var weaponManager = AddManager<Weapons.WeaponManager>(managers, "WeaponManager", WeaponCatalog.Author);
+        var recordsManager = AddManager<Records.RecordsManager>(managers, "RecordsManager");
         var uiManager = AddManager<UiManager>(managers, "UiManager");
         Panels.Build(scene, uiManager);
         var player = AddRider(scene, cameraRig);
@@ -71,6 +72,7 @@ public static class GameScene
             g.uiManager = uiManager;
             g.fieldManager = fieldManager;
             g.weaponManager = weaponManager;
+            g.recordsManager = recordsManager;
             g.lvls = levels;
             g.randomLevels = randomLevels;
             g.levelDecks = decks;

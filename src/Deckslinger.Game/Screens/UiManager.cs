@@ -1,4 +1,5 @@
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.Records;
 using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.UI;
@@ -25,6 +26,8 @@ public sealed class UiManager : Component
     public StatusLine? statusLine;
     /// <summary>The shop, opened from the start screen only.</summary>
     public ShopPanel? shopPanel;
+    /// <summary>The player's records, opened from the start screen only.</summary>
+    public StatsPanel? statsPanel;
 
     // run time
     private Action? onLevelStart;
@@ -47,6 +50,12 @@ public sealed class UiManager : Component
         winPanel.weaponCallbacks = weaponCallbacks;
         shopPanel?.Init(shopCallbacks);
     }
+
+    /// <summary>The records' bundle: the stats screen reads the totals.</summary>
+    public void InitRecords(RecordCallbacks recordCallbacks) => statsPanel?.Init(recordCallbacks);
+
+    /// <summary>The won level's record for the win panel (null: none kept).</summary>
+    public void ShowRecord(LevelOutcome? outcome) => winPanel.ShowRecord(outcome);
 
     public void OnDataChange(int val, SaveType type)
     {
@@ -76,6 +85,7 @@ public sealed class UiManager : Component
         winPanel.OnReset();
         losePanel.OnReset();
         shopPanel?.Open(false);
+        statsPanel?.Open(false);
         startPanel.MatchStarted = false;
     }
 
@@ -96,6 +106,7 @@ public sealed class UiManager : Component
         startPanel.MatchStarted = true;
         // the shop belongs to the start screen: a level never runs with it open
         shopPanel?.Open(false);
+        statsPanel?.Open(false);
         startPanel.Show(false);
         inGamePanel.Show(true);
         onLevelStart?.Invoke();
