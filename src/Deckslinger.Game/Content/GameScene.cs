@@ -23,6 +23,9 @@ public sealed class GameSceneOptions
 
     /// <summary>The hands the listed levels deal, on top of the catalog's.</summary>
     public IReadOnlyDictionary<Template, LevelDeck>? Decks { get; init; }
+
+    /// <summary>Shown on the screens in place of the level's number (a level file tried on its own: its file's name); null shows the number.</summary>
+    public string? LevelName { get; init; }
 }
 
 /// <summary>Where the rider's camera sits and looks.</summary>
@@ -56,7 +59,7 @@ public static class GameScene
         CoinTemplates.AuthorPool(AddManager<Enemies.CoinPool>(managers, "CoinPool"));
         var weaponManager = AddManager<Weapons.WeaponManager>(managers, "WeaponManager", WeaponCatalog.Author);
         var recordsManager = AddManager<Records.RecordsManager>(managers, "RecordsManager");
-        var uiManager = AddManager<UiManager>(managers, "UiManager");
+        var uiManager = AddManager<UiManager>(managers, "UiManager", u => u.levelName = options.LevelName);
         Panels.Build(scene, uiManager);
         var player = AddRider(scene, cameraRig);
         var fieldManager = AddManager<FieldManager>(managers, "FieldManager", f => f.player = player);

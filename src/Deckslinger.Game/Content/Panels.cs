@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deckslinger.Game.Input;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.UI;
@@ -8,7 +7,7 @@ namespace Deckslinger.Game.Content;
 
 /// <summary>
 /// The screens of the game on one canvas (1080 x 1920 reference pixels, y down), back to front: the
-/// in-game panel (level badge, first-play hints, the weapon hint, the drag pad), the start panel (title,
+/// in-game panel (level badge, first-play hints, the weapon hint), the start panel (title,
 /// "tap to start", the vibration toggle), the win and lose panels over a dimmed backdrop, the coin counter
 /// (over the backdrop, so the reward lands in view) and the status line on top of everything.
 /// </summary>
@@ -35,7 +34,7 @@ public static partial class Panels
     {
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
-        ui.inGamePanel = BuildInGame(scene, root, canvas);
+        ui.inGamePanel = BuildInGame(scene, root);
         ui.startPanel = BuildStart(scene, root);
         ui.winPanel = BuildWin(scene, root);
         ui.losePanel = BuildLose(scene, root);
@@ -49,7 +48,8 @@ public static partial class Panels
 
     // ---- in-game --------------------------------------------------------------------------
 
-    private static InGamePanel BuildInGame(Scene scene, Transform root, Canvas canvas)
+    /// <summary>Nothing on it catches the pointer: every tap over a running level is the player's throw.</summary>
+    private static InGamePanel BuildInGame(Scene scene, Transform root)
     {
         var panel = Element(scene, "InGamePanel", root, r => r.Stretch());
 
@@ -61,7 +61,6 @@ public static partial class Panels
         var pick = BuildPickHint(scene, panel.Transform);
         var throwHint = BuildThrowHint(scene, panel.Transform);
         var grab = BuildGrabHint(scene, panel.Transform);
-        BuildDragPad(scene, panel.Transform, canvas);
 
         return panel.GameObject.AddComponent<InGamePanel>(p =>
         {
@@ -144,29 +143,6 @@ public static partial class Panels
         return words.GameObject;
     }
 
-    /// <summary>
-    /// A small drag pad at the left edge: its dot follows the finger's drags and the crosshair rides one
-    /// step ahead. It is the only pointer target of the in-game panel, so taps elsewhere are not caught.
-    /// </summary>
-    private static void BuildDragPad(Scene scene, Transform parent, Canvas canvas)
-    {
-        var pad = Element(scene, "DragPad", parent, r => r.PlaceCentered(new(0f, 1f), new(120f, -560f), new(170f, 170f)));
-        pad.GameObject.AddComponent<Image>(i => { i.color = Plate with { W = 0.32f }; i.cornerRadius = 85f; });
-        var handle = Element(scene, "Handle", pad.Transform, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(56f, 56f)));
-        handle.GameObject.AddComponent<Image>(i => { i.color = White with { W = 0.55f }; i.cornerRadius = 28f; i.raycastTarget = false; });
-        var cross = Element(scene, "Crosshair", pad.Transform, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(30f, 30f)));
-        var crossImage = cross.GameObject.AddComponent<Image>(i => { i.color = Gold with { W = 0.8f }; i.cornerRadius = 15f; i.raycastTarget = false; });
-        cross.GameObject.AddComponent<CrossInput>(c => { c.rt = cross; c.img = crossImage; });
-        pad.GameObject.AddComponent<CustomInput>(c =>
-        {
-            c.handle = handle;
-            c.handle2 = cross;
-            c.speed = 1f;
-            c.maxMagnitude = 60f;
-            c.canvasScaler = canvas;
-        });
-    }
-
     // ---- start ----------------------------------------------------------------------------
 
     /// <summary>No backdrop of its own, so a tap anywhere but on a control starts the match.</summary>
@@ -177,8 +153,9 @@ public static partial class Panels
         title.outlineWidth = 8f;
         Label(scene, "Tagline", start.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 452f), new(1000f, 70f)), "THROW THE RIGHT CARD", 48f).outlineWidth = 3.5f;
 
-        var hint = Element(scene, "TapToStart", start.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -470f), new(1000f, 150f)));
-        Label(scene, "Text", hint.Transform, r => r.Stretch(), "TAP TO START", 100f);
+        // under the level badge, clear of the rider and its cart in the lower half
+        var hint = Element(scene, "TapToStart", start.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 700f), new(1000f, 100f)));
+        Label(scene, "Text", hint.Transform, r => r.Stretch(), "TAP TO START", 76f);
         hint.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.05f; m.frequency = 0.9f; });
 
         // the number of the level a tap starts, under the title
@@ -321,7 +298,7 @@ public static partial class Panels
     /// </summary>
     private static void Star(Scene scene, Transform parent, string name, float radius, Vector4 color, Vector2 offset = default)
     {
-        const int bars = 18;
+        const int bars = 24;
         const float inner = 0.47f;
         var holder = Element(scene, name, parent, r => r.Stretch());
         var points = new Vector2[10];
@@ -427,17 +404,24 @@ public static partial class Panels
     {
         var layer = Element(scene, "TapFeedback", root, r => r.Stretch());
         var marks = new List<CanvasGroup>();
+        var words = new List<GameObject>();
         for (var i = 0; i < 8; i++)
         {
             var mark = Element(scene, $"Mark{i}", layer.Transform, r => r.PlaceCentered(Vector2.Zero, Vector2.Zero, new(100f, 100f)));
             mark.GameObject.AddComponent<Image>(img => img.raycastTarget = false);
             Element(scene, "Core", mark.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), Vector2.Zero, new(30f, 30f)))
                 .GameObject.AddComponent<Image>(img => img.raycastTarget = false);
+            // a refused tap says so in words just over its dot
+            var notYet = Label(scene, "NotYet", mark.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, -34f), new(300f, 64f)), "NOT YET", 46f, Coral);
+            notYet.outlineColor = Ink;
+            notYet.outlineWidth = 4f;
+            words.Add(notYet.GameObject);
             marks.Add(mark.GameObject.AddComponent<CanvasGroup>(g => { g.blocksRaycasts = false; g.interactable = false; }));
         }
         layer.GameObject.AddComponent<TapFeedback>(f =>
         {
             f.marks = marks;
+            f.notYetWords = words;
             f.inGamePanel = inGame;
         });
     }

@@ -45,6 +45,9 @@ public sealed class InGamePanel : Component, IWeaponTutorial
     // counted in a long, so the largest saved index still shows a number one above it
     public void SetLevel(int count) => levelText.text = "LEVEL " + ((long)count + 1).ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>A name in place of the number (a level file tried on its own): the badge widens for it.</summary>
+    public void SetName(string name) => LevelBadge.ShowName(levelText, name);
+
     public void OnTutorialStart(int count) => tutorialContainers[count].SetActive(true);
 
     public void OnTutorialComplete(int count) => tutorialContainers[count].SetActive(false);

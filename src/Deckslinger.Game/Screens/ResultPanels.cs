@@ -153,6 +153,9 @@ public sealed class UiWinPanel : ResultPanel
     public void SetLevel(int lvl) =>
         levelText.text = "LEVEL " + ((long)lvl + 1).ToString(CultureInfo.InvariantCulture) + " COMPLETE";
 
+    /// <summary>A level known by a name, not a number (a level file tried on its own): the title says the level is done.</summary>
+    public void SetName(string name) => levelText.text = "LEVEL COMPLETE";
+
     /// <summary>The won level's record, from the game controller; null hides the stars and the lines.</summary>
     public void ShowRecord(LevelOutcome? outcome)
     {

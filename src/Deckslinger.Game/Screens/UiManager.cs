@@ -29,6 +29,9 @@ public sealed class UiManager : Component
     /// <summary>The player's records, opened from the start screen only.</summary>
     public StatsPanel? statsPanel;
 
+    /// <summary>Shown in place of the level's number on the start screen, the level badge and the win panel; null shows the number.</summary>
+    public string? levelName;
+
     // run time
     private Action? onLevelStart;
 
@@ -64,6 +67,7 @@ public sealed class UiManager : Component
             case SaveType.Lvl:
                 // the badge names the level being played: a win saves the next index while its result is
                 // on screen, and the next level's load writes the new number
+                if (levelName != null) break;
                 if (!startPanel.MatchStarted) inGamePanel.SetLevel(val);
                 startPanel.SetLevel(val);
                 break;
@@ -78,9 +82,18 @@ public sealed class UiManager : Component
 
     public void OnLevelLoad(int lvl)
     {
-        inGamePanel.SetLevel(lvl);
-        startPanel.SetLevel(lvl);
-        winPanel.SetLevel(lvl);
+        if (levelName != null)
+        {
+            inGamePanel.SetName(levelName);
+            startPanel.SetName(levelName);
+            winPanel.SetName(levelName);
+        }
+        else
+        {
+            inGamePanel.SetLevel(lvl);
+            startPanel.SetLevel(lvl);
+            winPanel.SetLevel(lvl);
+        }
         inGamePanel.OnReset();
         winPanel.OnReset();
         losePanel.OnReset();
