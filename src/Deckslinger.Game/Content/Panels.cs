@@ -412,7 +412,7 @@ public static partial class Panels
             Element(scene, "Core", mark.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), Vector2.Zero, new(30f, 30f)))
                 .GameObject.AddComponent<Image>(img => img.raycastTarget = false);
             // a refused tap says so in words just over its dot
-            var notYet = Label(scene, "NotYet", mark.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, -34f), new(300f, 64f)), "NOT YET", 46f, Coral);
+            var notYet = Label(scene, "NotYet", mark.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, -40f), new(360f, 76f)), "NOT YET", 60f, Coral);
             notYet.outlineColor = Ink;
             notYet.outlineWidth = 4f;
             words.Add(notYet.GameObject);

@@ -253,7 +253,9 @@ public sealed class UiWinPanel : ResultPanel
 
     protected override void OnResetPanel()
     {
+        // the stars are many small pieces: off while no result is on show, so a running level does not walk them
         stars?.Kill();
+        stars?.GameObject.SetActive(false);
         sliderTween?.Kill();
         continueTween?.Kill();
         claimButton?.GameObject.SetActive(false);

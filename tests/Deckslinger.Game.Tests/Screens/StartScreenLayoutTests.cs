@@ -43,8 +43,12 @@ public class StartScreenLayoutTests
         Assert.Equal("MY-CANYON", run.Ui.startPanel.levelText!.text);
         Assert.Equal("MY-CANYON", run.LevelLabel);
         Assert.DoesNotContain(run.Ui.startPanel.levelText.text, "7");
-        // the badges grow to hold a name
-        Assert.Equal(LevelBadge.NameWidth, run.Ui.inGamePanel.levelText.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.sizeDelta.X);
+        // the badges grow to hold a name; the one over the level stays clear of the coin counter beside it
+        var badge = run.Ui.inGamePanel.levelText.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(LevelBadge.NameWidth, badge.sizeDelta.X);
+        var coins = run.Ui.coinsText.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        var badgeRect = badge.GetScreenRect();
+        Assert.True(badgeRect.X >= 0f && badgeRect.X + badgeRect.Width < coins.X, $"badge {badgeRect.X}..{badgeRect.X + badgeRect.Width}, coins from {coins.X}");
 
         run.TapScreen(new Vector2(270f, 600f));
         run.ReachFinish();
