@@ -25,11 +25,17 @@ internal sealed class HostServices : IDisposable
 {
     public const string LogFileName = "log.txt";
 
+    /// <summary>A records file larger than this is not read (a real one holds a few kilobytes).</summary>
+    public const long MaxRecordsBytes = 1 << 20;
+
     private readonly FilePreferences? _preferences;
     private readonly FileLogSink? _logFile;
+    private readonly FileDocument? _records;
 
-    private HostServices(string dataDir, GameServices services, FilePreferences? preferences, FileLogSink? logFile, HostAudio sound, LiveSettings settings)
+    private HostServices(string dataDir, GameServices services, FilePreferences? preferences, FileLogSink? logFile, HostAudio sound, LiveSettings settings,
+        FileDocument? records = null)
     {
+        _records = records;
         Settings = settings;
         DataDir = dataDir;
         Services = services;
@@ -101,18 +107,41 @@ internal sealed class HostServices : IDisposable
 
         IPreferences played = preferences;
         IAnalytics analytics = new JsonLinesAnalytics(dataDir, log, time);
+        FileDocument? records = null;
+        IDocument playedRecords;
         if (saves == RunSaves.CopyInMemory)
         {
             played = RunState.Preferences(RunState.Capture(0, null, null, preferences));
             analytics = new RecordingAnalytics();
+            // the records are read like the saves and kept in memory: a level file tried out leaves them as they are
+            playedRecords = new MemoryDocument(GameServices.RecordsName, ReadCopy(Path.Combine(dataDir, GameServices.RecordsName), log));
         }
-        var services = new GameServices(played, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, sound, settings);
-        return new HostServices(dataDir, services, preferences, logFile, sound, settings);
+        else
+        {
+            playedRecords = records = new FileDocument(dataDir, GameServices.RecordsName, log, MaxRecordsBytes, time: time);
+        }
+        var services = new GameServices(played, new LoggingHaptics(log, onVibrate), analytics, new LoggingSocial(log), log, sound, settings, playedRecords);
+        return new HostServices(dataDir, services, preferences, logFile, sound, settings, records);
     }
 
-    /// <summary>Saves the preferences, releases the folder and closes the log file.</summary>
+    /// <summary>The records as stored, for a copy in memory; none when they cannot be read (the copy starts empty and says so).</summary>
+    private static string? ReadCopy(string path, Log log)
+    {
+        try
+        {
+            return FileDocument.ReadFrom(path, MaxRecordsBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{GameServices.RecordsName} cannot be read ({e.Message}); this run starts with no records and leaves the file as it is");
+            return null;
+        }
+    }
+
+    /// <summary>Saves the records and the preferences, releases the folder and closes the log file.</summary>
     public void Dispose()
     {
+        _records?.Dispose();
         _preferences?.Dispose();
         _logFile?.Dispose();
     }

@@ -72,7 +72,9 @@ public static class Program
             if (!TryLoadLevel(levelFile, out var level, out var deck)) return 2;
             var decks = new Dictionary<Template, LevelDeck>();
             if (deck != null) decks[level!] = deck;
-            build = scene => GameScene.Assemble(scene, new GameSceneOptions { Levels = [level!], RandomLevels = [level!], Decks = decks });
+            // the screens name the file being tried, not the saved level's number it plays from
+            var name = Path.GetFileNameWithoutExtension(levelFile);
+            build = scene => GameScene.Assemble(scene, new GameSceneOptions { Levels = [level!], RandomLevels = [level!], Decks = decks, LevelName = name });
         }
         // the game's own levels are read on a thread of their own while the data folder opens
         var shippedLevels = demoName == null && levelFile == null && !options.DrawCheck ? Task.Run(() => LevelCatalog.Default) : null;

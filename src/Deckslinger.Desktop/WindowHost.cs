@@ -285,7 +285,12 @@ internal sealed class WindowHost
                 if (!fullscreen) _windowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), VirtualSize);
 
-                if (fullscreen != live.Fullscreen) live.Note(live.Current with { Fullscreen = fullscreen });
+                // F11 (or the window manager) changed it: kept at once, as the options keep theirs
+                if (fullscreen != live.Fullscreen)
+                {
+                    live.Note(live.Current with { Fullscreen = fullscreen });
+                    live.Save();
+                }
 
                 // a window that never had the focus (no window manager) is not paused
                 var focused = Raylib.IsWindowFocused();

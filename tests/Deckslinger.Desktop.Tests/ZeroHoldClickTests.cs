@@ -17,8 +17,8 @@ public class ZeroHoldClickTests
     [Trait("Category", "Long")] // clicks on the wall clock while the window runs
     public void Zero_hold_clicks_in_the_window_start_the_match_and_throw_cards()
     {
-        var xdotool = FindOnPath("xdotool");
-        var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? FindOnPath("Xvfb") : null;
+        var xdotool = XTools.FindOnPath("xdotool");
+        var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? XTools.FindOnPath("Xvfb") : null;
         Skip.If(xdotool == null, "no xdotool to click with (apt-get install xdotool)");
         Skip.If(xvfb == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display and no Xvfb to make one");
 
@@ -29,7 +29,7 @@ public class ZeroHoldClickTests
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "lvl": 1 }""");
         var recording = Path.Combine(tmp.Path, "run.txt");
 
-        using var server = xvfb != null ? XServer.Start(xvfb) : null;
+        using var server = xvfb != null ? XTools.XServer.Start(xvfb) : null;
         var display = server?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
 
         var start = new ProcessStartInfo(GameBuild.Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -44,7 +44,7 @@ public class ZeroHoldClickTests
         try
         {
             // the window, found by its title, which names the version
-            var window = XDo(xdotool!, display, "search", "--sync", "--name", $"^Deckslinger {System.Text.RegularExpressions.Regex.Escape(GameVersion.Text)}$").Split('\n')[0].Trim();
+            var window = XTools.XDo(xdotool!, display, "search", "--sync", "--name", $"^Deckslinger {System.Text.RegularExpressions.Regex.Escape(GameVersion.Text)}$").Split('\n')[0].Trim();
             Thread.Sleep(1500); // the first frames
             Click(xdotool!, display, window, 270, 220);
             Thread.Sleep(1500); // the rider rolls up to the first stage
@@ -86,75 +86,9 @@ public class ZeroHoldClickTests
 
     private static void Click(string xdotool, string display, string window, int x, int y)
     {
-        XDo(xdotool, display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        XTools.XDo(xdotool, display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(100);
         // press and release sent one right after the other: no hold at all
-        XDo(xdotool, display, "click", "1");
-    }
-
-    private static string XDo(string xdotool, string display, params string[] args)
-    {
-        var start = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.Environment["DISPLAY"] = display;
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
-        }
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
-        return output.Result;
-    }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
-
-    /// <summary>An X server of this test's own, on a free display number, stopped afterwards.</summary>
-    private sealed class XServer : IDisposable
-    {
-        private readonly Process _process;
-
-        private XServer(Process process, string display)
-        {
-            _process = process;
-            Display = display;
-        }
-
-        public string Display { get; }
-
-        public static XServer Start(string xvfb)
-        {
-            for (var attempt = 0; attempt < 5; attempt++)
-            {
-                var n = Random.Shared.Next(300, 30000);
-                if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-                var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-                var process = Process.Start(start)!;
-                _ = process.StandardError.ReadToEndAsync();
-                _ = process.StandardOutput.ReadToEndAsync();
-                for (var i = 0; i < 100 && !process.HasExited; i++)
-                {
-                    if (File.Exists($"/tmp/.X11-unix/X{n}")) return new XServer(process, $":{n}");
-                    Thread.Sleep(50);
-                }
-                if (!process.HasExited) process.Kill();
-                process.Dispose();
-            }
-            throw new InvalidOperationException("Xvfb did not start");
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill();
-                _process.WaitForExit(5000);
-            }
-            _process.Dispose();
-        }
+        XTools.XDo(xdotool, display, "click", "1");
     }
 }

@@ -15,26 +15,29 @@ namespace Deckslinger.Game.Tests;
 /// <summary>The assembled game in the headless host, with short ways to reach its managers and to end a level.</summary>
 internal sealed class GameRun
 {
-    public GameRun(MemoryPreferences? prefs = null, GameSceneOptions? options = null, int seed = 1)
+    public GameRun(MemoryPreferences? prefs = null, GameSceneOptions? options = null, int seed = 1, MemoryDocument? records = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
-        var (services, log) = LogCapture.Recording(Prefs);
+        Records = records ?? new MemoryDocument(GameServices.RecordsName);
+        var (services, log) = LogCapture.Recording(Prefs, Records);
         Log = log;
         Host = new HeadlessHost(s => GameScene.Assemble(s, options ?? new GameSceneOptions()),
             new HeadlessOptions { Seed = seed, Services = services });
     }
 
     /// <summary>A game whose store holds the given saved level index (and coins).</summary>
-    public static GameRun Saved(int lvl, GameSceneOptions? options = null, int coins = 0, int seed = 1)
+    public static GameRun Saved(int lvl, GameSceneOptions? options = null, int coins = 0, int seed = 1, MemoryDocument? records = null)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("lvl", lvl);
         prefs.SetInt("coins", coins);
-        return new GameRun(prefs, options, seed);
+        return new GameRun(prefs, options, seed, records);
     }
 
     public HeadlessHost Host { get; }
     public MemoryPreferences Prefs { get; }
+    /// <summary>The records document the game keeps its records in.</summary>
+    public MemoryDocument Records { get; }
     public Scene Scene => Host.Scene;
     public RecordingAnalytics Analytics => Host.Analytics!;
     public RecordingHaptics Haptics => Host.Haptics!;

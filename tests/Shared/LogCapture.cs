@@ -27,9 +27,9 @@ public sealed class LogCapture
     public Log Log { get; }
 
     /// <summary>Services that only record, with a capture on their log.</summary>
-    public static (GameServices Services, LogCapture Log) Recording(IPreferences? preferences = null)
+    public static (GameServices Services, LogCapture Log) Recording(IPreferences? preferences = null, IDocument? records = null)
     {
-        var services = GameServices.Recording(preferences);
+        var services = GameServices.Recording(preferences, records);
         return (services, new LogCapture(services.Log));
     }
 

@@ -214,6 +214,7 @@ public sealed class CardGun : Component
         var launch = dir * force;
         var enemy = hit.Collider != null ? gunData!.getEnemy(hit.Collider) : null;
         curCard!.Throw(launch, hitTarget, distance, enemy);
+        gunData!.onCardThrown?.Invoke(curCard);
         anim?.SetBool("isThrowing", false);
         SetFakeCard(false);
         gunData!.cardCallbacks.onCardSelect(curCard.cardType, false);

@@ -23,6 +23,9 @@ public sealed class GameSceneOptions
 
     /// <summary>The hands the listed levels deal, on top of the catalog's.</summary>
     public IReadOnlyDictionary<Template, LevelDeck>? Decks { get; init; }
+
+    /// <summary>Shown on the screens in place of the level's number (a level file tried on its own: its file's name); null shows the number.</summary>
+    public string? LevelName { get; init; }
 }
 
 /// <summary>Where the rider's camera sits and looks.</summary>
@@ -55,7 +58,8 @@ public static class GameScene
         CardTemplates.Author(cardCollection);
         CoinTemplates.AuthorPool(AddManager<Enemies.CoinPool>(managers, "CoinPool"));
         var weaponManager = AddManager<Weapons.WeaponManager>(managers, "WeaponManager", WeaponCatalog.Author);
-        var uiManager = AddManager<UiManager>(managers, "UiManager");
+        var recordsManager = AddManager<Records.RecordsManager>(managers, "RecordsManager");
+        var uiManager = AddManager<UiManager>(managers, "UiManager", u => u.levelName = options.LevelName);
         Panels.Build(scene, uiManager);
         var player = AddRider(scene, cameraRig);
         var fieldManager = AddManager<FieldManager>(managers, "FieldManager", f => f.player = player);
@@ -71,6 +75,7 @@ public static class GameScene
             g.uiManager = uiManager;
             g.fieldManager = fieldManager;
             g.weaponManager = weaponManager;
+            g.recordsManager = recordsManager;
             g.lvls = levels;
             g.randomLevels = randomLevels;
             g.levelDecks = decks;

@@ -70,20 +70,25 @@ public static class MenuPanels
         title.outlineWidth = 6f;
 
         var volumeRow = Row(scene, root.Transform, "Volume", 430f, 130f, "VOLUME");
-        var (slider, value) = VolumeSlider(scene, volumeRow.Transform);
+        var (slider, value, lit) = VolumeSlider(scene, volumeRow.Transform);
         var mute = ToggleRow(scene, root.Transform, "Mute", 590f, "MUTE");
         var motion = ToggleRow(scene, root.Transform, "ReduceMotion", 750f, "REDUCE MOTION");
         var vibration = ToggleRow(scene, root.Transform, "Vibration", 910f, "VIBRATION");
         var fullscreen = ToggleRow(scene, root.Transform, "Fullscreen", 1070f, "FULLSCREEN");
         var quality = QualityRow(scene, root.Transform, 1280f);
         var back = MenuButton(scene, root.Transform, "BackButton", "BACK", 1560f, new(520f, 150f), Green, GreenShade, 68f);
-        Label(scene, "Keys", root.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 1715f), new(940f, 50f)),
-            "TAB OR ARROWS MOVE   ENTER CHANGES   ESC GOES BACK", 30f, Soft).outlineWidth = 0f;
+        // two short lines, so the hint stays whole inside the card on the smallest window
+        var keys = Label(scene, "Keys", root.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 1722f), new(860f, 110f)),
+            "TAB OR ARROWS MOVE   ENTER CHANGES\nESC GOES BACK", 36f, Soft);
+        keys.outlineWidth = 0f;
+        keys.lineSpacing = 1.25f;
 
         return root.GameObject.AddComponent<OptionsPanel>(p =>
         {
             p.volume = slider;
             p.volumeValue = value;
+            p.volumeLit = lit;
+            p.mutedColor = Off;
             p.mute = mute;
             p.reduceMotion = motion;
             p.vibration = vibration;
@@ -103,7 +108,7 @@ public static class MenuPanels
         return row;
     }
 
-    private static (Slider Slider, Text Value) VolumeSlider(Scene scene, Transform row)
+    private static (Slider Slider, Text Value, List<Image> Lit) VolumeSlider(Scene scene, Transform row)
     {
         var hit = Element(scene, "Slider", row, r => r.Place(new(1f, 0.5f), new(-150f, 0f), new(380f, 110f)));
         hit.GameObject.AddComponent<Image>(i => i.color = Vector4.Zero);
@@ -115,14 +120,14 @@ public static class MenuPanels
         });
         track.GameObject.AddComponent<Image>(i => { i.color = Track; i.cornerRadius = 15f; i.raycastTarget = false; });
         var fill = Element(scene, "Fill", track.Transform, r => r.Stretch());
-        fill.GameObject.AddComponent<Image>(i => { i.color = Gold; i.cornerRadius = 15f; i.raycastTarget = false; });
+        var fillImage = fill.GameObject.AddComponent<Image>(i => { i.color = Gold; i.cornerRadius = 15f; i.raycastTarget = false; });
         var handle = Element(scene, "Handle", hit.Transform, r => r.PlaceCentered(new(0f, 0.5f), Vector2.Zero, new(66f, 66f)));
         handle.GameObject.AddComponent<Image>(i => { i.color = Vector4.One; i.cornerRadius = 33f; i.raycastTarget = false; });
-        Element(scene, "Dot", handle.Transform, r => r.Stretch(14f)).GameObject.AddComponent<Image>(i => { i.color = Gold; i.cornerRadius = 19f; i.raycastTarget = false; });
+        var dot = Element(scene, "Dot", handle.Transform, r => r.Stretch(14f)).GameObject.AddComponent<Image>(i => { i.color = Gold; i.cornerRadius = 19f; i.raycastTarget = false; });
         var slider = hit.GameObject.AddComponent<Slider>(s => { s.fill = fill; s.handle = handle; });
         var value = Label(scene, "Value", row, r => r.Place(new(1f, 0.5f), new(-10f, 0f), new(130f, 90f)), "", 46f);
         value.horizontalAlign = HorizontalAlign.Right;
-        return (slider, value);
+        return (slider, value, [fillImage, dot]);
     }
 
     private static OptionToggle ToggleRow(Scene scene, Transform parent, string name, float centreY, string word)

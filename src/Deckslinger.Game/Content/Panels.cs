@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deckslinger.Game.Input;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.UI;
@@ -8,7 +7,7 @@ namespace Deckslinger.Game.Content;
 
 /// <summary>
 /// The screens of the game on one canvas (1080 x 1920 reference pixels, y down), back to front: the
-/// in-game panel (level badge, first-play hints, the weapon hint, the drag pad), the start panel (title,
+/// in-game panel (level badge, first-play hints, the weapon hint), the start panel (title,
 /// "tap to start", the vibration toggle), the win and lose panels over a dimmed backdrop, the coin counter
 /// (over the backdrop, so the reward lands in view) and the status line on top of everything.
 /// </summary>
@@ -35,11 +34,12 @@ public static partial class Panels
     {
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
-        ui.inGamePanel = BuildInGame(scene, root, canvas);
+        ui.inGamePanel = BuildInGame(scene, root);
         ui.startPanel = BuildStart(scene, root);
         ui.winPanel = BuildWin(scene, root);
         ui.losePanel = BuildLose(scene, root);
         ui.shopPanel = BuildShop(scene, root, ui.startPanel);
+        ui.statsPanel = BuildStats(scene, root, ui.startPanel);
         ui.coinsText = BuildCoins(scene, root);
         ui.statusLine = BuildStatus(scene, root);
         BuildTapFeedback(scene, root, ui.inGamePanel);
@@ -48,7 +48,8 @@ public static partial class Panels
 
     // ---- in-game --------------------------------------------------------------------------
 
-    private static InGamePanel BuildInGame(Scene scene, Transform root, Canvas canvas)
+    /// <summary>Nothing on it catches the pointer: every tap over a running level is the player's throw.</summary>
+    private static InGamePanel BuildInGame(Scene scene, Transform root)
     {
         var panel = Element(scene, "InGamePanel", root, r => r.Stretch());
 
@@ -60,7 +61,6 @@ public static partial class Panels
         var pick = BuildPickHint(scene, panel.Transform);
         var throwHint = BuildThrowHint(scene, panel.Transform);
         var grab = BuildGrabHint(scene, panel.Transform);
-        BuildDragPad(scene, panel.Transform, canvas);
 
         return panel.GameObject.AddComponent<InGamePanel>(p =>
         {
@@ -143,29 +143,6 @@ public static partial class Panels
         return words.GameObject;
     }
 
-    /// <summary>
-    /// A small drag pad at the left edge: its dot follows the finger's drags and the crosshair rides one
-    /// step ahead. It is the only pointer target of the in-game panel, so taps elsewhere are not caught.
-    /// </summary>
-    private static void BuildDragPad(Scene scene, Transform parent, Canvas canvas)
-    {
-        var pad = Element(scene, "DragPad", parent, r => r.PlaceCentered(new(0f, 1f), new(120f, -560f), new(170f, 170f)));
-        pad.GameObject.AddComponent<Image>(i => { i.color = Plate with { W = 0.32f }; i.cornerRadius = 85f; });
-        var handle = Element(scene, "Handle", pad.Transform, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(56f, 56f)));
-        handle.GameObject.AddComponent<Image>(i => { i.color = White with { W = 0.55f }; i.cornerRadius = 28f; i.raycastTarget = false; });
-        var cross = Element(scene, "Crosshair", pad.Transform, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(30f, 30f)));
-        var crossImage = cross.GameObject.AddComponent<Image>(i => { i.color = Gold with { W = 0.8f }; i.cornerRadius = 15f; i.raycastTarget = false; });
-        cross.GameObject.AddComponent<CrossInput>(c => { c.rt = cross; c.img = crossImage; });
-        pad.GameObject.AddComponent<CustomInput>(c =>
-        {
-            c.handle = handle;
-            c.handle2 = cross;
-            c.speed = 1f;
-            c.maxMagnitude = 60f;
-            c.canvasScaler = canvas;
-        });
-    }
-
     // ---- start ----------------------------------------------------------------------------
 
     /// <summary>No backdrop of its own, so a tap anywhere but on a control starts the match.</summary>
@@ -176,8 +153,9 @@ public static partial class Panels
         title.outlineWidth = 8f;
         Label(scene, "Tagline", start.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 452f), new(1000f, 70f)), "THROW THE RIGHT CARD", 48f).outlineWidth = 3.5f;
 
-        var hint = Element(scene, "TapToStart", start.Transform, r => r.PlaceCentered(new(0.5f, 1f), new(0f, -470f), new(1000f, 150f)));
-        Label(scene, "Text", hint.Transform, r => r.Stretch(), "TAP TO START", 100f);
+        // under the level badge, clear of the rider and its cart in the lower half
+        var hint = Element(scene, "TapToStart", start.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 700f), new(1000f, 100f)));
+        Label(scene, "Text", hint.Transform, r => r.Stretch(), "TAP TO START", 76f);
         hint.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.05f; m.frequency = 0.9f; });
 
         // the number of the level a tap starts, under the title
@@ -212,7 +190,8 @@ public static partial class Panels
     // ---- results --------------------------------------------------------------------------
 
     /// <summary>The parts every result panel has: the whole panel's group, the fading group with the dimmed backdrop, and the card that scales in.</summary>
-    private static (RectTransform Root, CanvasGroup Global, CanvasGroup Fade, RectTransform Body) ResultFrame(Scene scene, Transform root, string name, Vector2 bodySize)
+    private static (RectTransform Root, CanvasGroup Global, CanvasGroup Fade, RectTransform Body) ResultFrame(Scene scene, Transform root, string name, Vector2 bodySize,
+        float bandHeight = 300f)
     {
         var panel = Element(scene, name, root, r => r.Stretch());
         var global = panel.GameObject.AddComponent<CanvasGroup>();
@@ -224,14 +203,17 @@ public static partial class Panels
         Element(scene, "Shadow", body.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 16f), bodySize))
             .GameObject.AddComponent<Image>(i => { i.color = new Vector4(0f, 0f, 0f, 0.35f); i.cornerRadius = 64f; i.raycastTarget = false; });
         Element(scene, "Card", body.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => { i.color = Card; i.cornerRadius = 64f; });
-        Element(scene, "Band", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 24f), new(bodySize.X - 48f, 300f)))
+        Element(scene, "Band", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 24f), new(bodySize.X - 48f, bandHeight)))
             .GameObject.AddComponent<Image>(i => { i.color = CardBand; i.cornerRadius = 48f; i.raycastTarget = false; });
         return (panel, global, cg, body);
     }
 
+    /// <summary>Where the win card's parts sit, reference pixels from its top.</summary>
+    public const float WinCardHeight = 1500f, WinStarsY = 340f, WinRewardTop = 600f, WinBarTop = 820f, WinClaimTop = 1014f;
+
     private static UiWinPanel BuildWin(Scene scene, Transform root)
     {
-        var (panel, global, cg, body) = ResultFrame(scene, root, "WinPanel", new(900f, 1240f));
+        var (panel, global, cg, body) = ResultFrame(scene, root, "WinPanel", new(900f, WinCardHeight), bandHeight: 550f);
         // a warm glow that breathes behind the card's top edge
         var halo = Element(scene, "Halo", body.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, 200f), new(1100f, 560f)));
         for (var ring = 0; ring < 8; ring++)
@@ -243,22 +225,33 @@ public static partial class Panels
         }
         halo.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.04f; m.frequency = 0.7f; });
         halo.Transform.SetAsFirstSibling();
-        var title = Label(scene, "Title", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 44f), new(800f, 260f)), "", 112f, Gold);
+        var title = Label(scene, "Title", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 34f), new(800f, 220f)), "", 104f, Gold);
         title.wrap = true;
-        title.lineSpacing = 1.05f;
+        title.lineSpacing = 1.0f;
         title.outlineWidth = 6f;
-        Label(scene, "RewardCaption", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 380f), new(800f, 64f)), "REWARD", 48f, Soft).outlineWidth = 0f;
 
-        var reward = Element(scene, "Reward", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 460f), new(460f, 150f)));
-        reward.GameObject.AddComponent<Image>(i => { i.color = Ink with { W = 0.55f }; i.cornerRadius = 75f; i.raycastTarget = false; });
-        CoinIcon(scene, reward.Transform, new(0f, 0.5f), new(80f, 0f), 110f);
+        var stars = BuildStars(scene, body.Transform, WinStarsY);
+        var run = Label(scene, "Run", body.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, WinStarsY + 128f), new(840f, 60f)), "", 46f);
+        run.outlineWidth = 3.5f;
+        var best = Label(scene, "Best", body.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, WinStarsY + 192f), new(840f, 52f)), "", 38f, Soft);
+        best.outlineWidth = 0f;
+        var newBest = Element(scene, "NewBest", body.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, WinStarsY + 196f), new(340f, 68f)));
+        newBest.GameObject.AddComponent<Image>(i => { i.color = Coral; i.cornerRadius = 34f; i.raycastTarget = false; });
+        Label(scene, "Text", newBest.Transform, r => r.Stretch(), "NEW BEST", 46f).outlineColor = CoralShade;
+        newBest.GameObject.AddComponent<HintMotion>(m => { m.offset = Vector2.Zero; m.breathe = 0.06f; m.frequency = 1.3f; });
+        newBest.GameObject.SetActive(false);
+
+        Label(scene, "RewardCaption", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, WinRewardTop), new(800f, 56f)), "REWARD", 44f, Soft).outlineWidth = 0f;
+        var reward = Element(scene, "Reward", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, WinRewardTop + 64f), new(460f, 140f)));
+        reward.GameObject.AddComponent<Image>(i => { i.color = Ink with { W = 0.55f }; i.cornerRadius = 70f; i.raycastTarget = false; });
+        CoinIcon(scene, reward.Transform, new(0f, 0.5f), new(80f, 0f), 104f);
         // the count is centred in the room right of the coin
-        var coins = Label(scene, "Coins", reward.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(70f, 0f), new(300f, 140f)), "+0", 104f, Gold);
+        var coins = Label(scene, "Coins", reward.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(70f, 0f), new(300f, 130f)), "+0", 98f, Gold);
 
         var (button, _) = BigButton(scene, body.Transform, "ContinueButton", "CONTINUE", Green, GreenShade);
         var (adButton, _) = BigButton(scene, body.Transform, "RewardCoinsButton", "x4 COINS", Gold, CoinEdge);
         adButton.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -250f);
-        var (slider, claim, claimLabel) = BuildWeaponBar(scene, body.Transform, 640f);
+        var (slider, claim, claimLabel) = BuildWeaponBar(scene, body.Transform, WinBarTop, WinClaimTop);
 
         return panel.GameObject.AddComponent<UiWinPanel>(p =>
         {
@@ -272,7 +265,76 @@ public static partial class Panels
             p.slider = slider;
             p.claimButton = claim;
             p.claimLabel = claimLabel;
+            p.stars = stars;
+            p.runText = run;
+            p.bestText = best;
+            p.newBest = newBest.GameObject;
         });
+    }
+
+    /// <summary>Three stars side by side, the middle one larger and higher: a dark socket each and a gold star over it.</summary>
+    private static StarRow BuildStars(Scene scene, Transform body, float centreY)
+    {
+        var row = Element(scene, "Stars", body, r => r.PlaceCentered(new(0.5f, 0f), new(0f, centreY), new(600f, 200f)));
+        var gold = new List<Transform>();
+        for (var i = 0; i < 3; i++)
+        {
+            var middle = i == 1;
+            var radius = middle ? 92f : 74f;
+            var place = Element(scene, $"Star{i}", row.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new((i - 1) * 190f, middle ? -14f : 10f), new(2f * radius, 2f * radius)));
+            Star(scene, place.Transform, "Edge", radius, Ink);
+            Star(scene, place.Transform, "Socket", radius - 9f, CardBand with { X = 0.28f, Y = 0.26f, Z = 0.40f });
+            var earned = Element(scene, "Earned", place.Transform, r => r.Stretch());
+            Star(scene, earned.Transform, "Face", radius - 9f, Gold);
+            Star(scene, earned.Transform, "Shine", (radius - 9f) * 0.42f, new Vector4(1f, 0.95f, 0.72f, 1f), new Vector2(0f, -radius * 0.1f));
+            gold.Add(earned.Transform);
+        }
+        return row.GameObject.AddComponent<StarRow>(s => s.stars = gold);
+    }
+
+    /// <summary>
+    /// A five-pointed star, point up, of <paramref name="radius"/> round the middle of <paramref name="parent"/>,
+    /// drawn as horizontal bars: each bar covers the star's width at its height.
+    /// </summary>
+    private static void Star(Scene scene, Transform parent, string name, float radius, Vector4 color, Vector2 offset = default)
+    {
+        const int bars = 24;
+        const float inner = 0.47f;
+        var holder = Element(scene, name, parent, r => r.Stretch());
+        var points = new Vector2[10];
+        for (var k = 0; k < 10; k++)
+        {
+            var angle = -MathF.PI / 2f + k * MathF.PI / 5f;
+            var length = k % 2 == 0 ? radius : radius * inner;
+            points[k] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
+        }
+        // the star reaches from -radius (its top point) to radius * cos 36° (its feet): centred on its box
+        var top = -radius;
+        var bottom = radius * MathF.Cos(MathF.PI / 5f);
+        var shift = offset + new Vector2(0f, -(top + bottom) / 2f);
+        var step = (bottom - top) / bars;
+        var crossings = new List<float>();
+        for (var b = 0; b < bars; b++)
+        {
+            var y = top + (b + 0.5f) * step;
+            crossings.Clear();
+            for (var k = 0; k < 10; k++)
+            {
+                var p = points[k];
+                var q = points[(k + 1) % 10];
+                if ((p.Y <= y) == (q.Y <= y)) continue;
+                crossings.Add(p.X + (y - p.Y) / (q.Y - p.Y) * (q.X - p.X));
+            }
+            crossings.Sort();
+            for (var c = 0; c + 1 < crossings.Count; c += 2)
+            {
+                var (from, to) = (crossings[c], crossings[c + 1]);
+                var centre = new Vector2((from + to) / 2f, y) + shift;
+                var size = new Vector2(MathF.Max(to - from, 2f), step + 1.5f);
+                Element(scene, $"Bar{b}.{c / 2}", holder.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), centre, size))
+                    .GameObject.AddComponent<Image>(i => { i.color = color; i.cornerRadius = MathF.Min(size.X, size.Y) / 3f; i.raycastTarget = false; });
+            }
+        }
     }
 
     private static UiLosePanel BuildLose(Scene scene, Transform root)
@@ -342,17 +404,24 @@ public static partial class Panels
     {
         var layer = Element(scene, "TapFeedback", root, r => r.Stretch());
         var marks = new List<CanvasGroup>();
+        var words = new List<GameObject>();
         for (var i = 0; i < 8; i++)
         {
             var mark = Element(scene, $"Mark{i}", layer.Transform, r => r.PlaceCentered(Vector2.Zero, Vector2.Zero, new(100f, 100f)));
             mark.GameObject.AddComponent<Image>(img => img.raycastTarget = false);
             Element(scene, "Core", mark.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), Vector2.Zero, new(30f, 30f)))
                 .GameObject.AddComponent<Image>(img => img.raycastTarget = false);
+            // a refused tap says so in words just over its dot
+            var notYet = Label(scene, "NotYet", mark.Transform, r => r.PlaceCentered(new(0.5f, 0f), new(0f, -40f), new(360f, 76f)), "NOT YET", 60f, Coral);
+            notYet.outlineColor = Ink;
+            notYet.outlineWidth = 4f;
+            words.Add(notYet.GameObject);
             marks.Add(mark.GameObject.AddComponent<CanvasGroup>(g => { g.blocksRaycasts = false; g.interactable = false; }));
         }
         layer.GameObject.AddComponent<TapFeedback>(f =>
         {
             f.marks = marks;
+            f.notYetWords = words;
             f.inGamePanel = inGame;
         });
     }

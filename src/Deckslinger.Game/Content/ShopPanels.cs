@@ -108,8 +108,8 @@ public static partial class Panels
         });
     }
 
-    /// <summary>The win panel's weapon bar at <paramref name="top"/> of its card, and the claim button below it.</summary>
-    private static (WeaponSlider Slider, Button Claim, Text ClaimLabel) BuildWeaponBar(Scene scene, Transform body, float top)
+    /// <summary>The win panel's weapon bar at <paramref name="top"/> of its card, and the claim button at <paramref name="claimTop"/>, clear below it.</summary>
+    private static (WeaponSlider Slider, Button Claim, Text ClaimLabel) BuildWeaponBar(Scene scene, Transform body, float top, float claimTop)
     {
         var bar = Element(scene, "WeaponBar", body, r => r.Place(new(0.5f, 0f), new(0f, top), new(820f, 150f)));
         var swatch = Swatch(scene, bar.Transform, new Vector2(-10f, -6f), 118f);
@@ -144,7 +144,7 @@ public static partial class Panels
         var (claim, claimLabel) = BigButton(scene, body, "ClaimButton", "CLAIM", Blue, BlueShade);
         var rect = claim.GetComponent<RectTransform>()!;
         rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, 0f);
-        rect.anchoredPosition = new Vector2(0f, top + 150f);
+        rect.anchoredPosition = new Vector2(0f, claimTop);
         claim.GameObject.SetActive(false);
         return (slider, claim, claimLabel);
     }

@@ -126,11 +126,14 @@ public class Enemy : Component
         }).SetLink(this);
     }
 
+    /// <summary>True when <paramref name="col"/> is this enemy's head.</summary>
+    public bool IsHead(Collider col) => headCollider != null && col == headCollider;
+
     public void OnCardHit(ThrowCard throwCard, Collider col)
     {
         if (isDead) return;
         var kind = throwCard.cardType;
-        var head = headCollider != null && col == headCollider;
+        var head = IsHead(col);
         var from = target != null ? target.Position : throwCard.Transform.Position;
         if (kind == CardType.Default && !head)
         {

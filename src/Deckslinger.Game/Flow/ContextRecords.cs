@@ -15,6 +15,9 @@ public sealed class GunData
     public readonly Action<float, float> turnOnSlowMo;
     public readonly CardCollectionCallbacks cardCallbacks;
 
+    /// <summary>Told of every card that leaves the hand; set by the field, which counts them.</summary>
+    public Action<ThrowCard>? onCardThrown;
+
     public GunData(Func<Collider, Enemy?> getEnemy, Func<ThrowCard, Collider, Enemy?> hitCard,
         CardCollectionCallbacks cardCallbacks, Action<float, float> turnOnSlowMo)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Levels;
+using Deckslinger.Game.Records;
 using Deckslinger.Game.Screens;
 using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
@@ -27,6 +28,8 @@ public sealed class GameManager : Component
     public TutorialManager tutorialManager = null!;
     /// <summary>The weapons and the shop; a scene without them plays with the cards' own looks and no progress.</summary>
     public WeaponManager? weaponManager;
+    /// <summary>The player's records; a scene without them keeps none.</summary>
+    public RecordsManager? recordsManager;
 
     /// <summary>The authored level sequence: saved level index i plays lvls[i].</summary>
     public List<Template> lvls = new();
@@ -46,6 +49,7 @@ public sealed class GameManager : Component
     public Template? currentLevelPrefab;
     public LevelProgressData? progressData;
     public WeaponCallbacks? weaponCallbacks;
+    public RecordCallbacks? recordCallbacks;
 
     private GameServices Services => Scene.Services;
 
@@ -66,6 +70,11 @@ public sealed class GameManager : Component
             weaponCallbacks = weapons;
             weapons.onEquip = w => cardCollection.DressCards(w.Look);
             uiManager.InitWeapons(weapons, shop);
+        }
+        if (recordsManager != null)
+        {
+            recordCallbacks = recordsManager.Init();
+            uiManager.InitRecords(recordCallbacks);
         }
         fieldManager.Init(saveCallbacks, cardCallbacks, tutorCallbacks, OnGameOver, Vibrate, uiManager.coinsText.Transform);
         dataManager.LoadData();
@@ -123,6 +132,7 @@ public sealed class GameManager : Component
     public void OnGameOver(bool val)
     {
         Progression(val ? ProgressionStatus.Complete : ProgressionStatus.Fail);
+        var outcome = currentLevelPrefab != null ? recordCallbacks?.onLevelEnd(currentLevelPrefab.Name, val, fieldManager.tally, fieldManager.coinsCollected) : null;
         if (val)
         {
             // the largest index stays where it is instead of going past what a save may hold
@@ -132,12 +142,14 @@ public sealed class GameManager : Component
             var (before, after) = weaponCallbacks?.onLevelWon() ?? (0, 1);
             progressData = new LevelProgressData(fieldManager.coinsCollected, before, after);
             uiManager.OnWin(progressData);
+            uiManager.ShowRecord(outcome);
         }
         uiManager.ShowComplete(val);
     }
 
     public void OnContinuePress(bool val)
     {
+        recordCallbacks?.settleCoins(fieldManager.coinsCollected);
         OnReset(val);
         SelectLevel(!val);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.Records;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Tweens;
@@ -31,6 +32,9 @@ public sealed class FieldManager : Component
     private readonly ReusableTween slowMoEnd;
     public StageInfo? curStage;
 
+    /// <summary>What the level being played has counted: cards thrown, hits, head hits and its time.</summary>
+    public readonly RunTally tally = new();
+
     public FieldManager() => slowMoEnd = new ReusableTween(() => Time.TimeScale = 1f);
 
     public int CoinsCollected => coinsCollected;
@@ -41,7 +45,7 @@ public sealed class FieldManager : Component
         this.onGameOver = onGameOver;
         this.saveCallbacks = saveCallbacks;
         this.vibrate = vibrate;
-        var gunData = new GunData(GetEnemyFromCol, CardHit, cardCallbacks, SlowMo);
+        var gunData = new GunData(GetEnemyFromCol, CardHit, cardCallbacks, SlowMo) { onCardThrown = tally.Thrown };
         playerData = new PlayerData(gunData, OnWayPointReached, vibrate, tutorCallbacks);
         enemyData = new EnemyData(EnemyAction, player.Transform, false, tutorCallbacks, GetNearestEnemy, uiIcon, OnCoinReceive);
         player.Init(playerData);
@@ -50,6 +54,7 @@ public sealed class FieldManager : Component
     public void OnLevelLoad(Template lvl, bool isTutorial)
     {
         coinsCollected = 0;
+        tally.Reset();
         KillSlowMo();
         // gone at once, so none of its objects is still about when the new one is made
         if (curLevel != null)
@@ -71,6 +76,7 @@ public sealed class FieldManager : Component
     /// <summary>The match starts: the rider sets off and stops at once to fight the first stage.</summary>
     public void StartListening()
     {
+        tally.Start(Scene.Clock.TimeAsDouble);
         player.StartMove();
         StartStage();
     }
@@ -129,6 +135,7 @@ public sealed class FieldManager : Component
     private void Win()
     {
         player.IsListening = false;
+        tally.End(Scene.Clock.TimeAsDouble, reachedFinish: true);
         player.Celebrate();
         curLevel?.OnFinish();
         onGameOver?.Invoke(true);
@@ -141,6 +148,7 @@ public sealed class FieldManager : Component
     public void KillPlayer()
     {
         if (player.isDead) return;
+        tally.End(Scene.Clock.TimeAsDouble, reachedFinish: false);
         player.Die();
         curLevel?.StopListening();
         onGameOver?.Invoke(false);
@@ -205,7 +213,9 @@ public sealed class FieldManager : Component
     public Enemy? CardHit(ThrowCard throwCard, Collider collider)
     {
         var enemy = GetEnemyFromCol(collider);
-        enemy?.OnCardHit(throwCard, collider);
+        if (enemy == null) return null;
+        if (!enemy.isDead) tally.Hit(throwCard, enemy.IsHead(collider));
+        enemy.OnCardHit(throwCard, collider);
         return enemy;
     }
 

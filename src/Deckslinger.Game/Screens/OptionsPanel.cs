@@ -1,3 +1,4 @@
+using System.Numerics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
@@ -23,6 +24,10 @@ public sealed class OptionsPanel : Component
     // authored
     public Slider volume = null!;
     public Text volumeValue = null!;
+    /// <summary>The slider's gold parts (the filled track, the knob's dot): grey while the sound is muted.</summary>
+    public List<Image> volumeLit = new();
+    public Vector4 litColor = new(1f, 0.80f, 0.22f, 1f);
+    public Vector4 mutedColor = new(0.30f, 0.29f, 0.38f, 1f);
     public OptionToggle mute = null!;
     public OptionToggle reduceMotion = null!;
     public OptionToggle vibration = null!;
@@ -44,7 +49,11 @@ public sealed class OptionsPanel : Component
         this.settings = settings;
         volume.ShowValue(settings.Volume);
         volume.onValueChanged.AddListener(OnVolume);
-        mute.Bind(() => settings.Muted, v => settings.Muted = v);
+        mute.Bind(() => settings.Muted, v =>
+        {
+            settings.Muted = v;
+            ShowVolume();
+        });
         reduceMotion.Bind(() => settings.ReduceMotion, v =>
         {
             settings.ReduceMotion = v;
@@ -117,5 +126,12 @@ public sealed class OptionsPanel : Component
         Scene.Services.Audio.Play(SoundCue.Coin);
     }
 
-    private void ShowVolume() => volumeValue.text = $"{MathF.Round(settings.Volume * 100f):0}%";
+    /// <summary>The volume as a number; the slider and its number greyed while the sound is muted (it still sets the volume unmuting brings back).</summary>
+    private void ShowVolume()
+    {
+        var muted = settings.Muted;
+        volumeValue.text = $"{MathF.Round(settings.Volume * 100f):0}%";
+        foreach (var image in volumeLit) image.color = muted ? mutedColor : litColor;
+        volumeValue.color = muted ? mutedColor with { X = 0.6f, Y = 0.58f, Z = 0.7f } : Vector4.One;
+    }
 }

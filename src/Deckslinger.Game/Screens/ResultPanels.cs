@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.Records;
 using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Services;
@@ -90,9 +91,10 @@ public abstract class ResultPanel : Component
 }
 
 /// <summary>
-/// The screen after a won level: the level's number, the coins it earned, the bar of weapon progress
-/// filling with this win, and the way on. While the bar fills the continue button waits; once it is full
-/// the weapon it led to can be claimed here for nothing.
+/// The screen after a won level: the level's number, the stars the run earned with its time and its hits
+/// (and "NEW BEST" when it beat the level's record, else that record), the coins it earned, the bar of weapon
+/// progress filling with this win, and the way on. While the bar fills the continue button waits; once it is
+/// full the weapon it led to can be claimed here for nothing.
 /// </summary>
 public sealed class UiWinPanel : ResultPanel
 {
@@ -120,8 +122,19 @@ public sealed class UiWinPanel : ResultPanel
     public Button? claimButton;
     public Text? claimLabel;
 
+    /// <summary>The run's stars; hidden for a win with no record (the development key's).</summary>
+    public StarRow? stars;
+    /// <summary>The run: its time, its hits and head hits.</summary>
+    public Text? runText;
+    /// <summary>Under it: the level's best before this run, when it was not beaten.</summary>
+    public Text? bestText;
+    /// <summary>Shown when the run beat the level's best.</summary>
+    public GameObject? newBest;
+
     // run time
     public LevelProgressData? data;
+    /// <summary>The won level's record, shown when the panel opens.</summary>
+    public LevelOutcome? record;
     public WeaponCallbacks? weaponCallbacks;
     private Tween? sliderTween;
     private Tween? continueTween;
@@ -140,6 +153,35 @@ public sealed class UiWinPanel : ResultPanel
     public void SetLevel(int lvl) =>
         levelText.text = "LEVEL " + ((long)lvl + 1).ToString(CultureInfo.InvariantCulture) + " COMPLETE";
 
+    /// <summary>A level known by a name, not a number (a level file tried on its own): the title says the level is done.</summary>
+    public void SetName(string name) => levelText.text = "LEVEL COMPLETE";
+
+    /// <summary>The won level's record, from the game controller; null hides the stars and the lines.</summary>
+    public void ShowRecord(LevelOutcome? outcome)
+    {
+        record = outcome;
+        stars?.GameObject.SetActive(outcome != null);
+        newBest?.SetActive(outcome?.NewBest == true);
+        if (outcome == null)
+        {
+            if (runText != null) runText.text = "";
+            if (bestText != null) bestText.text = "";
+            return;
+        }
+        var run = outcome.Run;
+        if (runText != null)
+        {
+            runText.text = string.Create(CultureInfo.InvariantCulture,
+                $"{LevelRun.Clock(run.Seconds)}   {run.Hits}/{run.CardsThrown} HIT   {run.HeadHits} {(run.HeadHits == 1 ? "HEAD" : "HEADS")}");
+        }
+        if (bestText != null)
+        {
+            var best = outcome.PreviousBest;
+            // a first win has no best to beat; a beaten one says so with the badge
+            bestText.text = best == null || outcome.NewBest ? "" : $"BEST {LevelRun.Clock(best.Seconds)}   {best.Stars} {(best.Stars == 1 ? "STAR" : "STARS")}";
+        }
+    }
+
     /// <summary>Shows the reward of the won level held in <see cref="data"/>.</summary>
     public void RefreshReward() =>
         coinsRewrd.text = "+" + (data?.reward ?? 0).ToString(CultureInfo.InvariantCulture);
@@ -151,6 +193,7 @@ public sealed class UiWinPanel : ResultPanel
         ContinueButton.Transform.LocalScale = Vector3.One;
         Show(ScaleDuration, Ease.InOutSine).OnComplete(() => ActivateCanvasGroup(true));
         Scene.Log.Info("OpenWW2");
+        if (record != null) stars?.Show(record.Run.Stars, ScaleDuration);
         UpdateRewardProgress();
     }
 
@@ -210,6 +253,9 @@ public sealed class UiWinPanel : ResultPanel
 
     protected override void OnResetPanel()
     {
+        // the stars are many small pieces: off while no result is on show, so a running level does not walk them
+        stars?.Kill();
+        stars?.GameObject.SetActive(false);
         sliderTween?.Kill();
         continueTween?.Kill();
         claimButton?.GameObject.SetActive(false);

@@ -45,6 +45,12 @@ public sealed class StartPanel : Component
         if (levelText != null) levelText.text = "LEVEL " + ((long)lvl + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>A name in place of the number (a level file tried on its own): the badge widens for it.</summary>
+    public void SetName(string name)
+    {
+        if (levelText != null) LevelBadge.ShowName(levelText, name);
+    }
+
     /// <summary>For an on-screen start button.</summary>
     public void StartOnButton() => onMatchStarted?.Invoke();
 

@@ -7,8 +7,8 @@ namespace Deckslinger.Game.Screens;
 
 /// <summary>
 /// Answers every tap on the screen, so that no click goes unnoticed: a soft ripple spreads where the finger
-/// came down. A tap the game cannot act on yet gets a small "not yet" instead: a coral dot that shakes and
-/// shrinks away, with a quiet blip (during a running throw), or a louder blip and a pulse of the hint on
+/// came down. A tap the game cannot act on yet gets a small "not yet" instead: a coral dot under the words
+/// NOT YET that shakes and shrinks away, with a quiet blip (during a running throw), or a louder blip and a pulse of the hint on
 /// the screen (the tutorial asking for a card first). Only for the eye and the ear: nothing reads it, and
 /// it runs on the real clock so slow motion does not stretch it.
 /// </summary>
@@ -26,6 +26,8 @@ public sealed class TapFeedback : Component
     // authored
     /// <summary>The marks, reused in turn: each a group (for its fade) over a disc and a smaller core.</summary>
     public List<CanvasGroup> marks = new();
+    /// <summary>Each mark's words NOT YET, shown on a refused tap's mark only.</summary>
+    public List<GameObject> notYetWords = new();
     public InGamePanel? inGamePanel;
     public Vector4 rippleColor = new(1f, 1f, 1f, 0.42f);
     public Vector4 rippleCore = new(1f, 1f, 1f, 0.85f);
@@ -119,6 +121,7 @@ public sealed class TapFeedback : Component
         coreRect.sizeDelta = new Vector2(coreSize, coreSize);
         core.cornerRadius = coreSize / 2f;
         core.color = notYet ? notYetCore : rippleCore;
+        if (i < notYetWords.Count) notYetWords[i].SetActive(notYet);
         mark.Transform.SetAsLastSibling();
         mark.GameObject.SetActive(true);
         Animate(i);

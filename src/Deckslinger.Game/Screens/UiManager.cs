@@ -1,4 +1,5 @@
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.Records;
 using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.UI;
@@ -25,6 +26,11 @@ public sealed class UiManager : Component
     public StatusLine? statusLine;
     /// <summary>The shop, opened from the start screen only.</summary>
     public ShopPanel? shopPanel;
+    /// <summary>The player's records, opened from the start screen only.</summary>
+    public StatsPanel? statsPanel;
+
+    /// <summary>Shown in place of the level's number on the start screen, the level badge and the win panel; null shows the number.</summary>
+    public string? levelName;
 
     // run time
     private Action? onLevelStart;
@@ -48,6 +54,12 @@ public sealed class UiManager : Component
         shopPanel?.Init(shopCallbacks);
     }
 
+    /// <summary>The records' bundle: the stats screen reads the totals.</summary>
+    public void InitRecords(RecordCallbacks recordCallbacks) => statsPanel?.Init(recordCallbacks);
+
+    /// <summary>The won level's record for the win panel (null: none kept).</summary>
+    public void ShowRecord(LevelOutcome? outcome) => winPanel.ShowRecord(outcome);
+
     public void OnDataChange(int val, SaveType type)
     {
         switch (type)
@@ -55,6 +67,7 @@ public sealed class UiManager : Component
             case SaveType.Lvl:
                 // the badge names the level being played: a win saves the next index while its result is
                 // on screen, and the next level's load writes the new number
+                if (levelName != null) break;
                 if (!startPanel.MatchStarted) inGamePanel.SetLevel(val);
                 startPanel.SetLevel(val);
                 break;
@@ -69,13 +82,23 @@ public sealed class UiManager : Component
 
     public void OnLevelLoad(int lvl)
     {
-        inGamePanel.SetLevel(lvl);
-        startPanel.SetLevel(lvl);
-        winPanel.SetLevel(lvl);
+        if (levelName != null)
+        {
+            inGamePanel.SetName(levelName);
+            startPanel.SetName(levelName);
+            winPanel.SetName(levelName);
+        }
+        else
+        {
+            inGamePanel.SetLevel(lvl);
+            startPanel.SetLevel(lvl);
+            winPanel.SetLevel(lvl);
+        }
         inGamePanel.OnReset();
         winPanel.OnReset();
         losePanel.OnReset();
         shopPanel?.Open(false);
+        statsPanel?.Open(false);
         startPanel.MatchStarted = false;
     }
 
@@ -96,6 +119,7 @@ public sealed class UiManager : Component
         startPanel.MatchStarted = true;
         // the shop belongs to the start screen: a level never runs with it open
         shopPanel?.Open(false);
+        statsPanel?.Open(false);
         startPanel.Show(false);
         inGamePanel.Show(true);
         onLevelStart?.Invoke();

@@ -58,9 +58,11 @@ public interface IAudio
 /// <summary>Everything the game reaches outside itself, handed to the scene by its host.</summary>
 public sealed class GameServices
 {
-    public GameServices(IPreferences preferences, IHaptics haptics, IAnalytics analytics, ISocial social, Log log, IAudio? audio = null, IHostSettings? settings = null)
+    public GameServices(IPreferences preferences, IHaptics haptics, IAnalytics analytics, ISocial social, Log log, IAudio? audio = null, IHostSettings? settings = null,
+        IDocument? records = null)
     {
         Audio = audio ?? new RecordingAudio();
+        Records = records ?? new MemoryDocument(RecordsName);
         Settings = settings ?? new MemoryHostSettings();
         Preferences = preferences;
         Haptics = haptics;
@@ -79,9 +81,15 @@ public sealed class GameServices
     /// <summary>The host's own settings (volume, fullscreen, quality...), changed by the options screen.</summary>
     public IHostSettings Settings { get; }
 
+    /// <summary>The name of the player's records (bests and totals), kept apart from the saved progress.</summary>
+    public const string RecordsName = "records.json";
+
+    /// <summary>The player's records (bests and totals), a document of their own beside the saved progress.</summary>
+    public IDocument Records { get; }
+
     /// <summary>Services that only record what they are asked (tests and the headless host).</summary>
-    public static GameServices Recording(IPreferences? preferences = null) =>
-        new(preferences ?? new MemoryPreferences(), new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), new Log());
+    public static GameServices Recording(IPreferences? preferences = null, IDocument? records = null) =>
+        new(preferences ?? new MemoryPreferences(), new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), new Log(), records: records);
 }
 
 public sealed class RecordingHaptics : IHaptics

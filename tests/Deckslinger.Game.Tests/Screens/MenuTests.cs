@@ -147,9 +147,19 @@ public class MenuTests
         var ticks = run.Audio.Played.Count(c => c == SoundCue.Coin);
         Assert.InRange(ticks, 3, 10);
 
+        Assert.All(o.volumeLit, i => Assert.Equal(o.litColor, i.color));
         run.TapMenu(o.mute.button);
         Assert.True(settings.Muted);
         Assert.Equal("ON", o.mute.state.text);
+        // muted, the slider is greyed; it still sets the volume that unmuting brings back
+        Assert.Equal(2, o.volumeLit.Count);
+        Assert.All(o.volumeLit, i => Assert.Equal(o.mutedColor, i.color));
+        Assert.NotEqual(Vector4.One, o.volumeValue.color);
+        run.TapMenu(o.mute.button);
+        Assert.All(o.volumeLit, i => Assert.Equal(o.litColor, i.color));
+        Assert.Equal(Vector4.One, o.volumeValue.color);
+        run.TapMenu(o.mute.button);
+        Assert.True(settings.Muted);
 
         run.TapMenu(o.reduceMotion.button);
         Assert.True(settings.ReduceMotion);

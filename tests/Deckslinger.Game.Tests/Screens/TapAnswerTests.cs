@@ -22,13 +22,22 @@ public class TapAnswerTests
 
     private static List<SoundCue> Sounds(GameRun run) => ((RecordingAudio)run.Host.Services.Audio).Played;
 
-    /// <summary>The marks on show, with their screen centre and whether they are the coral "not yet".</summary>
+    /// <summary>The marks on show, with their screen centre and whether they are the coral "not yet" (which says NOT YET in words, as a ripple never does).</summary>
     private static List<(Vector2 At, bool NotYet)> Marks(GameRun run)
     {
         var feedback = Feedback(run);
-        return feedback.marks.Where(m => m.GameObject.ActiveSelf)
-            .Select(m => (m.GetComponent<RectTransform>()!.GetScreenRect().Center, m.GetComponent<Image>()!.color == feedback.notYetColor))
-            .ToList();
+        var shown = new List<(Vector2 At, bool NotYet)>();
+        for (var i = 0; i < feedback.marks.Count; i++)
+        {
+            var m = feedback.marks[i];
+            if (!m.GameObject.ActiveSelf) continue;
+            var notYet = m.GetComponent<Image>()!.color == feedback.notYetColor;
+            var words = feedback.notYetWords[i];
+            Assert.Equal(notYet, words.ActiveInHierarchy);
+            Assert.Equal("NOT YET", words.GetComponent<Text>()!.text);
+            shown.Add((m.GetComponent<RectTransform>()!.GetScreenRect().Center, notYet));
+        }
+        return shown;
     }
 
     private static Vector2 Screen(GameRun run, Vector3 world)

@@ -106,23 +106,21 @@ public class UiFlowTests
     }
 
     [Fact]
-    public void A_touch_over_the_drag_pad_neither_starts_the_match_nor_is_anything_else_on_the_screen_caught()
+    public void Nothing_over_a_running_level_catches_the_pointer_and_a_tap_at_the_left_edge_throws()
     {
         var run = GameRun.Saved(1).Start();
-        var pad = run.Scene.FindFirst<CustomInput>()!;
-        run.TapScreen(pad.GetComponent<Image>()!.GetScreenRect().Center);
-        Assert.False(run.MatchStarted);
-
-        run.TapScreen(new Vector2(270f, 480f));
+        Assert.Null(run.Scene.FindFirst<CustomInput>(includeInactive: true));
+        // where the drag pad stood, low at the left edge: a tap there starts the match and throws like any other
+        run.TapScreen(new Vector2(30f, 680f));
         Assert.True(run.MatchStarted);
+        Assert.True(run.Field.player.GetComponentInChildren<Deckslinger.Game.Cards.CardGun>(true)!.isThrowing);
         run.Host.RunSeconds(InGamePanel.FadeDuration);
-        // over the running level only the drag pad is a pointer target
         for (var y = 100; y < 960; y += 40)
         {
             for (var x = 20; x < 540; x += 40)
             {
                 var hit = run.Scene.Ui().Raycast(new Vector2(x, y));
-                Assert.True(hit == null || hit.GetComponent<CustomInput>() != null, $"{hit?.GameObject.Name} catches ({x}, {y})");
+                Assert.True(hit == null, $"{hit?.GameObject.Name} catches ({x}, {y})");
             }
         }
     }
