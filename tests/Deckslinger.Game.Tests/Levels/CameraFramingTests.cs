@@ -10,18 +10,18 @@ namespace Deckslinger.Game.Tests.Levels;
 /// <summary>What the camera shows of the stage: no enemy hidden behind the rider, the rider always in the frame, small coins.</summary>
 public class CameraFramingTests
 {
-    /// <summary>The share of <paramref name="e"/> that the rider hides in <paramref name="view"/>.</summary>
-    private static float Hidden(GameRun run, in CameraView view, Enemy e)
+    /// <summary>The shares of <paramref name="e"/>'s head and body that the rider covers in <paramref name="view"/>.</summary>
+    private static (float Head, float Body) Covered(GameRun run, in CameraView view, Enemy e)
     {
         var rider = new RiderSilhouette(run.Field.player.Transform, Rider.CartObjectName);
-        var (cart, body) = rider.Boxes(view);
-        return RiderSilhouette.HiddenShare(RiderSilhouette.EnemyBox(view, e), cart, body);
+        rider.See(view);
+        return rider.Covered(e);
     }
 
     [Theory]
-    [InlineData(0f, 1.9f)]
+    [InlineData(0f, 1.5f)]
     [InlineData(-0.4f, 1.6f)]
-    [InlineData(0.3f, 1.4f)]
+    [InlineData(0.3f, 1.1f)]
     public void An_enemy_standing_right_behind_the_rider_stays_in_sight(float across, float ahead)
     {
         var run = Ride.OnLevel(2).TapToStart();
@@ -40,9 +40,10 @@ public class CameraFramingTests
         var cam = run.Scene.MainCamera!;
         // from where the director alone would put the camera, the rider hides most of it
         var placed = run.Player().virtCam.Transform;
-        Assert.True(Hidden(run, new CameraView(cam, placed.Position, placed.Rotation), close) > 0.5f, "the case needs an enemy the rider would hide");
-        var shown = Hidden(run, new CameraView(cam), close);
-        Assert.True(shown <= 0.25f, $"{shown:P0} of the enemy is hidden behind the rider");
+        var before = Covered(run, new CameraView(cam, placed.Position, placed.Rotation), close);
+        Assert.True(RiderSilhouette.IsHidden(before), $"the case needs an enemy the rider would hide: {before}");
+        var shown = Covered(run, new CameraView(cam), close);
+        Assert.False(RiderSilhouette.IsHidden(shown), $"{shown} of the enemy is hidden behind the rider");
         // and it is on the screen, above the hand
         var head = cam.WorldToScreenPoint(close.camPoint!.Position);
         Assert.InRange(head.X, 0f, cam.ScreenSize.X);
@@ -52,7 +53,7 @@ public class CameraFramingTests
         run.Field.EnemyAction(close, EnemyActionType.Die);
         close.Transform.Position += new Vector3(0f, -50f, 0f);
         run.Host.RunSeconds(4f);
-        Assert.True(run.Player().cameraComposer!.Lift < 0.05f, $"still risen by {run.Player().cameraComposer!.Lift}");
+        Assert.True(run.Player().cameraComposer!.Shift.Length() < 0.05f, $"still moved by {run.Player().cameraComposer!.Shift}");
     }
 
     [Fact]
@@ -71,7 +72,9 @@ public class CameraFramingTests
             frames++;
             var cam = run.Scene.MainCamera!;
             var view = new CameraView(cam);
-            var (_, body) = rider.Boxes(view);
+            rider.Gather();
+            rider.See(view);
+            var body = rider.CharacterBox;
             var inside = body.ClippedTo(view.ScreenSize);
             Assert.True(inside.Area >= 0.9f * body.Area, $"frame {frames}: the rider is out of the frame: {body.Min} to {body.Max}");
             Assert.True(body.NearestDepth > cam.nearClip + 0.2f, $"frame {frames}: the rider is at the lens");
