@@ -43,7 +43,7 @@ public sealed class CameraComposer : Component
     public float maxShift = 5f;
 
     /// <summary>However it moves to show an enemy, the camera keeps the rider at least this share of the screen's height.</summary>
-    public float minRiderHeight = 0.25f;
+    public float minRiderHeight = 0.21f;
 
     /// <summary>Seconds the move takes to settle back once no enemy needs it.</summary>
     public float shiftRelease = 0.6f;

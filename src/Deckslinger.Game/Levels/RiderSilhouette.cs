@@ -101,14 +101,55 @@ public sealed class RiderSilhouette
         Box = all;
     }
 
-    /// <summary>The rider's height on the screen in the view seen last, as a share of the screen's height (the part of it on the screen).</summary>
+    /// <summary>Rows (as a share of the screen's height) and points across a row by which <see cref="ScreenHeight"/> looks for the rider's top and bottom.</summary>
+    private const float RowStep = 0.004f;
+    private const int RowPoints = 24;
+
+    /// <summary>
+    /// The rider's height on the screen in the view seen last, as a share of the screen's height: from the
+    /// highest to the lowest row of the screen in which some part of it is drawn (the part on the screen).
+    /// </summary>
     public float ScreenHeight
     {
         get
         {
             var b = Box.ClippedTo(_view.ScreenSize);
-            return b.IsEmpty || _view.ScreenSize.Y <= 0f ? 0f : (b.Max.Y - b.Min.Y) / _view.ScreenSize.Y;
+            if (b.IsEmpty || _view.ScreenSize.Y <= 0f) return 0f;
+            var step = RowStep * _view.ScreenSize.Y;
+            float top = float.NaN, bottom = float.NaN;
+            for (var y = b.Min.Y; y <= b.Max.Y; y += step)
+            {
+                if (!RowShows(y, b)) continue;
+                top = y;
+                break;
+            }
+            if (float.IsNaN(top)) return 0f;
+            for (var y = b.Max.Y; y >= top; y -= step)
+            {
+                if (!RowShows(y, b)) continue;
+                bottom = y;
+                break;
+            }
+            return (bottom - top) / _view.ScreenSize.Y;
         }
+    }
+
+    /// <summary>Some part of the rider is drawn on the screen row <paramref name="y"/> within <paramref name="box"/>.</summary>
+    private bool RowShows(float y, in ScreenBox box)
+    {
+        var width = (box.Max.X - box.Min.X) / RowPoints;
+        for (var x = 0; x < RowPoints; x++)
+        {
+            var pixel = new Vector2(box.Min.X + (x + 0.5f) * width, y);
+            Vector3? ray = null;
+            for (var i = 0; i < _parts.Count; i++)
+            {
+                if (!_boxes[i].Contains(pixel)) continue;
+                ray ??= _view.RayThrough(pixel);
+                if (_shapes[i].Hit(_view.Position, ray.Value) < float.PositiveInfinity) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
