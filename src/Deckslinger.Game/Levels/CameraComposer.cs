@@ -39,6 +39,9 @@ public sealed class CameraComposer : Component
     public float headShare = 0.15f;
     public float bodyShare = 0.2f;
 
+    /// <summary>Points across and down an enemy's head and body whose lines of sight the camera follows (a coarser grid than the view check's, under the stricter shares above).</summary>
+    public int sightGrid = 8;
+
     /// <summary>Farthest the camera moves off the director's placement to show an enemy, world units.</summary>
     public float maxShift = 5f;
 
@@ -81,6 +84,8 @@ public sealed class CameraComposer : Component
     private Quaternion turned = Quaternion.Identity;
     private bool applied;
     private RiderSilhouette? silhouette;
+    private bool looked;
+    private Vector3 lookedAt;
     private readonly List<Enemies.Enemy> near = new();
 
     /// <summary>How far the camera stands off the director's placement this frame to show the enemies, world units.</summary>
@@ -154,16 +159,18 @@ public sealed class CameraComposer : Component
     /// The least move, up or up and aside, that leaves no living enemy near the rider more covered than
     /// <see cref="headShare"/> and <see cref="bodyShare"/> while the rider keeps <see cref="minRiderHeight"/>
     /// of the screen. Last frame's move holds (and settles back by <paramref name="release"/>) while it still
-    /// does; a new one is looked for only when it no longer does. When no move does, the one that hides least.
+    /// does; a new one is looked for only when it no longer does. When no move does, the farthest move each way
+    /// that keeps the rider large enough is tried, and the one that leaves least covered is taken.
     /// </summary>
     private Vector3 NeededShift(Camera cam, Vector3 placed, Quaternion rotation, Quaternion tilt, float half, float release)
     {
         if (rider == null || field == null || !GatherNear()) return Vector3.Zero;
         silhouette ??= new RiderSilhouette(rider.Transform, Content.Rider.CartObjectName);
         silhouette.Gather();
+        looked = false;
         var best = Vector3.Zero;
-        var bestScore = float.PositiveInfinity;
-        if (Shows(Vector3.Zero)) return Vector3.Zero;
+        var bestScore = Cover(Vector3.Zero);
+        if (bestScore <= 1f) return Vector3.Zero;
 
         if (shift != Vector3.Zero)
         {
@@ -188,39 +195,42 @@ public sealed class CameraComposer : Component
         return least < float.PositiveInfinity ? chosen : best;
 
         // the move shows every enemy with the rider large enough
-        bool Shows(Vector3 by) => Try(by, out var fits) <= 1f && fits;
+        bool Shows(Vector3 by) => Cover(by) <= 1f && Fits(by);
 
-        // the shortest move along the unit way, longer than from, that shows every enemy, if the rider stays large enough there
+        // the shortest move along the unit way, longer than from, that shows every enemy, if the rider stays large
+        // enough there; when none does, the farthest that keeps the rider large enough is a candidate for the best
         bool Least(Vector3 way, float from, out Vector3 found)
         {
             found = way * maxShift;
-            if (Try(found, out var fits) > 1f) return false;
             float low = from, high = maxShift;
+            if (Cover(found) > 1f)
+            {
+                for (var i = 0; i < Halvings; i++)
+                {
+                    var mid = 0.5f * (low + high);
+                    if (Fits(way * mid)) low = mid;
+                    else high = mid;
+                }
+                var score = Cover(way * low);
+                if (score < bestScore && Fits(way * low))
+                {
+                    bestScore = score;
+                    best = way * low;
+                }
+                return false;
+            }
             for (var i = 0; i < Halvings; i++)
             {
                 var mid = 0.5f * (low + high);
-                if (Try(way * mid, out var midFits) <= 1f)
-                {
-                    high = mid;
-                    fits = midFits;
-                }
+                if (Cover(way * mid) <= 1f) high = mid;
                 else low = mid;
             }
             found = way * high;
-            return fits;
+            return Fits(found);
         }
 
-        // how much the move leaves covered; the move that leaves least, the rider large enough, is kept for when none will do
-        float Try(Vector3 by, out bool fits)
-        {
-            var score = Score(cam, placed, rotation, tilt, half, by, out fits);
-            if (fits && score < bestScore)
-            {
-                bestScore = score;
-                best = by;
-            }
-            return score;
-        }
+        float Cover(Vector3 by) => Score(cam, placed, rotation, tilt, half, by);
+        bool Fits(Vector3 by) => by == Vector3.Zero || Look(cam, placed, rotation, tilt, half, by).ScreenHeight >= minRiderHeight;
     }
 
     /// <summary>The living enemies of the level's stages in play that stand near the rider; false when there are none.</summary>
@@ -243,21 +253,30 @@ public sealed class CameraComposer : Component
         return near.Count > 0;
     }
 
+    /// <summary>The rider's silhouette seen with the camera moved by <paramref name="by"/> (seen once for the move last asked about).</summary>
+    private RiderSilhouette Look(Camera cam, Vector3 placed, Quaternion rotation, Quaternion tilt, float half, Vector3 by)
+    {
+        if (!looked || by != lookedAt)
+        {
+            var (position, turned) = Pose(cam, placed, rotation, tilt, half, by);
+            silhouette!.See(new CameraView(cam, position, turned));
+            looked = true;
+            lookedAt = by;
+        }
+        return silhouette!;
+    }
+
     /// <summary>
     /// With the camera moved by <paramref name="by"/>: how much the rider covers of the enemy it covers most,
-    /// as a share of what it may cover (above 1 is too much); <paramref name="fits"/> when the rider keeps its
-    /// least height on the screen.
+    /// as a share of what it may cover (above 1 is too much).
     /// </summary>
-    private float Score(Camera cam, Vector3 placed, Quaternion rotation, Quaternion tilt, float half, Vector3 by, out bool fits)
+    private float Score(Camera cam, Vector3 placed, Quaternion rotation, Quaternion tilt, float half, Vector3 by)
     {
-        var (position, turned) = Pose(cam, placed, rotation, tilt, half, by);
-        var view = new CameraView(cam, position, turned);
-        silhouette!.See(view);
-        fits = by == Vector3.Zero || silhouette.ScreenHeight >= minRiderHeight;
+        var seen = Look(cam, placed, rotation, tilt, half, by);
         var worst = 0f;
         foreach (var e in near)
         {
-            var (head, body) = silhouette.Covered(e);
+            var (head, body) = seen.Covered(e, sightGrid);
             worst = MathF.Max(worst, MathF.Max(head / headShare, body / bodyShare));
         }
         return worst;

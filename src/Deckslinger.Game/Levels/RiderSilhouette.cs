@@ -156,10 +156,14 @@ public sealed class RiderSilhouette
     /// The shares (0 to 1) of <paramref name="e"/>'s head and of the rest of its body that the rider covers in
     /// the view seen last, each of the part that is on the screen (0 for a part off the screen).
     /// </summary>
-    public (float Head, float Body) Covered(Enemy e)
+    public (float Head, float Body) Covered(Enemy e) => Covered(e, Grid);
+
+    /// <summary>The same, looking along <paramref name="grid"/> by <paramref name="grid"/> lines of sight over each of the head and the body.</summary>
+    public (float Head, float Body) Covered(Enemy e, int grid)
     {
         if (!_seen) throw new InvalidOperationException("See a view before asking what the rider covers in it");
-        return (Covered(e, head: true), Covered(e, head: false));
+        grid = Math.Max(1, grid);
+        return (Covered(e, head: true, grid), Covered(e, head: false, grid));
     }
 
     /// <summary>The enemy is hidden behind the rider: more than <see cref="HeadLimit"/> of its head or <see cref="BodyLimit"/> of its body covered.</summary>
@@ -179,7 +183,7 @@ public sealed class RiderSilhouette
 
     private static bool IsBodyPart(Collider? c) => c != null && !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy;
 
-    private float Covered(Enemy e, bool head)
+    private float Covered(Enemy e, bool head, int grid)
     {
         _enemyShapes.Clear();
         _enemyBoxes.Clear();
@@ -203,12 +207,13 @@ public sealed class RiderSilhouette
         {
             if (!_boxes[i].Intersect(area).IsEmpty) _before.Add(i);
         }
+        if (_before.Count == 0) return 0f;
 
         var on = 0;
         var covered = 0;
-        var cell = (area.Max - area.Min) / Grid;
-        for (var y = 0; y < Grid; y++)
-        for (var x = 0; x < Grid; x++)
+        var cell = (area.Max - area.Min) / grid;
+        for (var y = 0; y < grid; y++)
+        for (var x = 0; x < grid; x++)
         {
             var pixel = area.Min + new Vector2((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y);
             var ray = _view.RayThrough(pixel);
