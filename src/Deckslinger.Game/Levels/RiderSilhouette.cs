@@ -28,14 +28,16 @@ public sealed class RiderSilhouette
 
     private readonly Transform _rig;
     private readonly Transform? _cart;
-    private readonly List<MeshRenderer> _found = new();
-    private readonly List<MeshRenderer> _parts = new();
-    private PartShape[] _shapes = new PartShape[64];
-    private ScreenBox[] _boxes = new ScreenBox[64];
-    private bool[] _inCart = new bool[64];
-    private readonly List<int> _before = new();
-    private readonly List<PartShape> _enemyShapes = new();
-    private readonly List<ScreenBox> _enemyBoxes = new();
+    // room made up front for the rider's parts and an enemy's, so that looking again and again grows nothing
+    private const int Room = 128;
+    private readonly List<MeshRenderer> _found = new(Room);
+    private readonly List<MeshRenderer> _parts = new(Room);
+    private PartShape[] _shapes = new PartShape[Room];
+    private ScreenBox[] _boxes = new ScreenBox[Room];
+    private bool[] _inCart = new bool[Room];
+    private readonly List<int> _before = new(Room);
+    private readonly List<PartShape> _enemyShapes = new(32);
+    private readonly List<ScreenBox> _enemyBoxes = new(32);
     private CameraView _view;
     private bool _seen;
 
