@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deckslinger.Game.Autoplay;
+using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Enemies;
@@ -15,13 +16,14 @@ using Deckslinger.Platform.Storage;
 namespace Deckslinger.Bench;
 
 /// <summary>
-/// What the player gets to see: every authored level played by the expert bot in the headless host, and
-/// after every frame the view measured as it would be drawn. The largest share of the screen a coin
-/// covers (the box of its disc), the share of the frames of play (the rider alive, an enemy moving) in
-/// which an enemy on its way to the rider (or striking) is more than half hidden behind the rider (their
-/// boxes on the screen), and the
-/// frames in which a body part (an enemy's, a cut piece, the rider's) comes nearer the lens than the near
-/// plane plus 0.2 units. Also the frames in which the rider is out of the frame. One line per level, then
+/// What the player gets to see: every shipped level (the ordered ones, then the random ones) played by the
+/// expert bot in the headless host, and after every frame the view measured as it would be drawn. The
+/// largest share of the screen a coin covers (the box of its disc); the share of the frames of play (the
+/// rider alive, an enemy alive on the screen) in which an enemy alive on the screen is hidden behind the
+/// rider (more than a quarter of its head or a third of its body covered by any of the rider's parts, the
+/// held card and the hat included); the frames in which a body part (an enemy's, a cut piece, the rider's)
+/// comes nearer the lens than the near plane plus 0.2 units. Also the frames in which the rider is out of
+/// the frame, and the smallest height the rider has on the screen. One line per level, then
 /// "view: coin max x% of screen, enemies hidden y% of frames, lens clips n". With "novice" after the suite
 /// name the newcomer bot plays instead, who lets the enemies come much nearer.
 /// </summary>
@@ -29,26 +31,34 @@ internal static class ViewBench
 {
     private const int Seed = 1;
 
-    /// <summary>An enemy more than this share hidden counts as hidden.</summary>
-    public const float HiddenLimit = 0.5f;
-
     /// <summary>Distance beyond the near plane inside which a body part clips the lens.</summary>
     public const float LensMargin = 0.2f;
 
-    private sealed record Tally(float CoinMax, long PlayFrames, long HiddenFrames, long LensClips, long RiderOut, long Frames, bool Won);
+    private sealed record Tally(string Name, float CoinMax, long PlayFrames, long HiddenFrames, long LensClips, long RiderOut, float RiderLow, long Frames, bool Won);
 
     public static void Run(string[] args)
     {
         var catalog = LevelCatalog.Default;
         var bot = args.Contains("novice", StringComparer.OrdinalIgnoreCase) ? BotKind.Novice : BotKind.Expert;
-        var tallies = new Tally[catalog.Levels.Count];
-        Parallel.For(0, catalog.Levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
-            i => tallies[i] = Play(catalog, i, bot));
-        for (var i = 0; i < tallies.Length; i++)
+        var levels = new List<(string Name, int Saved, GameSceneOptions Options)>();
+        for (var i = 0; i < catalog.Levels.Count; i++) levels.Add(($"level {i + 1}", i, new GameSceneOptions { Catalog = catalog }));
+        foreach (var random in catalog.RandomLevels)
         {
-            var t = tallies[i];
+            // alone in both lists: past the first level it is the one drawn
+            levels.Add(($"random {catalog.FileOf[random]}", 1, new GameSceneOptions
+            {
+                Levels = [random],
+                RandomLevels = [random],
+                Decks = new Dictionary<Template, LevelDeck>(catalog.Decks),
+            }));
+        }
+        var tallies = new Tally[levels.Count];
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
+            i => tallies[i] = Play(levels[i].Name, levels[i].Saved, levels[i].Options, bot));
+        foreach (var t in tallies)
+        {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {i + 1}: {(t.Won ? "won" : "lost")}, coin max {t.CoinMax * 100f:0.00}%, hidden {t.HiddenFrames}/{t.PlayFrames} frames, lens clips {t.LensClips}, rider out of frame {t.RiderOut}/{t.Frames}"));
+                $"{t.Name}: {(t.Won ? "won" : "lost")}, coin max {t.CoinMax * 100f:0.00}%, hidden {t.HiddenFrames}/{t.PlayFrames} frames, lens clips {t.LensClips}, rider out of frame {t.RiderOut}/{t.Frames}, rider at least {t.RiderLow * 100f:0.0}% of the screen's height"));
         }
         var coin = tallies.Max(t => t.CoinMax);
         var hidden = tallies.Sum(t => t.HiddenFrames) / (double)Math.Max(1, tallies.Sum(t => t.PlayFrames));
@@ -56,11 +66,11 @@ internal static class ViewBench
             $"view: coin max {coin * 100f:0.00}% of screen, enemies hidden {hidden * 100:0.00}% of frames, lens clips {tallies.Sum(t => t.LensClips)}"));
     }
 
-    private static Tally Play(LevelCatalog catalog, int level, BotKind kind)
+    private static Tally Play(string name, int saved, GameSceneOptions options, BotKind kind)
     {
         var prefs = new MemoryPreferences();
-        prefs.SetInt("lvl", level);
-        var host = new HeadlessHost(s => GameScene.Assemble(s, new GameSceneOptions { Catalog = catalog }),
+        prefs.SetInt("lvl", saved);
+        var host = new HeadlessHost(s => GameScene.Assemble(s, options),
             new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(prefs) });
         var scene = host.Scene;
         var bot = Bots.Create(kind, scene, Seed);
@@ -70,7 +80,8 @@ internal static class ViewBench
         var coinParts = new Dictionary<Coin, List<MeshRenderer>>();
         Level? parts = null;
         var bodyParts = new List<Collider>();
-        float coinMax = 0f;
+        var enemies = new List<Enemy>();
+        float coinMax = 0f, riderLow = 1f;
         long play = 0, hidden = 0, clips = 0, riderOut = 0, frames = 0;
         while (watch.Results.Count == 0)
         {
@@ -89,39 +100,53 @@ internal static class ViewBench
                 coinMax = MathF.Max(coinMax, box.ClippedTo(screen).Area / view.ScreenArea);
             }
 
-            var (cartBox, bodyBox) = rider.Boxes(view);
-            var centre = bodyBox.ClippedTo(screen);
-            if (bodyBox.IsEmpty || centre.Area < 0.5f * bodyBox.Area) riderOut++;
-            var inPlay = false;
-            var anyHidden = false;
-            foreach (var e in field.AliveEnemy)
-            {
-                // once the rider is struck the level is over: what stands behind it no longer matters
-                if (field.player.isDead || e.isDead || !(e.isListening || e.isAttacking)) continue;
-                inPlay = true;
-                if (RiderSilhouette.HiddenShare(RiderSilhouette.EnemyBox(view, e), cartBox, bodyBox) > HiddenLimit) anyHidden = true;
-            }
-            if (inPlay) play++;
-            if (anyHidden) hidden++;
-
             if (field.curLevel != parts)
             {
                 parts = field.curLevel;
                 bodyParts.Clear();
-                if (parts != null) foreach (var e in parts.GetComponentsInChildren<Enemy>(true)) bodyParts.AddRange(e.GetComponentsInChildren<Collider>(true));
+                enemies.Clear();
+                if (parts != null)
+                {
+                    enemies.AddRange(parts.GetComponentsInChildren<Enemy>(true));
+                    foreach (var e in enemies) bodyParts.AddRange(e.GetComponentsInChildren<Collider>(true));
+                }
             }
+
+            rider.Gather();
+            rider.See(view);
+            var character = rider.CharacterBox;
+            var centre = character.ClippedTo(screen);
+            if (character.IsEmpty || centre.Area < 0.5f * character.Area) riderOut++;
+            // once the rider is struck the level is over: what stands behind it no longer matters
+            if (!field.player.isDead)
+            {
+                var inPlay = false;
+                var anyHidden = false;
+                foreach (var e in enemies)
+                {
+                    if (e.IsDestroyed || e.isDead || !e.GameObject.ActiveInHierarchy || !rider.OnScreen(e)) continue;
+                    inPlay = true;
+                    if (RiderSilhouette.IsHidden(rider.Covered(e))) anyHidden = true;
+                }
+                if (inPlay)
+                {
+                    play++;
+                    riderLow = MathF.Min(riderLow, rider.ScreenHeight);
+                }
+                if (anyHidden) hidden++;
+            }
+
             var nearest = float.PositiveInfinity;
             foreach (var c in bodyParts)
             {
                 if (c.Enabled && c.GameObject.ActiveInHierarchy) nearest = MathF.Min(nearest, ScreenBox.DistanceToCollider(c, view.Position));
             }
-            foreach (var cart in new[] { true, false })
-            foreach (var r in rider.Parts(cart))
+            foreach (var r in rider.Parts)
             {
-                if (rider.IsPart(r)) nearest = MathF.Min(nearest, ScreenBox.DistanceToBox(r.Transform, r.meshOffset, r.meshScale * ScreenBox.UnitHalfExtents(r.mesh), view.Position));
+                nearest = MathF.Min(nearest, ScreenBox.DistanceToBox(r.Transform, r.meshOffset, r.meshScale * ScreenBox.UnitHalfExtents(r.mesh), view.Position));
             }
             if (nearest < view.Near + LensMargin) clips++;
         }
-        return new Tally(coinMax, play, hidden, clips, riderOut, frames, watch.Results[0].Won);
+        return new Tally(name, coinMax, play, hidden, clips, riderOut, riderLow, frames, watch.Results[0].Won);
     }
 }

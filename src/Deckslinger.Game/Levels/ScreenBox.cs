@@ -20,11 +20,19 @@ public readonly struct CameraView
         Forward = Vector3.Transform(Vector3.UnitZ, rotation);
         ScreenSize = camera.ScreenSize;
         Near = camera.nearClip;
-        var view = Matrix4x4.CreateLookAt(position, position + Forward, Vector3.Transform(Vector3.UnitY, rotation));
-        var projection = Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad,
-            ScreenSize.Y <= 0 ? 1f : ScreenSize.X / ScreenSize.Y, camera.nearClip, camera.farClip);
-        _viewProjection = view * projection;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var view = Matrix4x4.CreateLookAt(position, position + Forward, up);
+        var fov = Math.Clamp(camera.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad;
+        var aspect = ScreenSize.Y <= 0 ? 1f : ScreenSize.X / ScreenSize.Y;
+        _viewProjection = view * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, camera.nearClip, camera.farClip);
+        // the screen's right and up, as long as half the screen is wide and high one unit in front of the lens
+        var tan = MathF.Tan(fov * 0.5f);
+        _halfUp = Vector3.Normalize(Vector3.Cross(Vector3.Cross(Forward, up), Forward)) * tan;
+        _halfRight = Vector3.Normalize(Vector3.Cross(Forward, up)) * (tan * aspect);
     }
+
+    private readonly Vector3 _halfRight;
+    private readonly Vector3 _halfUp;
 
     /// <summary>The camera as it stands now.</summary>
     public CameraView(Camera camera) : this(camera, camera.Transform.Position, camera.Transform.Rotation) { }
@@ -44,6 +52,14 @@ public readonly struct CameraView
     }
 
     public float ScreenArea => ScreenSize.X * ScreenSize.Y;
+
+    /// <summary>The unit direction of the ray from the lens through the screen pixel <paramref name="pixel"/> (origin top left).</summary>
+    public Vector3 RayThrough(Vector2 pixel)
+    {
+        var x = ScreenSize.X > 0 ? 2f * pixel.X / ScreenSize.X - 1f : 0f;
+        var y = ScreenSize.Y > 0 ? 1f - 2f * pixel.Y / ScreenSize.Y : 0f;
+        return Vector3.Normalize(Forward + _halfRight * x + _halfUp * y);
+    }
 }
 
 /// <summary>
@@ -81,6 +97,19 @@ public struct ScreenBox
         b.Min = Vector2.Max(Min, Vector2.Zero);
         b.Max = Vector2.Min(Max, size);
         return b;
+    }
+
+    /// <summary>The screen point lies in the box.</summary>
+    public readonly bool Contains(Vector2 point) => point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y;
+
+    /// <summary>Grows the box over <paramref name="other"/>, the corners it was made of counted in.</summary>
+    public void Add(in ScreenBox other)
+    {
+        Min = Vector2.Min(Min, other.Min);
+        Max = Vector2.Max(Max, other.Max);
+        NearestDepth = MathF.Min(NearestDepth, other.NearestDepth);
+        _depthSum += other._depthSum;
+        _corners += other._corners;
     }
 
     public readonly ScreenBox Intersect(in ScreenBox other)

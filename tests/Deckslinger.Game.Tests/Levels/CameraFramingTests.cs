@@ -10,18 +10,18 @@ namespace Deckslinger.Game.Tests.Levels;
 /// <summary>What the camera shows of the stage: no enemy hidden behind the rider, the rider always in the frame, small coins.</summary>
 public class CameraFramingTests
 {
-    /// <summary>The share of <paramref name="e"/> that the rider hides in <paramref name="view"/>.</summary>
-    private static float Hidden(GameRun run, in CameraView view, Enemy e)
+    /// <summary>The shares of <paramref name="e"/>'s head and body that the rider covers in <paramref name="view"/>.</summary>
+    private static (float Head, float Body) Covered(GameRun run, in CameraView view, Enemy e)
     {
         var rider = new RiderSilhouette(run.Field.player.Transform, Rider.CartObjectName);
-        var (cart, body) = rider.Boxes(view);
-        return RiderSilhouette.HiddenShare(RiderSilhouette.EnemyBox(view, e), cart, body);
+        rider.See(view);
+        return rider.Covered(e);
     }
 
     [Theory]
-    [InlineData(0f, 1.9f)]
+    [InlineData(0f, 1.5f)]
     [InlineData(-0.4f, 1.6f)]
-    [InlineData(0.3f, 1.4f)]
+    [InlineData(0.3f, 1.1f)]
     public void An_enemy_standing_right_behind_the_rider_stays_in_sight(float across, float ahead)
     {
         var run = Ride.OnLevel(2).TapToStart();
@@ -40,19 +40,91 @@ public class CameraFramingTests
         var cam = run.Scene.MainCamera!;
         // from where the director alone would put the camera, the rider hides most of it
         var placed = run.Player().virtCam.Transform;
-        Assert.True(Hidden(run, new CameraView(cam, placed.Position, placed.Rotation), close) > 0.5f, "the case needs an enemy the rider would hide");
-        var shown = Hidden(run, new CameraView(cam), close);
-        Assert.True(shown <= 0.25f, $"{shown:P0} of the enemy is hidden behind the rider");
+        var before = Covered(run, new CameraView(cam, placed.Position, placed.Rotation), close);
+        Assert.True(RiderSilhouette.IsHidden(before), $"the case needs an enemy the rider would hide: {before}");
+        var shown = Covered(run, new CameraView(cam), close);
+        Assert.False(RiderSilhouette.IsHidden(shown), $"{shown} of the enemy is hidden behind the rider");
         // and it is on the screen, above the hand
         var head = cam.WorldToScreenPoint(close.camPoint!.Position);
         Assert.InRange(head.X, 0f, cam.ScreenSize.X);
         Assert.InRange(head.Y, 0f, 0.75f * cam.ScreenSize.Y);
 
-        // once it is gone the camera settles back where the director puts it
-        run.Field.EnemyAction(close, EnemyActionType.Die);
-        close.Transform.Position += new Vector3(0f, -50f, 0f);
+        // killed by a card at its head, it falls at the cart: a dead body does not hold the camera, which settles back where the director puts it
+        var aim = cam.WorldToScreenPoint(close.headCollider!.Transform.TransformPoint(close.headCollider.center));
+        run.TapScreen(new Vector2(aim.X, aim.Y));
+        Assert.True(run.Host.RunUntil(() => close.isDead, 2f), $"the card should kill it: it aimed at {run.Player().cardGun.hit.Collider?.GameObject.Name}");
         run.Host.RunSeconds(4f);
-        Assert.True(run.Player().cameraComposer!.Lift < 0.05f, $"still risen by {run.Player().cameraComposer!.Lift}");
+        // it lies where a living enemy would be looked for behind the rider
+        var lies = Vector3.Distance(close.pelvis!.Position, rider.Position);
+        Assert.True(lies < run.Player().cameraComposer!.nearRider, $"the body lies {lies:0.0} from the rider");
+        Assert.True(run.Player().cameraComposer!.Shift.Length() < 0.05f, $"still moved by {run.Player().cameraComposer!.Shift}");
+    }
+
+    [Fact]
+    public void A_close_runt_whose_head_the_hat_covers_counts_as_hidden_and_the_camera_shows_it()
+    {
+        // the sundown mesa's first stage, on its start screen: a runt come up to the cart's front left corner
+        var run = GameRun.Saved(5).Start();
+        run.Host.RunSeconds(0.5f);
+        var rider = run.Player().Transform;
+        var runt = run.Field.AliveEnemy.Single(e => e.GameObject.Name.StartsWith("Runt"));
+        runt.Transform.Position = rider.Position + rider.Forward * 1.4f - rider.Right * 0.5f;
+        run.Host.RunSeconds(0.5f);
+
+        var cam = run.Scene.MainCamera!;
+        var placed = run.Player().virtCam.Transform;
+        var director = new CameraView(cam, placed.Position, placed.Rotation);
+        var silhouette = new RiderSilhouette(rider, Rider.CartObjectName);
+        // every drawn part counts, the card held ready in the hand too
+        var gun = run.Player().cardGun;
+        Assert.Contains(silhouette.Parts, r => r.Transform.IsChildOf(gun.cardHolder!));
+        silhouette.See(director);
+        var covered = silhouette.Covered(runt);
+        Assert.True(covered.Head > RiderSilhouette.HeadLimit, $"from the director's place the hat should cover the runt's head: {covered}");
+        // it is the hat that covers it
+        var hat = rider.GameObject.GetComponentInChildren<Game.Cosmetics.HatToss>()!.hat!.GameObject;
+        hat.SetActive(false);
+        silhouette.Gather();
+        silhouette.See(director);
+        var bare = silhouette.Covered(runt).Head;
+        hat.SetActive(true);
+        Assert.True(bare <= RiderSilhouette.HeadLimit, $"without the hat {bare:P0} of the head is covered");
+
+        // the camera the player sees shows it
+        run.Host.Frame();
+        silhouette.Gather();
+        silhouette.See(new CameraView(cam));
+        var shown = silhouette.Covered(runt);
+        Assert.False(RiderSilhouette.IsHidden(shown), $"the camera leaves {shown} of the runt covered");
+        Assert.True(silhouette.ScreenHeight >= 0.2f, $"the rider is {silhouette.ScreenHeight:P0} of the screen's height");
+    }
+
+    [Fact]
+    public void When_an_enemy_strikes_at_the_cart_the_camera_draws_back_no_further_than_keeps_the_rider_a_fifth_of_the_screen_high()
+    {
+        // the sundown mesa's first stage, the player doing nothing after the start: its runt runs up and strikes
+        var run = GameRun.Saved(5).Start();
+        run.Host.RunSeconds(0.5f);
+        run.TapScreen(new Vector2(270f, 300f));
+        Assert.True(run.MatchStarted);
+        var runt = run.Field.AliveEnemy.Single(e => e.GameObject.Name.StartsWith("Runt"));
+        var silhouette = new RiderSilhouette(run.Player().Transform, Rider.CartObjectName);
+        var composer = run.Player().cameraComposer!;
+        var drawnBack = 0f;
+        var frames = 0;
+        while (!run.Player().isDead && frames++ < 60 * 10)
+        {
+            run.Host.Frame();
+            if (run.Player().isDead) break;
+            silhouette.Gather();
+            silhouette.See(new CameraView(run.Scene.MainCamera!));
+            Assert.True(silhouette.ScreenHeight >= 0.2f, $"frame {frames}: the rider is {silhouette.ScreenHeight:P0} of the screen's height, the camera {composer.Shift} off its place");
+            // in sight as it runs up, until it lunges at the cart
+            if (!runt.isAttacking) Assert.False(RiderSilhouette.IsHidden(silhouette.Covered(runt)), $"frame {frames}: the runt is hidden: {silhouette.Covered(runt)}");
+            else drawnBack = MathF.Max(drawnBack, composer.Shift.Length());
+        }
+        Assert.True(run.Player().isDead, "the runt's blow should land");
+        Assert.True(drawnBack > 1f, $"the case needs the camera drawn back for the strike: {drawnBack}");
     }
 
     [Fact]
@@ -71,7 +143,9 @@ public class CameraFramingTests
             frames++;
             var cam = run.Scene.MainCamera!;
             var view = new CameraView(cam);
-            var (_, body) = rider.Boxes(view);
+            rider.Gather();
+            rider.See(view);
+            var body = rider.CharacterBox;
             var inside = body.ClippedTo(view.ScreenSize);
             Assert.True(inside.Area >= 0.9f * body.Area, $"frame {frames}: the rider is out of the frame: {body.Min} to {body.Max}");
             Assert.True(body.NearestDepth > cam.nearClip + 0.2f, $"frame {frames}: the rider is at the lens");

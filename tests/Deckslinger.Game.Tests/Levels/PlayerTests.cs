@@ -130,8 +130,8 @@ public class PlayerTests
         var cam = run.Scene.MainCamera!.Transform;
         var composer = run.Player().cameraComposer!;
         var placed = run.Player().virtCam.Transform;
-        // where the camera stands without a shake: the director's place, risen while an enemy would be behind the rider
-        Vector3 Still() => placed.Position + Vector3.UnitY * composer.Lift;
+        // where the camera stands without a shake: the director's place, moved while an enemy would be behind the rider
+        Vector3 Still() => placed.Position + composer.Shift;
         Assert.Equal(Still(), cam.Position);
 
         run.Field.EnemyAction(run.Field.AliveEnemy[0], EnemyActionType.Die);
