@@ -26,8 +26,10 @@ public class StartScreenLayoutTests
         Assert.Equal("TAP TO START", words.text);
         var rect = words.GetScreenRect();
         var view = new CameraView(run.Scene.MainCamera!);
-        var (cart, body) = new RiderSilhouette(run.Field.player.Transform, Rider.CartObjectName).Boxes(view);
-        foreach (var box in new[] { cart, body })
+        var rider = new RiderSilhouette(run.Field.player.Transform, Rider.CartObjectName);
+        rider.Gather();
+        rider.See(view);
+        foreach (var box in new[] { rider.CartBox, rider.CharacterBox })
         {
             var apart = rect.Y + rect.Height < box.Min.Y || rect.Y > box.Max.Y || rect.X + rect.Width < box.Min.X || rect.X > box.Max.X;
             Assert.True(apart, $"the words at {rect.Y}..{rect.Y + rect.Height} cross the rider at {box.Min.Y}..{box.Max.Y}");
