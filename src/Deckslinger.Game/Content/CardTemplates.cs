@@ -178,6 +178,7 @@ public static class CardTemplates
         var hitPs = Effects.HitBurst(root);
         var impact = Effects.ImpactSparks(root, KindColor(kind));
         var flash = Effects.Flash(root);
+        if (skin != null) skin.impact = impact;
         if (kind != CardType.Saw)
         {
             root.AddComponent<FakeCard>(c => Fill(c, kind, hitPs, impact, flash, skin));
@@ -387,7 +388,8 @@ public static class CardTemplates
                 p.endColor = tint with { W = 0f };
                 p.additive = true;
                 p.shapeRadius = 0.02f;
-                p.maxParticles = 48;
+                // room for two of the largest bursts a weapon throws
+                p.maxParticles = 2 * WeaponHit.MaxCount + 4;
             });
         }
 
