@@ -21,7 +21,7 @@ public static partial class Panels
 
     private const float ShopWidth = 1000f, ShopHeight = 1745f, ShopTop = 160f;
     private const float TileWidth = 230f, TileHeight = 226f, TileGap = 12f, GridTop = 108f;
-    private const float MessageTop = GridTop + ShopRows * (TileHeight + TileGap) + 2f, MessageHeight = 76f;
+    private const float MessageTop = GridTop + ShopRows * (TileHeight + TileGap) + 2f, MessageHeight = 70f;
 
     /// <summary>The shop over everything but the coin counter and the status line, and its button on the start screen.</summary>
     private static ShopPanel BuildShop(Scene scene, Transform root, StartPanel start)
