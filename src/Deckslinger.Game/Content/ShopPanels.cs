@@ -126,12 +126,15 @@ public static partial class Panels
         });
     }
 
-    /// <summary>The win panel's weapon bar at <paramref name="top"/> of its card, and the claim button below it.</summary>
+    /// <summary>
+    /// The win panel's weapon bar at <paramref name="top"/> of its card, and the claim button below it; its label has room
+    /// for the longest "NEXT WEAPON: BLOSSOM  23/24".
+    /// </summary>
     private static (WeaponSlider Slider, Button Claim, Text ClaimLabel) BuildWeaponBar(Scene scene, Transform body, float top)
     {
         var bar = Element(scene, "WeaponBar", body, r => r.Place(new(0.5f, 0f), new(0f, top), new(820f, 150f)));
         var swatch = Swatch(scene, bar.Transform, new Vector2(-10f, -6f), 118f);
-        var label = Label(scene, "Label", bar.Transform, r => r.Place(new(0f, 0f), new(220f, 0f), new(600f, 64f)), "", 44f);
+        var label = Label(scene, "Label", bar.Transform, r => r.Place(new(0f, 0f), new(220f, 0f), new(600f, 64f)), "", 40f);
         label.horizontalAlign = HorizontalAlign.Left;
         label.outlineWidth = 3.5f;
         var track = Element(scene, "Track", bar.Transform, r => r.Place(new(0f, 0f), new(220f, 82f), new(590f, 52f)));
