@@ -8,8 +8,8 @@ namespace Deckslinger.Game.Weapons;
 /// <summary>
 /// The parts of one card object that a weapon restyles: the edge, the back and its mark, the plain kind's
 /// frame and symbol, the flying card's trail and the stuck card's burst where it strikes. Dressing touches
-/// only what is drawn. The first dressing
-/// keeps what the template gave the parts, so a look that keeps the cards' own gives it back.
+/// only what is drawn. The first dressing keeps what the template gave the parts, so a look that keeps the
+/// cards' own gives it back.
 /// </summary>
 public sealed class CardSkin : Component
 {

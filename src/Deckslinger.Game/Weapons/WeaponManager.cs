@@ -9,9 +9,9 @@ namespace Deckslinger.Game.Weapons;
 /// and the shop that sells them for coins. Weapons are sold in their order (one becomes for sale once the
 /// one before it is owned); winning levels makes the next weapon not yet owned or earned available, and the
 /// player claims it for nothing: the first takes <see cref="winsPerWeapon"/> wins, and each one after it
-/// <see cref="winsGrowth"/> times the wins of the one before, so the coins buy most of the list. Everything is kept by the progress store:
-/// the weapon document's lists of available and unlocked names, the progress counter and the equipped
-/// weapon's name. Names this version does not know stay in the lists untouched and are ignored.
+/// <see cref="winsGrowth"/> times the wins of the one before, so the coins buy most of the list. Everything
+/// is kept by the progress store: the weapon document's lists of available and unlocked names, the progress
+/// counter and the equipped weapon's name. Names this version does not know stay in the lists untouched and are ignored.
 /// </summary>
 public sealed class WeaponManager : Component
 {
@@ -113,8 +113,9 @@ public sealed class WeaponManager : Component
 
     /// <summary>
     /// A win adds a point toward <see cref="NextReward"/> (which takes <see cref="WinsForNext"/> points); the
-    /// point that fills it makes the weapon available and starts the counter over, both in one save. Answers the progress before and after the win (the
-    /// after value is the goal when the win filled it); (0, 0) when no weapon is left to earn.
+    /// point that fills it makes the weapon available and starts the counter over, both in one save. Answers
+    /// the progress before and after the win (the after value is the goal when the win filled it); (0, 0)
+    /// when no weapon is left to earn.
     /// </summary>
     public (int Before, int After) OnLevelWon()
     {
