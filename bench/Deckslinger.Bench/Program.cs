@@ -14,6 +14,7 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["edge"] = () => EdgeLevelBench.Run(args[1..]),
     ["difficulty"] = () => DifficultyBench.Run(args[1..]),
     ["view"] = () => ViewBench.Run(args[1..]),
+    ["economy"] = () => EconomyBench.Run(args[1..]),
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

@@ -27,7 +27,7 @@ public sealed record PurchaseKill(int Index, double KilledAfterSeconds, int? Coi
 /// </summary>
 public sealed class PurchaseKillHarness
 {
-    public const int StartCoins = 1000;
+    public const int StartCoins = 1200;
 
     private static readonly Regex CoinLine = new(@" INFO  coins (-?\d+)$", RegexOptions.CultureInvariant);
     private static readonly Regex BoughtLine = new(@" INFO  weapon \S+ bought for ", RegexOptions.CultureInvariant);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
 using Deckslinger.Platform.Hosting;
 
@@ -14,7 +15,7 @@ public class WeaponReplayTests
         var data = Path.Combine(tmp.Path, "data");
         Directory.CreateDirectory(data);
         // a player at the third level who owns every weapon and wears gold; the bot plays one level and records it
-        var owned = "[\\\"Gold\\\",\\\"Neon\\\",\\\"Steel\\\",\\\"Ice\\\",\\\"Royal\\\"]";
+        var owned = "[" + string.Join(",", WeaponCatalog.Create().Skip(1).Select(w => $"\\\"{w.Name}\\\"")) + "]";
         File.WriteAllText(Path.Combine(data, "prefs.json"),
             $"{{\"lvl\": 2, \"coins\": 4, \"ConsumableWeapons\": \"{{\\\"weaponAvailible\\\":[],\\\"weaponUnlocked\\\":{owned}}}\", \"EquippedWeapon\": \"Gold\"}}\n");
         var file = Path.Combine(tmp.Path, "gold.run");
@@ -24,7 +25,7 @@ public class WeaponReplayTests
         Assert.Contains("weapon Gold", record.StdErr);
         Assert.Equal("Gold", RunRecording.Load(file).Start.SavedStrings[DataManager.EquippedWeaponKey]);
 
-        foreach (var weapon in new[] { "Classic", "Neon", "Steel", "Royal" })
+        foreach (var weapon in new[] { "Classic", "Neon", "Royal", "Storm", "Dune", "Ghost", "Diamond" })
         {
             var other = Path.Combine(tmp.Path, weapon + ".run");
             WithWeapon(file, other, weapon);

@@ -20,6 +20,11 @@ internal sealed class CardLook
     /// <summary>Where the count badge of a hand card sits, in card units of the look (local axes).</summary>
     public static readonly Vector3 BadgeCentre = Local(0.31f, 0.54f, 4);
 
+    public CardLook(GameRandom sparks) => Sparks = sparks;
+
+    /// <summary>The stream the sparks of struck cards draw from, apart from the scene's cosmetic stream.</summary>
+    public GameRandom Sparks { get; }
+
     /// <summary>The glow behind the selected card of the hand.</summary>
     public Material Glow { get; } = Emissive(new Vector4(1f, 0.84f, 0.3f, 0.9f), 0.8f);
 

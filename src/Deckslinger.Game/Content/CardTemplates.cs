@@ -63,7 +63,7 @@ public static class CardTemplates
     public static void Author(CardCollection collection)
     {
         // this scene's card materials, shared by its cards and by no other scene
-        var look = new CardLook();
+        var look = new CardLook(new GameRandom(unchecked(collection.Scene.CosmeticRandom.Seed * 7 + 0x5A7C)));
         foreach (var kind in Enum.GetValues<CardType>())
         {
             collection.selectablePref[kind] = HandCard(kind, look);
@@ -177,7 +177,11 @@ public static class CardTemplates
         var skin = cardLook.Build(tilt, kind, CardWidth, corners: false).GetComponent<CardSkin>();
         var hitPs = Effects.HitBurst(root);
         var impact = Effects.ImpactSparks(root, KindColor(kind));
+        // a weapon sets how many sparks fly: they draw from a stream of their own, so that no weapon moves the
+        // cosmetic stream the camera's shake, the hats and the coins draw from, and every weapon plays the same game
+        impact.random = cardLook.Sparks;
         var flash = Effects.Flash(root);
+        if (skin != null) skin.impact = impact;
         if (kind != CardType.Saw)
         {
             root.AddComponent<FakeCard>(c => Fill(c, kind, hitPs, impact, flash, skin));
@@ -387,7 +391,8 @@ public static class CardTemplates
                 p.endColor = tint with { W = 0f };
                 p.additive = true;
                 p.shapeRadius = 0.02f;
-                p.maxParticles = 48;
+                // room for two of the largest bursts a weapon throws
+                p.maxParticles = 2 * WeaponHit.MaxCount + 4;
             });
         }
 

@@ -7,8 +7,8 @@ using Deckslinger.Platform.UI;
 namespace Deckslinger.Game.Content;
 
 /// <summary>
-/// The weapons on the screens: the shop (a card over a dark backdrop with one row per weapon, a line that
-/// says what a tap did, and a back button), its button on the start screen, and the win panel's weapon bar
+/// The weapons on the screens: the shop (a card over a dark backdrop with a grid of tiles, one per weapon, a
+/// line that says what a tap did, and a back button), its button on the start screen, and the win panel's weapon bar
 /// with the claim button.
 /// </summary>
 public static partial class Panels
@@ -16,8 +16,12 @@ public static partial class Panels
     private static readonly Vector4 Blue = new(0.22f, 0.55f, 0.95f, 1f);
     private static readonly Vector4 BlueShade = new(0.12f, 0.32f, 0.62f, 1f);
 
-    /// <summary>Rows the shop has room for.</summary>
-    public const int ShopRows = 6;
+    /// <summary>Columns and rows of the shop's grid of weapons: room for every weapon of the list.</summary>
+    public const int ShopColumns = 4, ShopRows = 6;
+
+    private const float ShopWidth = 1000f, ShopHeight = 1745f, ShopTop = 160f;
+    private const float TileWidth = 230f, TileHeight = 226f, TileGap = 12f, GridTop = 108f;
+    private const float MessageTop = GridTop + ShopRows * (TileHeight + TileGap) + 2f, MessageHeight = 70f;
 
     /// <summary>The shop over everything but the coin counter and the status line, and its button on the start screen.</summary>
     private static ShopPanel BuildShop(Scene scene, Transform root, StartPanel start)
@@ -30,52 +34,66 @@ public static partial class Panels
         var panel = Element(scene, "ShopPanel", root, r => r.Stretch());
         // the backdrop catches taps, so the start screen behind the open shop does not start the match
         Element(scene, "Backdrop", panel.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => i.color = Dim with { W = 0.8f });
-        var body = Element(scene, "Body", panel.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 40f), new(980f, 1640f)));
+        // below the coin counter, which stays in view over the shop
+        var body = Element(scene, "Body", panel.Transform, r => r.Place(new(0.5f, 0f), new(0f, ShopTop), new(ShopWidth, ShopHeight)));
         Element(scene, "Card", body.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => { i.color = Card; i.cornerRadius = 64f; i.raycastTarget = false; });
-        var title = Label(scene, "Title", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 26f), new(900f, 130f)), "WEAPON SHOP", 96f, Gold);
+        var title = Label(scene, "Title", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 8f), new(900f, 96f)), "WEAPON SHOP", 80f, Gold);
         title.outlineWidth = 6f;
 
+        // the keyboard's frame sits behind the tiles, so it rings the one it marks
+        var frame = Element(scene, "Focus", body.Transform, r => r.Place(Vector2.Zero, Vector2.Zero, new(100f, 100f)));
+        frame.GameObject.AddComponent<Image>(i => { i.color = Gold; i.cornerRadius = 44f; i.raycastTarget = false; });
+        Element(scene, "Inside", frame.Transform, r => r.Stretch(6f))
+            .GameObject.AddComponent<Image>(i => { i.color = Card; i.cornerRadius = 38f; i.raycastTarget = false; });
         var rows = new List<ShopRow>();
-        for (var i = 0; i < ShopRows; i++) rows.Add(BuildShopRow(scene, body.Transform, i));
+        for (var i = 0; i < ShopColumns * ShopRows; i++) rows.Add(BuildShopTile(scene, body.Transform, i));
 
-        var message = Label(scene, "Message", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, 1346f), new(900f, 92f)), "", 40f);
+        // room for two lines between the grid and the back button, so a long answer never runs onto the button
+        var message = Label(scene, "Message", body.Transform, r => r.Place(new(0.5f, 0f), new(0f, MessageTop), new(940f, MessageHeight)), "", 32f);
         message.wrap = true;
         message.outlineWidth = 3f;
-        var (close, _) = BigButton(scene, body.Transform, "CloseButton", "BACK", Blue, BlueShade);
-        close.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -24f);
+        var back = Element(scene, "CloseButton", body.Transform, r => r.Place(new(0.5f, 1f), new(0f, -24f), new(440f, 110f)));
+        Element(scene, "Lip", back.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), new(0f, 8f), new(440f, 110f)))
+            .GameObject.AddComponent<Image>(i => { i.color = BlueShade; i.cornerRadius = 55f; i.raycastTarget = false; });
+        var backFace = back.GameObject.AddComponent<Image>(i => { i.color = Blue; i.cornerRadius = 55f; });
+        Label(scene, "Label", back.Transform, r => r.Stretch(), "BACK", 60f).outlineColor = BlueShade;
+        var close = back.GameObject.AddComponent<Button>(b => b.targetGraphic = backFace);
 
         return panel.GameObject.AddComponent<ShopPanel>(p =>
         {
             p.openButton = openButton;
             p.closeButton = close;
             p.rows = rows;
+            p.columns = ShopColumns;
             p.message = message;
+            p.focus = panel.GameObject.AddComponent<MenuFocus>(f => { f.frame = frame; f.margin = 8f; });
         });
     }
 
-    private static ShopRow BuildShopRow(Scene scene, Transform body, int index)
+    /// <summary>One weapon's tile of the grid, <paramref name="index"/> in reading order: its look, its name, its price or state, and what a tap does.</summary>
+    private static ShopRow BuildShopTile(Scene scene, Transform body, int index)
     {
-        var row = Element(scene, $"Row{index}", body, r => r.Place(new(0.5f, 0f), new(0f, 172f + index * 196f), new(920f, 180f)));
-        row.GameObject.AddComponent<Image>(i => { i.color = Ink with { W = 0.5f }; i.cornerRadius = 44f; i.raycastTarget = false; });
-        var swatch = Swatch(scene, row.Transform, new Vector2(34f, 16f), 110f);
-        var name = Label(scene, "Title", row.Transform, r => r.Place(new(0f, 0f), new(276f, 22f), new(380f, 76f)), "", 64f);
-        name.horizontalAlign = HorizontalAlign.Left;
-        var caption = Label(scene, "Caption", row.Transform, r => r.Place(new(0f, 0f), new(276f, 100f), new(360f, 56f)), "", 38f, Soft);
-        caption.horizontalAlign = HorizontalAlign.Left;
+        var (column, line) = (index % ShopColumns, index / ShopColumns);
+        var left = (ShopWidth - ShopColumns * TileWidth - (ShopColumns - 1) * TileGap) / 2f + column * (TileWidth + TileGap);
+        var tile = Element(scene, $"Row{index}", body, r => r.Place(Vector2.Zero, new(left, GridTop + line * (TileHeight + TileGap)), new(TileWidth, TileHeight)));
+        var face = tile.GameObject.AddComponent<Image>(i => { i.color = ShopRow.TileFace; i.cornerRadius = 36f; });
+        const float card = 64f;
+        var swatch = Swatch(scene, tile.Transform, new Vector2((TileWidth - card / CardTemplates.Aspect * 2.6f) / 2f, 2f), card);
+        var name = Label(scene, "Title", tile.Transform, r => r.Place(new(0.5f, 0f), new(0f, 106f), new(TileWidth - 8f, 46f)), "", 40f);
+        var caption = Label(scene, "Caption", tile.Transform, r => r.Place(new(0.5f, 0f), new(0f, 150f), new(TileWidth - 8f, 30f)), "", 28f, Soft);
         caption.outlineWidth = 0f;
+        var pill = Element(scene, "Button", tile.Transform, r => r.Place(new(0.5f, 1f), new(0f, -8f), new(TileWidth - 28f, 40f)));
+        var pillFace = pill.GameObject.AddComponent<Image>(i => { i.color = ShopRow.BuyFace; i.cornerRadius = 20f; i.raycastTarget = false; });
+        var label = Label(scene, "Label", pill.Transform, r => r.Stretch(), "", 30f);
+        var button = tile.GameObject.AddComponent<Button>(b => b.targetGraphic = face);
 
-        var rect = Element(scene, "Button", row.Transform, r => r.PlaceCentered(new(1f, 0.5f), new(-150f, 0f), new(260f, 130f)));
-        var face = rect.GameObject.AddComponent<Image>(i => { i.color = ShopRow.BuyFace; i.cornerRadius = 65f; });
-        var label = Label(scene, "Label", rect.Transform, r => r.Stretch(), "", 52f);
-        var button = rect.GameObject.AddComponent<Button>(b => b.targetGraphic = face);
-
-        return row.GameObject.AddComponent<ShopRow>(r =>
+        return tile.GameObject.AddComponent<ShopRow>(r =>
         {
             r.swatch = swatch;
             r.title = name;
             r.caption = caption;
             r.button = button;
-            r.buttonFace = face;
+            r.buttonFace = pillFace;
             r.buttonLabel = label;
         });
     }
@@ -108,12 +126,15 @@ public static partial class Panels
         });
     }
 
-    /// <summary>The win panel's weapon bar at <paramref name="top"/> of its card, and the claim button at <paramref name="claimTop"/>, clear below it.</summary>
+    /// <summary>
+    /// The win panel's weapon bar at <paramref name="top"/> of its card, and the claim button at <paramref name="claimTop"/>,
+    /// clear below it; its label has room for the longest "NEXT WEAPON: BLOSSOM  23/24".
+    /// </summary>
     private static (WeaponSlider Slider, Button Claim, Text ClaimLabel) BuildWeaponBar(Scene scene, Transform body, float top, float claimTop)
     {
         var bar = Element(scene, "WeaponBar", body, r => r.Place(new(0.5f, 0f), new(0f, top), new(820f, 150f)));
         var swatch = Swatch(scene, bar.Transform, new Vector2(-10f, -6f), 118f);
-        var label = Label(scene, "Label", bar.Transform, r => r.Place(new(0f, 0f), new(220f, 0f), new(600f, 64f)), "", 44f);
+        var label = Label(scene, "Label", bar.Transform, r => r.Place(new(0f, 0f), new(220f, 0f), new(600f, 64f)), "", 40f);
         label.horizontalAlign = HorizontalAlign.Left;
         label.outlineWidth = 3.5f;
         var track = Element(scene, "Track", bar.Transform, r => r.Place(new(0f, 0f), new(220f, 82f), new(590f, 52f)));

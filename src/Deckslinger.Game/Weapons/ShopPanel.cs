@@ -1,15 +1,18 @@
 using System.Globalization;
-using System.Numerics;
+using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
+using Deckslinger.Platform.Input;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Weapons;
 
 /// <summary>
-/// The shop, opened from the start screen: every weapon with its look, its price and where it stands
-/// (locked, for sale, free to claim, owned, equipped), one button each that buys, claims or equips it, and
-/// a line that says what a tap did, or why it did nothing.
+/// The shop, opened from the start screen: every weapon in a grid of tiles with its look, its price and where
+/// it stands (locked, for sale, free to claim, owned, equipped); a tap on a tile buys, claims or equips it,
+/// and a line says what the tap did, or why it did nothing. The keyboard works it too: the arrows move a gold
+/// frame over the grid (down from the last line reaches the back button), Tab steps through it in order,
+/// Enter or Space taps what the frame marks.
 /// </summary>
 public sealed class ShopPanel : Component
 {
@@ -18,12 +21,18 @@ public sealed class ShopPanel : Component
     public Button openButton = null!;
     public Button closeButton = null!;
 
-    /// <summary>One row per weapon, in the shop's order.</summary>
+    /// <summary>One tile per weapon, in the shop's order, line by line.</summary>
     public List<ShopRow> rows = new();
+
+    /// <summary>Tiles on a line of the grid.</summary>
+    public int columns = 1;
     public Text message = null!;
+    public MenuFocus? focus;
 
     // run time
     private ShopCallbacks? shop;
+    private int _shown;
+    private int _column;
 
     public bool IsOpen { get; private set; }
 
@@ -35,6 +44,9 @@ public sealed class ShopPanel : Component
         closeButton.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
         closeButton.onClick.AddListener(() => Open(false));
         var weapons = shop.getWeapons();
+        if (weapons.Count > rows.Count) throw new InvalidOperationException($"the shop has room for {rows.Count} weapons, not {weapons.Count}");
+        _shown = weapons.Count;
+        focus?.items.Clear();
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
@@ -43,9 +55,13 @@ public sealed class ShopPanel : Component
             if (row.weapon == null) continue;
             row.Paint(row.weapon);
             row.button.onClick.AddListener(() => OnRowTap(row));
+            focus?.items.Add(new MenuItem { row = Rect(row.button), activate = () => OnRowTap(row) });
         }
+        focus?.items.Add(new MenuItem { row = Rect(closeButton), activate = closeButton.onClick.Invoke });
         Open(false);
     }
+
+    private static RectTransform Rect(Component c) => c.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{c.GameObject.Name} has no rect");
 
     /// <summary>Opens or closes the shop; the start screen's button opens it.</summary>
     public void Open(bool val)
@@ -56,9 +72,13 @@ public sealed class ShopPanel : Component
         if (!val) return;
         message.text = "";
         Refresh();
+        // the frame starts on the weapon to get next (or the one worn, with all owned)
+        var start = rows.FindIndex(r => r.weapon != null && r.State is not (WeaponState.Owned or WeaponState.Equipped));
+        if (start < 0) start = Math.Max(0, rows.FindIndex(r => r.weapon != null && r.State == WeaponState.Equipped));
+        FocusOn(start);
     }
 
-    /// <summary>The row's states and buttons as the weapons stand now.</summary>
+    /// <summary>The tiles' states and badges as the weapons stand now.</summary>
     public void Refresh()
     {
         if (shop == null) return;
@@ -69,24 +89,53 @@ public sealed class ShopPanel : Component
         }
     }
 
+    protected override void Update()
+    {
+        if (!IsOpen || focus == null || _shown == 0) return;
+        var input = Scene.Input;
+        var back = _shown;
+        var at = focus.Focused;
+        if (input.IsKeyPressed(Key.Tab)) FocusOn((at + 1) % (back + 1));
+        else if (input.IsKeyPressed(Key.Right)) FocusOn(at == back ? 0 : (at + 1) % back);
+        else if (input.IsKeyPressed(Key.Left)) FocusOn(at == back ? back - 1 : (at + back - 1) % back);
+        else if (input.IsKeyPressed(Key.Down)) FocusOn(at == back ? _column : at + columns < back ? at + columns : back);
+        else if (input.IsKeyPressed(Key.Up)) FocusOn(at == back ? LastInColumn(_column) : at - columns >= 0 ? at - columns : back);
+        else if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space)) focus.Current?.activate();
+    }
+
+    private int LastInColumn(int column)
+    {
+        var i = column;
+        while (i + columns < _shown) i += columns;
+        return Math.Min(i, _shown - 1);
+    }
+
+    private void FocusOn(int index)
+    {
+        if (focus == null) return;
+        focus.Focus(index);
+        if (index < _shown) _column = index % Math.Max(1, columns);
+    }
+
     private void OnRowTap(ShopRow row)
     {
         if (shop == null || row.weapon == null || !IsOpen) return;
         var w = row.weapon;
         var state = shop.getState(w);
+        FocusOn(rows.IndexOf(row));
         Scene.Services.Audio.Play(SoundCue.Button);
         switch (state)
         {
             case WeaponState.ForSale:
                 message.text = shop.buy(w) switch
                 {
-                    PurchaseResult.Bought => w.Title + " IS YOURS: TAP EQUIP TO THROW IT",
+                    PurchaseResult.Bought => w.Title + " IS YOURS: TAP IT AGAIN TO EQUIP IT",
                     PurchaseResult.TooFewCoins => "NOT ENOUGH COINS: " + w.Title + " COSTS " + Number(w.Price) + ", YOU HAVE " + Number(shop.getCoins()),
                     _ => "",
                 };
                 break;
             case WeaponState.Locked:
-                message.text = "LOCKED: BUY " + Previous(w) + " FIRST";
+                message.text = LockedLine(w);
                 break;
             case WeaponState.Free:
                 if (shop.claim(w)) message.text = w.Title + " CLAIMED AND EQUIPPED";
@@ -101,59 +150,20 @@ public sealed class ShopPanel : Component
         Refresh();
     }
 
-    private string Previous(Weapon w)
+    /// <summary>Why a locked weapon cannot be bought: the one before it is not the player's yet, and what gets it.</summary>
+    private string LockedLine(Weapon w)
     {
         var weapons = shop!.getWeapons();
         for (var i = 1; i < weapons.Count; i++)
         {
-            if (ReferenceEquals(weapons[i], w)) return weapons[i - 1].Title;
+            if (!ReferenceEquals(weapons[i], w)) continue;
+            var before = weapons[i - 1];
+            return shop.getState(before) == WeaponState.Free
+                ? "LOCKED: CLAIM " + before.Title + " FIRST, IT IS FREE"
+                : "LOCKED: BUY " + before.Title + " FIRST";
         }
-        return "THE ONE BEFORE";
+        return "LOCKED: GET THE ONE BEFORE FIRST";
     }
 
     internal static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
-}
-
-/// <summary>One weapon in the shop: its look, its name, its price or state, and its button.</summary>
-public sealed class ShopRow : Component
-{
-    public static readonly Vector4 BuyFace = new(0.27f, 0.76f, 0.35f, 1f);
-    public static readonly Vector4 ShortFace = new(0.42f, 0.44f, 0.5f, 1f);
-    public static readonly Vector4 EquipFace = new(0.22f, 0.55f, 0.95f, 1f);
-    public static readonly Vector4 EquippedFace = new(1f, 0.8f, 0.22f, 1f);
-    public static readonly Vector4 LockedFace = new(0.3f, 0.28f, 0.38f, 1f);
-
-    // authored
-    public WeaponSwatch swatch = null!;
-    public Text title = null!;
-    public Text caption = null!;
-    public Button button = null!;
-    public Image buttonFace = null!;
-    public Text buttonLabel = null!;
-
-    // run time
-    public Weapon? weapon;
-
-    /// <summary>What the row shows as its state: "FOR SALE", "OWNED", ...</summary>
-    public WeaponState State { get; private set; }
-
-    public void Paint(Weapon w)
-    {
-        swatch.Show(w);
-        title.text = w.Title;
-    }
-
-    public void Show(WeaponState state, int coins)
-    {
-        State = state;
-        var price = weapon?.Price ?? 0;
-        (caption.text, buttonLabel.text, buttonFace.color) = state switch
-        {
-            WeaponState.ForSale => (ShopPanel.Number(price) + " COINS", "BUY", coins >= price ? BuyFace : ShortFace),
-            WeaponState.Locked => (ShopPanel.Number(price) + " COINS", "LOCKED", LockedFace),
-            WeaponState.Free => ("EARNED: FREE", "CLAIM", BuyFace),
-            WeaponState.Owned => ("OWNED", "EQUIP", EquipFace),
-            _ => ("EQUIPPED", "IN USE", EquippedFace),
-        };
-    }
 }

@@ -51,14 +51,14 @@ public enum WeaponState
 /// <summary>
 /// How a weapon dresses a card: the edge round it, its back and the mark on the back, the frame and the
 /// symbol of the plain kind's face (the special kinds keep their faces, so they are told apart) and the
-/// trail behind a flying card. The materials are made once, so dressing a card allocates nothing. A look
+/// trail behind a flying card, and the burst where a card strikes. The materials are made once, so dressing a card allocates nothing. A look
 /// that <see cref="KeepsCardsOwn"/> gives every card back what its template gave it (the colours then only
 /// picture it in the shop).
 /// </summary>
 public sealed class WeaponLook
 {
     public WeaponLook(Vector4 edge, Vector4 back, Vector4 mark, Vector4 face, Vector4 trail, Vector4 trailTail,
-        float trailWidth = 1f, float trailTime = 0.28f, float glow = 0f, bool keepsCardsOwn = false)
+        float trailWidth = 1f, float trailTime = 0.28f, float glow = 0f, bool keepsCardsOwn = false, float trailEnd = 0f, WeaponHit? hit = null)
     {
         KeepsCardsOwn = keepsCardsOwn;
         Edge = edge;
@@ -69,6 +69,8 @@ public sealed class WeaponLook
         TrailTail = trailTail;
         TrailWidth = trailWidth;
         TrailTime = trailTime;
+        TrailEnd = trailEnd;
+        Hit = hit;
         Glow = glow;
         EdgeMaterial = Make(edge, glow, "weapon edge");
         BackMaterial = Make(back, glow * 0.5f, "weapon back");
@@ -95,6 +97,12 @@ public sealed class WeaponLook
 
     /// <summary>Seconds a point of the trail lives: a longer time draws a longer streak.</summary>
     public float TrailTime { get; }
+
+    /// <summary>The trail's width at its tail, in card widths: 0 tapers it to a point, more draws a ribbon.</summary>
+    public float TrailEnd { get; }
+
+    /// <summary>The burst where a card strikes; null keeps the sparks each kind's cards throw.</summary>
+    public WeaponHit? Hit { get; }
 
     /// <summary>How much the edge, the back and the face shine on their own (0 for none).</summary>
     public float Glow { get; }

@@ -9,7 +9,7 @@ public sealed class WeaponCallbacks
     /// <summary>A level was won: advances the progress and answers (progress before, progress after).</summary>
     public readonly Func<(int Before, int After)> onLevelWon;
 
-    /// <summary>Points of progress a weapon takes.</summary>
+    /// <summary>Points of progress the weapon the last win led to takes (before any win, the next one).</summary>
     public readonly Func<int> getProgressGoal;
 
     /// <summary>The weapon the last win's progress leads to, or null when none is left to earn.</summary>

@@ -7,10 +7,11 @@ namespace Deckslinger.Game.Weapons;
 /// <summary>
 /// The weapons: which the player owns and wears, the progress that every win adds toward the next one,
 /// and the shop that sells them for coins. Weapons are sold in their order (one becomes for sale once the
-/// one before it is owned); winning <see cref="winsPerWeapon"/> levels makes the next weapon not yet owned
-/// or earned available, and the player claims it for nothing. Everything is kept by the progress store:
-/// the weapon document's lists of available and unlocked names, the progress counter and the equipped
-/// weapon's name. Names this version does not know stay in the lists untouched and are ignored.
+/// one before it is owned); winning levels makes the next weapon not yet owned or earned available, and the
+/// player claims it for nothing: the first takes <see cref="winsPerWeapon"/> wins, and each one after it
+/// <see cref="winsGrowth"/> times the wins of the one before, so the coins buy most of the list. Everything
+/// is kept by the progress store: the weapon document's lists of available and unlocked names, the progress
+/// counter and the equipped weapon's name. Names this version does not know stay in the lists untouched and are ignored.
 /// </summary>
 public sealed class WeaponManager : Component
 {
@@ -18,8 +19,14 @@ public sealed class WeaponManager : Component
     /// <summary>Every weapon in the shop's order; the first is owned from the start and worn by saves from before weapons.</summary>
     public List<Weapon> weapons = new();
 
-    /// <summary>Wins that make the next weapon available.</summary>
+    /// <summary>Wins that make the first weapon won available.</summary>
     public int winsPerWeapon = 3;
+
+    /// <summary>How many times the wins of the weapon won before each next weapon won takes (1: all take the same).</summary>
+    public int winsGrowth = 1;
+
+    /// <summary>The most wins any weapon takes.</summary>
+    public const int MaxWinsPerWeapon = 999;
 
     // run time
     public WeaponCallbacks? weaponCallbacks;
@@ -27,13 +34,15 @@ public sealed class WeaponManager : Component
     private SaveDataCallbacks? save;
     private Weapon? rewardWeapon;
     private Weapon? earned;
+    private int rewardGoal;
 
     public (WeaponCallbacks Weapons, ShopCallbacks Shop) Init(SaveDataCallbacks saveCallbacks)
     {
         if (weapons.Count == 0) throw new InvalidOperationException("the weapon manager needs at least the weapon owned from the start");
         if (winsPerWeapon < 1) throw new InvalidOperationException("a weapon takes at least one win");
+        if (winsGrowth < 1) throw new InvalidOperationException("a weapon won takes no fewer wins than the one before");
         save = saveCallbacks;
-        weaponCallbacks = new WeaponCallbacks(OnLevelWon, () => winsPerWeapon, () => rewardWeapon, OnClaimRewardWeapon, () => Equipped);
+        weaponCallbacks = new WeaponCallbacks(OnLevelWon, () => rewardWeapon != null ? rewardGoal : WinsForNext(), () => rewardWeapon, OnClaimRewardWeapon, () => Equipped);
         shopCallbacks = new ShopCallbacks(() => weapons, StateOf, () => Save.commonSaveCallbacks.getCoins(), Buy, Claim, Equip);
         return (weaponCallbacks, shopCallbacks);
     }
@@ -87,9 +96,26 @@ public sealed class WeaponManager : Component
     }
 
     /// <summary>
-    /// A win adds a point toward <see cref="NextReward"/>; the point that fills it makes the weapon available
-    /// and starts the counter over, both in one save. Answers the progress before and after the win (the
-    /// after value is the goal when the win filled it); (0, 0) when no weapon is left to earn.
+    /// The wins the next weapon won takes: <see cref="winsPerWeapon"/> times <see cref="winsGrowth"/> for
+    /// every weapon of this list won already (the names earned by winning, claimed or not).
+    /// </summary>
+    public int WinsForNext()
+    {
+        var won = 0;
+        foreach (var w in weapons)
+        {
+            if (IsEarned(w)) won++;
+        }
+        var goal = winsPerWeapon;
+        for (var i = 0; i < won && goal < MaxWinsPerWeapon; i++) goal *= winsGrowth;
+        return Math.Min(goal, MaxWinsPerWeapon);
+    }
+
+    /// <summary>
+    /// A win adds a point toward <see cref="NextReward"/> (which takes <see cref="WinsForNext"/> points); the
+    /// point that fills it makes the weapon available and starts the counter over, both in one save. Answers
+    /// the progress before and after the win (the after value is the goal when the win filled it); (0, 0)
+    /// when no weapon is left to earn.
     /// </summary>
     public (int Before, int After) OnLevelWon()
     {
@@ -97,10 +123,11 @@ public sealed class WeaponManager : Component
         rewardWeapon = NextReward();
         if (rewardWeapon == null) return (0, 0);
         var common = Save.commonSaveCallbacks;
+        var goal = rewardGoal = WinsForNext();
         // a counter out of range (a damaged save, or fewer wins asked than when it was saved) counts from the nearest end
-        var before = Math.Clamp(common.getProgressionPoints(), 0, winsPerWeapon - 1);
+        var before = Math.Clamp(common.getProgressionPoints(), 0, goal - 1);
         var after = before + 1;
-        if (after < winsPerWeapon)
+        if (after < goal)
         {
             common.setProgressionLevel(after);
             return (before, after);

@@ -17,7 +17,8 @@ public sealed class WeaponSlider : Component
     public Text label = null!;
     public WeaponSwatch? swatch;
 
-    /// <summary>The points of the bar, one per win a weapon takes, left to right; each lights up once reached.</summary>
+    /// <summary>The points of the bar, one per win a weapon takes, left to right; each lights up once reached. A weapon
+    /// that takes more wins than there are points shows none: its bar fills without marks.</summary>
     public List<Image> points = new();
     public Vector4 pointOff = new(0.3f, 0.28f, 0.42f, 1f);
     public Vector4 pointOn = new(1f, 0.97f, 0.86f, 1f);
@@ -36,9 +37,10 @@ public sealed class WeaponSlider : Component
         _goal = Math.Max(1, goal);
         swatch?.Show(weapon);
         SetLabel("NEXT WEAPON: " + weapon.Title);
+        var marked = _goal <= points.Count;
         for (var i = 0; i < points.Count; i++)
         {
-            points[i].GameObject.SetActive(i < _goal);
+            points[i].GameObject.SetActive(marked && i < _goal);
             // point i marks win i + 1, at the end of its stretch of the bar
             if (points[i].GetComponent<RectTransform>() is { } r) r.anchorMin = r.anchorMax = new Vector2((i + 1f) / _goal, 0.5f);
         }

@@ -76,6 +76,13 @@ public sealed class ParticleSystem : Component
     /// <summary>Drawn with additive blending (glows, sparks) instead of alpha blending.</summary>
     public bool additive;
 
+    /// <summary>
+    /// The stream the particles draw from; the scene's cosmetic stream when unset. A system whose particle
+    /// count changes with a choice of look gets a stream of its own, so the choice never moves the draws of
+    /// everything else that shares the cosmetic stream.
+    /// </summary>
+    public GameRandom? random;
+
     private Particle[] _particles = new Particle[16];
 
     /// <summary>
@@ -199,7 +206,7 @@ public sealed class ParticleSystem : Component
 
     private Particle NewParticle()
     {
-        var random = Scene.CosmeticRandom;
+        var random = this.random ?? Scene.CosmeticRandom;
         var origin = Transform.Position;
         Vector3 offset, direction;
         if (shape == EmissionShape.Cone)

@@ -252,6 +252,6 @@ public class FlightTests
         var held = s.Gun.curFake!;
         Assert.Same(s.Gun.cardHolder, held.Transform.Parent);
         Assert.Equal(Vector3.Zero, held.Transform.LocalPosition);
-        Assert.Equal(CardTemplates.FakeCardTemplate(CardType.Default, new CardLook()).Name, held.GameObject.Name);
+        Assert.Equal(CardTemplates.FakeCardTemplate(CardType.Default, new CardLook(new GameRandom(1))).Name, held.GameObject.Name);
     }
 }

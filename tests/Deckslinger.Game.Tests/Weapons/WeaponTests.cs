@@ -107,10 +107,11 @@ public class WeaponTests
     // ---- the shop ----------------------------------------------------------------------------------
 
     [Theory]
-    [InlineData(25, true)]
-    [InlineData(24, false)]
-    public void A_purchase_takes_exactly_the_price_or_changes_nothing_and_says_why(int coins, bool pays)
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_purchase_takes_exactly_the_price_or_changes_nothing_and_says_why(int fewer, bool pays)
     {
+        var coins = WeaponRun.Price(Gold) - fewer;
         var run = WeaponRun.Saved(coins).Start();
         var before = run.Document();
         run.OpenShop();
@@ -132,11 +133,11 @@ public class WeaponTests
         }
         else
         {
-            Assert.Equal(24, run.Data.Coins);
-            Assert.Equal(24, run.Prefs.GetInt("coins"));
+            Assert.Equal(coins, run.Data.Coins);
+            Assert.Equal(coins, run.Prefs.GetInt("coins"));
             Assert.Equal(before, run.Document());
             Assert.Equal(WeaponState.ForSale, run.Row(Gold).State);
-            Assert.Equal("NOT ENOUGH COINS: GOLD COSTS 25, YOU HAVE 24", run.Shop().message.text);
+            Assert.Equal($"NOT ENOUGH COINS: GOLD COSTS {coins + 1}, YOU HAVE {coins}", run.Shop().message.text);
         }
         Assert.True(run.Shop().IsOpen);
         Assert.False(run.MatchStarted);
@@ -228,7 +229,7 @@ public class WeaponTests
     [Fact]
     public void Names_this_version_does_not_know_are_kept_and_ignored()
     {
-        var run = WeaponRun.Saved(coins: 50, document: "{\"weaponAvailible\":[\"Laser\"],\"weaponUnlocked\":[\"Laser\",\"Gold\"]}", equipped: "Laser").Start();
+        var run = WeaponRun.Saved(coins: WeaponRun.Price(Neon), document: "{\"weaponAvailible\":[\"Laser\"],\"weaponUnlocked\":[\"Laser\",\"Gold\"]}", equipped: "Laser").Start();
 
         Assert.Equal(Classic, run.Weapons().Equipped.Name);
         run.OpenShop();

@@ -192,4 +192,24 @@ public class ParticleSystemTests
         var fresh = new GameRandom(host.Scene.Random.Seed);
         Assert.Equal(fresh.Range(0, 1_000_000), host.Scene.Random.Range(0, 1_000_000));
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(40)]
+    public void A_system_with_a_stream_of_its_own_leaves_the_cosmetic_stream_where_it_was_however_many_it_emits(int count)
+    {
+        var own = new GameRandom(77);
+        var (host, ps) = Emitter(p => { p.rateOverTime = 0f; p.startLifetime = 5f; p.random = own; });
+        host.Frame();
+        var mark = new GameRandom(host.Scene.CosmeticRandom.Seed);
+        var next = host.Scene.CosmeticRandom.Range(0, 1_000_000);
+        Assert.Equal(mark.Range(0, 1_000_000), next);
+
+        ps.Emit(count);
+
+        Assert.Equal(count, ps.particleCount);
+        Assert.Equal(mark.Range(0, 1_000_000), host.Scene.CosmeticRandom.Range(0, 1_000_000));
+        // and the particles are spread by their own stream
+        Assert.NotEqual(ps.Particles[0].Velocity, ps.Particles[1].Velocity);
+    }
 }
