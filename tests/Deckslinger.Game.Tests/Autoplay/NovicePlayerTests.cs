@@ -33,7 +33,8 @@ public class NovicePlayerTests(ITestOutputHelper output)
         output.WriteLine($"seed {seed}: {result}, card picked after {picked:0.00} s and {tapsBefore} taps");
         Assert.True(result.Won, result.ToString());
         // it clicked around for its first seconds, as a newcomer does, and the level left it the time
-        Assert.InRange(picked!.Value, NovicePlayer.ClickAroundTime, NovicePlayer.ClickAroundTime + 2.0);
+        var novice = SkillProfile.Novice;
+        Assert.InRange(picked!.Value, novice.TutorialLookTime + novice.TutorialClickTime, novice.TutorialLookTime + novice.TutorialClickTime + 2.0);
         Assert.True(tapsBefore >= 4, $"{tapsBefore} taps before the pick");
     }
 
@@ -115,6 +116,6 @@ public class NovicePlayerTests(ITestOutputHelper output)
             if (gun.isThrowing) kinds.Add(gun.selectedCarType);
         }
         Assert.Equal([CardType.Default], kinds);
-        Assert.InRange(shortest, NovicePlayer.MinWait - 0.02, 10);
+        Assert.InRange(shortest, SkillProfile.Novice.ReactionMin - 0.02, 10);
     }
 }
