@@ -165,6 +165,7 @@ public sealed class CardGun : Component
     {
         if (!isListening || isTutorial || isThrowing) return false;
         firstTUtorCallback?.NextStepTutor(1);
+        gunData?.onThrow?.Invoke();
         var camera = Scene.MainCamera;
         var pointer = Scene.Input.PointerPosition;
         var ray = camera != null ? camera.ScreenPointToRay(pointer) : new Ray(Transform.Position, Transform.Forward);

@@ -15,6 +15,9 @@ public sealed class GunData
     public readonly Action<float, float> turnOnSlowMo;
     public readonly CardCollectionCallbacks cardCallbacks;
 
+    /// <summary>Told as every throw starts.</summary>
+    public Action? onThrow;
+
     public GunData(Func<Collider, Enemy?> getEnemy, Func<ThrowCard, Collider, Enemy?> hitCard,
         CardCollectionCallbacks cardCallbacks, Action<float, float> turnOnSlowMo)
     {
@@ -71,6 +74,9 @@ public sealed class EnemyData
     public readonly bool tutorial;
     public Action<bool>? OnTutorialComplete;
     public Func<Vector3, LevelObject>? getLevelObject;
+
+    /// <summary>Whether a card of this level has been thrown yet (enemies that wait for it walk on after it); unset: as if one had.</summary>
+    public Func<bool>? cardThrown;
     public Func<Collider, Enemy>? getEnemy;
     public Action<Collider, Component>? onEnemyBulletHit;
 

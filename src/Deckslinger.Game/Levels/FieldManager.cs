@@ -30,6 +30,8 @@ public sealed class FieldManager : Component
     public PlayerData? playerData;
     private readonly ReusableTween slowMoEnd;
     public StageInfo? curStage;
+    /// <summary>A card of this level has been thrown (the enemies that wait for the first one walk on).</summary>
+    public bool cardThrown;
 
     public FieldManager() => slowMoEnd = new ReusableTween(() => Time.TimeScale = 1f);
 
@@ -41,15 +43,16 @@ public sealed class FieldManager : Component
         this.onGameOver = onGameOver;
         this.saveCallbacks = saveCallbacks;
         this.vibrate = vibrate;
-        var gunData = new GunData(GetEnemyFromCol, CardHit, cardCallbacks, SlowMo);
+        var gunData = new GunData(GetEnemyFromCol, CardHit, cardCallbacks, SlowMo) { onThrow = () => cardThrown = true };
         playerData = new PlayerData(gunData, OnWayPointReached, vibrate, tutorCallbacks);
-        enemyData = new EnemyData(EnemyAction, player.Transform, false, tutorCallbacks, GetNearestEnemy, uiIcon, OnCoinReceive);
+        enemyData = new EnemyData(EnemyAction, player.Transform, false, tutorCallbacks, GetNearestEnemy, uiIcon, OnCoinReceive) { cardThrown = () => cardThrown };
         player.Init(playerData);
     }
 
     public void OnLevelLoad(Template lvl, bool isTutorial)
     {
         coinsCollected = 0;
+        cardThrown = false;
         KillSlowMo();
         // gone at once, so none of its objects is still about when the new one is made
         if (curLevel != null)

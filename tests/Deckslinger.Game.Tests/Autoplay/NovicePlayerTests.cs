@@ -39,13 +39,15 @@ public class NovicePlayerTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_player_who_only_clicks_the_enemies_and_never_picks_a_card_loses_the_first_level()
+    public void A_player_who_looks_then_only_clicks_the_enemies_and_never_picks_a_card_is_not_run_down()
     {
         var run = GameRun.Saved(0).Start();
         var watch = new LevelWatch(run.Scene);
         var thrown = 0;
         var gun = run.Field.player.cardGun;
-        while (watch.Results.Count == 0 && run.Scene.Clock.TimeAsDouble < 120)
+        // ten seconds of looking at the screen
+        run.Host.RunSeconds(10f);
+        while (watch.Results.Count == 0 && run.Scene.Clock.TimeAsDouble < 70)
         {
             // a tap at each enemy's chest, twice a second
             foreach (var e in run.Field.AliveEnemy)
@@ -61,12 +63,11 @@ public class NovicePlayerTests(ITestOutputHelper output)
                 watch.Observe();
             }
         }
-        var result = Assert.Single(watch.Results);
-        Assert.False(result.Won, result.ToString());
+        Assert.Empty(watch.Results);
+        Assert.False(run.Field.player.isDead);
         Assert.Equal(0, thrown);
         Assert.True(run.HintShown(0), "the hint still asks for a card");
-        // the enemies take their time: far more than the first seconds a newcomer spends clicking around
-        Assert.True(result.GameSeconds > 12f, result.ToString());
+        Assert.All(run.Field.AliveEnemy, e => Assert.True(e.isWaiting, "the enemies wait for the first card"));
     }
 
     [Fact]

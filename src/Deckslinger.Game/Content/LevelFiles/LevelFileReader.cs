@@ -378,7 +378,8 @@ public static class LevelFileReader
                 OptNum(e, at, "speed", 0, 100, exclusiveMin: true),
                 OptNum(e, at, "attackDistance", 0, 20, exclusiveMin: true),
                 Prop(e, "ignoreWalk", out _) ? Bool(e, at, "ignoreWalk", false) : null,
-                OptNum(e, at, "health", 0, 100, exclusiveMin: true));
+                OptNum(e, at, "health", 0, 100, exclusiveMin: true),
+                OptNum(e, at, "waitAt", 0, 100, exclusiveMin: true));
         }
 
         // ---- objects ---------------------------------------------------------------------------
