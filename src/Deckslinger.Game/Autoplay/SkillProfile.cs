@@ -46,8 +46,8 @@ public sealed record SkillProfile
     /// <summary>The player taps a dealt special card for the toughest enemy on the screen when it has one.</summary>
     public required bool UsesSpecialCards { get; init; }
 
-    /// <summary>Health from which an enemy counts as tough: it shrugs off a plain card on the body.</summary>
-    public float ToughHealth { get; init; } = 2f;
+    /// <summary>Health from which an enemy counts as tough (a brute): it shrugs off two plain cards on the body.</summary>
+    public float ToughHealth { get; init; } = 3f;
 
     /// <summary>Real seconds the player only looks at the first-play level before it touches anything.</summary>
     public required float TutorialLookTime { get; init; }
