@@ -34,7 +34,7 @@ public sealed record HostOptions
     public bool Version { get; init; }
     /// <summary>A bot plays instead of the mouse (--autoplay).</summary>
     public bool Autoplay { get; init; }
-    /// <summary>With --autoplay: who plays, the expert (the default) or a newcomer (--autoplay novice).</summary>
+    /// <summary>With --autoplay: who plays, the expert (the default), a casual player (--autoplay casual) or a newcomer (--autoplay novice).</summary>
     public BotKind Bot { get; init; }
     /// <summary>With --autoplay: quit after this many levels have ended.</summary>
     public int? Levels { get; init; }
@@ -70,8 +70,11 @@ public sealed record HostOptions
           --demo NAME         show an engine showcase scene instead of the game; --demo list names them
           --level FILE        play this level file (checked like the game's own; a broken one exits 2) on a
                               copy of the saves: the saved progress stays as it is
-          --autoplay [novice] a bot plays (taps like a player); in the window until it is closed;
-                              "novice" plays like a newcomer (slow, imprecise, plain cards only)
+          --autoplay [novice|casual|expert]
+                              a bot plays (taps like a player); in the window until it is closed;
+                              "expert" (the default) sees everything and leads its throws, "casual"
+                              plays as the levels are tuned for, "novice" like a newcomer (slow,
+                              imprecise, plain cards only)
           --levels N          with --autoplay: quit after N levels, printing each level's result
                               (--headless --autoplay --levels N needs no --frames)
           --bench             play uncapped at 540x960 and then 1080x1920 for 30 s each and print the frame
@@ -158,15 +161,16 @@ public sealed record HostOptions
                 case "--windowed": NoValue(); o = o with { Windowed = true }; break;
                 case "--mute": NoValue(); o = o with { Mute = true }; break;
                 case "--autoplay":
-                    var who = inline ?? (i + 1 < args.Count && args[i + 1] is "novice" or "expert" ? args[++i] : "expert");
+                    var who = inline ?? (i + 1 < args.Count && args[i + 1] is "novice" or "casual" or "expert" ? args[++i] : "expert");
                     o = o with
                     {
                         Autoplay = true,
                         Bot = who switch
                         {
                             "novice" => BotKind.Novice,
+                            "casual" => BotKind.Casual,
                             "expert" => BotKind.Expert,
-                            _ => throw new FormatException($"--autoplay plays as 'novice' or 'expert', not '{who}'"),
+                            _ => throw new FormatException($"--autoplay plays as 'novice', 'casual' or 'expert', not '{who}'"),
                         },
                     };
                     break;

@@ -14,6 +14,8 @@ public class AutoplayFlagTests
     [InlineData("--autoplay novice --levels 2", true, 2, BotKind.Novice)]
     [InlineData("--headless --autoplay=novice --frames 100", true, null, BotKind.Novice)]
     [InlineData("--autoplay expert", true, null, BotKind.Expert)]
+    [InlineData("--autoplay casual --levels 4", true, 4, BotKind.Casual)]
+    [InlineData("--headless --autoplay=casual --frames 10", true, null, BotKind.Casual)]
     public void The_flags_parse(string line, bool autoplay, int? levels, BotKind bot)
     {
         Assert.True(HostOptions.TryParse(line.Split(' '), out var options, out var error), error);
@@ -27,7 +29,7 @@ public class AutoplayFlagTests
     [InlineData("--autoplay --levels 0", "--levels needs a whole number of at least 1")]
     [InlineData("--headless --autoplay", "--headless --autoplay needs --levels N or --frames N")]
     [InlineData("--autoplay --replay run.txt", "--autoplay cannot be used with --replay")]
-    [InlineData("--autoplay=yes", "--autoplay plays as 'novice' or 'expert', not 'yes'")]
+    [InlineData("--autoplay=yes", "--autoplay plays as 'novice', 'casual' or 'expert', not 'yes'")]
     public void A_bad_combination_is_refused_with_the_reason(string line, string reason)
     {
         Assert.False(HostOptions.TryParse(line.Split(' '), out _, out var error));

@@ -111,6 +111,14 @@ internal sealed class GameRun
         Host.RunFrames(2);
     }
 
+    /// <summary>Taps the hand card of <paramref name="kind"/> where it shows on the screen.</summary>
+    public void TapHandCard(CardType kind)
+    {
+        var col = Field.player.cardGun.cardSelector.deck[kind].fakeCrd!.col!;
+        var p = Scene.MainCamera!.WorldToScreenPoint(col.Transform.TransformPoint(col.center));
+        TapScreen(new Vector2(p.X, p.Y));
+    }
+
     public void TapVibroToggle() => TapButton(Ui.startPanel.vibroButton.button);
 
     /// <summary>Taps the continue button of the open result panel.</summary>

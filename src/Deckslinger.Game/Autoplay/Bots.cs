@@ -10,11 +10,15 @@ public interface IBot
     FrameInput Next(float realDelta);
 }
 
-/// <summary>Who plays: the expert, who aims ahead of walking enemies and spends special cards where they pay, or a newcomer.</summary>
+/// <summary>
+/// Who plays: the expert, who sees everything, aims ahead of walking enemies and spends special cards where
+/// they pay; the casual player the levels are tuned for; or a newcomer (see <see cref="SkillProfile"/>).
+/// </summary>
 public enum BotKind
 {
     Expert,
     Novice,
+    Casual,
 }
 
 public static class Bots
@@ -22,7 +26,19 @@ public static class Bots
     /// <summary>A bot of <paramref name="kind"/> for a run of seed <paramref name="runSeed"/>, drawing from a stream of its own.</summary>
     public static IBot Create(BotKind kind, Scene scene, int runSeed) => kind switch
     {
-        BotKind.Novice => new NovicePlayer(scene, NovicePlayer.SeedFrom(runSeed)),
+        BotKind.Novice => Modelled(scene, SkillProfile.Novice, runSeed),
+        BotKind.Casual => Modelled(scene, SkillProfile.Casual, runSeed),
         _ => new AutoPlayer(scene, AutoPlayer.SeedFrom(runSeed)),
     };
+
+    /// <summary>The skill a kind of bot plays with; the expert has none of these limits.</summary>
+    public static SkillProfile? SkillOf(BotKind kind) => kind switch
+    {
+        BotKind.Novice => SkillProfile.Novice,
+        BotKind.Casual => SkillProfile.Casual,
+        _ => null,
+    };
+
+    private static ModelledPlayer Modelled(Scene scene, SkillProfile skill, int runSeed) =>
+        new(scene, skill, ModelledPlayer.SeedFrom(runSeed, skill));
 }

@@ -41,16 +41,22 @@ public static partial class EnemyTemplates
         Skin: new(0.46f, 0.74f, 0.30f, 1f), Shirt: new(0.90f, 0.58f, 0.18f, 1f), Pants: new(0.46f, 0.30f, 0.18f, 1f),
         Boots: new(0.24f, 0.16f, 0.10f, 1f), Hat: new(0.30f, 0.20f, 0.12f, 1f), Headgear.Ears, [2], 1.4f);
 
-    private static readonly Dictionary<string, Template> All = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Look> Looks = new(StringComparer.Ordinal)
     {
-        ["Grunt"] = Create(Grunt),
-        ["Brute"] = Create(Brute),
-        ["Runt"] = Create(Runt),
+        ["Grunt"] = Grunt,
+        ["Brute"] = Brute,
+        ["Runt"] = Runt,
     };
+
+    private static readonly Dictionary<string, Template> All = Looks.ToDictionary(l => l.Key, l => Create(l.Value), StringComparer.Ordinal);
 
     public static IReadOnlyCollection<string> Names => All.Keys;
 
     public static bool TryGet(string name, out Template template) => All.TryGetValue(name, out template!);
+
+    /// <summary>How near the rider an enemy of the template comes before it strikes, unless a level says otherwise.</summary>
+    public static float AttackDistanceOf(string name) =>
+        Looks.TryGetValue(name, out var look) ? look.AttackDistance : throw new KeyNotFoundException($"no enemy template '{name}'");
 
     public static Template Get(string name) =>
         All.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException($"no enemy template '{name}'");

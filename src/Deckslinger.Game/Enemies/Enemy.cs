@@ -36,6 +36,12 @@ public class Enemy : Component
     public float attackDistance = 1.2f;
     public bool ignoreWalk;
     public float health = 1f;
+    /// <summary>
+    /// Until the level's first card has been thrown, the enemy stops this far from the rider (metres, on the
+    /// ground) and waits; then it walks on as authored. 0: it never waits. A newcomer who has not yet found
+    /// the hand is not run down.
+    /// </summary>
+    public float waitAt;
     public Collider? headCollider;
     /// <summary>Every collider of the enemy's body.</summary>
     public List<Collider> colliders = new();
@@ -50,6 +56,8 @@ public class Enemy : Component
     public bool isListening;
     public bool isDead;
     public bool isAttacking;
+    /// <summary>Standing at <see cref="waitAt"/> for the first card.</summary>
+    public bool isWaiting;
     private float curHealth;
     protected Action<Enemy, EnemyActionType>? OnEnemyAction;
     protected Transform? target;
@@ -109,9 +117,27 @@ public class Enemy : Component
     /// <summary>Walks straight at the rider by moving the root, then attacks when close enough.</summary>
     public virtual void NormalBehaviour()
     {
-        if (isAttacking) return;
+        if (isAttacking || WaitsForFirstCard()) return;
         Transform.Position += dir * (speed / 100f) * Time.DeltaTime;
         if (target != null && Vector3.Distance(Transform.Position, target.Position) <= attackDistance) Attack();
+    }
+
+    /// <summary>True while the enemy stands at <see cref="waitAt"/> because no card of the level has been thrown yet.</summary>
+    private bool WaitsForFirstCard()
+    {
+        var wait = waitAt > 0f && target != null && enemyData?.cardThrown is { } thrown && !thrown();
+        if (wait)
+        {
+            var gap = target!.Position - Transform.Position;
+            gap.Y = 0f;
+            wait = gap.Length() <= waitAt;
+        }
+        if (wait != isWaiting)
+        {
+            isWaiting = wait;
+            anim?.SetBool("Move", !wait);
+        }
+        return wait;
     }
 
     /// <summary>Swings at the rider; the blow lands half a real second later unless this enemy dies first.</summary>

@@ -15,7 +15,7 @@ public sealed class GunData
     public readonly Action<float, float> turnOnSlowMo;
     public readonly CardCollectionCallbacks cardCallbacks;
 
-    /// <summary>Told of every card that leaves the hand; set by the field, which counts them.</summary>
+    /// <summary>Told of every card that leaves the hand; set by the field, which counts them and lets waiting enemies come on.</summary>
     public Action<ThrowCard>? onCardThrown;
 
     public GunData(Func<Collider, Enemy?> getEnemy, Func<ThrowCard, Collider, Enemy?> hitCard,
@@ -74,6 +74,9 @@ public sealed class EnemyData
     public readonly bool tutorial;
     public Action<bool>? OnTutorialComplete;
     public Func<Vector3, LevelObject>? getLevelObject;
+
+    /// <summary>Whether a card of this level has been thrown yet (enemies that wait for it walk on after it); unset: as if one had.</summary>
+    public Func<bool>? cardThrown;
     public Func<Collider, Enemy>? getEnemy;
     public Action<Collider, Component>? onEnemyBulletHit;
 

@@ -31,6 +31,8 @@ public sealed class FieldManager : Component
     public PlayerData? playerData;
     private readonly ReusableTween slowMoEnd;
     public StageInfo? curStage;
+    /// <summary>A card of this level has been thrown (the enemies that wait for the first one walk on).</summary>
+    public bool cardThrown;
 
     /// <summary>What the level being played has counted: cards thrown, hits, head hits and its time.</summary>
     public readonly RunTally tally = new();
@@ -45,9 +47,16 @@ public sealed class FieldManager : Component
         this.onGameOver = onGameOver;
         this.saveCallbacks = saveCallbacks;
         this.vibrate = vibrate;
-        var gunData = new GunData(GetEnemyFromCol, CardHit, cardCallbacks, SlowMo) { onCardThrown = tally.Thrown };
+        var gunData = new GunData(GetEnemyFromCol, CardHit, cardCallbacks, SlowMo) 
+        {
+            onCardThrown = card =>
+            {
+                tally.Thrown(card);
+                cardThrown = true;
+            },
+        };
         playerData = new PlayerData(gunData, OnWayPointReached, vibrate, tutorCallbacks);
-        enemyData = new EnemyData(EnemyAction, player.Transform, false, tutorCallbacks, GetNearestEnemy, uiIcon, OnCoinReceive);
+        enemyData = new EnemyData(EnemyAction, player.Transform, false, tutorCallbacks, GetNearestEnemy, uiIcon, OnCoinReceive) { cardThrown = () => cardThrown };
         player.Init(playerData);
     }
 
@@ -55,6 +64,7 @@ public sealed class FieldManager : Component
     {
         coinsCollected = 0;
         tally.Reset();
+        cardThrown = false;
         KillSlowMo();
         // gone at once, so none of its objects is still about when the new one is made
         if (curLevel != null)

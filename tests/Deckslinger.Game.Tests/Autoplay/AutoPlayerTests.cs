@@ -97,7 +97,13 @@ public class AutoPlayerTests(ITestOutputHelper output)
         }
         else
         {
+            // the first level waits for its first card: one card picked and thrown wide, and never again
             Assert.True(run.MatchStarted);
+            run.TapHandCard(CardType.Default);
+            run.TapScreen(SkyPoint(run));
+            // the card leaves the hand a moment after the tap
+            run.Host.RunSeconds(0.3f);
+            Assert.True(run.Field.cardThrown);
         }
         var ended = run.Host.RunUntil(() => { watch.Observe(); return watch.Results.Count > 0; }, maxSeconds: 120f);
         Assert.True(ended, $"{Name(index, random)} never ended");
@@ -108,7 +114,8 @@ public class AutoPlayerTests(ITestOutputHelper output)
     }
 
     /// <summary>A point over no control whose throw goes nowhere near an enemy: into the sky, or into scenery far from them.</summary>
-    private static Vector2 SkyPoint(GameRun run)
+    /// <summary>A point of the screen whose throw passes well clear of every enemy.</summary>
+    internal static Vector2 SkyPoint(GameRun run)
     {
         var cam = run.Scene.MainCamera!;
         var physics = PhysicsWorld.Of(run.Scene);

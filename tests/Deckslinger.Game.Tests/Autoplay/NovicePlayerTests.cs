@@ -33,18 +33,21 @@ public class NovicePlayerTests(ITestOutputHelper output)
         output.WriteLine($"seed {seed}: {result}, card picked after {picked:0.00} s and {tapsBefore} taps");
         Assert.True(result.Won, result.ToString());
         // it clicked around for its first seconds, as a newcomer does, and the level left it the time
-        Assert.InRange(picked!.Value, NovicePlayer.ClickAroundTime, NovicePlayer.ClickAroundTime + 2.0);
+        var novice = SkillProfile.Novice;
+        Assert.InRange(picked!.Value, novice.TutorialLookTime + novice.TutorialClickTime, novice.TutorialLookTime + novice.TutorialClickTime + 2.0);
         Assert.True(tapsBefore >= 4, $"{tapsBefore} taps before the pick");
     }
 
     [Fact]
-    public void A_player_who_only_clicks_the_enemies_and_never_picks_a_card_loses_the_first_level()
+    public void A_player_who_looks_then_only_clicks_the_enemies_and_never_picks_a_card_is_not_run_down()
     {
         var run = GameRun.Saved(0).Start();
         var watch = new LevelWatch(run.Scene);
         var thrown = 0;
         var gun = run.Field.player.cardGun;
-        while (watch.Results.Count == 0 && run.Scene.Clock.TimeAsDouble < 120)
+        // ten seconds of looking at the screen
+        run.Host.RunSeconds(10f);
+        while (watch.Results.Count == 0 && run.Scene.Clock.TimeAsDouble < 70)
         {
             // a tap at each enemy's chest, twice a second
             foreach (var e in run.Field.AliveEnemy)
@@ -60,12 +63,11 @@ public class NovicePlayerTests(ITestOutputHelper output)
                 watch.Observe();
             }
         }
-        var result = Assert.Single(watch.Results);
-        Assert.False(result.Won, result.ToString());
+        Assert.Empty(watch.Results);
+        Assert.False(run.Field.player.isDead);
         Assert.Equal(0, thrown);
         Assert.True(run.HintShown(0), "the hint still asks for a card");
-        // the enemies take their time: far more than the first seconds a newcomer spends clicking around
-        Assert.True(result.GameSeconds > 12f, result.ToString());
+        Assert.All(run.Field.AliveEnemy, e => Assert.True(e.isWaiting, "the enemies wait for the first card"));
     }
 
     [Fact]
@@ -115,6 +117,6 @@ public class NovicePlayerTests(ITestOutputHelper output)
             if (gun.isThrowing) kinds.Add(gun.selectedCarType);
         }
         Assert.Equal([CardType.Default], kinds);
-        Assert.InRange(shortest, NovicePlayer.MinWait - 0.02, 10);
+        Assert.InRange(shortest, SkillProfile.Novice.ReactionMin - 0.02, 10);
     }
 }

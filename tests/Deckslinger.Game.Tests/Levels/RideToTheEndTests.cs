@@ -19,12 +19,15 @@ public class RideToTheEndTests
     private static int Fails(GameRun run) => run.Analytics.Events.Count(e => e.Status == ProgressionStatus.Fail);
 
     [Fact]
-    public void A_fresh_start_where_nothing_is_thrown_is_lost_to_the_first_attack_once_with_the_lose_panel_a_second_later()
+    public void A_fresh_start_where_one_card_is_thrown_wide_is_lost_to_the_first_attack_once_with_the_lose_panel_a_second_later()
     {
         var run = new GameRun().Start();
         Assert.True(run.MatchStarted, "the first level starts by itself");
         var hat = run.Player().Transform.Find(Rider.HatObjectName)!;
         Assert.All(run.Field.AliveEnemy, e => Assert.True(e.isListening));
+        // the first level's enemies wait for its first card: it is picked and thrown into the sky
+        run.TapHandCard(CardType.Default);
+        run.TapScreen(Deckslinger.Game.Tests.Autoplay.AutoPlayerTests.SkyPoint(run));
 
         Assert.True(run.Host.RunUntil(() => Fails(run) > 0, 30f), "an enemy should reach the rider and attack");
         var lostAt = run.Scene.Clock.UnscaledTime;

@@ -50,8 +50,8 @@ public class TutorialHintTests
         var run = new GameRun().Start();
         var area = Area(run, 0);
         var frames = 0;
-        // the player never picks: the enemies walk all the way up and win
-        while (!run.Field.player.isDead && frames++ < 60 * 60)
+        // the player never picks: the enemies walk up to where they wait for the first card
+        while (!run.Field.player.isDead && frames++ < 60 * 40)
         {
             run.Host.Frame();
             foreach (var enemy in run.Field.AliveEnemy)
@@ -64,7 +64,8 @@ public class TutorialHintTests
                 }
             }
         }
-        Assert.True(run.Field.player.isDead, "a player who never picks a card loses");
+        Assert.False(run.Field.player.isDead, "a player who never picks a card is not run down");
+        Assert.All(run.Field.AliveEnemy, e => Assert.True(e.isWaiting, "the enemies have come as near as they do"));
     }
 
     /// <summary>The screen rectangle of the hand's first visible card.</summary>

@@ -166,6 +166,7 @@ public static class LevelBuilder
         if (authored.AttackDistance is { } distance) enemy.attackDistance = distance;
         if (authored.IgnoreWalk is { } ignore) enemy.ignoreWalk = ignore;
         if (authored.Health is { } health) enemy.health = health;
+        if (authored.WaitAt is { } wait) enemy.waitAt = wait;
         return enemy;
     }
 

@@ -62,7 +62,8 @@ public sealed record EnemyEntry(
     float? Speed,
     float? AttackDistance,
     bool? IgnoreWalk,
-    float? Health);
+    float? Health,
+    float? WaitAt = null);
 
 /// <summary>Something that breaks when struck and gives one coin.</summary>
 public sealed record BreakableEntry(

@@ -377,14 +377,25 @@ public static partial class LevelFileReader
             {
                 Fail($"{at}/template", $"unknown enemy template '{template}' (known: {string.Join(", ", EnemyTemplates.Names)})");
             }
-            return new EnemyEntry(
+            var entry = new EnemyEntry(
                 template,
                 Vec(e, at, "position", Vector3.Zero, -1000, 1000),
                 OptNum(e, at, "facing", -360, 360),
                 OptNum(e, at, "speed", 0, 100, exclusiveMin: true),
                 OptNum(e, at, "attackDistance", 0, 20, exclusiveMin: true),
                 Prop(e, "ignoreWalk", out _) ? Bool(e, at, "ignoreWalk", false) : null,
-                OptNum(e, at, "health", 0, 100, exclusiveMin: true));
+                OptNum(e, at, "health", 0, 100, exclusiveMin: true),
+                OptNum(e, at, "waitAt", 0, 100, exclusiveMin: true));
+            if (entry.WaitAt is { } wait && EnemyTemplates.TryGet(template, out _))
+            {
+                var strikes = entry.AttackDistance ?? EnemyTemplates.AttackDistanceOf(template);
+                if (wait <= strikes)
+                {
+                    Fail($"{at}/waitAt", string.Create(CultureInfo.InvariantCulture,
+                        $"must be more than the enemy's attack distance ({strikes:0.###}): it would strike before it stops to wait"));
+                }
+            }
+            return entry;
         }
 
         // ---- objects ---------------------------------------------------------------------------
