@@ -78,7 +78,12 @@ public sealed partial class FilePreferences
                 var name = member.Name;
                 if (!_fromFile.Add(name)) Damaged(name, "appears more than once; the last one counts");
                 var v = member.Value;
-                if (v.ValueKind == JsonValueKind.String) _values[name] = v.GetString()!;
+                _rawStrings.Remove(name);
+                if (v.ValueKind == JsonValueKind.String)
+                {
+                    _values[name] = v.GetString()!;
+                    _rawStrings[name] = v.GetRawText();
+                }
                 else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) _values[name] = i;
                 else
                 {
@@ -92,6 +97,7 @@ public sealed partial class FilePreferences
         {
             _values.Clear();
             _fromFile.Clear();
+            _rawStrings.Clear();
             _keepAside = true;
             _log.Error($"{FileName} is not readable ({e.Message}); starting from defaults");
         }
