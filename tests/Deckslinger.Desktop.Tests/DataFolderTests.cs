@@ -191,4 +191,25 @@ public class DataFolderTests : IDisposable
         }
         Assert.Empty(Directory.GetFiles(Data, "prefs.json.bad-*"));
     }
+
+    [Fact]
+    public void Two_copies_on_a_folder_whose_lock_is_a_folder_never_both_run()
+    {
+        Directory.CreateDirectory(Path.Combine(Data, "prefs.lock"));
+        File.WriteAllText(Path.Combine(Data, "prefs.json"), "{\"lvl\": 1, \"coins\": 20}");
+
+        var copies = Enumerable.Range(0, 2)
+            .Select(_ => Task.Run(() => GameProcess.Run(["--headless", "--autoplay", "--levels", "1", "--data-dir", Data], window: false)))
+            .ToArray();
+
+        foreach (var copy in copies)
+        {
+            var run = copy.Result;
+            AssertClean(run, exit: 1);
+            Assert.Equal("", run.StdOut);
+            Assert.Equal($"Deckslinger: the data folder's lock {Path.Combine(Data, "prefs.lock")} cannot be taken (it is a folder, not a file), " +
+                         $"so the game does not start in \"{Data}\": remove prefs.lock there, or give the game another data folder", run.StdErr.Trim());
+        }
+        Assert.Equal("{\"lvl\": 1, \"coins\": 20}", File.ReadAllText(Path.Combine(Data, "prefs.json")));
+    }
 }

@@ -354,6 +354,60 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(41, next.GetInt("coins"));
     }
 
+    /// <summary>Makes something other than a file at <paramref name="path"/>; the socket made is returned to be closed.</summary>
+    private static IDisposable? MakeNonFile(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                return null;
+            case "socket":
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+                return socket;
+            default:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                return null;
+        }
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("socket")]
+    [InlineData("pipe")]
+    public void Two_copies_never_both_run_on_a_folder_whose_lock_is_not_a_file(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var made = MakeNonFile(kind, _folder.File("prefs.lock"));
+        File.WriteAllText(_folder.File("prefs.json"), "{\"coins\":20}");
+
+        var opened = new List<FilePreferences>();
+        var refusals = new List<IOException>();
+        for (var copy = 0; copy < 2; copy++)
+        {
+            try { opened.Add(Open(_folder.Path)); }
+            catch (IOException e) { refusals.Add(e); }
+        }
+        try
+        {
+            Assert.True(opened.Count <= 1, $"{opened.Count} copies run on one folder");
+            if (kind == "pipe") return; // a pipe is locked like a file: the first copy runs, the second is refused
+            Assert.Empty(opened);
+            foreach (var refused in refusals)
+            {
+                Assert.IsNotType<DataFolderInUseException>(refused);
+                Assert.Equal($"the data folder's lock {_folder.File("prefs.lock")} cannot be taken (it is a {(kind == "folder" ? "folder, not a file" : "socket, not a regular file")}), " +
+                             $"so the game does not start in \"{_folder.Path}\": remove prefs.lock there, or give the game another data folder", refused.Message);
+            }
+            Assert.Equal("{\"coins\":20}", File.ReadAllText(_folder.File("prefs.json")));
+        }
+        finally
+        {
+            foreach (var prefs in opened) prefs.Dispose();
+        }
+    }
+
     [Fact]
     public void A_failed_write_is_logged_and_retried_without_stopping_the_game()
     {
