@@ -85,12 +85,9 @@ public sealed partial class FilePreferences
                     _rawStrings[name] = v.GetRawText();
                 }
                 else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) _values[name] = i;
-                else
-                {
-                    var kept = new KeptJson(v.GetRawText());
-                    _values[name] = kept;
-                    Damaged(name, $"holds {Describe(kept)}, not an int or a string; kept in the file, read as missing");
-                }
+                // a list, an object, true, false, null, a number that is no int: kept in the file as it is, like any
+                // value of another version; only a read of it by the game is news (see ReadAsOtherKind)
+                else _values[name] = new KeptJson(v.GetRawText());
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException) // not JSON, or not UTF-8

@@ -15,7 +15,7 @@ namespace Deckslinger.Platform.Storage;
 /// second one is refused with <see cref="DataFolderInUseException"/>.
 /// <para>
 /// Nothing in the file is lost silently. A value that is neither an int nor a string stays in the file
-/// as it is (and reads as missing); whenever the file cannot be read, holds something the store cannot
+/// as it is (and reads as the default); whenever the file cannot be read, holds something the store cannot
 /// use, or holds a value the game reads as the other kind or reports damaged, the whole file as it was
 /// loaded is kept beside it as <c>prefs.json.bad-&lt;time&gt;</c> before it is written again, and the
 /// log names the key and the reason. A file that starts with a UTF-8 byte-order mark is read.
