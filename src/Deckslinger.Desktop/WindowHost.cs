@@ -565,8 +565,17 @@ internal sealed class WindowHost
             Notice("Screenshot not saved", why, error: true);
             return;
         }
+        var folder = Path.Combine(_services.DataDir, ScreenshotsFolder);
+        if (new DirectoryInfo(folder).LinkTarget is { } pointsAt)
+        {
+            // the game writes into folders of its own only: a link could send the pictures anywhere
+            var why = $"{ScreenshotsFolder} in the data folder is a symbolic link (to {pointsAt}), not a folder of the game's own";
+            _services.Log.Error($"screenshot not saved: {why}");
+            Notice("Screenshot not saved", why, error: true);
+            return;
+        }
         var name = $"deckslinger-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
-        var problem = SaveScreenshot(Path.Combine(_services.DataDir, ScreenshotsFolder, name));
+        var problem = SaveScreenshot(Path.Combine(folder, name));
         if (problem == null) Notice("Screenshot saved", $"{ScreenshotsFolder}/{name}", error: false);
         else Notice("Screenshot not saved", problem, error: true);
     }

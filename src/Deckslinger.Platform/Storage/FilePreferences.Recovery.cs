@@ -26,9 +26,7 @@ public sealed partial class FilePreferences
     /// <summary>Writes the file as it was loaded beside it, durably, under a name of its own.</summary>
     private void KeepAside(byte[] loaded)
     {
-        var stem = $"{_path}.bad-{_time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        var target = stem;
-        for (var n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{stem}-{n}";
+        var target = AsideName();
         try
         {
             using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -50,8 +48,44 @@ public sealed partial class FilePreferences
         _log.Error($"{FileName} as it was loaded is kept aside as {name}");
     }
 
+    /// <summary>The name beside the file for a copy of it kept aside: <c>prefs.json.bad-&lt;time&gt;</c>, numbered when taken.</summary>
+    private string AsideName()
+    {
+        var stem = $"{_path}.bad-{_time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+        var target = stem;
+        for (var n = 2; File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget != null; n++) target = $"{stem}-{n}";
+        return target;
+    }
+
+    /// <summary>
+    /// A link in the place of the saves is never read through (it could point at any file the player can read):
+    /// the link itself is moved aside, and the game starts from the defaults with a file of its own.
+    /// </summary>
+    private void SetLinkAside(string pointsAt)
+    {
+        var target = AsideName();
+        try
+        {
+            File.Move(_path, target); // a rename moves the link, not what it points at
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _unreadable = $"{FileName} is a symbolic link (to {pointsAt}), which the game does not read, and it cannot be moved aside ({e.Message}), so it is not overwritten";
+            _log.Error($"{_unreadable}; starting from defaults");
+            return;
+        }
+        SyncFolder();
+        _keptAsideAs = Path.GetFileName(target);
+        _log.Error($"{FileName} is a symbolic link (to {pointsAt}), not a file of the game's own: it is not read; the link is kept aside as {_keptAsideAs}; starting from defaults");
+    }
+
     private void Load()
     {
+        if (new FileInfo(_path).LinkTarget is { } pointsAt)
+        {
+            SetLinkAside(pointsAt);
+            return;
+        }
         if (!File.Exists(_path)) return;
         byte[] bytes;
         try

@@ -438,6 +438,47 @@ public sealed class FilePreferencesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("a readable file elsewhere")]
+    [InlineData("a loop")]
+    [InlineData("nothing")]
+    public void A_link_in_the_place_of_the_saves_is_set_aside_as_a_link_without_being_read(string pointsAt)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var elsewhere = Path.Combine(Path.GetTempPath(), "deckslinger-elsewhere-" + Guid.NewGuid().ToString("N"));
+        var target = pointsAt switch
+        {
+            "a loop" => _folder.File("prefs.json"),
+            "nothing" => Path.Combine(elsewhere, "missing.json"),
+            _ => Path.Combine(elsewhere, "secret.json"),
+        };
+        Directory.CreateDirectory(elsewhere);
+        try
+        {
+            File.WriteAllText(Path.Combine(elsewhere, "secret.json"), "{\"coins\":999,\"secret\":\"not the game's\"}");
+            File.CreateSymbolicLink(_folder.File("prefs.json"), target);
+
+            using (var prefs = Open())
+            {
+                Assert.Equal(0, prefs.GetInt("coins"));
+                Assert.False(prefs.HasKey("secret"));
+                Assert.Equal(BadName, prefs.KeptAsideAs);
+                prefs.SetInt("coins", 1);
+                Assert.True(prefs.Flush());
+            }
+
+            Assert.Equal(target, new FileInfo(_folder.File(BadName)).LinkTarget);  // the link itself, as it was
+            Assert.Null(new FileInfo(_folder.File("prefs.json")).LinkTarget);      // and a file of the store's own
+            Assert.Equal("{\"coins\":1}", Compact(File.ReadAllText(_folder.File("prefs.json"))));
+            Assert.Equal("{\"coins\":999,\"secret\":\"not the game's\"}", File.ReadAllText(Path.Combine(elsewhere, "secret.json")));
+            Assert.Equal([$"prefs.json is a symbolic link (to {target}), not a file of the game's own: it is not read; the link is kept aside as {BadName}; starting from defaults"], Errors);
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_failed_write_is_logged_and_retried_without_stopping_the_game()
     {
