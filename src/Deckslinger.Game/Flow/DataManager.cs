@@ -149,7 +149,17 @@ public sealed class DataManager : Component
             SaveWeaponData();
             return;
         }
-        var stored = WeaponSaveData.FromJson(Prefs.GetString(WeaponDataKey));
+        var stored = WeaponSaveData.FromJson(Prefs.GetString(WeaponDataKey), out var damage);
+        if (stored != null && damage != null)
+        {
+            // read whole all the same; the store keeps the file as it was aside before the mended document replaces it,
+            // so the next start finds nothing to report
+            Prefs.ReportDamaged(WeaponDataKey, damage);
+            stored.Log = Scene.Log;
+            weaponData = stored;
+            SaveWeaponData();
+            return;
+        }
         if (stored == null)
         {
             // An unreadable document starts over empty; the stored text stays until the document is next written.
