@@ -96,7 +96,7 @@ public static class Program
             // anywhere plays on a copy of the saves, so it never changes the player's progress
             var saves = replay != null || options.Bench ? RunSaves.Given : levelFile != null && demoName == null ? RunSaves.CopyInMemory : RunSaves.Folder;
             services = HostServices.Open(options.DataDir ?? HostServices.DefaultDataDir(), ms => { if (!reduceMotion) shake.Kick(ms); }, saves,
-                replay != null ? RunState.Preferences(replay.Start) : options.Bench ? new MemoryPreferences() : null);
+                replay != null ? RunState.Preferences(replay.Start) : options.Bench ? new MemoryPreferences() : null, verbose: options.Verbose);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -181,7 +181,7 @@ public class DataFolderTests : IDisposable
             Assert.Equal(3 + run, root.GetProperty("lvl").GetInt32());
             // the run starts from the coins the last one saved, and saves the count it ended with
             var log = File.ReadAllLines(Path.Combine(Data, "log.txt"));
-            var counts = log.Skip(logged).Where(l => l.Contains(" INFO  coins ", StringComparison.Ordinal))
+            var counts = log.Skip(logged).Where(l => l.Contains(" DEBUG coins ", StringComparison.Ordinal))
                 .Select(l => int.Parse(l[(l.LastIndexOf(' ') + 1)..])).ToList();
             logged = log.Length;
             Assert.Equal(coins, counts[0]);

@@ -27,7 +27,7 @@ public sealed class WeaponSaveData
 
     public void AddUnlockedWeapons(string item)
     {
-        Log?.Error("ADD UNLOCK WEAPON!!!!");
+        Log?.Debug("ADD UNLOCK WEAPON!!!!");
         if (!weaponUnlocked.Contains(item)) weaponUnlocked.Add(item);
     }
 

@@ -110,11 +110,11 @@ public sealed class FieldManager : Component
 
     public void OnWayPointReached(WaypointInfo info)
     {
-        Scene.Log.Error("REACH");
+        Scene.Log.Debug("REACH");
         switch (info.wpType)
         {
             case WaypointType.FinishWP:
-                Scene.Log.Error("FINISH");
+                Scene.Log.Debug("FINISH");
                 Win();
                 break;
             case WaypointType.Transit:
@@ -179,7 +179,7 @@ public sealed class FieldManager : Component
 
     private void CompleteStage()
     {
-        Scene.Log.Info("COMPLETE");
+        Scene.Log.Debug("COMPLETE");
         curLevel?.OnStageComplete();
         player.GoNext();
     }
