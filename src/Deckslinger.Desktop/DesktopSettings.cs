@@ -109,6 +109,9 @@ public sealed record DesktopSettings
         var temp = path + ".tmp";
         try
         {
+            // a folder in the way cannot be deleted as a file; the system would only say that access is denied
+            if (Directory.Exists(temp) && new DirectoryInfo(temp).LinkTarget == null)
+                throw new IOException($"a folder named {FileName}.tmp is in the way of the save");
             // made anew, so a link left in its place is removed, never written through
             File.Delete(temp);
             using (var file = RegularFile.CreateNew(temp)) file.Write(JsonSerializer.SerializeToUtf8Bytes(Clamped(), Json));

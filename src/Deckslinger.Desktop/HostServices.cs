@@ -75,6 +75,9 @@ internal sealed class HostServices : IDisposable
         if ((saves == RunSaves.Given) != (given != null)) throw new ArgumentException("saves given exactly when the run brings its own", nameof(given));
         time ??= TimeProvider.System;
         dataDir = Path.GetFullPath(dataDir);
+        // the system would say that a file of that name "already exists", which is true and no help
+        if (!Directory.Exists(dataDir) && (File.Exists(dataDir) || new FileInfo(dataDir).LinkTarget != null))
+            throw new IOException($"the data folder {dataDir} cannot be used: it is not a folder");
         var log = new Log();
         log.AddSink(LogSinks.StandardError(time, debug: verbose));
         var sound = new HostAudio();

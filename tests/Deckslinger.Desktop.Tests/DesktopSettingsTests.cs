@@ -161,4 +161,26 @@ public class DesktopSettingsTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_tmp.Path, "settings.json")));
         Assert.False(File.Exists(Path.Combine(_tmp.Path, "prefs.json")));
     }
+
+    [Fact]
+    public void A_folder_in_the_place_of_the_temporary_file_is_named_as_the_cause()
+    {
+        Directory.CreateDirectory(DesktopSettings.PathIn(_tmp.Path) + ".tmp");
+
+        Assert.False(new DesktopSettings { Volume = 0.5f }.Save(_tmp.Path, _log));
+
+        Assert.Equal("settings.json not saved: a folder named settings.json.tmp is in the way of the save", Assert.Single(_lines));
+        Assert.True(Directory.Exists(DesktopSettings.PathIn(_tmp.Path) + ".tmp"));
+    }
+
+    [Fact]
+    public void A_loop_of_links_in_the_place_of_the_file_is_named_as_what_it_is()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.CreateSymbolicLink(DesktopSettings.PathIn(_tmp.Path), DesktopSettings.PathIn(_tmp.Path));
+
+        Assert.Equal(new DesktopSettings(), DesktopSettings.Load(_tmp.Path, _log));
+
+        Assert.Equal("settings.json cannot be read (it is a loop of symbolic links that leads to no file): using the default settings", Assert.Single(_lines));
+    }
 }

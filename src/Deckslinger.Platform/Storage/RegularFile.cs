@@ -135,7 +135,10 @@ public static partial class RegularFile
         1 or 13 => new IOException($"access to the path '{path}' is denied"),
         17 when createNew => new IOException($"something is already there: '{path}'"),
         21 => new IOException("it is a folder, not a file"),
-        40 => new IOException("it is a symbolic link; the game writes only regular files in its data folder"),
+        // opened to write, a link is refused as it stands (O_NOFOLLOW); opened to read, only links that lead round
+        // in a circle (or through too many others) end here
+        40 when write => new IOException("it is a symbolic link; the game writes only regular files in its data folder"),
+        40 => new IOException("it is a loop of symbolic links that leads to no file"),
         6 => new IOException("it is a pipe or a socket, not a regular file"), // a pipe nobody reads, opened to write
         _ => new IOException($"{Marshal.GetPInvokeErrorMessage(errno)} : '{path}'"),
     };
