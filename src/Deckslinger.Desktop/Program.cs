@@ -101,6 +101,8 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Deckslinger: {e.Message}");
+            // a player who opened a second window from the desktop sees no terminal: the refusal is shown too
+            if (e is DataFolderInUseException && display != null) NoticeWindow.Show("Deckslinger is already running", e.Message);
             return 1;
         }
 

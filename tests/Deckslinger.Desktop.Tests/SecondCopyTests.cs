@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Storage;
+
+namespace Deckslinger.Desktop.Tests;
+
+/// <summary>
+/// A second copy of the game started on a data folder in use: refused, and a player who started it from the
+/// desktop, with no terminal to read, is told so in a small window of its own.
+/// </summary>
+public class SecondCopyTests
+{
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+
+    private static string XDo(string xdotool, string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = display;
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        return output.Result;
+    }
+
+    [SkippableFact]
+    public void A_second_window_on_a_folder_in_use_says_so_in_a_window_and_exits_1()
+    {
+        var xdotool = FindOnPath("xdotool");
+        var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? FindOnPath("Xvfb") : null;
+        Skip.If(xdotool == null, "no xdotool to find the window with (apt-get install xdotool)");
+        Skip.If(xvfb == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display and no Xvfb to make one");
+
+        using var tmp = new TempDir();
+        using var first = new FilePreferences(tmp.Path, new Log()); // the copy that runs
+        using var server = xvfb != null ? XServer.Start(xvfb) : null;
+        var display = server?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
+
+        var start = new ProcessStartInfo(GameBuild.Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = display;
+        foreach (var a in new[] { GameBuild.GameDll, "--data-dir", tmp.Path, "--frames", "60" }) start.ArgumentList.Add(a);
+        using var second = Process.Start(start)!;
+        var stderr = second.StandardError.ReadToEndAsync();
+        _ = second.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var window = XDo(xdotool!, display, "search", "--sync", "--name", "^Deckslinger is already running$").Split('\n')[0].Trim();
+            Assert.NotEqual("", window);
+            Assert.False(second.HasExited, "the refusal closed before anyone could read it");
+            XDo(xdotool!, display, "key", "--window", window, "Return");
+            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(20)), "the window stayed after a key");
+        }
+        finally
+        {
+            if (!second.HasExited) second.Kill(entireProcessTree: true);
+        }
+
+        Assert.Equal(1, second.ExitCode);
+        Assert.Equal($"Deckslinger: The data folder \"{tmp.Path}\" is in use by another running copy of the game. Close that copy first, or give this one another data folder.",
+            stderr.Result.Trim());
+    }
+
+    [Fact]
+    public void A_second_headless_copy_is_refused_on_standard_error()
+    {
+        using var tmp = new TempDir();
+        using var first = new FilePreferences(tmp.Path, new Log());
+
+        var run = GameProcess.Run(["--headless", "--frames", "10", "--data-dir", tmp.Path], window: false);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal($"Deckslinger: The data folder \"{tmp.Path}\" is in use by another running copy of the game. Close that copy first, or give this one another data folder.",
+            run.StdErr.Trim());
+    }
+}
