@@ -10,31 +10,11 @@ namespace Deckslinger.Desktop.Tests;
 /// </summary>
 public class SecondCopyTests
 {
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
-
-    private static string XDo(string xdotool, string display, params string[] args)
-    {
-        var start = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.Environment["DISPLAY"] = display;
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
-        }
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
-        return output.Result;
-    }
-
     [SkippableFact]
     public void A_second_window_on_a_folder_in_use_says_so_in_a_window_and_exits_1()
     {
-        var xdotool = FindOnPath("xdotool");
-        var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? FindOnPath("Xvfb") : null;
+        var xdotool = XDoTool.FindOnPath("xdotool");
+        var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? XDoTool.FindOnPath("Xvfb") : null;
         Skip.If(xdotool == null, "no xdotool to find the window with (apt-get install xdotool)");
         Skip.If(xvfb == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display and no Xvfb to make one");
 
@@ -51,10 +31,10 @@ public class SecondCopyTests
         _ = second.StandardOutput.ReadToEndAsync();
         try
         {
-            var window = XDo(xdotool!, display, "search", "--sync", "--name", "^Deckslinger is already running$").Split('\n')[0].Trim();
+            var window = XDoTool.Run(xdotool!, display, "search", "--sync", "--name", "^Deckslinger is already running$").Split('\n')[0].Trim();
             Assert.NotEqual("", window);
             Assert.False(second.HasExited, "the refusal closed before anyone could read it");
-            XDo(xdotool!, display, "key", "--window", window, "Return");
+            XDoTool.Run(xdotool!, display, "key", "--window", window, "Return");
             Assert.True(second.WaitForExit(TimeSpan.FromSeconds(20)), "the window stayed after a key");
         }
         finally
