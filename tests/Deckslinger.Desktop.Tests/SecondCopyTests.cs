@@ -31,10 +31,14 @@ public class SecondCopyTests
         _ = second.StandardOutput.ReadToEndAsync();
         try
         {
-            var window = XDoTool.Run(xdotool!, display, "search", "--sync", "--name", "^Deckslinger is already running$").Split('\n')[0].Trim();
-            Assert.NotEqual("", window);
+            const string title = "^Deckslinger is already running$";
+            XDoTool.Run(xdotool!, display, "search", "--sync", "--name", title);
+            // the window library may make the window over again while it opens: the one that stays is the one to press in
+            Thread.Sleep(1000);
             Assert.False(second.HasExited, "the refusal closed before anyone could read it");
-            XDoTool.Run(xdotool!, display, "key", "--window", window, "Return");
+            var window = XDoTool.Run(xdotool!, display, "search", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim();
+            XDoTool.Run(xdotool!, display, "windowfocus", "--sync", window);
+            XDoTool.Run(xdotool!, display, "key", "Return");
             Assert.True(second.WaitForExit(TimeSpan.FromSeconds(20)), "the window stayed after a key");
         }
         finally
