@@ -8,7 +8,8 @@ namespace Deckslinger.Desktop;
 /// <summary>
 /// A crash is never silent: an error that stops the game is written into <c>crash-&lt;UTC time&gt;.txt</c>
 /// in the data folder (the message, the stack, the version, the seed and the level being played), and the
-/// terminal is told where it went. The progress already saved is left as it is.
+/// terminal is told where it went; a run that writes nothing into the data folder (a replay, a benchmark)
+/// prints the report on standard error instead. The progress already saved is left as it is.
 /// </summary>
 internal static class CrashReport
 {
@@ -47,6 +48,13 @@ internal static class CrashReport
         var now = (time ?? TimeProvider.System).GetUtcNow().UtcDateTime;
         services.Log.Error($"the game stopped on an error: {error}");
         var text = Describe(error, seed, Level(scene), now);
+        if (!services.WritesFolder)
+        {
+            // a replay or a benchmark leaves the player's folder as it is: the report goes to the terminal whole
+            Console.Error.Write(text);
+            Console.Error.WriteLine("Deckslinger: the game stopped on an error; what happened is written above (this run writes nothing into the data folder)");
+            return null;
+        }
         var stamp = now.ToString("yyyy-MM-dd'T'HH-mm-ss'Z'", CultureInfo.InvariantCulture);
         for (var n = 1; n < 100; n++)
         {

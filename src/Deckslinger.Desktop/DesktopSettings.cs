@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Deckslinger.Platform.Services;
@@ -63,7 +64,7 @@ public sealed record DesktopSettings
         if (!File.Exists(path) && !Directory.Exists(path)) return new DesktopSettings(); // a folder in its place is said below
         try
         {
-            var read = JsonSerializer.Deserialize<DesktopSettings>(RegularFile.ReadAllText(path, MaxFileBytes), Json);
+            var read = JsonSerializer.Deserialize<DesktopSettings>(WithDefaults(RegularFile.ReadAllText(path, MaxFileBytes)), Json);
             if (read != null) return read.Clamped();
             log.Error($"{FileName} is empty: using the default settings");
         }
@@ -74,6 +75,33 @@ public sealed record DesktopSettings
         return new DesktopSettings();
     }
 
+    /// <summary>
+    /// The file's text with every setting it leaves out added at its default value. The reader made when the
+    /// game is built sets a setting missing from the file to zero (a 100x100 window, silence), not to the
+    /// default it starts from, so each missing one is written in before it reads. Anything but an object is
+    /// left as it is, for the reader to refuse.
+    /// </summary>
+    private static byte[] WithDefaults(string text)
+    {
+        var file = Encoding.UTF8.GetBytes(text);
+        using var doc = JsonDocument.Parse(file, new JsonDocumentOptions { AllowDuplicateProperties = true });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) return file;
+        using var defaults = JsonDocument.Parse(JsonSerializer.SerializeToUtf8Bytes(new DesktopSettings(), Json));
+        var given = doc.RootElement.EnumerateObject().Select(m => m.Name).ToHashSet(StringComparer.Ordinal);
+        using var merged = new MemoryStream();
+        using (var json = new Utf8JsonWriter(merged))
+        {
+            json.WriteStartObject();
+            foreach (var member in defaults.RootElement.EnumerateObject())
+            {
+                if (!given.Contains(member.Name)) member.WriteTo(json);
+            }
+            foreach (var member in doc.RootElement.EnumerateObject()) member.WriteTo(json);
+            json.WriteEndObject();
+        }
+        return merged.ToArray();
+    }
+
     /// <summary>Writes the settings into <paramref name="dataDir"/> (whole, or not at all); false with a log line when it cannot.</summary>
     public bool Save(string dataDir, Log log)
     {
@@ -81,6 +109,9 @@ public sealed record DesktopSettings
         var temp = path + ".tmp";
         try
         {
+            // a folder in the way cannot be deleted as a file; the system would only say that access is denied
+            if (Directory.Exists(temp) && new DirectoryInfo(temp).LinkTarget == null)
+                throw new IOException($"a folder named {FileName}.tmp is in the way of the save");
             // made anew, so a link left in its place is removed, never written through
             File.Delete(temp);
             using (var file = RegularFile.CreateNew(temp)) file.Write(JsonSerializer.SerializeToUtf8Bytes(Clamped(), Json));

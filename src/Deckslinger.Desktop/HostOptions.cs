@@ -47,6 +47,8 @@ public sealed record HostOptions
     public bool ReduceMotion { get; init; }
     /// <summary>Graphics quality for this run, whatever settings.json says (--quality); null when not given.</summary>
     public Platform.Services.GraphicsQuality? Quality { get; init; }
+    /// <summary>Print the trace lines of normal play on standard error too (--verbose); log.txt has them anyway.</summary>
+    public bool Verbose { get; init; }
 
     public const string Usage =
         """
@@ -87,6 +89,8 @@ public sealed record HostOptions
           --quality Q         graphics quality for this run: auto, low, medium or high (also "quality" in
                               settings.json; auto is high on a graphics card, low on a software renderer);
                               with --bench only Q is measured, else low, medium and high side by side
+          --verbose           print every log line on standard error, the trace of normal play too
+                              (log.txt always has it)
           --version           print the version
           --help              print this text
 
@@ -182,6 +186,7 @@ public sealed record HostOptions
                 case "--quality": o = o with { Quality = QualityOf(arg, Value()) }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 case "--version": NoValue(); o = o with { Version = true }; break;
+                case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                 default: throw new FormatException($"unknown flag '{args[i]}'");
             }
         }

@@ -74,13 +74,18 @@ internal sealed class HostServices : IDisposable
     /// <param name="given">The saves a replay or a benchmark plays with; the folder stays untouched and no analytics are kept.</param>
     /// <exception cref="DataFolderInUseException">Another running copy holds the folder.</exception>
     /// <exception cref="IOException">The folder cannot be used.</exception>
-    public static HostServices Open(string dataDir, Action<int>? onVibrate, RunSaves saves = RunSaves.Folder, IPreferences? given = null, TimeProvider? time = null)
+    /// <param name="verbose">The trace lines of normal play on standard error too (log.txt always has them).</param>
+    public static HostServices Open(string dataDir, Action<int>? onVibrate, RunSaves saves = RunSaves.Folder, IPreferences? given = null, TimeProvider? time = null,
+        bool verbose = false)
     {
         if ((saves == RunSaves.Given) != (given != null)) throw new ArgumentException("saves given exactly when the run brings its own", nameof(given));
         time ??= TimeProvider.System;
         dataDir = Path.GetFullPath(dataDir);
+        // the system would say that a file of that name "already exists", which is true and no help
+        if (!Directory.Exists(dataDir) && (File.Exists(dataDir) || new FileInfo(dataDir).LinkTarget != null))
+            throw new IOException($"the data folder {dataDir} cannot be used: it is not a folder");
         var log = new Log();
-        log.AddSink(LogSinks.StandardError(time));
+        log.AddSink(LogSinks.StandardError(time, debug: verbose));
         var sound = new HostAudio();
         var settings = new LiveSettings(log);
         if (given != null)

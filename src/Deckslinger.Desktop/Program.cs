@@ -98,11 +98,13 @@ public static class Program
             // anywhere plays on a copy of the saves, so it never changes the player's progress
             var saves = replay != null || options.Bench || options.DrawCheck ? RunSaves.Given : levelFile != null && demoName == null ? RunSaves.CopyInMemory : RunSaves.Folder;
             services = HostServices.Open(options.DataDir ?? HostServices.DefaultDataDir(), ms => { if (!reduceMotion) shake.Kick(ms); }, saves,
-                replay != null ? RunState.Preferences(replay.Start) : options.Bench || options.DrawCheck ? new MemoryPreferences() : null);
+                replay != null ? RunState.Preferences(replay.Start) : options.Bench || options.DrawCheck ? new MemoryPreferences() : null, verbose: options.Verbose);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Deckslinger: {e.Message}");
+            // a player who opened a second window from the desktop sees no terminal: the refusal is shown too
+            if (e is DataFolderInUseException && display != null) NoticeWindow.Show("Deckslinger is already running", e.Message);
             return 1;
         }
 

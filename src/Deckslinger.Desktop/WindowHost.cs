@@ -557,8 +557,25 @@ internal sealed class WindowHost
     /// <summary>F12: the window as it is now, into the data folder's screenshots folder; says on screen where it went or why it did not.</summary>
     private void TakeScreenshot()
     {
+        if (!_services.WritesFolder)
+        {
+            // a replay or a benchmark leaves the player's folder as it is, screenshots and all
+            const string why = "this run writes nothing into the data folder (--screenshot PATH saves the last frame)";
+            _services.Log.Info($"screenshot not saved: {why}");
+            Notice("Screenshot not saved", why, error: true);
+            return;
+        }
+        var folder = Path.Combine(_services.DataDir, ScreenshotsFolder);
+        if (new DirectoryInfo(folder).LinkTarget is { } pointsAt)
+        {
+            // the game writes into folders of its own only: a link could send the pictures anywhere
+            var why = $"{ScreenshotsFolder} in the data folder is a symbolic link (to {pointsAt}), not a folder of the game's own";
+            _services.Log.Error($"screenshot not saved: {why}");
+            Notice("Screenshot not saved", why, error: true);
+            return;
+        }
         var name = $"deckslinger-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
-        var problem = SaveScreenshot(Path.Combine(_services.DataDir, ScreenshotsFolder, name));
+        var problem = SaveScreenshot(Path.Combine(folder, name));
         if (problem == null) Notice("Screenshot saved", $"{ScreenshotsFolder}/{name}", error: false);
         else Notice("Screenshot not saved", problem, error: true);
     }

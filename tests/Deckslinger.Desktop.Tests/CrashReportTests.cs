@@ -78,4 +78,42 @@ public class CrashReportTests
         Assert.Equal(0, status);
         Assert.Empty(Directory.GetFiles(tmp.Path, CrashReport.FilePrefix + "*"));
     }
+
+    [Fact]
+    public void A_crash_in_a_run_that_plays_from_memory_is_reported_on_standard_error_and_not_in_the_players_folder()
+    {
+        using var tmp = new TempDir();
+        var data = Path.Combine(tmp.Path, "data");
+        Directory.CreateDirectory(data);
+        var terminal = new StringWriter();
+        int status;
+        var before = Console.Error;
+        Console.SetError(terminal);
+        try
+        {
+            using var services = HostServices.Open(data, onVibrate: null, RunSaves.Given, new MemoryPreferences());
+            HeadlessHost? host = null;
+            status = CrashReport.Guard(services, 12, () => host?.Scene, () =>
+            {
+                host = new HeadlessHost(scene =>
+                {
+                    GameScene.Assemble(scene);
+                    scene.CreateObject("Saboteur").AddComponent<Saboteur>();
+                }, new HeadlessOptions { Seed = 12, Services = services.Services });
+                host.RunFrames(600);
+                return 0;
+            });
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+
+        Assert.Equal(1, status);
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+        var lines = terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains("error: System.InvalidOperationException: the saboteur pulled the pin", lines);
+        Assert.Contains("seed: 12", lines);
+        Assert.Equal("Deckslinger: the game stopped on an error; what happened is written above (this run writes nothing into the data folder)", lines[^1]);
+    }
 }

@@ -157,4 +157,59 @@ public class DataFolderTests : IDisposable
         Assert.Contains("headless run done: 300 frames", run.StdErr);
         Assert.Contains("Deckslinger: prefs.json could not be saved: No space left on device", run.StdErr);
     }
+
+    [Fact]
+    public void A_save_with_70000_keys_of_another_version_keeps_its_level_and_coins_over_two_runs()
+    {
+        Directory.CreateDirectory(Data);
+        var text = new System.Text.StringBuilder("{\"Vibro\":1,\"coins\":40,\"lvl\":2,\"WeaponProgress\":0");
+        for (var i = 0; i < 70_000; i++) text.Append(",\"k").Append(i.ToString("D5")).Append("\":1");
+        File.WriteAllText(Path.Combine(Data, "prefs.json"), text.Append('}').ToString());
+
+        var coins = 40;
+        var logged = 0;
+        for (var run = 0; run < 2; run++)
+        {
+            var played = GameProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", Data], window: false);
+
+            AssertClean(played);
+            Assert.Matches($"^level {2 + run}: won in ", played.StdOut);
+            Assert.DoesNotContain("cannot be read", played.StdErr);
+            var saved = File.ReadAllBytes(Path.Combine(Data, "prefs.json"));
+            Assert.True(saved.Length <= 1 << 20, $"{saved.Length} bytes saved");
+            var root = JsonDocument.Parse(saved).RootElement;
+            Assert.Equal(3 + run, root.GetProperty("lvl").GetInt32());
+            // the run starts from the coins the last one saved, and saves the count it ended with
+            var log = File.ReadAllLines(Path.Combine(Data, "log.txt"));
+            var counts = log.Skip(logged).Where(l => l.Contains(" DEBUG coins ", StringComparison.Ordinal))
+                .Select(l => int.Parse(l[(l.LastIndexOf(' ') + 1)..])).ToList();
+            logged = log.Length;
+            Assert.Equal(coins, counts[0]);
+            Assert.Equal(counts[^1], root.GetProperty("coins").GetInt32());
+            coins = counts[^1];
+            Assert.Equal(1, root.GetProperty("k69999").GetInt32());
+        }
+        Assert.Empty(Directory.GetFiles(Data, "prefs.json.bad-*"));
+    }
+
+    [Fact]
+    public void Two_copies_on_a_folder_whose_lock_is_a_folder_never_both_run()
+    {
+        Directory.CreateDirectory(Path.Combine(Data, "prefs.lock"));
+        File.WriteAllText(Path.Combine(Data, "prefs.json"), "{\"lvl\": 1, \"coins\": 20}");
+
+        var copies = Enumerable.Range(0, 2)
+            .Select(_ => Task.Run(() => GameProcess.Run(["--headless", "--autoplay", "--levels", "1", "--data-dir", Data], window: false)))
+            .ToArray();
+
+        foreach (var copy in copies)
+        {
+            var run = copy.Result;
+            AssertClean(run, exit: 1);
+            Assert.Equal("", run.StdOut);
+            Assert.Equal($"Deckslinger: the data folder's lock {Path.Combine(Data, "prefs.lock")} cannot be taken (it is a folder, not a file), " +
+                         $"so the game does not start in \"{Data}\": remove prefs.lock there, or give the game another data folder", run.StdErr.Trim());
+        }
+        Assert.Equal("{\"lvl\": 1, \"coins\": 20}", File.ReadAllText(Path.Combine(Data, "prefs.json")));
+    }
 }

@@ -33,6 +33,61 @@ public class DesktopSettingsTests : IDisposable
         Assert.Empty(_lines);
     }
 
+    /// <summary>Every setting with a value other than its default, as the file writes it.</summary>
+    private static readonly (string Name, string Json)[] Given =
+    [
+        ("windowWidth", "600"), ("windowHeight", "1000"), ("fullscreen", "true"), ("volume", "0.25"),
+        ("reduceMotion", "true"), ("muted", "true"), ("quality", "\"high\""),
+    ];
+
+    public static TheoryData<string> SettingNames => new(Given.Select(g => g.Name));
+
+    [Theory]
+    [MemberData(nameof(SettingNames))]
+    public void A_setting_missing_from_the_file_reads_as_its_default_and_the_others_as_given(string missing)
+    {
+        var text = "{" + string.Join(", ", Given.Where(g => g.Name != missing).Select(g => $"\"{g.Name}\": {g.Json}")) + "}";
+        File.WriteAllText(DesktopSettings.PathIn(_tmp.Path), text);
+
+        var read = DesktopSettings.Load(_tmp.Path, _log);
+
+        var all = new DesktopSettings
+        {
+            WindowWidth = 600, WindowHeight = 1000, Fullscreen = true, Volume = 0.25f, ReduceMotion = true, Muted = true, Quality = GraphicsQuality.High,
+        };
+        var defaults = new DesktopSettings();
+        var expected = missing switch
+        {
+            "windowWidth" => all with { WindowWidth = defaults.WindowWidth },
+            "windowHeight" => all with { WindowHeight = defaults.WindowHeight },
+            "fullscreen" => all with { Fullscreen = defaults.Fullscreen },
+            "volume" => all with { Volume = defaults.Volume },
+            "reduceMotion" => all with { ReduceMotion = defaults.ReduceMotion },
+            "muted" => all with { Muted = defaults.Muted },
+            _ => all with { Quality = defaults.Quality },
+        };
+        Assert.Equal(expected, read);
+        Assert.Empty(_lines);
+    }
+
+    [Theory]
+    [InlineData("{\"reduceMotion\": true}")]
+    [InlineData("{\"fullscreen\": true}")]
+    [InlineData("{\"quality\": \"high\"}")]
+    [InlineData("{\"windowWidth\": 600}")]
+    [InlineData("{}")]
+    public void A_file_with_one_setting_opens_the_default_window_at_the_default_volume(string text)
+    {
+        File.WriteAllText(DesktopSettings.PathIn(_tmp.Path), text);
+
+        var read = DesktopSettings.Load(_tmp.Path, _log);
+
+        Assert.Equal(text.Contains("windowWidth") ? 600 : 540, read.WindowWidth);
+        Assert.Equal(960, read.WindowHeight);
+        Assert.Equal(0.8f, read.Volume);
+        Assert.False(read.Muted);
+    }
+
     [Fact]
     public void No_file_gives_the_defaults_quietly()
     {
@@ -105,5 +160,27 @@ public class DesktopSettingsTests : IDisposable
         new DesktopSettings { Volume = 0.5f }.Save(_tmp.Path, _log);
         Assert.True(File.Exists(Path.Combine(_tmp.Path, "settings.json")));
         Assert.False(File.Exists(Path.Combine(_tmp.Path, "prefs.json")));
+    }
+
+    [Fact]
+    public void A_folder_in_the_place_of_the_temporary_file_is_named_as_the_cause()
+    {
+        Directory.CreateDirectory(DesktopSettings.PathIn(_tmp.Path) + ".tmp");
+
+        Assert.False(new DesktopSettings { Volume = 0.5f }.Save(_tmp.Path, _log));
+
+        Assert.Equal("settings.json not saved: a folder named settings.json.tmp is in the way of the save", Assert.Single(_lines));
+        Assert.True(Directory.Exists(DesktopSettings.PathIn(_tmp.Path) + ".tmp"));
+    }
+
+    [Fact]
+    public void A_loop_of_links_in_the_place_of_the_file_is_named_as_what_it_is()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.CreateSymbolicLink(DesktopSettings.PathIn(_tmp.Path), DesktopSettings.PathIn(_tmp.Path));
+
+        Assert.Equal(new DesktopSettings(), DesktopSettings.Load(_tmp.Path, _log));
+
+        Assert.Equal("settings.json cannot be read (it is a loop of symbolic links that leads to no file): using the default settings", Assert.Single(_lines));
     }
 }

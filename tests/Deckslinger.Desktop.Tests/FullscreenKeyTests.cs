@@ -10,14 +10,14 @@ public class FullscreenKeyTests
     [Trait("Category", "Long")] // presses keys on the wall clock while the window runs
     public void Each_F11_is_in_settings_json_at_once()
     {
-        var xdotool = XTools.FindOnPath("xdotool");
-        var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? XTools.FindOnPath("Xvfb") : null;
+        var xdotool = XDoTool.FindOnPath("xdotool");
+        var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? XDoTool.FindOnPath("Xvfb") : null;
         Skip.If(xdotool == null, "no xdotool to press keys with (apt-get install xdotool)");
         Skip.If(xvfb == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display and no Xvfb to make one");
 
         using var tmp = new TempDir();
         var settings = DesktopSettings.PathIn(tmp.Path);
-        using var server = xvfb != null ? XTools.XServer.Start(xvfb) : null;
+        using var server = xvfb != null ? XServer.Start(xvfb) : null;
         var display = server?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
         var start = new ProcessStartInfo(GameBuild.Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.Environment["DISPLAY"] = display;
@@ -28,11 +28,11 @@ public class FullscreenKeyTests
         var seen = new List<bool?>();
         try
         {
-            var window = XTools.XDo(xdotool!, display, "search", "--sync", "--name", $"^Deckslinger {Regex.Escape(GameVersion.Text)}$").Split('\n')[0].Trim();
+            var window = XDoTool.Run(xdotool!, display, "search", "--sync", "--name", $"^Deckslinger {Regex.Escape(GameVersion.Text)}$").Split('\n')[0].Trim();
             Thread.Sleep(1500); // the first frames
             foreach (var _ in new[] { 1, 2 })
             {
-                XTools.XDo(xdotool!, display, "key", "--window", window, "F11");
+                XDoTool.Run(xdotool!, display, "key", "--window", window, "F11");
                 var before = seen.Count == 0 ? (bool?)null : seen[^1];
                 var deadline = DateTime.UtcNow.AddSeconds(20);
                 bool? now;

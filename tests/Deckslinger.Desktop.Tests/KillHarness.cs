@@ -43,7 +43,7 @@ public sealed class KillHarness
     /// <summary>The longest wait for a run to start awarding coins.</summary>
     public static readonly TimeSpan CoinWait = TimeSpan.FromSeconds(60);
 
-    private static readonly Regex CoinLine = new(@"^(\S+Z) INFO  coins (-?\d+)$", RegexOptions.CultureInvariant);
+    private static readonly Regex CoinLine = new(@"^(\S+Z) DEBUG coins (-?\d+)$", RegexOptions.CultureInvariant);
 
     private readonly string _dotnet;
     private readonly string _gameDll;
@@ -181,7 +181,8 @@ public sealed class AutoplayProcess : IDisposable
     public static AutoplayProcess Start(string dotnet, string gameDll, string dataDir, int seed, Action<string> onErrorLine)
     {
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { gameDll, "--headless", "--autoplay", "--levels", "100000", "--data-dir", dataDir,
+        // --verbose: the coin counts are trace lines, on standard error only when asked for
+        foreach (var a in new[] { gameDll, "--headless", "--autoplay", "--levels", "100000", "--verbose", "--data-dir", dataDir,
                      "--seed", seed.ToString(CultureInfo.InvariantCulture) })
         {
             start.ArgumentList.Add(a);

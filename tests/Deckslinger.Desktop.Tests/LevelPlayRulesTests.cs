@@ -38,6 +38,10 @@ public class LevelPlayRulesTests
         { "a wall across an enemy's walk", "/scenery/props/219", "in the way of the enemy at /stages/0/enemies/0" },
         { "a solid prop 150 across", "/scenery/props/219/size", "a solid prop is 150 units across, at most 100" },
         { "25 enemies at once", "/stages", "25 enemies in play at once" },
+        { "a path speed of 1e-30", "/path/0/speed", "the rider rides at 1E-30 units a second: at least 0.5, or the level never ends" },
+        { "the finish 1000 units away at speed 0.001", "/path/0/speed", "the rider rides at 0.001 units a second: at least 0.5" },
+        { "the finish 990 units away at speed 0.5", "/path/0/speed", "the stretch to the next waypoint (990 units) takes 1980 s at 0.5 units a second: at most 60 s a stretch" },
+        { "an enemy 999 units out at speed 1e-30", "/stages/0/enemies/0/speed", "takes 1E+32 s to arrive: at least 2, so that it arrives within 50 s, or the stage never ends" },
     };
 
     private static void Edit(JsonObject level, string what)
@@ -79,6 +83,19 @@ public class LevelPlayRulesTests
                 var path = level["path"]!.AsArray();
                 path.Insert(1, new JsonObject { ["type"] = "StartStageWp", ["position"] = new JsonArray(0, 0, 20), ["speed"] = 5 });
                 path.Insert(2, new JsonObject { ["type"] = "StartStageWp", ["position"] = new JsonArray(0, 0, 25), ["speed"] = 5 });
+                break;
+            case "a path speed of 1e-30": level["path"]![0]!["speed"] = 1e-30; break;
+            case "the finish 1000 units away at speed 0.001":
+                level["path"]![1]!["position"]![2] = 1000;
+                level["path"]![0]!["speed"] = 0.001;
+                break;
+            case "the finish 990 units away at speed 0.5":
+                level["path"]![1]!["position"]![2] = 990;
+                level["path"]![0]!["speed"] = 0.5;
+                break;
+            case "an enemy 999 units out at speed 1e-30":
+                enemies[0]!["position"]![2] = 999;
+                enemies[0]!["speed"] = 1e-30;
                 break;
             default: throw new ArgumentException(what);
         }

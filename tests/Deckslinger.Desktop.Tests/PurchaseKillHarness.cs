@@ -29,7 +29,7 @@ public sealed class PurchaseKillHarness
 {
     public const int StartCoins = 1200;
 
-    private static readonly Regex CoinLine = new(@" INFO  coins (-?\d+)$", RegexOptions.CultureInvariant);
+    private static readonly Regex CoinLine = new(@" DEBUG coins (-?\d+)$", RegexOptions.CultureInvariant);
     private static readonly Regex BoughtLine = new(@" INFO  weapon \S+ bought for ", RegexOptions.CultureInvariant);
 
     private readonly string _dotnet;

@@ -58,7 +58,15 @@ public class UnreadableInputTests : IDisposable
             case "replay with a frame of 0 s": return (Replay(Recording("zero.run", "{\"seed\":1}", "0 270 480 0 0 0")), null);
             case "replay with a frame of 5 s": return (Replay(Recording("long.run", "{\"seed\":1}", "5 270 480 0 0 0")), null);
             case "replay with a bad line of 50 MB": return (Replay(Recording("huge.run", "{\"seed\":1}", frame, new string('7', 50 << 20))), null);
+            case "level as a loop of links":
+                File.CreateSymbolicLink(In("loop.json"), In("loop.json"));
+                return (Level(In("loop.json")), null);
+            case "record into a folder":
+                Directory.CreateDirectory(In("runs"));
+                return (["--record", In("runs")], null);
+            case "data folder /dev/null": return (["--data-dir", "/dev/null"], null);
             case "saves linked to /dev/zero": return ([], "/dev/zero");
+            case "saves as a loop of links": return ([], "loop");
             case "saves as a pipe": return ([], Fifo("prefs-pipe"));
             default: throw new ArgumentException(what);
         }
@@ -79,7 +87,12 @@ public class UnreadableInputTests : IDisposable
     [InlineData("replay with a frame of 0 s", 1, "zero.run, line 3: a frame time of 0 s is outside")]
     [InlineData("replay with a frame of 5 s", 1, "long.run, line 3: a frame time of 5 s is outside")]
     [InlineData("replay with a bad line of 50 MB", 1, "huge.run, line 4: longer than 256 characters: '777777")]
-    [InlineData("saves linked to /dev/zero", 1, "Deckslinger: prefs.json could not be saved: prefs.json exists but cannot be read (it is a device, not a regular file), so it is not overwritten")]
+    [InlineData("level as a loop of links", 2, "loop.json: it is a loop of symbolic links that leads to no file")]
+    [InlineData("record into a folder", 1, "ERROR cannot record into ")]
+    [InlineData("data folder /dev/null", 1, "Deckslinger: the data folder /dev/null cannot be used: it is not a folder")]
+    // a link is not read through: it is kept aside as it is, and the game starts afresh
+    [InlineData("saves linked to /dev/zero", 0, "ERROR prefs.json is a symbolic link (to /dev/zero), not a file of the game's own: it is not read; the link is kept aside as prefs.json.bad-")]
+    [InlineData("saves as a loop of links", 0, "it is not read; the link is kept aside as prefs.json.bad-")]
     [InlineData("saves as a pipe", 1, "Deckslinger: prefs.json could not be saved: prefs.json exists but cannot be read (it is a pipe, not a regular file), so it is not overwritten")]
     public void A_file_that_cannot_be_played_ends_the_run_at_once_with_one_clear_line(string what, int exit, string line)
     {
@@ -89,7 +102,8 @@ public class UnreadableInputTests : IDisposable
         if (prefs != null)
         {
             Directory.CreateDirectory(data);
-            if (prefs.StartsWith("/dev/", StringComparison.Ordinal)) File.CreateSymbolicLink(Path.Combine(data, "prefs.json"), prefs);
+            if (prefs == "loop") File.CreateSymbolicLink(Path.Combine(data, "prefs.json"), Path.Combine(data, "prefs.json"));
+            else if (prefs.StartsWith("/dev/", StringComparison.Ordinal)) File.CreateSymbolicLink(Path.Combine(data, "prefs.json"), prefs);
             else File.Move(prefs, Path.Combine(data, "prefs.json"));
         }
 
@@ -103,5 +117,6 @@ public class UnreadableInputTests : IDisposable
         Assert.DoesNotContain("Unhandled", run.StdErr);
         Assert.All(lines, l => Assert.True(l.Length < 1000, $"a line of {l.Length} characters")); // a huge line is shown by its start
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"took {clock.Elapsed}");
+        if (what == "record into a folder") Assert.EndsWith(": it is a folder, not a file", lines.Single(l => l.Contains(line, StringComparison.Ordinal)));
     }
 }

@@ -19,19 +19,19 @@ public class WeaponReplayTests
         File.WriteAllText(Path.Combine(data, "prefs.json"),
             $"{{\"lvl\": 2, \"coins\": 4, \"ConsumableWeapons\": \"{{\\\"weaponAvailible\\\":[],\\\"weaponUnlocked\\\":{owned}}}\", \"EquippedWeapon\": \"Gold\"}}\n");
         var file = Path.Combine(tmp.Path, "gold.run");
-        var record = GameProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "31", "--record", file, "--data-dir", data], window: false);
+        var record = GameProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "31", "--record", file, "--verbose", "--data-dir", data], window: false);
         Assert.True(record.ExitCode == 0, $"exit {record.ExitCode}\n{record.StdErr}");
         Assert.StartsWith("end state: ", record.LastLine);
-        Assert.Contains("weapon Gold", record.StdErr);
+        Assert.Contains("DEBUG weapon Gold", record.StdErr); // the weapon worn, a trace line that --verbose prints
         Assert.Equal("Gold", RunRecording.Load(file).Start.SavedStrings[DataManager.EquippedWeaponKey]);
 
         foreach (var weapon in new[] { "Classic", "Neon", "Royal", "Storm", "Dune", "Ghost", "Diamond" })
         {
             var other = Path.Combine(tmp.Path, weapon + ".run");
             WithWeapon(file, other, weapon);
-            var replay = GameProcess.Run(["--headless", "--replay", other, "--data-dir", Path.Combine(tmp.Path, "replay-" + weapon)], window: false);
+            var replay = GameProcess.Run(["--headless", "--replay", other, "--verbose", "--data-dir", Path.Combine(tmp.Path, "replay-" + weapon)], window: false);
             Assert.True(replay.ExitCode == 0, $"exit {replay.ExitCode}\n{replay.StdErr}");
-            Assert.Contains($"weapon {weapon}", replay.StdErr);
+            Assert.Contains($"DEBUG weapon {weapon}", replay.StdErr);
             Assert.Equal(record.LastLine, replay.LastLine);
         }
     }

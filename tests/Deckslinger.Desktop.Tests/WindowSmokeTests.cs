@@ -176,4 +176,25 @@ public class WindowSettingsTests
         var saved = DesktopSettings.Load(tmp.Path, new Platform.Services.Log());
         Assert.Equal((png.Width, png.Height), (saved.WindowWidth, saved.WindowHeight));
     }
+
+    [SkippableTheory]
+    [InlineData("{\"reduceMotion\": true}")]
+    [InlineData("{\"quality\": \"high\"}")]
+    public void A_settings_file_with_one_setting_opens_the_default_window_and_keeps_the_default_volume(string text)
+    {
+        var reason = GameProcess.WindowUnavailableReason();
+        Skip.If(reason != null, reason);
+        using var tmp = new TempDir();
+        var shot = Path.Combine(tmp.Path, "s.png");
+        File.WriteAllText(DesktopSettings.PathIn(tmp.Path), text);
+
+        var run = GameProcess.Run(["--frames", "3", "--screenshot", shot, "--data-dir", tmp.Path, "--mute", "--demo", "ui"], window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        var png = Png.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        var saved = DesktopSettings.Load(tmp.Path, new Platform.Services.Log());
+        Assert.Equal((540, 960, 0.8f, false), (saved.WindowWidth, saved.WindowHeight, saved.Volume, saved.Muted));
+        Assert.Equal(text.Contains("reduceMotion"), saved.ReduceMotion);
+    }
 }

@@ -17,8 +17,8 @@ public class ZeroHoldClickTests
     [Trait("Category", "Long")] // clicks on the wall clock while the window runs
     public void Zero_hold_clicks_in_the_window_start_the_match_and_throw_cards()
     {
-        var xdotool = XTools.FindOnPath("xdotool");
-        var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? XTools.FindOnPath("Xvfb") : null;
+        var xdotool = XDoTool.FindOnPath("xdotool");
+        var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? XDoTool.FindOnPath("Xvfb") : null;
         Skip.If(xdotool == null, "no xdotool to click with (apt-get install xdotool)");
         Skip.If(xvfb == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display and no Xvfb to make one");
 
@@ -29,7 +29,7 @@ public class ZeroHoldClickTests
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "lvl": 1 }""");
         var recording = Path.Combine(tmp.Path, "run.txt");
 
-        using var server = xvfb != null ? XTools.XServer.Start(xvfb) : null;
+        using var server = xvfb != null ? XServer.Start(xvfb) : null;
         var display = server?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
 
         var start = new ProcessStartInfo(GameBuild.Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -44,7 +44,7 @@ public class ZeroHoldClickTests
         try
         {
             // the window, found by its title, which names the version
-            var window = XTools.XDo(xdotool!, display, "search", "--sync", "--name", $"^Deckslinger {System.Text.RegularExpressions.Regex.Escape(GameVersion.Text)}$").Split('\n')[0].Trim();
+            var window = XDoTool.Run(xdotool!, display, "search", "--sync", "--name", $"^Deckslinger {System.Text.RegularExpressions.Regex.Escape(GameVersion.Text)}$").Split('\n')[0].Trim();
             Thread.Sleep(1500); // the first frames
             Click(xdotool!, display, window, 270, 220);
             Thread.Sleep(1500); // the rider rolls up to the first stage
@@ -86,9 +86,9 @@ public class ZeroHoldClickTests
 
     private static void Click(string xdotool, string display, string window, int x, int y)
     {
-        XTools.XDo(xdotool, display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        XDoTool.Run(xdotool, display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(100);
         // press and release sent one right after the other: no hold at all
-        XTools.XDo(xdotool, display, "click", "1");
+        XDoTool.Run(xdotool, display, "click", "1");
     }
 }

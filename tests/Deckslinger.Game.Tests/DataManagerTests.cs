@@ -91,7 +91,7 @@ public class DataManagerTests
         callbacks.weaponSavedata.SaveWeaponData();
 
         Assert.Equal("""{"weaponAvailible":["Bow"],"weaponUnlocked":["Axe"]}""", _prefs.GetString("ConsumableWeapons"));
-        Assert.Equal(2, _log!.Lines.Count(l => l == new LogLine(LogLevel.Error, "ADD UNLOCK WEAPON!!!!")));
+        Assert.Equal(2, _log!.Lines.Count(l => l == new LogLine(LogLevel.Debug, "ADD UNLOCK WEAPON!!!!")));
         Assert.Same(data.weaponData, doc);
     }
 }

@@ -24,8 +24,8 @@ public class GameOverTests
         Assert.Equal("+2", run.WinReward);
         Assert.Equal("LEVEL 4 COMPLETE", run.WinTitle);
         Assert.Equal("LEVEL 5", run.LevelLabel);
-        Assert.True(run.Log.Contains("FINISH", LogLevel.Error));
-        Assert.True(run.Log.Contains("ONWWW", LogLevel.Error));
+        Assert.True(run.Log.Contains("FINISH", LogLevel.Debug));
+        Assert.True(run.Log.Contains("ONWWW", LogLevel.Debug));
 
         run.ContinueAfterResult();
 

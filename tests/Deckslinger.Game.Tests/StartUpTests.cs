@@ -76,7 +76,7 @@ public class StartUpTests
         Assert.Equal(enabled, run.Data.EnableVibro);
         Assert.Equal(written, prefs.GetInt("Vibro", -99));
         Assert.Equal(!enabled, run.VibroCrossShown);
-        Assert.True(run.Log.Contains(logLine, LogLevel.Info));
+        Assert.True(run.Log.Contains(logLine, LogLevel.Debug));
     }
 
     [Theory]

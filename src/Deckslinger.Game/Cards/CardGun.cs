@@ -132,7 +132,7 @@ public sealed class CardGun : Component
     {
         if (isTutorial)
         {
-            Scene.Log.Info("GFG");
+            Scene.Log.Debug("GFG");
             isTutorial = false;
             firstTUtorCallback?.NextStepTutor(0);
         }
@@ -153,7 +153,7 @@ public sealed class CardGun : Component
             return;
         }
         if (curFake == null) return;
-        Scene.Log.Error("held card handed back at the release");
+        Scene.Log.Debug("held card handed back at the release");
         calls.setCard(curFake);
         curFake = null;
     }

@@ -81,7 +81,7 @@ public sealed class CardSelector : Component
 
     public void UpdateCardCount(CardType c, int count)
     {
-        Scene.Log.Info("CARD CHANGE " + c + "  " + count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Scene.Log.Debug("CARD CHANGE " + c + "  " + count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         deck[c].UpdateCard(count);
         UpdateListOfCards();
     }

@@ -106,7 +106,7 @@ public class SawCard : ThrowCard
         isThrowing = false;
         enemyTarget = cardCallbacks?.getEnemy(collision.Collider);
         var accepted = cardCallbacks?.onCardHit(collision) ?? false;
-        Scene.Log.Error(enemyTarget == null ? "True" : "False");
+        Scene.Log.Debug(enemyTarget == null ? "True" : "False");
         if (enemyTarget != null)
         {
             cardCallbacks?.slowMo(0.5f, 0.5f);
@@ -121,7 +121,7 @@ public class SawCard : ThrowCard
     public override void StickAtBone(Collision collision)
     {
         isThrowing = false;
-        Scene.Log.Error(collision.Layer.ToString(CultureInfo.InvariantCulture));
+        Scene.Log.Debug(collision.Layer.ToString(CultureInfo.InvariantCulture));
         if (cardCol?.getCard(cardType, CardObjType.FakeCard) is not FakeCard stuck)
         {
             throw new InvalidOperationException($"the stuck form of {cardType} cards is no FakeCard");

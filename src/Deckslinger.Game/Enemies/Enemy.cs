@@ -205,10 +205,10 @@ public class Enemy : Component
         var layer = m.Layer;
         if (_notedContacts.Add((m.Collision.ThisCollider, m.Collision.Collider)))
         {
-            Scene.Log.Info((uint)layer < ContactLines.Length ? ContactLines[layer] : "Col1" + layer);
+            Scene.Log.Debug((uint)layer < ContactLines.Length ? ContactLines[layer] : "Col1" + layer);
         }
         if (layer != KillingLayer) return;
-        Scene.Log.Info("Col2");
+        Scene.Log.Debug("Col2");
         MarkDead();
         enemyDieController?.StartDie(CardType.Default);
     }

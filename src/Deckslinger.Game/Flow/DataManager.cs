@@ -39,7 +39,7 @@ public sealed class DataManager : Component
             coins = value;
             Prefs.SetInt(CoinsKey, value);
             // one line per count handed to the store, so a log shows what a crash may at most have lost
-            Scene.Log.Info("coins " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Scene.Log.Debug("coins " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
             onValueChange?.Invoke(value, SaveType.Coins);
         }
     }
@@ -116,7 +116,7 @@ public sealed class DataManager : Component
         var storedVibro = Prefs.GetInt(VibroKey, 1);
         if (storedVibro is not (0 or 1)) Mended(VibroKey, storedVibro, "neither 1 (on) nor 0 (off)", 0);
         EnableVibro = storedVibro == 1;
-        Scene.Log.Info(enableVibro.ToString());
+        Scene.Log.Debug(enableVibro.ToString());
         // a negative count would show as debt and could never buy anything
         var storedCoins = Prefs.GetInt(CoinsKey, 0);
         if (storedCoins < 0) Mended(CoinsKey, storedCoins, "below 0", 0);
@@ -149,7 +149,17 @@ public sealed class DataManager : Component
             SaveWeaponData();
             return;
         }
-        var stored = WeaponSaveData.FromJson(Prefs.GetString(WeaponDataKey));
+        var stored = WeaponSaveData.FromJson(Prefs.GetString(WeaponDataKey), out var damage);
+        if (stored != null && damage != null)
+        {
+            // read whole all the same; the store keeps the file as it was aside before the mended document replaces it,
+            // so the next start finds nothing to report
+            Prefs.ReportDamaged(WeaponDataKey, damage);
+            stored.Log = Scene.Log;
+            weaponData = stored;
+            SaveWeaponData();
+            return;
+        }
         if (stored == null)
         {
             // An unreadable document starts over empty; the stored text stays until the document is next written.

@@ -92,7 +92,7 @@ public sealed class GameManager : Component
         if (weaponCallbacks != null)
         {
             var weapon = weaponCallbacks.getEquipped();
-            Scene.Log.Info("weapon " + weapon.Name);
+            Scene.Log.Debug("weapon " + weapon.Name);
             cardCollection.DressCards(weapon.Look);
         }
         cardCollection.CreateDeck();

@@ -126,11 +126,11 @@ public sealed class FieldManager : Component
 
     public void OnWayPointReached(WaypointInfo info)
     {
-        Scene.Log.Error("REACH");
+        Scene.Log.Debug("REACH");
         switch (info.wpType)
         {
             case WaypointType.FinishWP:
-                Scene.Log.Error("FINISH");
+                Scene.Log.Debug("FINISH");
                 Win();
                 break;
             case WaypointType.Transit:
@@ -197,7 +197,7 @@ public sealed class FieldManager : Component
 
     private void CompleteStage()
     {
-        Scene.Log.Info("COMPLETE");
+        Scene.Log.Debug("COMPLETE");
         curLevel?.OnStageComplete();
         player.GoNext();
     }

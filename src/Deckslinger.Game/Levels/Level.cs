@@ -217,7 +217,7 @@ public sealed class LevelPath : PathContainer
             if (info.wpType == WaypointType.StartStageWp) info.stage = stage++;
             wpInfo.Add(info);
         }
-        Scene.Log.Info($"{waypoints.Length} waypoints");
+        Scene.Log.Debug($"{waypoints.Length} waypoints");
         return wpInfo;
     }
 }

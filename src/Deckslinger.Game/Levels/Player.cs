@@ -84,14 +84,14 @@ public sealed class Player : Component
     public void OnStageWayPointCome()
     {
         IsListening = true;
-        Scene.Log.Info("ON STAGE COME");
+        Scene.Log.Debug("ON STAGE COME");
         pathFollower.Pause();
     }
 
     public void GoNext()
     {
         IsListening = false;
-        Scene.Log.Info("RIDE");
+        Scene.Log.Debug("RIDE");
         LookAtEnemy(null);
         if (currentWpInfo != null) pathFollower.speed = currentWpInfo.speed;
         pathFollower.Resume();

@@ -95,7 +95,7 @@ public sealed class MenuLayer : Component
     public void OpenOptions()
     {
         optionsOverPause = IsPaused;
-        if (!IsOpen) Scene.Log.Info("options");
+        if (!IsOpen) Scene.Log.Debug("options");
         dim.SetActive(true);
         pause.Close();
         options.Open();
@@ -131,7 +131,7 @@ public sealed class MenuLayer : Component
     private void Close()
     {
         CloseAll();
-        Scene.Log.Info("playing");
+        Scene.Log.Debug("playing");
     }
 
     private void CloseAll()

@@ -188,11 +188,11 @@ public sealed class UiWinPanel : ResultPanel
 
     protected override void Open()
     {
-        Scene.Log.Info("OpenWW");
+        Scene.Log.Debug("OpenWW");
         Scene.Services.Audio.Play(SoundCue.Win);
         ContinueButton.Transform.LocalScale = Vector3.One;
         Show(ScaleDuration, Ease.InOutSine).OnComplete(() => ActivateCanvasGroup(true));
-        Scene.Log.Info("OpenWW2");
+        Scene.Log.Debug("OpenWW2");
         if (record != null) stars?.Show(record.Run.Stars, ScaleDuration);
         UpdateRewardProgress();
     }

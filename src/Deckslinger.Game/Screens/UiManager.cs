@@ -135,7 +135,7 @@ public sealed class UiManager : Component
 
     public void OnWin(LevelProgressData levelData)
     {
-        Scene.Log.Error("ONWWW");
+        Scene.Log.Debug("ONWWW");
         winPanel.data = levelData;
         winPanel.RefreshReward();
     }

@@ -26,7 +26,7 @@ public sealed class WeaponTutorialEnemy : Component, IWeaponTutorial
 
     public void StartStep(int c)
     {
-        Scene.Log.Info("START STEP ");
+        Scene.Log.Debug("START STEP ");
         if (c == DropStep) DropContainer?.SetActive(true);
     }
 

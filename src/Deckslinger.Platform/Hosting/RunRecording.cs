@@ -174,6 +174,8 @@ public sealed class RunRecorder : IDisposable
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // the system would only say that access is denied
+        if (Directory.Exists(full)) throw new IOException("it is a folder, not a file");
         // the writer keeps the only buffer, so closing the file after a failed write writes nothing more
         _file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
         _writer = new StreamWriter(_file) { NewLine = "\n" };

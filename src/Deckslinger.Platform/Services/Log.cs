@@ -1,6 +1,11 @@
 namespace Deckslinger.Platform.Services;
 
-public enum LogLevel { Info, Error }
+/// <summary>
+/// How a line of the log reads: <see cref="Info"/> a notice of the game (it started, where its data is, how a run
+/// ended), <see cref="Error"/> a problem, <see cref="Debug"/> a trace of normal play (a stage reached, a contact,
+/// a coin counted) kept in the log file for whoever looks into a run, and left off the terminal.
+/// </summary>
+public enum LogLevel { Info, Error, Debug }
 
 public readonly record struct LogLine(LogLevel Level, string Text);
 
@@ -14,6 +19,7 @@ public sealed class Log
     private readonly object _gate = new();
 
     public void Info(string text) => Write(LogLevel.Info, text);
+    public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
     public void AddSink(Action<LogLine> sink)
@@ -35,11 +41,19 @@ public sealed class Log
 
     /// <summary>Standard form of a line in text sinks.</summary>
     public static string Format(LogLine line, DateTime timeUtc) =>
-        $"{timeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {(line.Level == LogLevel.Error ? "ERROR" : "INFO ")} {line.Text}";
+        $"{timeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {Name(line.Level)} {line.Text}";
+
+    /// <summary>The level as a line shows it, five letters wide.</summary>
+    public static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Error => "ERROR",
+        LogLevel.Debug => "DEBUG",
+        _ => "INFO ",
+    };
 
     /// <summary><see cref="Format"/> written into <paramref name="destination"/> instead of a new string; false when it does not fit.</summary>
     public static bool TryFormat(LogLine line, DateTime timeUtc, Span<char> destination, out int written) =>
-        destination.TryWrite($"{timeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {(line.Level == LogLevel.Error ? "ERROR" : "INFO ")} {line.Text}", out written);
+        destination.TryWrite($"{timeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {Name(line.Level)} {line.Text}", out written);
 }
 
 /// <summary>

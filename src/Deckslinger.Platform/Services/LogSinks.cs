@@ -9,13 +9,14 @@ namespace Deckslinger.Platform.Services;
 /// </summary>
 public static class LogSinks
 {
-    /// <summary>Writes each line to standard error.</summary>
-    public static Action<LogLine> StandardError(TimeProvider? time = null)
+    /// <summary>Writes each line to standard error: the notices and the problems, and the trace lines of normal play only when <paramref name="debug"/>.</summary>
+    public static Action<LogLine> StandardError(TimeProvider? time = null, bool debug = false)
     {
         var clock = time ?? TimeProvider.System;
         var room = new LineRoom();
         return line =>
         {
+            if (line.Level == LogLevel.Debug && !debug) return;
             lock (room) Console.Error.WriteLine(room.Format(line, clock.GetUtcNow().UtcDateTime));
         };
     }
@@ -29,21 +30,26 @@ public static class LogSinks
 
 /// <summary>
 /// Appends log lines to a text file, one line per write, flushed at once so a crash keeps every line
-/// written before it. Safe to call from several threads. A file that has grown past
-/// <see cref="MaxStartBytes"/> is renamed to "<c>name.old</c>" when the sink opens, so it stays small.
+/// written before it. Safe to call from several threads. The file stays small: one that has grown past
+/// <see cref="MaxBytes"/> is renamed to "<c>name.old</c>" (replacing the one before) when the sink opens,
+/// and so is the file the sink writes as soon as a line takes it past that size, the next line going into
+/// a new one; so the log of a long session holds its last stretch in two files of at most that size.
 /// The file is a regular file of its own: a link in its place is refused, not followed. A write that
 /// fails (a full disk) ends the file there: <see cref="Failed"/> is told why once, and nothing the sink
 /// does throws from then on.
 /// </summary>
 public sealed class FileLogSink : IDisposable
 {
-    public const long MaxStartBytes = 1 << 20;
+    /// <summary>The size past which the file is set aside as "name.old" and started anew.</summary>
+    public const long MaxBytes = 1 << 20;
 
-    private readonly FileStream _file;
-    private readonly StreamWriter _writer;
+    private FileStream _file;
+    private StreamWriter _writer;
     private readonly TimeProvider _time;
     private readonly object _gate = new();
     private readonly LineRoom _room = new();
+    private long _bytes;          // the size of the file as this sink knows it
+    private bool _rotationFailed; // setting the file aside failed once: it keeps growing rather than trying at every line
     private bool _closed;
 
     /// <param name="path">The log file.</param>
@@ -55,10 +61,9 @@ public sealed class FileLogSink : IDisposable
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         var old = new FileInfo(Path);
-        if (old.Exists && old.LinkTarget == null && old.Length > MaxStartBytes) old.MoveTo(Path + ".old", overwrite: true);
-        _file = RegularFile.OpenAppend(Path);
-        // the writer keeps the only buffer and empties it at every line, so closing writes nothing more
-        _writer = new StreamWriter(_file, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        if (old.Exists && old.LinkTarget == null && old.Length > MaxBytes) old.MoveTo(Path + ".old", overwrite: true);
+        (_file, _writer) = OpenFile(Path);
+        _bytes = _file.Length;
     }
 
     public string Path { get; }
@@ -74,7 +79,10 @@ public sealed class FileLogSink : IDisposable
             if (_closed) return;
             try
             {
-                _writer.WriteLine(_room.Format(line, _time.GetUtcNow().UtcDateTime));
+                var text = _room.Format(line, _time.GetUtcNow().UtcDateTime);
+                _writer.WriteLine(text);
+                _bytes += _writer.Encoding.GetByteCount(text) + _writer.NewLine.Length;
+                if (_bytes > MaxBytes && !_rotationFailed) Rotate();
             }
             catch (IOException e)
             {
@@ -92,6 +100,29 @@ public sealed class FileLogSink : IDisposable
         {
             if (!_closed) Close();
         }
+    }
+
+    private static (FileStream, StreamWriter) OpenFile(string path)
+    {
+        var file = RegularFile.OpenAppend(path);
+        // the writer keeps the only buffer and empties it at every line, so closing writes nothing more
+        return (file, new StreamWriter(file, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true });
+    }
+
+    /// <summary>Under the gate: the full file goes aside as "name.old" and the lines go on in a new one.</summary>
+    private void Rotate()
+    {
+        _file.Dispose();
+        try
+        {
+            File.Move(Path, Path + ".old", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _rotationFailed = true; // a folder that allows no renaming: the file goes on growing where it is
+        }
+        (_file, _writer) = OpenFile(Path);
+        _bytes = _file.Length;
     }
 
     private void Close()

@@ -8,10 +8,10 @@ public sealed class LoggingSocial(Log log) : ISocial
     public void Initialize()
     {
         IsInitialized = true;
-        log.Info("social initialised");
+        log.Debug("social initialised");
     }
 
-    public void ActivateApp() => log.Info("social app activated");
+    public void ActivateApp() => log.Debug("social app activated");
 }
 
 /// <summary>
@@ -31,7 +31,7 @@ public sealed class LoggingHaptics(Log log, Action<int>? onVibrate = null) : IHa
             text = $"vibrate {milliseconds} ms";
             if (_lines.Count < KeptLines) _lines[milliseconds] = text;
         }
-        log.Info(text);
+        log.Debug(text);
         onVibrate?.Invoke(milliseconds);
     }
 }

@@ -18,6 +18,13 @@ public sealed partial class FilePreferences
         {
             throw new DataFolderInUseException(folder, e);
         }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && RegularFile.NotRegularReason(path) is { } what)
+        {
+            // something else in the lock's place (a folder, a socket) cannot be locked: running anyway would let a
+            // second copy in beside this one, and one of them would lose the other's progress
+            throw new IOException($"the data folder's lock {path} cannot be taken ({what}), so the game does not start " +
+                                  $"in \"{folder}\": remove {LockFileName} there, or give the game another data folder", e);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A folder this copy cannot write: it still reads the progress there, and every save reports

@@ -26,9 +26,7 @@ public sealed partial class FilePreferences
     /// <summary>Writes the file as it was loaded beside it, durably, under a name of its own.</summary>
     private void KeepAside(byte[] loaded)
     {
-        var stem = $"{_path}.bad-{_time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        var target = stem;
-        for (var n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{stem}-{n}";
+        var target = AsideName();
         try
         {
             using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -50,8 +48,44 @@ public sealed partial class FilePreferences
         _log.Error($"{FileName} as it was loaded is kept aside as {name}");
     }
 
+    /// <summary>The name beside the file for a copy of it kept aside: <c>prefs.json.bad-&lt;time&gt;</c>, numbered when taken.</summary>
+    private string AsideName()
+    {
+        var stem = $"{_path}.bad-{_time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+        var target = stem;
+        for (var n = 2; File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget != null; n++) target = $"{stem}-{n}";
+        return target;
+    }
+
+    /// <summary>
+    /// A link in the place of the saves is never read through (it could point at any file the player can read):
+    /// the link itself is moved aside, and the game starts from the defaults with a file of its own.
+    /// </summary>
+    private void SetLinkAside(string pointsAt)
+    {
+        var target = AsideName();
+        try
+        {
+            File.Move(_path, target); // a rename moves the link, not what it points at
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _unreadable = $"{FileName} is a symbolic link (to {pointsAt}), which the game does not read, and it cannot be moved aside ({e.Message}), so it is not overwritten";
+            _log.Error($"{_unreadable}; starting from defaults");
+            return;
+        }
+        SyncFolder();
+        _keptAsideAs = Path.GetFileName(target);
+        _log.Error($"{FileName} is a symbolic link (to {pointsAt}), not a file of the game's own: it is not read; the link is kept aside as {_keptAsideAs}; starting from defaults");
+    }
+
     private void Load()
     {
+        if (new FileInfo(_path).LinkTarget is { } pointsAt)
+        {
+            SetLinkAside(pointsAt);
+            return;
+        }
         if (!File.Exists(_path)) return;
         byte[] bytes;
         try
@@ -78,20 +112,23 @@ public sealed partial class FilePreferences
                 var name = member.Name;
                 if (!_fromFile.Add(name)) Damaged(name, "appears more than once; the last one counts");
                 var v = member.Value;
-                if (v.ValueKind == JsonValueKind.String) _values[name] = v.GetString()!;
-                else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) _values[name] = i;
-                else
+                _rawStrings.Remove(name);
+                if (v.ValueKind == JsonValueKind.String)
                 {
-                    var kept = new KeptJson(v.GetRawText());
-                    _values[name] = kept;
-                    Damaged(name, $"holds {Describe(kept)}, not an int or a string; kept in the file, read as missing");
+                    _values[name] = v.GetString()!;
+                    _rawStrings[name] = v.GetRawText();
                 }
+                else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) _values[name] = i;
+                // a list, an object, true, false, null, a number that is no int: kept in the file as it is, like any
+                // value of another version; only a read of it by the game is news (see ReadAsOtherKind)
+                else _values[name] = new KeptJson(v.GetRawText());
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException) // not JSON, or not UTF-8
         {
             _values.Clear();
             _fromFile.Clear();
+            _rawStrings.Clear();
             _keepAside = true;
             _log.Error($"{FileName} is not readable ({e.Message}); starting from defaults");
         }

@@ -15,7 +15,7 @@ namespace Deckslinger.Platform.Storage;
 /// second one is refused with <see cref="DataFolderInUseException"/>.
 /// <para>
 /// Nothing in the file is lost silently. A value that is neither an int nor a string stays in the file
-/// as it is (and reads as missing); whenever the file cannot be read, holds something the store cannot
+/// as it is (and reads as the default); whenever the file cannot be read, holds something the store cannot
 /// use, or holds a value the game reads as the other kind or reports damaged, the whole file as it was
 /// loaded is kept beside it as <c>prefs.json.bad-&lt;time&gt;</c> before it is written again, and the
 /// log names the key and the reason. A file that starts with a UTF-8 byte-order mark is read.
@@ -39,6 +39,13 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    // the same without the whitespace, for a file that would not fit under the read cap indented
+    private static readonly JsonWriterOptions CompactOptions = new()
+    {
+        Indented = false,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     private readonly Log _log;
     private readonly TimeProvider _time;
     private readonly string _path;
@@ -54,6 +61,11 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
     private readonly OrderedDictionary<string, object> _values = new();
     private readonly HashSet<string> _fromFile = new();   // keys that still hold the value loaded from the file
     private readonly HashSet<string> _reported = new();   // keys whose trouble is logged already
+    private readonly HashSet<string> _used = new();       // keys the game read or changed in this session
+    // each string of the file as its JSON text there, written back as it was while it holds the loaded value
+    // (the writer's own escaping could make a long text of emoji three times its size)
+    private readonly Dictionary<string, string> _rawStrings = new();
+    private bool _compact;   // the save did not fit under the read cap indented once: written without whitespace from then on
     private long _version;
     private long _savedVersion;
     private bool _disposed;
@@ -125,6 +137,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         bool wake;
         lock (_gate)
         {
+            _used.Add(key);
             if (!_values.TryGetValue(key, out var v)) return defaultValue;
             if (v is int i) return i;
             wake = ReadAsOtherKind(key, v, "an int", defaultValue.ToString(CultureInfo.InvariantCulture));
@@ -138,6 +151,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         bool wake;
         lock (_gate)
         {
+            _used.Add(key);
             if (!_values.TryGetValue(key, out var v)) return defaultValue;
             if (v is string s) return s;
             wake = ReadAsOtherKind(key, v, "a string", Quote(defaultValue));
@@ -148,7 +162,11 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
 
     public bool HasKey(string key)
     {
-        lock (_gate) return _values.ContainsKey(key);
+        lock (_gate)
+        {
+            _used.Add(key);
+            return _values.ContainsKey(key);
+        }
     }
 
     public void SetInt(string key, int value) => Change(key, values => values[key] = value);
@@ -202,18 +220,22 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
             byte[]? aside = null;
             long version;
             string? unreadable;
+            string? tooLarge = null;
             lock (_gate)
             {
+                unreadable = _unreadable;
+                // a save the next start would refuse to read is never written (see Fit); what Fit leaves out
+                // of it makes the loaded file go aside first
+                if (_version != _savedVersion && unreadable == null) content = Fit(out tooLarge);
                 if (_keepAside && _keptAsideAs == null) aside = _loaded;
                 if (_version == _savedVersion && aside == null) return true;
                 version = _version;
-                unreadable = _unreadable;
-                if (_version != _savedVersion) content = Serialize(_values);
             }
             try
             {
                 if (unreadable != null) throw new IOException(unreadable);
                 if (aside != null) KeepAside(aside);
+                if (tooLarge != null) throw new IOException(tooLarge);
                 if (content != null) WriteAtomically(content);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -260,6 +282,8 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
             ObjectDisposedException.ThrowIf(_disposed, this);
             change(_values);
             _fromFile.Remove(key);
+            _rawStrings.Remove(key);
+            _used.Add(key);
             _version++;
         }
         _changed.Set();

@@ -53,6 +53,31 @@ public static partial class RegularFile
     /// <summary>Creates a new regular file at <paramref name="path"/> for writing; anything already there (a link included) is refused.</summary>
     public static FileStream CreateNew(string path) => Open(path, write: true, createNew: true);
 
+    /// <summary>
+    /// What stands at <paramref name="path"/> when it is there and is not a regular file ("it is a folder, not a
+    /// file"), without following a link; null when it is a regular file or nothing is there.
+    /// </summary>
+    public static string? NotRegularReason(string path)
+    {
+        path = Path.GetFullPath(path);
+        if (OperatingSystem.IsLinux())
+        {
+            var stat = new byte[StatxSize];
+            if (Statx(AtCurrentFolder, path, AtSymlinkNoFollow, StatxType, ref stat[0]) != 0) return null;
+            var kind = BitConverter.ToUInt16(stat, StatxModeOffset) & 0xF000;
+            return kind switch
+            {
+                0x8000 => null,
+                0xA000 => "it is a symbolic link, not a regular file",
+                _ => NotRegular(kind),
+            };
+        }
+        if (Directory.Exists(path)) return "it is a folder, not a file";
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) return "it is a symbolic link, not a regular file";
+        return info.Exists && (info.Attributes & FileAttributes.Device) != 0 ? "it is a device, not a regular file" : null;
+    }
+
     /// <summary>"1 MiB", "64 KiB", "100 bytes": a size as the messages say it.</summary>
     public static string Describe(long bytes) => bytes switch
     {
@@ -71,7 +96,7 @@ public static partial class RegularFile
 
     private const int ReadOnly = 0, WriteOnly = 1;
     private const int Create = 0x40, Exclusive = 0x80, NoControllingTerminal = 0x100, Append = 0x400, NonBlocking = 0x800, CloseOnExec = 0x80000;
-    private const int AtEmptyPath = 0x1000;
+    private const int AtEmptyPath = 0x1000, AtSymlinkNoFollow = 0x100, AtCurrentFolder = -100;
     private const uint StatxType = 1;
     private const int StatxModeOffset = 28;     // struct statx is laid out the same on every architecture
     private const int StatxSize = 256;
@@ -110,7 +135,10 @@ public static partial class RegularFile
         1 or 13 => new IOException($"access to the path '{path}' is denied"),
         17 when createNew => new IOException($"something is already there: '{path}'"),
         21 => new IOException("it is a folder, not a file"),
-        40 => new IOException("it is a symbolic link; the game writes only regular files in its data folder"),
+        // opened to write, a link is refused as it stands (O_NOFOLLOW); opened to read, only links that lead round
+        // in a circle (or through too many others) end here
+        40 when write => new IOException("it is a symbolic link; the game writes only regular files in its data folder"),
+        40 => new IOException("it is a loop of symbolic links that leads to no file"),
         6 => new IOException("it is a pipe or a socket, not a regular file"), // a pipe nobody reads, opened to write
         _ => new IOException($"{Marshal.GetPInvokeErrorMessage(errno)} : '{path}'"),
     };

@@ -18,7 +18,7 @@ public class TutorialSelectionTests
 
         s.TapHandCard(CardType.Default);
         Assert.Equal([0], s.TutorialSteps);
-        Assert.True(s.Log.Contains("GFG", LogLevel.Info));
+        Assert.True(s.Log.Contains("GFG", LogLevel.Debug));
 
         s.Host.RunSeconds(0.4f);
         s.TapWorld(CardScene.WallCentre);

@@ -122,4 +122,62 @@ public sealed class DataManagerDamagedProgressTests : IDisposable
         Assert.Contains("\"skin\": \"red\"", rewritten);   // a key the game does not know stays
         Assert.Contains("\"lvl\": 0", rewritten);
     }
+
+    /// <summary>Starts the game on the saves in the test's folder, writes the weapon document, and closes it again.</summary>
+    private (WeaponSaveData Weapons, LogCapture Log, string? KeptAside) StartOnFolder()
+    {
+        var log = new LogCapture();
+        using var prefs = new FilePreferences(_folder, log.Log, Timeout.InfiniteTimeSpan);
+        var host = new HeadlessHost(s => GameScene.Assemble(s, GameRun.Levels(2, 3)),
+            new HeadlessOptions { Services = new GameServices(prefs, new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), log.Log) });
+        host.Frame();
+        var data = host.Scene.FindFirst<DataManager>()!;
+        data.SaveWeaponData(); // as a purchase does
+        Assert.True(prefs.Flush());
+        var weapons = data.weaponData;
+        return (weapons, log, prefs.KeptAsideAs);
+    }
+
+    [Theory]
+    // a member of a later version: kept, and nothing to report
+    [InlineData("{\"weaponAvailible\":[\"Gold\"],\"weaponUnlocked\":[\"Gold\"],\"extra\":{\"a\":[1,null]}}", null)]
+    // a list twice: what either of them owns stays owned
+    [InlineData("{\"weaponAvailible\":[\"Gold\"],\"weaponUnlocked\":[\"Gold\"],\"weaponUnlocked\":[]}", "\"weaponUnlocked\" appears more than once")]
+    // a list in other letter case
+    [InlineData("{\"weaponAvailible\":[\"Gold\"],\"WeaponUnlocked\":[\"Gold\"]}", "\"WeaponUnlocked\" is written for \"weaponUnlocked\"")]
+    // something other than a name in a list
+    [InlineData("{\"weaponAvailible\":[\"Gold\"],\"weaponUnlocked\":[\"Gold\",7]}", "\"weaponUnlocked\" holds number, not a name")]
+    public void Nothing_of_the_weapon_document_is_dropped_silently_and_nothing_owned_is_lost(string document, string? damage)
+    {
+        Directory.CreateDirectory(_folder);
+        var saved = $"{{\"lvl\":1,\"ConsumableWeapons\":{System.Text.Json.JsonSerializer.Serialize(document)}}}";
+        File.WriteAllText(Path.Combine(_folder, "prefs.json"), saved);
+
+        var (weapons, log, keptAside) = StartOnFolder();
+
+        Assert.Equal(["Gold"], weapons.weaponUnlocked);
+        Assert.Equal(["Gold"], weapons.weaponAvailible);
+        var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        if (damage == null)
+        {
+            Assert.Null(keptAside);
+            Assert.DoesNotContain(errors, e => e.Contains("ConsumableWeapons", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Contains(errors, e => e.StartsWith("prefs.json: key \"ConsumableWeapons\" holds a weapon document in which ", StringComparison.Ordinal) && e.Contains(damage, StringComparison.Ordinal));
+            Assert.Equal(saved, File.ReadAllText(Path.Combine(_folder, keptAside!)));
+        }
+
+        // the next start reads the same, keeps the later version's member, and has nothing more to report
+        var (again, nextLog, _) = StartOnFolder();
+        Assert.Equal(["Gold"], again.weaponUnlocked);
+        Assert.DoesNotContain(nextLog.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("ConsumableWeapons", StringComparison.Ordinal));
+        Assert.Equal(damage == null ? 0 : 1, Directory.GetFiles(_folder, "prefs.json.bad-*").Length);
+        if (document.Contains("extra", StringComparison.Ordinal))
+        {
+            using var prefs = new FilePreferences(_folder, new Log());
+            Assert.Contains("\"extra\":{\"a\":[1,null]}", prefs.GetString("ConsumableWeapons"));
+        }
+    }
 }

@@ -37,7 +37,7 @@ public class FieldManagerTests
         run.Field.EnemyAction(enemies[2], EnemyActionType.Die);
         Assert.Same(player.center, player.virtCam.lookAt);
         Assert.Equal(1, run.Level.currentStage);
-        Assert.True(run.Log.Contains("RIDE", LogLevel.Info));
+        Assert.True(run.Log.Contains("RIDE", LogLevel.Debug));
     }
 
     [Fact]
@@ -201,9 +201,9 @@ public class FieldManagerTests
     {
         var run = GameRun.Saved(1).Start();
         run.ReachFinish();
-        Assert.True(run.Log.Contains("REACH", LogLevel.Error));
+        Assert.True(run.Log.Contains("REACH", LogLevel.Debug));
         // what the line stands for: the rider is at its finish, the level is won and the next one saved
-        Assert.True(run.Log.Contains("FINISH", LogLevel.Error));
+        Assert.True(run.Log.Contains("FINISH", LogLevel.Debug));
         Assert.Equal(2, run.Prefs.GetInt("lvl"));
         Assert.Equal([ProgressionStatus.Start, ProgressionStatus.Complete], run.Analytics.Events.Select(e => e.Status));
         run.Host.RunSeconds(GameRun.ResultOpenTime);

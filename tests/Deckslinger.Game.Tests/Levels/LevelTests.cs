@@ -38,7 +38,7 @@ public class LevelTests
         run.KillStage();
 
         Assert.Equal(1, run.Level.currentStage);
-        Assert.True(run.Log.Contains("COMPLETE", LogLevel.Info));
+        Assert.True(run.Log.Contains("COMPLETE", LogLevel.Debug));
         Assert.True(run.Host.RunUntil(() => run.Game.progressData != null, 20f), "the finish should win the level");
         Assert.Equal(2, run.Prefs.GetInt("lvl"));
     }
@@ -54,7 +54,7 @@ public class LevelTests
             info.Select(w => w.wpType));
         Assert.Equal([0, 0, 1, 0, 2, 0], info.Select(w => w.stage));
         Assert.Equal(info, run.Level.levelPath.waypoints.Select(t => t.GameObject.GetComponent<WaypointInfo>()));
-        Assert.True(run.Log.Contains("6 waypoints", LogLevel.Info));
+        Assert.True(run.Log.Contains("6 waypoints", LogLevel.Debug));
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public sealed class CoinLogTests
         run.Field.OnCoinReceive();
         run.Field.OnCoinReceive();
 
-        var lines = run.Log.Lines.Where(l => l.Level == LogLevel.Info && l.Text.StartsWith("coins ", StringComparison.Ordinal)).Select(l => l.Text);
+        var lines = run.Log.Lines.Where(l => l.Level == LogLevel.Debug && l.Text.StartsWith("coins ", StringComparison.Ordinal)).Select(l => l.Text);
         Assert.Equal(["coins 5", "coins 6", "coins 7"], lines);
         Assert.Equal(7, run.Prefs.GetInt("coins"));
     }

@@ -156,10 +156,35 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.EndsWith("INFO  first run", lines[0]);
         Assert.EndsWith("ERROR second run", lines[1]);
 
-        File.AppendAllText(path, new string('x', (int)FileLogSink.MaxStartBytes));
+        File.AppendAllText(path, new string('x', (int)FileLogSink.MaxBytes));
         using (var third = LogSinks.File(path)) third.Write(new LogLine(LogLevel.Info, "third run"));
         Assert.Single(File.ReadAllLines(path), l => l.EndsWith("INFO  third run"));
         Assert.StartsWith(lines[0], File.ReadAllText(path + ".old"));
+    }
+
+    [Fact]
+    public void A_long_session_sets_the_full_log_aside_as_it_goes_and_keeps_its_last_lines()
+    {
+        var path = _folder.File("log.txt");
+        var line = new string('c', 100);
+        const int count = 30_000; // some 4 MiB of lines, as a long session writes
+        using (var sink = LogSinks.File(path))
+        {
+            for (var i = 0; i < count; i++)
+            {
+                sink.Write(new LogLine(LogLevel.Debug, $"{line} {i}"));
+                if (i % 1000 == 0) Assert.True(new FileInfo(path).Length <= FileLogSink.MaxBytes, $"{new FileInfo(path).Length} bytes after {i} lines");
+            }
+        }
+
+        Assert.True(new FileInfo(path).Length <= FileLogSink.MaxBytes);
+        Assert.True(new FileInfo(path + ".old").Length <= FileLogSink.MaxBytes + 200);
+        var last = File.ReadAllLines(path);
+        Assert.EndsWith($"DEBUG {line} {count - 1}", last[^1]);
+        // nothing lost between the two files: the old one ends where the new one starts
+        var before = File.ReadAllLines(path + ".old")[^1];
+        var firstNew = int.Parse(last[0][(last[0].LastIndexOf(' ') + 1)..]);
+        Assert.EndsWith($" {firstNew - 1}", before);
     }
 
     [SkippableFact]

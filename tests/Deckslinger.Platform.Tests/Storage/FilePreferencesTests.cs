@@ -172,14 +172,14 @@ public sealed class FilePreferencesTests : IDisposable
     // an int read as a string
     [InlineData("{\"ConsumableWeapons\":5,\"lvl\":3}", "string ConsumableWeapons", "", "holds the int 5, not a string; read as \"\"", "\"ConsumableWeapons\":5")]
     // out of range of an int
-    [InlineData("{\"coins\":9999999999,\"lvl\":3}", "int coins", "0", "holds the number 9999999999, not an int or a string; kept in the file, read as missing", "\"coins\":9999999999")]
-    [InlineData("{\"coins\":-2147483649,\"lvl\":3}", "int coins", "0", "holds the number -2147483649, not an int or a string; kept in the file, read as missing", "\"coins\":-2147483649")]
-    [InlineData("{\"coins\":2.5,\"lvl\":3}", "int coins", "0", "holds the number 2.5, not an int or a string; kept in the file, read as missing", "\"coins\":2.5")]
+    [InlineData("{\"coins\":9999999999,\"lvl\":3}", "int coins", "0", "holds the number 9999999999, not an int; read as 0", "\"coins\":9999999999")]
+    [InlineData("{\"coins\":-2147483649,\"lvl\":3}", "int coins", "0", "holds the number -2147483649, not an int; read as 0", "\"coins\":-2147483649")]
+    [InlineData("{\"coins\":2.5,\"lvl\":3}", "int coins", "0", "holds the number 2.5, not an int; read as 0", "\"coins\":2.5")]
     // kinds the store has no getter for
-    [InlineData("{\"Vibro\":true,\"lvl\":3}", "int Vibro", "0", "holds true, not an int or a string; kept in the file, read as missing", "\"Vibro\":true")]
-    [InlineData("{\"Vibro\":null,\"lvl\":3}", "int Vibro", "0", "holds null, not an int or a string; kept in the file, read as missing", "\"Vibro\":null")]
-    [InlineData("{\"ConsumableWeapons\":{\"weaponAvailible\":[]},\"lvl\":3}", "string ConsumableWeapons", "", "holds an object, not an int or a string; kept in the file, read as missing", "\"ConsumableWeapons\":{\"weaponAvailible\":[]}")]
-    [InlineData("{\"lvl\":3,\"list\":[1,\"a\"]}", "int list", "0", "holds a list, not an int or a string; kept in the file, read as missing", "\"list\":[1,\"a\"]")]
+    [InlineData("{\"Vibro\":true,\"lvl\":3}", "int Vibro", "0", "holds true, not an int; read as 0", "\"Vibro\":true")]
+    [InlineData("{\"Vibro\":null,\"lvl\":3}", "int Vibro", "0", "holds null, not an int; read as 0", "\"Vibro\":null")]
+    [InlineData("{\"ConsumableWeapons\":{\"weaponAvailible\":[]},\"lvl\":3}", "string ConsumableWeapons", "", "holds an object, not a string; read as \"\"", "\"ConsumableWeapons\":{\"weaponAvailible\":[]}")]
+    [InlineData("{\"lvl\":3,\"list\":[1,\"a\"]}", "int list", "0", "holds a list, not an int; read as 0", "\"list\":[1,\"a\"]")]
     // a key twice: only the last one can be kept
     [InlineData("{\"coins\":1,\"lvl\":3,\"coins\":2}", "int coins", "2", "appears more than once; the last one counts", "\"coins\":2")]
     public void A_damaged_value_reads_as_the_default_is_logged_and_the_file_is_kept_aside(string content, string read, string readsAs, string reason, string keptInFile)
@@ -262,10 +262,40 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(
             "{\"coins\":5,\"skin\":\"red\",\"streak\":7,\"later\":{\"a\":[1,2,{\"b\":null}]},\"flag\":false}",
             Compact(File.ReadAllText(_folder.File("prefs.json"))));
-        // the two values no getter can read are logged once per load, and the file as first loaded kept aside
-        Assert.Equal(2, Errors.Count(e => e.StartsWith("prefs.json: key \"later\" holds an object")));
-        Assert.Equal(2, Errors.Count(e => e.StartsWith("prefs.json: key \"flag\" holds false")));
-        Assert.Equal(Encoding.Latin1.GetBytes(content), File.ReadAllBytes(_folder.File(BadName)));
+        // values no getter can read are kept like any other the game does not know: nothing to report
+        Assert.Empty(Errors);
+        Assert.Empty(_folder.Names("prefs.json.bad-*"));
+    }
+
+    [Theory]
+    [InlineData("[1,2]")]
+    [InlineData("true")]
+    [InlineData("{\"a\":null}")]
+    [InlineData("2.5")]
+    public void An_unknown_key_of_a_kind_the_store_cannot_read_is_kept_without_a_copy_at_every_start(string value)
+    {
+        var content = $"{{\"coins\":4,\"later\":{value}}}";
+        WriteRaw("prefs.json", content);
+
+        for (var start = 0; start < 3; start++)
+        {
+            using var prefs = Open();
+            prefs.SetInt("coins", prefs.GetInt("coins") + 1);
+            Assert.True(prefs.Flush());
+        }
+
+        Assert.Equal($"{{\"coins\":7,\"later\":{value}}}", Compact(File.ReadAllText(_folder.File("prefs.json"))));
+        Assert.Empty(Errors);
+        Assert.Empty(_folder.Names("prefs.json.bad-*"));
+
+        // read by the game as one of its own, it is news once, and the file goes aside once
+        using (var prefs = Open())
+        {
+            Assert.Equal(0, prefs.GetInt("later"));
+            Assert.True(prefs.Flush());
+        }
+        Assert.Single(Errors, e => e.StartsWith("prefs.json: key \"later\" holds ", StringComparison.Ordinal));
+        Assert.Single(_folder.Names("prefs.json.bad-*"));
     }
 
     [Theory]
@@ -352,6 +382,101 @@ public sealed class FilePreferencesTests : IDisposable
 
         using var next = Open(_folder.Path);
         Assert.Equal(41, next.GetInt("coins"));
+    }
+
+    /// <summary>Makes something other than a file at <paramref name="path"/>; the socket made is returned to be closed.</summary>
+    private static IDisposable? MakeNonFile(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                return null;
+            case "socket":
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+                return socket;
+            default:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                return null;
+        }
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("socket")]
+    [InlineData("pipe")]
+    public void Two_copies_never_both_run_on_a_folder_whose_lock_is_not_a_file(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var made = MakeNonFile(kind, _folder.File("prefs.lock"));
+        File.WriteAllText(_folder.File("prefs.json"), "{\"coins\":20}");
+
+        var opened = new List<FilePreferences>();
+        var refusals = new List<IOException>();
+        for (var copy = 0; copy < 2; copy++)
+        {
+            try { opened.Add(Open(_folder.Path)); }
+            catch (IOException e) { refusals.Add(e); }
+        }
+        try
+        {
+            Assert.True(opened.Count <= 1, $"{opened.Count} copies run on one folder");
+            if (kind == "pipe") return; // a pipe is locked like a file: the first copy runs, the second is refused
+            Assert.Empty(opened);
+            foreach (var refused in refusals)
+            {
+                Assert.IsNotType<DataFolderInUseException>(refused);
+                Assert.Equal($"the data folder's lock {_folder.File("prefs.lock")} cannot be taken (it is a {(kind == "folder" ? "folder, not a file" : "socket, not a regular file")}), " +
+                             $"so the game does not start in \"{_folder.Path}\": remove prefs.lock there, or give the game another data folder", refused.Message);
+            }
+            Assert.Equal("{\"coins\":20}", File.ReadAllText(_folder.File("prefs.json")));
+        }
+        finally
+        {
+            foreach (var prefs in opened) prefs.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("a readable file elsewhere")]
+    [InlineData("a loop")]
+    [InlineData("nothing")]
+    public void A_link_in_the_place_of_the_saves_is_set_aside_as_a_link_without_being_read(string pointsAt)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var elsewhere = Path.Combine(Path.GetTempPath(), "deckslinger-elsewhere-" + Guid.NewGuid().ToString("N"));
+        var target = pointsAt switch
+        {
+            "a loop" => _folder.File("prefs.json"),
+            "nothing" => Path.Combine(elsewhere, "missing.json"),
+            _ => Path.Combine(elsewhere, "secret.json"),
+        };
+        Directory.CreateDirectory(elsewhere);
+        try
+        {
+            File.WriteAllText(Path.Combine(elsewhere, "secret.json"), "{\"coins\":999,\"secret\":\"not the game's\"}");
+            File.CreateSymbolicLink(_folder.File("prefs.json"), target);
+
+            using (var prefs = Open())
+            {
+                Assert.Equal(0, prefs.GetInt("coins"));
+                Assert.False(prefs.HasKey("secret"));
+                Assert.Equal(BadName, prefs.KeptAsideAs);
+                prefs.SetInt("coins", 1);
+                Assert.True(prefs.Flush());
+            }
+
+            Assert.Equal(target, new FileInfo(_folder.File(BadName)).LinkTarget);  // the link itself, as it was
+            Assert.Null(new FileInfo(_folder.File("prefs.json")).LinkTarget);      // and a file of the store's own
+            Assert.Equal("{\"coins\":1}", Compact(File.ReadAllText(_folder.File("prefs.json"))));
+            Assert.Equal("{\"coins\":999,\"secret\":\"not the game's\"}", File.ReadAllText(Path.Combine(elsewhere, "secret.json")));
+            Assert.Equal([$"prefs.json is a symbolic link (to {target}), not a file of the game's own: it is not read; the link is kept aside as {BadName}; starting from defaults"], Errors);
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
     }
 
     [Fact]

@@ -39,6 +39,18 @@ internal static class LevelPlayRules
     /// <summary>Enemies in play at once at most when the stages are not hidden (then every stage's enemies are there from the start).</summary>
     public const int MaxEnemiesAtOnce = 24;
 
+    /// <summary>The slowest the rider may ride a stretch of the path, in units a second.</summary>
+    public const float MinPathSpeed = 0.5f;
+
+    /// <summary>The longest the rider may take over one stretch of the path, from a waypoint to the next.</summary>
+    public const float MaxStretchSeconds = 60f;
+
+    /// <summary>
+    /// The slowest an enemy may walk, in percent of its gap to the rider a second: an enemy walks the same share of
+    /// its gap each second however far out it starts, so this bounds the time it takes to arrive.
+    /// </summary>
+    public const float MinEnemySpeed = 2f;
+
     /// <summary>The margin of the ground around the path and the enemies (the level builder's floor).</summary>
     public const float GroundMargin = 80f;
 
@@ -80,6 +92,7 @@ internal static class LevelPlayRules
         for (var i = 0; i < level.Path.Count; i++)
         {
             CheckStanding(level.Path[i].Position, solids, min, max, $"/path/{i}/position", "the rider", fail);
+            if (i + 1 < level.Path.Count) CheckStretch(level.Path[i], level.Path[i + 1], $"/path/{i}/speed", fail);
         }
         var stops = Stops(level);
         var walks = new List<(Vector3 From, Vector3 To, string Pointer)>();
@@ -91,6 +104,11 @@ internal static class LevelPlayRules
                 var enemy = stage.Enemies[e];
                 var at = $"/stages/{s}/enemies/{e}";
                 CheckStanding(enemy.Position, solids, min, max, $"{at}/position", "the enemy", fail);
+                if (enemy.IgnoreWalk != true && enemy.Speed is { } speed && speed < MinEnemySpeed)
+                {
+                    fail($"{at}/speed", $"an enemy walking at {Text(speed)} percent of its gap a second takes {Text(100f / speed)} s to arrive: " +
+                                        $"at least {Text(MinEnemySpeed)}, so that it arrives within {Text(100f / MinEnemySpeed)} s, or the stage never ends");
+                }
                 // it walks level to its stop; one that does not walk stays where it stands
                 var stop = s < stops.Count ? stops[s] : enemy.Position;
                 var to = enemy.IgnoreWalk == true ? enemy.Position : stop with { Y = enemy.Position.Y };
@@ -102,6 +120,21 @@ internal static class LevelPlayRules
 
         foreach (var solid in solids) CheckClearOfWalks(solid, walks, fail);
         CheckEnemiesAtOnce(level, fail);
+    }
+
+    /// <summary>The rider rides from <paramref name="from"/> to <paramref name="to"/> at the speed of <paramref name="from"/>.</summary>
+    private static void CheckStretch(WaypointEntry from, WaypointEntry to, string pointer, Action<string, string> fail)
+    {
+        var length = Vector3.Distance(from.Position, to.Position);
+        if (from.Speed < MinPathSpeed)
+        {
+            fail(pointer, $"the rider rides at {Text(from.Speed)} units a second: at least {Text(MinPathSpeed)}, or the level never ends");
+        }
+        else if (length / from.Speed > MaxStretchSeconds)
+        {
+            fail(pointer, $"the stretch to the next waypoint ({Text(length)} units) takes {Text(length / from.Speed)} s at {Text(from.Speed)} units a second: " +
+                          $"at most {Text(MaxStretchSeconds)} s a stretch, or the level never ends");
+        }
     }
 
     private static List<Solid> Solids(LevelFile level, Action<string, string> fail)
@@ -244,5 +277,8 @@ internal static class LevelPlayRules
         }
     }
 
-    private static string Text(float x) => MathF.Round(x, 2).ToString(CultureInfo.InvariantCulture);
+    // a tiny or a huge number (a speed of 1e-30, the time it gives) keeps its first digits
+    private static string Text(float x) => MathF.Abs(x) is > 0f and < 0.01f or >= 1e7f
+        ? x.ToString("G3", CultureInfo.InvariantCulture)
+        : MathF.Round(x, 2).ToString(CultureInfo.InvariantCulture);
 }
