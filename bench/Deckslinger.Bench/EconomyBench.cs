@@ -25,7 +25,7 @@ internal static class EconomyBench
     public const int Levels = 100;
 
     /// <summary>Who plays the session: the one place the player model is chosen.</summary>
-    public static readonly BotKind Player = BotKind.Novice;
+    public static readonly BotKind Player = BotKind.Casual;
 
     public static void Run(string[] args)
     {

@@ -25,7 +25,7 @@ namespace Deckslinger.Bench;
 /// comes nearer the lens than the near plane plus 0.2 units. Also the frames in which the rider is out of
 /// the frame, and the smallest height the rider has on the screen. One line per level, then
 /// "view: coin max x% of screen, enemies hidden y% of frames, lens clips n". With "novice" after the suite
-/// name the newcomer bot plays instead, who lets the enemies come much nearer.
+/// name the newcomer bot plays instead, who lets the enemies come much nearer; with "casual" the casual player.
 /// </summary>
 internal static class ViewBench
 {
@@ -39,7 +39,8 @@ internal static class ViewBench
     public static void Run(string[] args)
     {
         var catalog = LevelCatalog.Default;
-        var bot = args.Contains("novice", StringComparer.OrdinalIgnoreCase) ? BotKind.Novice : BotKind.Expert;
+        var bot = args.Contains("novice", StringComparer.OrdinalIgnoreCase) ? BotKind.Novice
+            : args.Contains("casual", StringComparer.OrdinalIgnoreCase) ? BotKind.Casual : BotKind.Expert;
         var levels = new List<(string Name, int Saved, GameSceneOptions Options)>();
         for (var i = 0; i < catalog.Levels.Count; i++) levels.Add(($"level {i + 1}", i, new GameSceneOptions { Catalog = catalog }));
         foreach (var random in catalog.RandomLevels)

@@ -18,7 +18,7 @@ internal static class Tuner
     public const double Tolerance = 0.07;
 
     /// <summary>The player the levels are tuned for.</summary>
-    public const BotKind TunedFor = BotKind.Novice;
+    public const BotKind TunedFor = BotKind.Casual;
 
     private const int TriesPerLayout = 8;
     private const int Layouts = 3;
