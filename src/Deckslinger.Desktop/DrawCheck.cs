@@ -21,7 +21,7 @@ namespace Deckslinger.Desktop;
 /// much of the picture changed between the two (a flicker changes much of it in one frame).
 /// One line per level, quality and instant:
 /// <c>draw check FILE QUALITY at S s: culling P%, ..., all P%; next frame P%</c> (the next frame only while riding),
-/// then <c>draw check: N instants of L levels</c>.
+/// then <c>draw check: N instants of L levels</c>. With --screenshot FOLDER each instant's picture at High goes into FOLDER.
 /// </summary>
 internal static class DrawCheck
 {
@@ -57,6 +57,9 @@ internal static class DrawCheck
         var targets = new Dictionary<(int, int), RenderTexture2D>();
         var pictures = new Pictures();
         var instants = 0;
+        // the pictures as the levels are played, for whoever looks at a level along its ride
+        var shots = run.Options.ScreenshotPath;
+        if (shots != null) Directory.CreateDirectory(shots);
         try
         {
             foreach (var subject in subjects)
@@ -89,6 +92,10 @@ internal static class DrawCheck
                         var renderer = renderers[q];
                         var parts = new List<string>();
                         var reference = pictures.Reference = Draw(renderer, DrawingShortcuts.All, host.Scene, pictures.Reference);
+                        if (shots != null && q == Qualities.Length - 1)
+                        {
+                            Save(screen, Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileNameWithoutExtension(subject.Name)}-{host.Scene.Clock.Time:00.0}s.png")));
+                        }
                         foreach (var (shortcut, name) in DrawingShortcutNames.Each)
                         {
                             if (!Applies(shortcut, renderer.Look)) continue;
@@ -233,6 +240,15 @@ internal static class DrawCheck
             if (Math.Abs(a[i] - b[i]) > ChangedBy || Math.Abs(a[i + 1] - b[i + 1]) > ChangedBy || Math.Abs(a[i + 2] - b[i + 2]) > ChangedBy) changed++;
         }
         return changed * 100f / (a.Length / 3);
+    }
+
+    /// <summary>Writes the picture in <paramref name="screen"/> as a PNG, the right way up.</summary>
+    private static void Save(RenderTexture2D screen, string path)
+    {
+        var image = Raylib.LoadImageFromTexture(screen.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>The last picture drawn, in the window, so whoever runs the check sees it go.</summary>

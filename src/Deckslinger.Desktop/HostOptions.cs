@@ -84,7 +84,8 @@ public sealed record HostOptions
           --bench-seconds N   the same with N seconds measured at each size
           --draw-check        the expert plays every level (or the --level file) and each instant is drawn at
                               each quality with every drawing shortcut on, each one off and all off; prints
-                              how much of the picture each changed, and how much the next frame of a ride did
+                              how much of the picture each changed, and how much the next frame of a ride did;
+                              with --screenshot FOLDER each instant's picture at high goes into FOLDER
           --reduce-motion     no shakes, flashes or strobing lamps (also "reduceMotion" in settings.json)
           --quality Q         graphics quality for this run: auto, low, medium or high (also "quality" in
                               settings.json; auto is high on a graphics card, low on a software renderer);
@@ -194,9 +195,9 @@ public sealed record HostOptions
         {
             throw new FormatException("--bench plays the game in a window of its own sizes: it takes no --headless, --replay, --record, --demo, --frames, --size, --fullscreen or --screenshot");
         }
-        if (o.DrawCheck && (o.Bench || o.Headless || o.ReplayPath != null || o.RecordPath != null || o.Demo != null || o.Autoplay || o.Frames != null || o.ScreenshotPath != null))
+        if (o.DrawCheck && (o.Bench || o.Headless || o.ReplayPath != null || o.RecordPath != null || o.Demo != null || o.Autoplay || o.Frames != null))
         {
-            throw new FormatException("--draw-check plays and draws the levels itself: it takes no --bench, --headless, --replay, --record, --demo, --autoplay, --frames or --screenshot");
+            throw new FormatException("--draw-check plays and draws the levels itself: it takes no --bench, --headless, --replay, --record, --demo, --autoplay or --frames");
         }
         if (o.Fullscreen && o.Windowed) throw new FormatException("--fullscreen and --windowed contradict each other");
         if (o.RecordPath != null && o.ReplayPath != null) throw new FormatException("--record and --replay cannot be used together");
