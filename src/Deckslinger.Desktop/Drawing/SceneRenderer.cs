@@ -281,6 +281,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // see-through instances keep their one draw: their order is the order they blend in
             if (opaque) DrawInstances(key.Mesh, _material, span, _view);
             else DrawInstances(key.Mesh, _material, span);
+            // the pixels of this batch are shaded while the next one's triangles are set up
+            if (opaque) GlFlush.Now();
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
         _lit.SetSurface(Vector3.Zero, 0f);
