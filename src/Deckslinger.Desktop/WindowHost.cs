@@ -9,6 +9,7 @@ using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Input;
 using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Storage;
 using Raylib_cs;
 
 namespace Deckslinger.Desktop;
@@ -179,9 +180,13 @@ internal sealed class WindowHost
         return (width, height);
     }
 
-    /// <summary>The window benchmark: a fresh game with the same seed at each size, uncapped, one result line per size.</summary>
+    /// <summary>
+    /// The window benchmark: a fresh game with the same seed and fresh progress at each size and quality, uncapped, one
+    /// result line each; so every quality plays the same levels, not the ones the quality before it had reached.
+    /// </summary>
     private static int RunBench(WindowRun run)
     {
+        var progress = (MemoryPreferences)run.Services.Services.Preferences;
         // one quality when asked for, else every one side by side at each size
         var renderer = GraphicsProbe.Renderer();
         GraphicsQuality[] qualities = run.Options.Quality is { } q ? [GraphicsProbe.Resolve(q, renderer)] : [GraphicsQuality.Low, GraphicsQuality.Medium, GraphicsQuality.High];
@@ -190,6 +195,7 @@ internal sealed class WindowHost
             foreach (var quality in qualities)
             {
                 Raylib.SetWindowSize(w, h);
+                foreach (var key in progress.Values.Keys.ToList()) progress.DeleteKey(key);
                 var scene = new Scene(run.Services.Services, run.Seed);
                 scene.Input.ScreenSize = VirtualSize;
                 run.Build(scene);

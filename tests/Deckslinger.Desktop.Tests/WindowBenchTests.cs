@@ -32,6 +32,23 @@ public class WindowBenchTests
         Assert.Equal(["prefs.json", "settings.json"], Directory.GetFileSystemEntries(tmp.Path).Select(Path.GetFileName).Order());
     }
 
+    [SkippableFact]
+    [Trait("Category", "Long")]
+    public void Every_size_of_the_bench_plays_from_the_first_level()
+    {
+        var reason = GameProcess.WindowUnavailableReason();
+        Skip.If(reason != null, reason);
+        using var tmp = new TempDir();
+
+        // long enough for the bot to finish the first level (7 s of play) in each of the two runs
+        var run = GameProcess.Run(["--bench-seconds", "6", "--quality", "low", "--data-dir", tmp.Path, "--mute", "--seed", "5"], window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        var levels = Regex.Matches(run.StdErr, @"autoplay: level (\d+): (won|lost)").Select(m => int.Parse(m.Groups[1].Value)).ToList();
+        // progress carried from the first run into the second would start the second at the next level
+        Assert.Equal(2, levels.Count(l => l == 0));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

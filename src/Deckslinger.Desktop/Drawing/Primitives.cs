@@ -13,14 +13,18 @@ internal sealed class Primitives : IDisposable
     /// <summary>Columns round a round shape at full detail.</summary>
     public const int FullSlices = 24;
 
+    /// <summary>The fewest columns round a round shape.</summary>
+    public const int MinSlices = 6;
+
     private readonly int Slices;
+    private readonly int Rings;
     private readonly Mesh[] _meshes;
 
     /// <param name="slices">Columns round the round shapes (their rings follow: half as many round a half sphere).</param>
     public Primitives(int slices = FullSlices)
     {
-        Slices = Math.Max(slices, 6);
-        var rings = Math.Max(Slices * 2 / 3, 4);
+        Slices = Math.Max(slices, MinSlices);
+        var rings = Rings = Math.Max(Slices * 2 / 3, 4);
         _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
         _meshes[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         _meshes[(int)PrimitiveMesh.Sphere] = Lathe(SphereProfile(0.5f, 0f, rings));
@@ -33,6 +37,22 @@ internal sealed class Primitives : IDisposable
     public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
 
     public int Detail => Slices;
+
+    /// <summary>
+    /// How far the flat faces of <paramref name="kind"/> lie inside the round surface they stand for at most, as a
+    /// share of its radius (0 for the shapes that have no curve): the middle of a face spanning a column and a ring.
+    /// </summary>
+    public float Gap(PrimitiveMesh kind)
+    {
+        var column = MathF.Cos(MathF.PI / Slices);
+        return kind switch
+        {
+            PrimitiveMesh.Sphere => 1f - column * MathF.Cos(MathF.PI / (4f * Rings)),
+            PrimitiveMesh.Capsule => 1f - column * MathF.Cos(MathF.PI / (4f * (Rings / 2))),
+            PrimitiveMesh.Cylinder => 1f - column,
+            _ => 0f,
+        };
+    }
 
     /// <summary>Flat shapes are seen from both sides.</summary>
     public static bool IsTwoSided(PrimitiveMesh kind) => kind is PrimitiveMesh.Plane or PrimitiveMesh.Quad;

@@ -22,7 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _pixelLit;
     private readonly LitShader _vertexLit;
     private LitShader _lit;
-    private Primitives _primitives = new();
+    private MeshDetail _detail = new(Primitives.FullSlices);
     private readonly Effects _effects = new();
     private readonly BlobShadows _blobs = new();
     private readonly Culling _culling = new();
@@ -40,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Log _log;
     private Camera3D _camera;
     private Vector2 _virtualSize;
+    private DetailView _view;
 
     public SceneRenderer(string assetsDir, Log log, GraphicsLook look)
     {
@@ -74,10 +75,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadows?.Dispose();
             _shadows = look.Shadows ? new ShadowMap(Path.Combine(_assetsDir, "shaders"), look.ShadowMapSize) : null;
         }
-        if (_primitives.Detail != look.MeshSlices)
+        if (_detail.Detail != look.MeshSlices)
         {
-            _primitives.Dispose();
-            _primitives = new Primitives(look.MeshSlices);
+            _detail.Dispose();
+            _detail = new MeshDetail(look.MeshSlices);
         }
         _lit = look.PerVertexLight ? _vertexLit : _pixelLit;
         _material.Shader = _lit.Shader;
@@ -112,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
 
         var (near, far) = (platformCamera?.nearClip ?? 0.1f, platformCamera?.farClip ?? 500f);
+        _view = DetailView.Perspective(camera.Position, forward, camera.FovY, virtualSize.X / virtualSize.Y, virtualSize.Y * renderScale, near);
         _culling.SetView(Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up)
             * Matrix4x4.CreatePerspectiveFieldOfView(camera.FovY * MathF.PI / 180f, virtualSize.X / virtualSize.Y, near, far));
         Rlgl.SetClipPlanes(near, far);
@@ -174,10 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // nearest depth is all the map keeps), so the faces turned away are not drawn at all
             var twoSided = Primitives.IsTwoSided(key.Mesh) || (Shortcuts & DrawingShortcuts.ShadowFaces) == 0;
             if (twoSided) Rlgl.DisableBackfaceCulling();
-            fixed (Matrix4x4* transforms = span)
-            {
-                Raylib.DrawMeshInstanced(_primitives[key.Mesh], key.Opaque ? map.OpaqueDepthMaterial : map.DepthMaterial, transforms, span.Length);
-            }
+            DrawInstances(key.Mesh, key.Opaque ? map.OpaqueDepthMaterial : map.DepthMaterial, span, DetailView.Square(map.Size, area));
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
         map.End();
@@ -226,7 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(s.groundColor);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         var transposed = MeshBatches.Instance(world, Vector4.One);
-        Raylib.DrawMeshInstanced(_primitives[PrimitiveMesh.Plane], _material, &transposed, 1);
+        Raylib.DrawMeshInstanced(_detail.Finest[PrimitiveMesh.Plane], _material, &transposed, 1);
         _lit.SetSurface(Vector3.Zero, 0f);
         _lit.SetPixelLights(false);
         _lit.SetDepthBias(0f);
@@ -299,15 +298,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lit.SetPose(key.Posed);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White; // each instance carries its colour
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(key.Texture);
-            fixed (Matrix4x4* transforms = span)
-            {
-                Raylib.DrawMeshInstanced(_primitives[key.Mesh], _material, transforms, span.Length);
-            }
+            // see-through instances keep their one draw: their order is the order they blend in
+            if (opaque) DrawInstances(key.Mesh, _material, span, _view);
+            else DrawInstances(key.Mesh, _material, span);
+            // the pixels of this batch are shaded while the next one's triangles are set up
+            if (opaque) GlFlush.Now();
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
         _lit.SetSurface(Vector3.Zero, 0f);
         _lit.SetPose(null);
         if (!opaque) Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="instances"/> of <paramref name="mesh"/> in one instanced call, or with a
+    /// <paramref name="view"/> in one call for each level of detail their sizes in it ask for.
+    /// </summary>
+    private void DrawInstances(PrimitiveMesh mesh, Material material, ReadOnlySpan<Matrix4x4> instances, DetailView? view = null)
+    {
+        if (view is not { } v || !_detail.HasLevels(mesh))
+        {
+            fixed (Matrix4x4* transforms = instances) Raylib.DrawMeshInstanced(_detail.Finest[mesh], material, transforms, instances.Length);
+            return;
+        }
+        _detail.Split(instances, mesh, v);
+        for (var level = 0; level < _detail.LevelCount; level++)
+        {
+            var part = _detail.Part(level);
+            if (part.Length == 0) continue;
+            fixed (Matrix4x4* transforms = part) Raylib.DrawMeshInstanced(_detail.Mesh(level, mesh), material, transforms, part.Length);
+        }
     }
 
     private Texture2D TextureFor(string path)
@@ -373,7 +393,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effects.Dispose();
         _blobs.Dispose();
         _shadows?.Dispose();
-        _primitives.Dispose();
+        _detail.Dispose();
         _pixelLit.Dispose();
         _vertexLit.Dispose();
     }

@@ -38,7 +38,10 @@ public sealed class Animator : Component
 
     private Playback? _current;
     private Playback? _from;
-    private (Quaternion[] Rotations, Vector3[] Positions)? _frozen;
+    // the blended pose an interrupted fade goes on from: its first _frozenCount entries, or none while it is -1
+    private Quaternion[] _frozenRot = [];
+    private Vector3[] _frozenPos = [];
+    private int _frozenCount = -1;
     private float _fadeDuration;
     private float _fadeElapsed;
 
@@ -46,6 +49,8 @@ public sealed class Animator : Component
     private Vector3[] _pos = [];
     private Quaternion[] _rotFrom = [];
     private Vector3[] _posFrom = [];
+    // every bone path the states' clips move, so the pose buffers are made as the animator is authored, not as it first plays
+    private readonly HashSet<string> _authoredPaths = new();
 
     /// <summary>The state played when nothing was played yet and after a one-shot; the first state added unless set.</summary>
     public string? defaultState;
@@ -81,7 +86,8 @@ public sealed class Animator : Component
         if (p != null && p != _current && p != _from && p != _advancing) _spare = p;
     }
 
-    private sealed class Binding(string path, Transform? bone)
+    // a value in the animator's list, so that binding an enemy's bones as it first plays a clip allocates nothing
+    private readonly struct Binding(string path, Transform? bone)
     {
         public readonly string Path = path;
         public readonly Transform? Bone = bone;
@@ -100,6 +106,8 @@ public sealed class Animator : Component
         var state = new AnimatorState(name, clip);
         _states.Add(name, state);
         defaultState ??= name;
+        foreach (var curve in clip.Curves) _authoredPaths.Add(curve.Path);
+        EnsurePoseRoom(_authoredPaths.Count);
         return state;
     }
 
@@ -145,7 +153,7 @@ public sealed class Animator : Component
         }
     }
 
-    public bool IsInTransition => _from != null || _frozen != null;
+    public bool IsInTransition => _from != null || _frozenCount >= 0;
 
     /// <summary>Starts <paramref name="state"/> from its beginning, cross-fading from the pose shown now over <paramref name="fade"/> seconds.</summary>
     public void Play(string state, float fade = 0f)
@@ -163,7 +171,14 @@ public sealed class Animator : Component
             {
                 // an interrupted fade continues from the blended pose, frozen
                 var n = ComputePose();
-                _frozen = (_rot[..n], _pos[..n]);
+                if (_frozenRot.Length < n)
+                {
+                    Array.Resize(ref _frozenRot, _rot.Length);
+                    Array.Resize(ref _frozenPos, _rot.Length);
+                }
+                Array.Copy(_rot, _frozenRot, n);
+                Array.Copy(_pos, _frozenPos, n);
+                _frozenCount = n;
                 _from = null;
             }
             else
@@ -231,7 +246,7 @@ public sealed class Animator : Component
         var from = _from;
         _from = null;
         Retire(from);
-        _frozen = null;
+        _frozenCount = -1;
         _fadeDuration = 0;
         _fadeElapsed = 0;
     }
@@ -392,14 +407,7 @@ public sealed class Animator : Component
         Bind(cur.State.clip);
         if (_from != null) Bind(_from.State.clip);
         var n = _bindings.Count;
-        if (_rot.Length < n)
-        {
-            var size = Math.Max(n, _rot.Length * 2);
-            Array.Resize(ref _rot, size);
-            Array.Resize(ref _pos, size);
-            Array.Resize(ref _rotFrom, size);
-            Array.Resize(ref _posFrom, size);
-        }
+        if (_rot.Length < n) EnsurePoseRoom(Math.Max(n, _rot.Length * 2));
         Sample(cur, _rot, _pos, n);
         if (!IsInTransition) return n;
 
@@ -409,11 +417,10 @@ public sealed class Animator : Component
         }
         else
         {
-            var (fr, fp) = _frozen!.Value;
             for (var i = 0; i < n; i++)
             {
-                _rotFrom[i] = i < fr.Length ? fr[i] : Quaternion.Identity;
-                _posFrom[i] = i < fp.Length ? fp[i] : Vector3.Zero;
+                _rotFrom[i] = i < _frozenCount ? _frozenRot[i] : Quaternion.Identity;
+                _posFrom[i] = i < _frozenCount ? _frozenPos[i] : Vector3.Zero;
             }
         }
         var w = _fadeDuration <= 0 ? 1f : MathUtil.Clamp01(_fadeElapsed / _fadeDuration);
@@ -423,6 +430,18 @@ public sealed class Animator : Component
             _pos[i] = Vector3.Lerp(_posFrom[i], _pos[i], w);
         }
         return n;
+    }
+
+    /// <summary>Grows the pose buffers to hold <paramref name="bindings"/> bones.</summary>
+    private void EnsurePoseRoom(int bindings)
+    {
+        if (_rot.Length >= bindings) return;
+        Array.Resize(ref _rot, bindings);
+        Array.Resize(ref _pos, bindings);
+        Array.Resize(ref _rotFrom, bindings);
+        Array.Resize(ref _posFrom, bindings);
+        Array.Resize(ref _frozenRot, bindings);
+        Array.Resize(ref _frozenPos, bindings);
     }
 
     private void Sample(Playback p, Quaternion[] rot, Vector3[] pos, int n)

@@ -196,18 +196,23 @@ public sealed class Transform
     {
         if (nameOrPath.Contains('/'))
         {
+            // walked one name at a time without cutting the path up: an animator binding its bones allocates nothing
             var t = this;
-            foreach (var part in nameOrPath.Split('/'))
+            var rest = nameOrPath.AsSpan();
+            while (true)
             {
+                var cut = rest.IndexOf('/');
+                var part = cut < 0 ? rest : rest[..cut];
                 Transform? next = null;
                 foreach (var c in t._children)
                 {
-                    if (c.Name == part) { next = c; break; }
+                    if (part.SequenceEqual(c.Name)) { next = c; break; }
                 }
                 if (next == null) return null;
                 t = next;
+                if (cut < 0) return t;
+                rest = rest[(cut + 1)..];
             }
-            return t;
         }
         foreach (var c in _children)
         {

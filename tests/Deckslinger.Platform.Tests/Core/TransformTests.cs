@@ -8,6 +8,29 @@ public class TransformTests
     private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
+    [Theory]
+    [InlineData("hips", "hips")]
+    [InlineData("hips/spine", "spine")]
+    [InlineData("hips/spine/head", "head")]
+    [InlineData("head", "head")] // a plain name is looked for at every depth
+    [InlineData("hips/head", null)] // a path goes down one child at a time
+    [InlineData("hips/spine/", null)]
+    [InlineData("/hips", null)]
+    [InlineData("hips/spin", "spin")]
+    [InlineData("hips/spi", null)] // names match whole, not by their start
+    [InlineData("hips/spine/head/hat", null)]
+    public void Find_follows_a_path_one_child_at_a_time_and_a_plain_name_at_any_depth(string path, string? expected)
+    {
+        var s = new HeadlessHost().Scene;
+        var root = s.CreateObject("rig").Transform;
+        var hips = s.CreateObject("hips", root).Transform;
+        s.CreateObject("spin", hips);
+        var spine = s.CreateObject("spine", hips).Transform;
+        s.CreateObject("head", spine);
+
+        Assert.Equal(expected, root.Find(path)?.Name);
+    }
+
     [Fact]
     public void World_pose_composes_through_parents_and_updates_when_a_parent_moves()
     {
