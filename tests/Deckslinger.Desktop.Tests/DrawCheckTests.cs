@@ -5,8 +5,8 @@ namespace Deckslinger.Desktop.Tests;
 
 /// <summary>
 /// The drawing shortcuts (culling, the shadow pass's faces, the edge smoothing's flat patches, the five-tap shadow,
-/// the ground drawn last, half resolution) save work and must never change the picture, and a steady ride never
-/// flickers. The real window draws each level with the expert playing it (--draw-check) and says how much of the
+/// the ground drawn last, half resolution, coarser meshes for small round shapes) save work and must never change
+/// the picture, and a steady ride never flickers. The real window draws each level with the expert playing it (--draw-check) and says how much of the
 /// picture each shortcut changed; here those figures are held to the noise of the comparison.
 /// </summary>
 public partial class DrawCheckTests
@@ -59,6 +59,7 @@ public partial class DrawCheckTests
         {
             ("culling", new[] { "low", "medium", "high" }), ("ground-last", ["low", "medium", "high"]), ("half-resolution", ["low"]),
             ("shadow-faces", ["medium", "high"]), ("fxaa-flat", ["medium", "high"]), ("shadow-five-taps", ["medium", "high"]),
+            ("detail-levels", ["low", "medium", "high"]),
             ("next frame", ["low", "medium", "high"]),
         })
         {

@@ -20,7 +20,9 @@ internal enum DrawingShortcuts
     GroundLast = 16,
     /// <summary>A look with a scene scale below 1 draws the world into fewer pixels.</summary>
     HalfResolution = 32,
-    All = Culling | ShadowFaces | FxaaFlatAreas | FiveTapShadow | GroundLast | HalfResolution,
+    /// <summary>Round shapes a few pixels across (or shadow-map texels) are drawn from meshes of fewer facets.</summary>
+    DetailLevels = 64,
+    All = Culling | ShadowFaces | FxaaFlatAreas | FiveTapShadow | GroundLast | HalfResolution | DetailLevels,
 }
 
 /// <summary>The names the draw check prints the shortcuts by.</summary>
@@ -34,5 +36,6 @@ internal static class DrawingShortcutNames
         (DrawingShortcuts.FiveTapShadow, "shadow-five-taps"),
         (DrawingShortcuts.GroundLast, "ground-last"),
         (DrawingShortcuts.HalfResolution, "half-resolution"),
+        (DrawingShortcuts.DetailLevels, "detail-levels"),
     ];
 }

@@ -61,6 +61,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The ways of saving work the renderer takes (all of them unless the draw check says otherwise).</summary>
     public DrawingShortcuts Shortcuts { get; set; } = DrawingShortcuts.All;
 
+    /// <summary>Round shapes small in the picture are drawn from coarser meshes.</summary>
+    private bool Detailed => (Shortcuts & DrawingShortcuts.DetailLevels) != 0;
+
     /// <summary>The share of the screen's pixels each way the world is drawn into with the look and shortcuts in use.</summary>
     public float SceneScale => (Shortcuts & DrawingShortcuts.HalfResolution) != 0 ? Look.SceneScale : 1f;
 
@@ -176,7 +179,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // nearest depth is all the map keeps), so the faces turned away are not drawn at all
             var twoSided = Primitives.IsTwoSided(key.Mesh) || (Shortcuts & DrawingShortcuts.ShadowFaces) == 0;
             if (twoSided) Rlgl.DisableBackfaceCulling();
-            DrawInstances(key.Mesh, key.Opaque ? map.OpaqueDepthMaterial : map.DepthMaterial, span, DetailView.Square(map.Size, area));
+            DrawInstances(key.Mesh, key.Opaque ? map.OpaqueDepthMaterial : map.DepthMaterial, span, Detailed ? DetailView.Square(map.Size, area) : null);
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
         map.End();
@@ -299,7 +302,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White; // each instance carries its colour
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(key.Texture);
             // see-through instances keep their one draw: their order is the order they blend in
-            if (opaque) DrawInstances(key.Mesh, _material, span, _view);
+            if (opaque) DrawInstances(key.Mesh, _material, span, Detailed ? _view : null);
             else DrawInstances(key.Mesh, _material, span);
             // the pixels of this batch are shaded while the next one's triangles are set up
             if (opaque) GlFlush.Now();
