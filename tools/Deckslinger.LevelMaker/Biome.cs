@@ -31,10 +31,11 @@ internal sealed class Biome
     /// <summary>Stands taken from a level at most.</summary>
     private const int MaxStands = 5;
 
-    private Biome(string name, JsonNode look, IReadOnlyList<Stand> stands, Vector4 deckColor)
+    private Biome(string name, JsonNode look, JsonNode finish, IReadOnlyList<Stand> stands, Vector4 deckColor)
     {
         Name = name;
         Look = look;
+        Finish = finish;
         Stands = stands;
         DeckColor = deckColor;
     }
@@ -43,6 +44,9 @@ internal sealed class Biome
 
     /// <summary>The level's look, as its file writes it.</summary>
     public JsonNode Look { get; }
+
+    /// <summary>The effects played at the finish, as its file writes them.</summary>
+    public JsonNode Finish { get; }
 
     /// <summary>What stands beside the path, each an arrangement of props on one spot (its x and z at 0).</summary>
     public IReadOnlyList<Stand> Stands { get; }
@@ -56,7 +60,9 @@ internal sealed class Biome
         var file = Sources[name];
         var text = EmbeddedLevelContent.Instance.Read(file) ?? throw new InvalidOperationException($"the game holds no level {file}");
         var level = LevelFileReader.Read(file, text);
-        var look = JsonNode.Parse(text)!["look"]!.DeepClone();
+        var node = JsonNode.Parse(text)!;
+        var look = node["look"]!.DeepClone();
+        var finish = node["finish"]?.DeepClone() ?? new JsonArray();
         // props on one spot make one stand (a trunk and its crown, a house and its roof); the stands that stand on
         // the ground beside the path, are no wider than a house and differ from each other are the biome's scenery
         var stands = new List<Stand>();
@@ -75,7 +81,7 @@ internal sealed class Biome
         }
         if (stands.Count == 0) throw new InvalidOperationException($"{file} has no scenery beside its path to dress a level with");
         var deck = level.Props.FirstOrDefault(p => p.Shape == Platform.Rendering.PrimitiveMesh.Box && p.Size.X > 8f && p.Position.Y < 0f)?.Color ?? new Vector4(0.48f, 0.34f, 0.22f, 1f);
-        return new Biome(name, look, stands, deck);
+        return new Biome(name, look, finish, stands, deck);
     }
 }
 

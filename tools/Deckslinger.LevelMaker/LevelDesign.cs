@@ -15,7 +15,10 @@ namespace Deckslinger.LevelMaker;
 internal static class LevelDesign
 {
     /// <summary>Enemy slots drawn for each stage; the difficulty says how many are used.</summary>
-    private const int Slots = 6;
+    private const int Slots = 5;
+
+    /// <summary>How far ahead of its stop a stage's enemies stand, as every authored level has them.</summary>
+    private const float NearestStart = 7.05f, FarthestStart = 11.95f;
 
     private const float RideSpeed = 6f;
 
@@ -89,6 +92,7 @@ internal static class LevelDesign
                     across = (float)((j - (count - 1) * 0.5) * 1.9 + (slot.Across - 0.5) * 0.8);
                     ahead = (float)(12.0 - 3.2 * d + slot.Ahead * 1.5 + (j % 2) * 0.8);
                 }
+                ahead = Math.Clamp(ahead, NearestStart, FarthestStart);
                 var at = stop + stage.Facing * ahead + left * across;
                 enemiesAt.Add(at);
                 var enemy = new JsonObject { ["template"] = kind, ["position"] = Vec(at) };
@@ -132,6 +136,7 @@ internal static class LevelDesign
         };
         if (total > 20 || stages.Count >= 4) level["hideStages"] = true;
         level["scenery"] = Scenery(biome, path, enemiesAt, new MakerRandom((ulong)sceneSeed));
+        level["finish"] = biome.Finish.DeepClone();
         level["deck"] = deck;
         return level;
     }

@@ -10,7 +10,8 @@ internal sealed record Made(string Text, int Casual, int Novice, int Expert, int
 /// <summary>
 /// Finds the difficulty at which the casual player wins a level as often as asked: plays the level laid out from the
 /// seed at a difficulty, moves the difficulty towards the target by halving the interval it must lie in, and tries
-/// another layout of the same seed when one cannot get there. The expert must win every run at the difficulty chosen.
+/// another layout of the same seed when one cannot get there. The search plays a few seeds a try; a difficulty that
+/// looks right is played over every seed, by the casual player and the expert, who must win every run.
 /// </summary>
 internal static class Tuner
 {
@@ -20,12 +21,19 @@ internal static class Tuner
     /// <summary>The player the levels are tuned for.</summary>
     public const BotKind TunedFor = BotKind.Casual;
 
-    private const int TriesPerLayout = 8;
-    private const int Layouts = 3;
+    /// <summary>Seeds a try of the search plays: enough to tell a level far off the target from one near it.</summary>
+    private const int SearchSeeds = 12;
+
+    /// <summary>How far off the target a search try may be and still be played over every seed.</summary>
+    private const double SearchTolerance = 0.12;
+
+    private const int TriesPerLayout = 6;
+    private const int Layouts = 2;
 
     public static Made? Make(Biome biome, int seed, double target, int seeds)
     {
         var tries = 0;
+        var search = Math.Min(SearchSeeds, seeds);
         for (var layout = 0; layout < Layouts; layout++)
         {
             var layoutSeed = unchecked(seed * 7919 + layout);
@@ -38,24 +46,29 @@ internal static class Tuner
                 // a layout the rules refuse (scenery on a walk, a crate in the way) is not played: the next one is
                 if (!LevelFileReader.TryRead("made.json", text, out _, out _)) break;
                 tries++;
-                var expert = Playtest.Wins(text, BotKind.Expert, seeds);
-                if (expert < seeds)
+                var rate = (double)Playtest.Wins(text, TunedFor, search) / search;
+                if (Math.Abs(rate - target) <= SearchTolerance)
                 {
-                    hi = d;
-                    d = (lo + hi) / 2;
-                    continue;
-                }
-                var casual = Playtest.Wins(text, TunedFor, seeds);
-                var rate = (double)casual / seeds;
-                if (Math.Abs(rate - target) <= Tolerance)
-                {
-                    var novice = Playtest.Wins(text, BotKind.Novice, seeds);
-                    level["made"] = new JsonObject
+                    var casual = Playtest.Wins(text, TunedFor, seeds);
+                    rate = (double)casual / seeds;
+                    if (Math.Abs(rate - target) <= Tolerance)
                     {
-                        ["biome"] = biome.Name, ["seed"] = seed, ["target"] = target, ["seeds"] = seeds,
-                        ["casual"] = casual, ["novice"] = novice, ["expert"] = expert,
-                    };
-                    return new Made(LevelDesign.Write(level), casual, novice, expert, seeds, tries);
+                        var expert = Playtest.Wins(text, BotKind.Expert, seeds);
+                        if (expert < seeds)
+                        {
+                            // too hard for the expert: easier, whatever the casual player says
+                            hi = d;
+                            d = (lo + hi) / 2;
+                            continue;
+                        }
+                        var novice = Playtest.Wins(text, BotKind.Novice, seeds);
+                        level["made"] = new JsonObject
+                        {
+                            ["biome"] = biome.Name, ["seed"] = seed, ["target"] = target, ["seeds"] = seeds,
+                            ["casual"] = casual, ["novice"] = novice, ["expert"] = expert,
+                        };
+                        return new Made(LevelDesign.Write(level), casual, novice, expert, seeds, tries);
+                    }
                 }
                 if (rate > target) lo = d;
                 else hi = d;
