@@ -17,12 +17,24 @@ public class AutoPlayerTests(ITestOutputHelper output)
 {
     private static LevelCatalog Catalog => LevelCatalog.Default;
 
-    /// <summary>Every level as (saved index, which random level): the authored ones by their index, the random ones past the last.</summary>
-    public static TheoryData<int, int> EveryLevel()
+    /// <summary>The authored levels as (saved index, which random level): the ten in order by their index, the random
+    /// ones of their own past the last.</summary>
+    public static TheoryData<int, int> EveryLevel() => Levels(made: false);
+
+    /// <summary>The levels the level maker made, in order and in the random pool: played in the long runs.</summary>
+    public static TheoryData<int, int> EveryMadeLevel() => Levels(made: true);
+
+    private static TheoryData<int, int> Levels(bool made)
     {
         var data = new TheoryData<int, int>();
-        for (var i = 0; i < Catalog.Levels.Count; i++) data.Add(i, -1);
-        for (var r = 0; r < Catalog.RandomLevels.Count; r++) data.Add(Catalog.Levels.Count, r);
+        for (var i = 0; i < Catalog.Levels.Count; i++)
+        {
+            if (ShippedLevels.IsMade(Catalog.FileOf[Catalog.Levels[i]]) == made) data.Add(i, -1);
+        }
+        for (var r = 0; r < Catalog.RandomLevels.Count; r++)
+        {
+            if (ShippedLevels.IsMade(Catalog.FileOf[Catalog.RandomLevels[r]]) == made) data.Add(Catalog.Levels.Count, r);
+        }
         return data;
     }
 
@@ -40,6 +52,16 @@ public class AutoPlayerTests(ITestOutputHelper output)
 
     private string Name(int index, int random) =>
         Catalog.FileOf[random < 0 ? Catalog.Levels[index] : Catalog.RandomLevels[random]];
+
+    [Theory]
+    [MemberData(nameof(EveryMadeLevel))]
+    [Trait("Category", "Long")]
+    public void The_bot_wins_the_made_level(int index, int random) => The_bot_wins_the_level(index, random);
+
+    [Theory]
+    [MemberData(nameof(EveryMadeLevel))]
+    [Trait("Category", "Long")]
+    public void A_player_who_never_taps_loses_the_made_level(int index, int random) => A_player_who_never_taps_loses_the_level(index, random);
 
     [Theory]
     [MemberData(nameof(EveryLevel))]

@@ -36,6 +36,19 @@ public class AuthoredLevelTests
         Assert.Equal(Names().ToHashSet(), listed);
     }
 
+    [Fact]
+    public void No_two_shipped_levels_place_the_same_enemies_in_the_same_places()
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var name in Names())
+        {
+            var level = LevelFileReader.Read(name, File.ReadAllText(Path.Combine(LevelsFolder, name)));
+            var layout = string.Join(";", level.Stages.SelectMany(s => s.Enemies).Select(e => $"{e.Template}@{e.Position}"));
+            Assert.False(seen.TryGetValue(layout, out var other), $"{name} places its enemies as {other} does");
+            seen[layout] = name;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(LevelFileNames))]
     public void An_authored_file_loads_without_an_error_and_keeps_the_content_rules(string name)
@@ -67,7 +80,9 @@ public class AuthoredLevelTests
     [Fact]
     public void The_levels_rise_in_difficulty_and_the_first_ones_teach_the_default_card_only()
     {
-        var files = LevelCatalog.Default.Levels.Select(t => ReadShipped(LevelCatalog.Default.FileOf[t])).ToList();
+        // the ten written by hand teach the game and rise; the made ones after them follow the measured curve
+        var files = LevelCatalog.Default.Levels.Where(t => !ShippedLevels.IsMade(LevelCatalog.Default.FileOf[t]))
+            .Select(t => ReadShipped(LevelCatalog.Default.FileOf[t])).ToList();
         Assert.Single(files[0].Stages);
         Assert.Equal(2, files[0].Stages[0].Enemies.Count);
         foreach (var later in files.Skip(1)) Assert.InRange(later.Stages.Count, 2, 4);

@@ -127,11 +127,24 @@ public class RideToTheEndTests
         Assert.Equal([ProgressionStatus.Start, ProgressionStatus.Fail, ProgressionStatus.Start], run.Analytics.Events.Select(e => e.Status));
     }
 
-    public static TheoryData<string> ShippedLevels() =>
-        new(LevelCatalog.Default.Levels.Concat(LevelCatalog.Default.RandomLevels).Select(t => t.Name));
+    /// <summary>The authored levels by name (the made ones are ridden in the long runs).</summary>
+    public static TheoryData<string> AuthoredLevels() => LevelNames(made: false);
+
+    public static TheoryData<string> MadeLevels() => LevelNames(made: true);
+
+    private static TheoryData<string> LevelNames(bool made)
+    {
+        var catalog = LevelCatalog.Default;
+        return new(catalog.Levels.Concat(catalog.RandomLevels).Where(t => ShippedLevels.IsMade(catalog.FileOf[t]) == made).Select(t => t.Name).Distinct());
+    }
 
     [Theory]
-    [MemberData(nameof(ShippedLevels))]
+    [MemberData(nameof(MadeLevels))]
+    [Trait("Category", "Long")]
+    public void Every_made_level_is_ridden_stage_by_stage_to_its_finish(string name) => Every_shipped_level_is_ridden_stage_by_stage_to_its_finish(name);
+
+    [Theory]
+    [MemberData(nameof(AuthoredLevels))]
     public void Every_shipped_level_is_ridden_stage_by_stage_to_its_finish(string name)
     {
         var catalog = LevelCatalog.Default;
