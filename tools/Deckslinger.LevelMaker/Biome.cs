@@ -25,17 +25,21 @@ internal sealed class Biome
         ["badlands"] = "10-cinder-badlands.json",
     };
 
+    /// <summary>Biomes too dark to play without the lamps of their street: their lamps line the path.</summary>
+    private static readonly HashSet<string> LitByLamps = ["street"];
+
     /// <summary>Biomes whose ground is water: the path runs on a deck of planks.</summary>
     private static readonly HashSet<string> OnWater = ["docks", "harbour"];
 
     /// <summary>Stands taken from a level at most.</summary>
     private const int MaxStands = 5;
 
-    private Biome(string name, JsonNode look, JsonNode finish, IReadOnlyList<Stand> stands, Vector4 deckColor)
+    private Biome(string name, JsonNode look, JsonNode finish, JsonNode? lamp, IReadOnlyList<Stand> stands, Vector4 deckColor)
     {
         Name = name;
         Look = look;
         Finish = finish;
+        Lamp = lamp;
         Stands = stands;
         DeckColor = deckColor;
     }
@@ -47,6 +51,9 @@ internal sealed class Biome
 
     /// <summary>The effects played at the finish, as its file writes them.</summary>
     public JsonNode Finish { get; }
+
+    /// <summary>The lamp of a biome lit by lamps (a street at night, a badland's embers), as its file writes its first light: its place is the maker's.</summary>
+    public JsonNode? Lamp { get; }
 
     /// <summary>What stands beside the path, each an arrangement of props on one spot (its x and z at 0).</summary>
     public IReadOnlyList<Stand> Stands { get; }
@@ -63,6 +70,7 @@ internal sealed class Biome
         var node = JsonNode.Parse(text)!;
         var look = node["look"]!.DeepClone();
         var finish = node["finish"]?.DeepClone() ?? new JsonArray();
+        var lamp = LitByLamps.Contains(name) && node["scenery"]?["lights"] is JsonArray { Count: > 0 } lights ? lights[0]!.DeepClone() : null;
         // props on one spot make one stand (a trunk and its crown, a house and its roof); the stands that stand on
         // the ground beside the path, are no wider than a house and differ from each other are the biome's scenery
         var stands = new List<Stand>();
@@ -81,7 +89,7 @@ internal sealed class Biome
         }
         if (stands.Count == 0) throw new InvalidOperationException($"{file} has no scenery beside its path to dress a level with");
         var deck = level.Props.FirstOrDefault(p => p.Shape == Platform.Rendering.PrimitiveMesh.Box && p.Size.X > 8f && p.Position.Y < 0f)?.Color ?? new Vector4(0.48f, 0.34f, 0.22f, 1f);
-        return new Biome(name, look, finish, stands, deck);
+        return new Biome(name, look, finish, lamp, stands, deck);
     }
 }
 

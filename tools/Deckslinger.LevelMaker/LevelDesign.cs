@@ -254,7 +254,37 @@ internal static class LevelDesign
         var scenery = new JsonObject();
         if (props.Count > 0) scenery["props"] = props;
         scenery["kits"] = kits;
+        if (biome.Lamp != null) scenery["lights"] = Lamps(biome.Lamp, path);
         return scenery;
+    }
+
+    /// <summary>Lights in a level at most.</summary>
+    private const int MaxLamps = 32;
+
+    /// <summary>
+    /// The biome's lamp along the path, on alternate sides of it every <c>9</c> units, from <c>4</c> units past each
+    /// waypoint, 3.5 units aside and 3 up: what lights the way where the biome is dark. Worked out in doubles from
+    /// the waypoints alone, so the same path always gets the same lamps.
+    /// </summary>
+    private static JsonArray Lamps(JsonNode lamp, List<Waypoint> path)
+    {
+        var lamps = new JsonArray();
+        var side = 1;
+        for (var i = 0; i + 1 < path.Count && lamps.Count < MaxLamps; i++)
+        {
+            var (ax, az) = (Round(path[i].Position.X, 3), Round(path[i].Position.Z, 3));
+            var (bx, bz) = (Round(path[i + 1].Position.X, 3), Round(path[i + 1].Position.Z, 3));
+            var length = Math.Sqrt((bx - ax) * (bx - ax) + (bz - az) * (bz - az));
+            var (dx, dz) = ((bx - ax) / length, (bz - az) / length);
+            for (var along = 4.0; along < length && lamps.Count < MaxLamps; along += 9.0)
+            {
+                var light = lamp.DeepClone().AsObject();
+                light["position"] = new JsonArray(Round(ax + dx * along + dz * 3.5 * side, 3), 3, Round(az + dz * along - dx * 3.5 * side, 3));
+                lamps.Add(light);
+                side = -side;
+            }
+        }
+        return lamps;
     }
 
     private static JsonObject Prop(string shape, Vector3 position, Vector3 size, Vector4 color, bool solid = true, Vector3 rotation = default, Vector3 glow = default, bool shadows = true)
