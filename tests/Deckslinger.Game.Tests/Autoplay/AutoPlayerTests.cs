@@ -245,7 +245,7 @@ public class AutoPlayerTests(ITestOutputHelper output)
     public void The_bot_spends_special_cards_where_they_pay()
     {
         // the last authored level deals every kind and sends big groups with sturdy enemies
-        var index = Catalog.Levels.Count - 1;
+        var index = Catalog.Levels.Select((t, i) => (t, i)).Last(l => !ShippedLevels.IsMade(Catalog.FileOf[l.t])).i;
         var deck = Catalog.Decks[Catalog.Levels[index]];
         var run = Game(index, -1);
         var result = AutoplayRun.Play(run.Host, levels: 1, seed: 1).Single();
