@@ -16,7 +16,7 @@ namespace Deckslinger.Game.Content;
 /// stars, orchid's violet ribbon, tide's splash, sunset's warm fade, ruby's shards, ghost's broad wisp, prism's
 /// sparkle and diamond's long white glint.
 /// <para>
-/// The prices rise slowly down the list, from 35 to 65 coins: a level pays about nine coins, so a player who
+/// The prices rise slowly down the list, from 35 to 70 coins: a level pays about nine coins, so a player who
 /// buys whenever the coins allow buys every four levels at first and every seven near the end, and the list
 /// lasts about a hundred levels. Winning
 /// earns weapons too, but each one won takes twice the wins of the one before (3, 6, 12, 24, ...), so the
@@ -113,27 +113,27 @@ public static class WeaponCatalog
         trail: C(0.5f, 0.4f, 1f, 0.95f), trailTail: C(0.2f, 0.9f, 1f, 0f), trailWidth: 1.3f, trailTime: 0.6f, glow: 0.5f, trailEnd: 0.2f,
         hit: new WeaponHit(Vector4.One, C(0.6f, 0.5f, 1f, 0f), Count: 32, Speed: 1.6f, Life: 0.8f, Size: 0.035f)));
 
-    private static Weapon Tide() => new("Tide", "TIDE", 60, new WeaponLook(
+    private static Weapon Tide() => new("Tide", "TIDE", 55, new WeaponLook(
         edge: C(0.85f, 1f, 1f), back: C(0.05f, 0.5f, 0.6f), mark: C(0.5f, 0.95f, 1f), face: C(0.02f, 0.35f, 0.5f),
         trail: C(0.4f, 0.9f, 1f, 0.9f), trailTail: C(0.1f, 0.4f, 0.9f, 0f), trailWidth: 1.8f, trailTime: 0.35f, trailEnd: 0.5f,
         hit: new WeaponHit(C(0.6f, 0.9f, 1f), C(0.2f, 0.5f, 1f, 0f), Count: 30, Speed: 3.6f, Life: 0.5f, Size: 0.06f, Fall: 10f, Glows: false)));
 
-    private static Weapon Sunset() => new("Sunset", "SUNSET", 60, new WeaponLook(
+    private static Weapon Sunset() => new("Sunset", "SUNSET", 58, new WeaponLook(
         edge: C(1f, 0.6f, 0.2f), back: C(0.75f, 0.15f, 0.45f), mark: C(1f, 0.85f, 0.3f), face: C(0.9f, 0.35f, 0.2f),
         trail: C(1f, 0.85f, 0.3f), trailTail: C(0.85f, 0.1f, 0.6f, 0f), trailWidth: 1.4f, trailTime: 0.5f, glow: 0.3f, trailEnd: 0.25f,
         hit: new WeaponHit(C(1f, 0.7f, 0.3f), C(0.9f, 0.2f, 0.6f, 0f), Count: 26, Speed: 2.4f, Life: 0.55f, Size: 0.07f, Fall: 1.5f)));
 
-    private static Weapon Ruby() => new("Ruby", "RUBY", 60, new WeaponLook(
+    private static Weapon Ruby() => new("Ruby", "RUBY", 58, new WeaponLook(
         edge: C(1f, 0.25f, 0.3f), back: C(0.5f, 0.02f, 0.08f), mark: C(1f, 0.55f, 0.6f), face: C(0.75f, 0.02f, 0.1f),
         trail: C(1f, 0.2f, 0.3f), trailTail: C(0.5f, 0f, 0.1f, 0f), trailWidth: 0.5f, trailTime: 0.55f, glow: 0.6f,
         hit: new WeaponHit(C(1f, 0.4f, 0.45f), C(0.6f, 0f, 0.1f, 0f), Count: 18, Speed: 4f, Life: 0.35f, Size: 0.09f, Fall: 6f)));
 
-    private static Weapon Ghost() => new("Ghost", "GHOST", 60, new WeaponLook(
+    private static Weapon Ghost() => new("Ghost", "GHOST", 58, new WeaponLook(
         edge: C(0.85f, 0.95f, 1f), back: C(0.65f, 0.75f, 0.85f), mark: Vector4.One, face: C(0.5f, 0.6f, 0.75f),
         trail: C(0.9f, 0.95f, 1f, 0.45f), trailTail: C(0.7f, 0.85f, 1f, 0f), trailWidth: 2f, trailTime: 0.7f, glow: 0.4f, trailEnd: 1.2f,
         hit: new WeaponHit(C(0.9f, 0.95f, 1f, 0.7f), C(0.7f, 0.8f, 1f, 0f), Count: 12, Speed: 0.9f, Life: 1f, Size: 0.14f, Fall: -1.5f)));
 
-    private static Weapon Prism() => new("Prism", "PRISM", 65, new WeaponLook(
+    private static Weapon Prism() => new("Prism", "PRISM", 62, new WeaponLook(
         edge: Vector4.One, back: C(0.9f, 0.92f, 0.98f), mark: C(0.3f, 0.9f, 1f), face: C(0.85f, 0.3f, 0.9f),
         trail: C(1f, 0.35f, 0.85f), trailTail: C(0.2f, 0.95f, 1f, 0f), trailWidth: 1.2f, trailTime: 0.5f, glow: 0.9f, trailEnd: 0.3f,
         hit: new WeaponHit(Vector4.One, C(0.3f, 0.9f, 1f, 0f), Count: 40, Speed: 5f, Life: 0.35f, Size: 0.06f)));
@@ -153,7 +153,7 @@ public static class WeaponCatalog
         trail: C(0.9f, 0.6f, 1f, 0.9f), trailTail: C(1f, 0.55f, 0.8f, 0f), trailWidth: 1f, trailTime: 0.55f, glow: 0.3f, trailEnd: 0.7f,
         hit: new WeaponHit(C(0.95f, 0.7f, 1f), C(1f, 0.5f, 0.85f, 0f), Count: 22, Speed: 2f, Life: 0.7f, Size: 0.08f, Fall: 0.6f)));
 
-    private static Weapon Diamond() => new("Diamond", "DIAMOND", 65, new WeaponLook(
+    private static Weapon Diamond() => new("Diamond", "DIAMOND", 70, new WeaponLook(
         edge: C(0.9f, 0.97f, 1f), back: C(0.55f, 0.8f, 0.95f), mark: Vector4.One, face: C(0.3f, 0.6f, 0.9f),
         trail: C(1f, 1f, 1f, 0.95f), trailTail: C(0.55f, 0.85f, 1f, 0f), trailWidth: 0.8f, trailTime: 0.65f, glow: 1f, trailEnd: 0.1f,
         hit: new WeaponHit(Vector4.One, C(0.5f, 0.85f, 1f, 0f), Count: 36, Speed: 3.2f, Life: 0.5f, Size: 0.07f, Fall: 2f)));
