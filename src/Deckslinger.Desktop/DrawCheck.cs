@@ -188,9 +188,12 @@ internal static class DrawCheck
             }
         }
         var catalog = LevelCatalog.Default;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var level in catalog.Levels.Concat(catalog.RandomLevels))
         {
-            subjects.Add(new Subject(catalog.FileOf.GetValueOrDefault(level, "?"), level, catalog.Decks.GetValueOrDefault(level)));
+            // a level both in the order and in the random pool is drawn once
+            var file = catalog.FileOf.GetValueOrDefault(level, "?");
+            if (seen.Add(file)) subjects.Add(new Subject(file, level, catalog.Decks.GetValueOrDefault(level)));
         }
         return true;
     }

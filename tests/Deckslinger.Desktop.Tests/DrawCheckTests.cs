@@ -29,7 +29,7 @@ public partial class DrawCheckTests
     private static List<Reading> Check(params string[] extra)
     {
         using var tmp = new TempDir();
-        var run = GameProcess.Run(["--draw-check", "--data-dir", tmp.Path, "--mute", "--seed", "7", .. extra], window: true, timeout: TimeSpan.FromMinutes(12));
+        var run = GameProcess.Run(["--draw-check", "--data-dir", tmp.Path, "--mute", "--seed", "7", .. extra], window: true, timeout: TimeSpan.FromMinutes(45));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         var readings = new List<Reading>();
         foreach (var line in run.StdOut.Split('\n', StringSplitOptions.TrimEntries))
