@@ -12,7 +12,15 @@ public sealed class SoakTests
     [Fact]
     public void Fifty_levels_keep_the_heap_the_scene_and_the_pools_flat()
     {
-        var run = new ReliabilityRun(seed: 3, checkInvariants: false);
+        // the authored levels, so that the random pool past the tenth brings levels back within the fifty
+        var catalog = Content.LevelFiles.LevelCatalog.Default;
+        var options = new Content.GameSceneOptions
+        {
+            Levels = [.. catalog.Levels.Where(t => !ShippedLevels.IsMade(catalog.FileOf[t]))],
+            RandomLevels = [.. catalog.RandomLevels.Where(t => !ShippedLevels.IsMade(catalog.FileOf[t]))],
+            Decks = catalog.Decks,
+        };
+        var run = new ReliabilityRun(seed: 3, options: options, checkInvariants: false);
         var bot = new AutoPlayer(run.Scene, AutoPlayer.SeedFrom(3));
         var soak = new Soak(run, bot.Next, played => played >= WarmUp);
         soak.Play(Levels);
