@@ -12,8 +12,10 @@ namespace Deckslinger.Desktop.Tests;
 public partial class DrawCheckTests
 {
     /// <summary>The share of the picture a shortcut may change: the cells where half resolution and edge
-    /// smoothing round differently, up to about 0.7 % on the shipped levels. A deck lost to the ground is half the picture.</summary>
-    private const float ShortcutNoise = 1f;
+    /// smoothing round differently, up to about 0.7 % on the shipped levels, and one instant of a made harbour
+    /// (3 %) where the sides of a deck just below the ground show far from the eye, where the ground's depth bias
+    /// is widest. A deck lost to the ground is half the picture.</summary>
+    private const float ShortcutNoise = 4f;
 
     /// <summary>The share of the picture one frame of a ride may change: up to about 6 % on the shipped levels
     /// (planks sliding by); a floor that flickers changes half of it.</summary>
