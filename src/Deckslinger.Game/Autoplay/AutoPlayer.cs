@@ -188,26 +188,6 @@ public sealed class AutoPlayer : PointerBot
 
     // ---- the hand --------------------------------------------------------------------------------
 
-    /// <summary>Where the hand card of <paramref name="kind"/> shows on screen, when it shows.</summary>
-    private Vector2? HandCardPoint(CardSelector hand, CardType kind)
-    {
-        if (!hand.deck.TryGetValue(kind, out var slot) || slot.count == 0 || slot.fakeCrd?.col == null) return null;
-        if (!slot.GameObject.ActiveInHierarchy) return null;
-        var col = slot.fakeCrd.col;
-        var p = Screen(col.Transform.TransformPoint(col.center));
-        if (p == null) return null;
-        // the tap must reach this card and not its neighbour drawn over it
-        return HandCardAt(hand, p.Value) == slot.fakeCrd ? p : null;
-    }
-
-    private Vector2? AnyHandCardPoint(CardSelector hand)
-    {
-        foreach (var slot in hand.curCardHolder)
-        {
-            if (slot.fakeCrd != null && HandCardPoint(hand, slot.fakeCrd.cardType) is { } p) return p;
-        }
-        return null;
-    }
 
     private bool OnHand(CardSelector hand, Vector2 screen) => HandCardAt(hand, screen) != null;
 

@@ -104,15 +104,15 @@ public sealed class ModelledPlayer : PointerBot
     private Vector2? PointedCard(Screens.UiManager ui, CardSelector hand)
     {
         var hints = ui.inGamePanel.tutorialContainers;
-        if (hints.Count == 0 || hints[0] == null || !hints[0].ActiveInHierarchy) return CardPoint(hand, hand.defaultCard) ?? AnyCardPoint(hand);
+        if (hints.Count == 0 || hints[0] == null || !hints[0].ActiveInHierarchy) return HandCardPoint(hand, hand.defaultCard) ?? AnyHandCardPoint(hand);
         var pointer = hints[0].Transform.Find("Arrow")?.GameObject.GetComponent<RectTransform>();
-        if (pointer == null) return CardPoint(hand, hand.defaultCard) ?? AnyCardPoint(hand);
+        if (pointer == null) return HandCardPoint(hand, hand.defaultCard) ?? AnyHandCardPoint(hand);
         var arrow = pointer.GetScreenRect().Center;
         Vector2? best = null;
         var bestDistance = float.MaxValue;
         foreach (var slot in hand.curCardHolder)
         {
-            if (slot.fakeCrd == null || CardPoint(hand, slot.fakeCrd.cardType) is not { } p) continue;
+            if (slot.fakeCrd == null || HandCardPoint(hand, slot.fakeCrd.cardType) is not { } p) continue;
             var d = Vector2.DistanceSquared(p, arrow);
             if (d < bestDistance)
             {
@@ -123,24 +123,6 @@ public sealed class ModelledPlayer : PointerBot
         return best;
     }
 
-    private Vector2? AnyCardPoint(CardSelector hand)
-    {
-        foreach (var slot in hand.curCardHolder)
-        {
-            if (slot.fakeCrd != null && CardPoint(hand, slot.fakeCrd.cardType) is { } p) return p;
-        }
-        return null;
-    }
-
-    private Vector2? CardPoint(CardSelector hand, CardType kind)
-    {
-        if (!hand.deck.TryGetValue(kind, out var slot) || slot.count == 0 || slot.fakeCrd?.col == null) return null;
-        if (!slot.GameObject.ActiveInHierarchy) return null;
-        var col = slot.fakeCrd.col;
-        var p = Screen(col.Transform.TransformPoint(col.center));
-        if (p == null) return null;
-        return HandCardAt(hand, p.Value) == slot.fakeCrd ? p : null;
-    }
 
     /// <summary>The first special kind the hand shows, if any.</summary>
     private static CardType? SpecialInHand(CardSelector hand)
@@ -173,7 +155,7 @@ public sealed class ModelledPlayer : PointerBot
             aim = AtEnemy(out _);
         }
         if (aim == null) return null;
-        if (Skill.UsesSpecialCards && wanted != gun.selectedCarType && CardPoint(hand, wanted) is { } pick) return pick;
+        if (Skill.UsesSpecialCards && wanted != gun.selectedCarType && HandCardPoint(hand, wanted) is { } pick) return pick;
         return aim;
     }
 

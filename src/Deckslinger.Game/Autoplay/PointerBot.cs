@@ -76,6 +76,28 @@ public abstract class PointerBot : IBot
     protected bool FreeOfUi(Vector2 p) => Scene.Ui().Raycast(p) == null;
 
     /// <summary>The hand card a tap at <paramref name="screen"/> would pick, as the hand's own raycast sees it.</summary>
+    /// <summary>Where the hand card of <paramref name="kind"/> shows on screen, when it shows.</summary>
+    protected Vector2? HandCardPoint(CardSelector hand, CardType kind)
+    {
+        if (!hand.deck.TryGetValue(kind, out var slot) || slot.count == 0 || slot.fakeCrd?.col == null) return null;
+        if (!slot.GameObject.ActiveInHierarchy) return null;
+        var col = slot.fakeCrd.col;
+        var p = Screen(col.Transform.TransformPoint(col.center));
+        if (p == null) return null;
+        // the tap must reach this card and not its neighbour drawn over it
+        return HandCardAt(hand, p.Value) == slot.fakeCrd ? p : null;
+    }
+
+    /// <summary>Where some hand card that can be tapped shows on screen, in hand order.</summary>
+    protected Vector2? AnyHandCardPoint(CardSelector hand)
+    {
+        foreach (var slot in hand.curCardHolder)
+        {
+            if (slot.fakeCrd != null && HandCardPoint(hand, slot.fakeCrd.cardType) is { } p) return p;
+        }
+        return null;
+    }
+
     protected FakeCardSelectable? HandCardAt(CardSelector hand, Vector2 screen)
     {
         var cam = Scene.MainCamera;
