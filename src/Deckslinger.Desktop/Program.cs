@@ -70,11 +70,9 @@ public static class Program
         else if (levelFile != null && !options.DrawCheck)
         {
             if (!TryLoadLevel(levelFile, out var level, out var deck)) return 2;
-            var decks = new Dictionary<Template, LevelDeck>();
-            if (deck != null) decks[level!] = deck;
             // the screens name the file being tried, not the saved level's number it plays from
-            var name = Path.GetFileNameWithoutExtension(levelFile);
-            build = scene => GameScene.Assemble(scene, new GameSceneOptions { Levels = [level!], RandomLevels = [level!], Decks = decks, LevelName = name });
+            var tried = GameSceneOptions.Tried(level!, deck, Path.GetFileNameWithoutExtension(levelFile));
+            build = scene => GameScene.Assemble(scene, tried);
         }
         // the game's own levels are read on a thread of their own while the data folder opens
         var shippedLevels = demoName == null && levelFile == null && !options.DrawCheck ? Task.Run(() => LevelCatalog.Default) : null;

@@ -1,3 +1,5 @@
+using Deckslinger.Game.Content;
+
 namespace Deckslinger.Game.Tests;
 
 public class TutorialTests
@@ -23,6 +25,24 @@ public class TutorialTests
 
         Assert.False(run.StartPanelShown);
         Assert.True(run.Field.player.IsListening);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(37)]
+    public void A_level_file_tried_on_its_own_is_no_tutorial_whatever_the_progress(int saved)
+    {
+        // the level maker measures a level as this flag plays it; a first-play run would make it look easier
+        var tried = GameSceneOptions.Tried(PlaceholderLevels.Create("tried", 1), deck: null, "tried");
+        var run = GameRun.Saved(saved, tried).Start();
+        var tutor = run.Field.playerData!.tutorCallbacks;
+        var steps = new List<int>();
+        tutor.SubscribeOnCompleteTutor(steps.Add);
+
+        Assert.True(run.StartPanelShown);
+        Assert.False(run.Field.player.IsListening);
+        tutor.NextStepTutor(0);
+        Assert.Empty(steps);
     }
 
     [Fact]

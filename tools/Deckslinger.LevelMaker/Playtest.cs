@@ -10,12 +10,12 @@ using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.LevelMaker;
 
-/// <summary>Plays a level with a bot over many seeds, side by side on every core, as a player past the tutorial would meet it.</summary>
+/// <summary>
+/// Plays a level with a bot over many seeds, side by side on every core, as the game plays a level file tried on its own
+/// (past the tutorial), so a seed's run here is that seed's run of the game's own level flag.
+/// </summary>
 internal static class Playtest
 {
-    /// <summary>The progress the level is played at: past the ordered levels, where a level file is met at random.</summary>
-    private const int PlayedAt = 100;
-
     /// <summary>How many of <paramref name="seeds"/> runs of <paramref name="bot"/> win the level in <paramref name="text"/>.</summary>
     public static int Wins(string text, BotKind bot, int seeds)
     {
@@ -31,13 +31,9 @@ internal static class Playtest
     private static bool Play(LevelFile file, BotKind bot, int seed)
     {
         // each run builds its own level: a template is not shared between scenes played side by side
-        var level = LevelBuilder.Create(file);
-        var decks = new Dictionary<Template, LevelDeck>();
-        if (file.Deck != null) decks[level] = file.Deck;
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("lvl", PlayedAt);
-        var host = new HeadlessHost(s => GameScene.Assemble(s, new GameSceneOptions { Levels = [level], RandomLevels = [level], Decks = decks }),
-            new HeadlessOptions { Seed = seed, Services = GameServices.Recording(prefs) });
+        var options = GameSceneOptions.Tried(LevelBuilder.Create(file), file.Deck, "made");
+        var host = new HeadlessHost(s => GameScene.Assemble(s, options),
+            new HeadlessOptions { Seed = seed, Services = GameServices.Recording(new MemoryPreferences()) });
         try
         {
             return AutoplayRun.Play(host, levels: 1, seed, kind: bot)[0].Won;

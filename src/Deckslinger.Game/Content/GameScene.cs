@@ -26,6 +26,22 @@ public sealed class GameSceneOptions
 
     /// <summary>Shown on the screens in place of the level's number (a level file tried on its own: its file's name); null shows the number.</summary>
     public string? LevelName { get; init; }
+
+    /// <summary>Whether the first ordered level teaches the first throw, as it does for a newcomer.</summary>
+    public bool Tutorial { get; init; } = true;
+
+    /// <summary>
+    /// A level file tried on its own, named by <paramref name="name"/> on the screens: it is the only level, and it plays
+    /// as a player past the first level meets it, without the tutorial, whatever the saved progress.
+    /// </summary>
+    public static GameSceneOptions Tried(Template level, LevelDeck? deck, string name) => new()
+    {
+        Levels = [level],
+        RandomLevels = [level],
+        Decks = deck != null ? new Dictionary<Template, LevelDeck> { [level] = deck } : null,
+        LevelName = name,
+        Tutorial = false,
+    };
 }
 
 /// <summary>Where the rider's camera sits and looks.</summary>
@@ -53,7 +69,7 @@ public static class GameScene
 
         var managers = scene.CreateObject("Managers");
         var dataManager = AddManager<DataManager>(managers, "DataManager");
-        var tutorialManager = AddManager<TutorialManager>(managers, "TutorialManager");
+        var tutorialManager = AddManager<TutorialManager>(managers, "TutorialManager", t => t.teaches = options.Tutorial);
         var cardCollection = AddManager<CardCollection>(managers, "CardCollection");
         CardTemplates.Author(cardCollection);
         CoinTemplates.AuthorPool(AddManager<Enemies.CoinPool>(managers, "CoinPool"));

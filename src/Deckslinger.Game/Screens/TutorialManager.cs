@@ -12,6 +12,9 @@ public sealed class TutorialManager : Component
     /// <summary>Number of the last step; the card gun drives steps 0 and 1.</summary>
     public int stepsCount = 1;
 
+    /// <summary>Off where the first level is not a newcomer's first (a level file tried on its own).</summary>
+    public bool teaches = true;
+
     private int tutorialCount;
     private bool active;
     public FirstTutorialCallbacks? firstTutorCallback;
@@ -25,7 +28,7 @@ public sealed class TutorialManager : Component
     public bool OnLevelLoaded(int levelCount)
     {
         tutorialCount = 0;
-        active = levelCount == 0;
+        active = teaches && levelCount == 0;
         return active;
     }
 
