@@ -1,9 +1,7 @@
 using System.Collections.Concurrent;
 using Deckslinger.Game.Autoplay;
-using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Content.LevelFiles;
-using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Storage;
@@ -11,21 +9,30 @@ using Deckslinger.Platform.Storage;
 namespace Deckslinger.LevelMaker;
 
 /// <summary>
-/// Plays a level with a bot over many seeds, side by side on every core, as the game plays a level file tried on its own
-/// (past the tutorial), so a seed's run here is that seed's run of the game's own level flag.
+/// Plays a level with bots over many seeds, side by side on every core, as the game plays a level file tried on its own
+/// (past the tutorial), so a seed's run here is that seed's run of the game's own level flag. A run is played once:
+/// a seed asked for again of the same level and bot (the search's seeds, when a try is verified) is remembered.
 /// </summary>
-internal static class Playtest
+internal sealed class Playtest
 {
-    /// <summary>How many of <paramref name="seeds"/> runs of <paramref name="bot"/> win the level in <paramref name="text"/>.</summary>
-    public static int Wins(string text, BotKind bot, int seeds)
+    private readonly Dictionary<(string Text, BotKind Bot, int Seed), bool> _won = new();
+
+    /// <summary>How many of seeds 1 to <paramref name="seeds"/> <paramref name="bot"/> wins the level in <paramref name="text"/>.</summary>
+    public int Wins(string text, BotKind bot, int seeds) => Wins(text, (bot, seeds))[0];
+
+    /// <summary>The wins of each asked bot over its seeds, every run not played yet played at once, so no core idles between bots.</summary>
+    public int[] Wins(string text, params (BotKind Bot, int Seeds)[] asked)
     {
-        var file = LevelFileReader.Read("made.json", text);
-        var won = new ConcurrentBag<int>();
-        Parallel.For(1, seeds + 1, seed =>
+        var runs = asked.SelectMany(a => Enumerable.Range(1, a.Seeds).Select(seed => (a.Bot, Seed: seed)))
+            .Where(r => !_won.ContainsKey((text, r.Bot, r.Seed))).Distinct().ToList();
+        if (runs.Count > 0)
         {
-            if (Play(file, bot, seed)) won.Add(seed);
-        });
-        return won.Count;
+            var file = LevelFileReader.Read("made.json", text);
+            var won = new ConcurrentDictionary<(BotKind, int), bool>();
+            Parallel.ForEach(Partitioner.Create(runs, loadBalance: true), r => won[r] = Play(file, r.Bot, r.Seed));
+            foreach (var ((bot, seed), w) in won) _won[(text, bot, seed)] = w;
+        }
+        return asked.Select(a => Enumerable.Range(1, a.Seeds).Count(seed => _won[(text, a.Bot, seed)])).ToArray();
     }
 
     private static bool Play(LevelFile file, BotKind bot, int seed)

@@ -33,6 +33,7 @@ internal static class Tuner
     public static Made? Make(Biome biome, int seed, double target, int seeds)
     {
         var tries = 0;
+        var playtest = new Playtest();
         var search = Math.Min(SearchSeeds, seeds);
         for (var layout = 0; layout < Layouts; layout++)
         {
@@ -46,14 +47,16 @@ internal static class Tuner
                 // a layout the rules refuse (scenery on a walk, a crate in the way) is not played: the next one is
                 if (!LevelFileReader.TryRead("made.json", text, out _, out _)) break;
                 tries++;
-                var rate = (double)Playtest.Wins(text, TunedFor, search) / search;
+                var rate = (double)playtest.Wins(text, TunedFor, search) / search;
                 if (Math.Abs(rate - target) <= SearchTolerance)
                 {
-                    var casual = Playtest.Wins(text, TunedFor, seeds);
+                    var casual = playtest.Wins(text, TunedFor, seeds);
                     rate = (double)casual / seeds;
                     if (Math.Abs(rate - target) <= Tolerance)
                     {
-                        var expert = Playtest.Wins(text, BotKind.Expert, seeds);
+                        // the newcomer is played beside the expert: a level the expert loses is rare
+                        var played = playtest.Wins(text, (BotKind.Expert, seeds), (BotKind.Novice, seeds));
+                        var (expert, novice) = (played[0], played[1]);
                         if (expert < seeds)
                         {
                             // too hard for the expert: easier, whatever the casual player says
@@ -61,7 +64,6 @@ internal static class Tuner
                             d = (lo + hi) / 2;
                             continue;
                         }
-                        var novice = Playtest.Wins(text, BotKind.Novice, seeds);
                         level["made"] = new JsonObject
                         {
                             ["biome"] = biome.Name, ["seed"] = seed, ["target"] = target, ["seeds"] = seeds,
