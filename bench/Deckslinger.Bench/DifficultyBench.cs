@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;

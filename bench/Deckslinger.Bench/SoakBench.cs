@@ -3,7 +3,7 @@ using System.Globalization;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Tests.Reliability;
 using Deckslinger.Platform;
 

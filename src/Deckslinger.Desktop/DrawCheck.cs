@@ -4,7 +4,7 @@ using Deckslinger.Desktop.Drawing;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;

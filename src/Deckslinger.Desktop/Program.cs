@@ -3,7 +3,7 @@ using Deckslinger.Desktop.Demos;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;

@@ -1,6 +1,6 @@
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;

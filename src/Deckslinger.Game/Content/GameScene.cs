@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
-using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;

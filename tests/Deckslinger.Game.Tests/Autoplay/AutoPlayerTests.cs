@@ -1,10 +1,10 @@
 using System.Numerics;
 using Deckslinger.Game.Autoplay;
-using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.UI;

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Levels;
 
 namespace Deckslinger.Game.Tests.LevelFiles;

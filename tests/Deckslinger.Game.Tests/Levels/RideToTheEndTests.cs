@@ -1,9 +1,9 @@
-using Deckslinger.Game.Tests;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Screens;
+using Deckslinger.Game.Tests;
 using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Services;

@@ -1,4 +1,4 @@
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 
 namespace Deckslinger.Game.Tests;
 

@@ -5,7 +5,7 @@ using Deckslinger.Platform.Paths;
 using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Tweens;
 
-namespace Deckslinger.Game.Content.LevelFiles;
+namespace Deckslinger.Game.LevelFiles;
 
 // The contents of a level file once it has been read and checked. Positions are in the level's own space
 // (+X is the rider's left, +Y up, +Z the rider's forward at the start); angles are degrees; colours 0..1.

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using Json.Schema;
 
-namespace Deckslinger.Game.Content.LevelFiles;
+namespace Deckslinger.Game.LevelFiles;
 
 /// <summary>The JSON Schema of a level file (level.schema.json beside the levels), checked before the rules in code.</summary>
 public static class LevelSchema

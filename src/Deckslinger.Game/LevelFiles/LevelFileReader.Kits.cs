@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Deckslinger.Platform.Rendering;
 
-namespace Deckslinger.Game.Content.LevelFiles;
+namespace Deckslinger.Game.LevelFiles;
 
 public static partial class LevelFileReader
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Deckslinger.Game.Content.LevelFiles;
+namespace Deckslinger.Game.LevelFiles;
 
 /// <summary>
 /// Repeated scenery named once in a level file (<c>scenery.kits</c>): <see cref="Count"/> copies of one prop, each

@@ -4,7 +4,7 @@ using Deckslinger.Platform;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Storage;
 
-namespace Deckslinger.Game.Content.LevelFiles;
+namespace Deckslinger.Game.LevelFiles;
 
 /// <summary>Where level files are read from: the game's own (shipped inside it) or a folder.</summary>
 public interface ILevelContent

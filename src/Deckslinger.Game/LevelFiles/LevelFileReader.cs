@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform.Paths;
 using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Tweens;
 
-namespace Deckslinger.Game.Content.LevelFiles;
+namespace Deckslinger.Game.LevelFiles;
 
 /// <summary>
 /// Reads a level file: the JSON must parse, match the schema and keep the rules the game relies on
