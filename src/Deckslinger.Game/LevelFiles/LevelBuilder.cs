@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Cosmetics;
 using Deckslinger.Game.Enemies;

@@ -124,7 +124,7 @@ public sealed class LevelCatalog
             errors.Add(new LevelFileError(IndexFile, "", "there is no level index"));
             return new LevelCatalog(levels, random, decks, files, errors);
         }
-        if (!LevelFileReader.TryParse(IndexFile, text, out var document, out var parseError))
+        if (!LevelFileText.TryParse(IndexFile, text, out var document, out var parseError))
         {
             errors.Add(parseError!);
             return new LevelCatalog(levels, random, decks, files, errors);
