@@ -6,34 +6,6 @@ using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Game.LevelFiles;
 
-/// <summary>Where level files are read from: the game's own (shipped inside it) or a folder.</summary>
-public interface ILevelContent
-{
-    /// <summary>The text of the file <paramref name="name"/>, or null when there is none.</summary>
-    string? Read(string name);
-}
-
-/// <summary>The level files shipped inside the game.</summary>
-public sealed class EmbeddedLevelContent : ILevelContent
-{
-    public static readonly EmbeddedLevelContent Instance = new();
-
-    public string? Read(string name) => EmbeddedLevels.ReadText(name);
-}
-
-/// <summary>Level files in a folder; a name never reaches outside it.</summary>
-public sealed class FolderLevelContent(string folder) : ILevelContent
-{
-    public string Folder { get; } = Path.GetFullPath(folder);
-
-    public string? Read(string name)
-    {
-        if (!LevelCatalog.IsInFolder(name)) return null;
-        var file = Path.Combine(Folder, name);
-        return File.Exists(file) ? RegularFile.ReadAllText(file, LevelFileReader.MaxFileBytes) : null;
-    }
-}
-
 /// <summary>
 /// The game's levels: the ordered list and the random list named by the index file, each entry a level
 /// file built into a template. A file that breaks a rule is left out and its errors are kept in

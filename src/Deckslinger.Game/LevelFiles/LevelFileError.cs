@@ -5,12 +5,3 @@ public sealed record LevelFileError(string File, string Pointer, string Rule)
 {
     public override string ToString() => $"{File}: {(Pointer.Length == 0 ? "(root)" : Pointer)}: {Rule}";
 }
-
-/// <summary>A level file that breaks one or more rules; the message names every one.</summary>
-public sealed class LevelFileException : Exception
-{
-    public LevelFileException(IReadOnlyList<LevelFileError> errors)
-        : base(string.Join(Environment.NewLine, errors)) => Errors = errors;
-
-    public IReadOnlyList<LevelFileError> Errors { get; }
-}
