@@ -187,7 +187,7 @@ internal static class DrawCheck
                 return false;
             }
         }
-        var catalog = LevelCatalog.Default;
+        var catalog = LevelCatalog.LoadShipped();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var level in catalog.Levels.Concat(catalog.RandomLevels))
         {

@@ -16,10 +16,6 @@ public sealed class LevelCatalog
     public const string IndexFile = "index.json";
     private const int MaxEntries = 256;
 
-    // the shipped files were checked in full when the game was built: at start the game reads them with the rules
-    // it needs, and the rest of their check (the schema, the play rules) runs beside the game (see LeaveOutBroken)
-    private static readonly Lazy<LevelCatalog> Shipped = new(() => Load(EmbeddedLevelContent.Instance, checkLater: true));
-
     /// <summary>The full check's verdict on each level whose check runs beside the game; null when every file was checked at load.</summary>
     private Dictionary<Template, Task<IReadOnlyList<LevelFileError>>>? _laterChecks;
 
@@ -35,9 +31,6 @@ public sealed class LevelCatalog
         FileOf = files;
         Errors = errors;
     }
-
-    /// <summary>The levels shipped inside the game, read once.</summary>
-    public static LevelCatalog Default => Shipped.Value;
 
     /// <summary>The authored levels in play order.</summary>
     public IReadOnlyList<Template> Levels { get; }
@@ -70,6 +63,13 @@ public sealed class LevelCatalog
         && name != IndexFile
         && name != LevelSchema.FileName
         && name != "index.schema.json";
+
+    /// <summary>
+    /// Reads the levels shipped inside the game. They were checked in full when the game was built: they are read
+    /// with the rules the game needs, and the rest of their check (the schema, the play rules) runs beside the game
+    /// (see <see cref="LeaveOutBroken"/>). A host reads them once and hands the catalog to every scene it assembles.
+    /// </summary>
+    public static LevelCatalog LoadShipped() => Load(EmbeddedLevelContent.Instance, checkLater: true);
 
     /// <summary>Reads the index and every file it names, each checked against the schema and the rules.</summary>
     public static LevelCatalog Load(ILevelContent content) => Load(content, checkLater: false);

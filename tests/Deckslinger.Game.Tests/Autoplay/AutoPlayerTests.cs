@@ -15,7 +15,7 @@ namespace Deckslinger.Game.Tests.Autoplay;
 /// <summary>The bot plays every level of the catalog through the real game; a player who never taps loses each.</summary>
 public class AutoPlayerTests(ITestOutputHelper output)
 {
-    private static LevelCatalog Catalog => LevelCatalog.Default;
+    private static LevelCatalog Catalog => ShippedLevels.Catalog;
 
     /// <summary>The authored levels as (saved index, which random level): the ten in order by their index, the random
     /// ones of their own past the last.</summary>
