@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Deckslinger.Game.Cards;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Services;
@@ -14,22 +13,23 @@ namespace Deckslinger.Game.LevelFiles;
 public sealed class LevelCatalog
 {
     public const string IndexFile = "index.json";
-    private const int MaxEntries = 256;
 
     /// <summary>The full check's verdict on each level whose check runs beside the game; null when every file was checked at load.</summary>
-    private Dictionary<Template, Task<IReadOnlyList<LevelFileError>>>? _laterChecks;
+    private readonly Dictionary<Template, Task<IReadOnlyList<LevelFileError>>>? _laterChecks;
 
     /// <summary>The levels already reported as left out by a late check.</summary>
     private readonly HashSet<Template> _reported = new();
 
-    private LevelCatalog(List<Template> levels, List<Template> random, Dictionary<Template, LevelDeck> decks,
-        Dictionary<Template, string> files, List<LevelFileError> errors)
+    /// <summary>The lists as read; the files in <paramref name="checkLater"/> get their full check on a thread beside the game.</summary>
+    internal LevelCatalog(List<Template> levels, List<Template> random, Dictionary<Template, LevelDeck> decks,
+        Dictionary<Template, string> files, List<LevelFileError> errors, List<(Template Level, string Name, string Text)>? checkLater)
     {
         Levels = levels;
         RandomLevels = random;
         Decks = decks;
         FileOf = files;
         Errors = errors;
+        if (checkLater is { Count: > 0 }) _laterChecks = CheckLater(checkLater);
     }
 
     /// <summary>The authored levels in play order.</summary>
@@ -79,134 +79,7 @@ public sealed class LevelCatalog
     /// building a level safely needs, and the rest of their check (the schema, the play rules) runs on a thread of its
     /// own, in play order; a level it finds broken is left out when the game next chooses a level (<see cref="LeaveOutBroken"/>).
     /// </summary>
-    public static LevelCatalog Load(ILevelContent content, bool checkLater)
-    {
-        var later = checkLater ? new List<(Template Level, string Name, string Text)>() : null;
-        var readAhead = new Dictionary<string, (string? Text, LevelFile? Level)>(StringComparer.Ordinal);
-        var errors = new List<LevelFileError>();
-        var levels = new List<Template>();
-        var random = new List<Template>();
-        var decks = new Dictionary<Template, LevelDeck>();
-        var files = new Dictionary<Template, string>();
-        var built = new Dictionary<string, Template?>(StringComparer.Ordinal);
-
-        var text = content.Read(IndexFile);
-        if (text == null)
-        {
-            errors.Add(new LevelFileError(IndexFile, "", "there is no level index"));
-            return new LevelCatalog(levels, random, decks, files, errors);
-        }
-        if (!LevelFileText.TryParse(IndexFile, text, out var document, out var parseError))
-        {
-            errors.Add(parseError!);
-            return new LevelCatalog(levels, random, decks, files, errors);
-        }
-        using (document)
-        {
-            var root = document!.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                errors.Add(new LevelFileError(IndexFile, "", "the index holds one JSON object with \"levels\" and \"random\""));
-                return new LevelCatalog(levels, random, decks, files, errors);
-            }
-            foreach (var p in root.EnumerateObject())
-            {
-                if (p.Name is not ("$schema" or "levels" or "random")) errors.Add(new LevelFileError(IndexFile, "/" + p.Name, $"unknown field '{p.Name}'"));
-            }
-            if (later != null) ReadAhead(root);
-            Entries(root, "levels", levels);
-            Entries(root, "random", random);
-        }
-        var catalog = new LevelCatalog(levels, random, decks, files, errors);
-        if (later is { Count: > 0 }) catalog._laterChecks = CheckLater(later);
-        return catalog;
-
-        void Entries(JsonElement root, string key, List<Template> into)
-        {
-            if (!root.TryGetProperty(key, out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                errors.Add(new LevelFileError(IndexFile, "/" + key, $"the index needs a list \"{key}\" of level file names"));
-                return;
-            }
-            if (list.GetArrayLength() > MaxEntries)
-            {
-                errors.Add(new LevelFileError(IndexFile, "/" + key, $"too many entries: {list.GetArrayLength()}, at most {MaxEntries}"));
-                return;
-            }
-            var i = 0;
-            foreach (var entry in list.EnumerateArray())
-            {
-                var at = $"/{key}/{i++}";
-                if (entry.ValueKind != JsonValueKind.String)
-                {
-                    errors.Add(new LevelFileError(IndexFile, at, "an entry is the name of a level file"));
-                    continue;
-                }
-                var name = entry.GetString()!;
-                if (!IsPlainFileName(name))
-                {
-                    errors.Add(new LevelFileError(IndexFile, at, $"'{name}' is not a plain level file name (NAME.json beside the index, no folder, no \"..\")"));
-                    continue;
-                }
-                if (!built.TryGetValue(name, out var template))
-                {
-                    template = Build(name, at);
-                    built[name] = template;
-                }
-                if (template != null) into.Add(template);
-            }
-        }
-
-        // the files are read and checked by the rules side by side; the lists are then put together in order from what was read
-        void ReadAhead(JsonElement root)
-        {
-            var names = new List<string>();
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var key in (ReadOnlySpan<string>)["levels", "random"])
-            {
-                if (!root.TryGetProperty(key, out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > MaxEntries) continue;
-                foreach (var entry in list.EnumerateArray())
-                {
-                    if (entry.ValueKind == JsonValueKind.String && entry.GetString() is { } name && IsPlainFileName(name) && seen.Add(name)) names.Add(name);
-                }
-            }
-            var read = new (string? Text, LevelFile? Level)[names.Count];
-            Parallel.For(0, names.Count, i =>
-            {
-                var text = content.Read(names[i]);
-                read[i] = (text, text != null && LevelFileReader.TryRead(names[i], text, checkAll: false, out var level, out _) ? level : null);
-            });
-            for (var i = 0; i < names.Count; i++) readAhead[names[i]] = read[i];
-        }
-
-        Template? Build(string name, string at)
-        {
-            var ahead = readAhead.GetValueOrDefault(name);
-            var fileText = ahead.Text ?? content.Read(name);
-            if (fileText == null)
-            {
-                errors.Add(new LevelFileError(IndexFile, at, $"no level file '{name}'"));
-                return null;
-            }
-            LevelFile? level;
-            IReadOnlyList<LevelFileError> fileErrors = [];
-            // a file that breaks a rule is checked in full at once, so it is reported as a full load reports it;
-            // one read ahead has had its quick read already
-            level = ahead.Level;
-            var read = later != null && (level != null || ahead.Text == null && LevelFileReader.TryRead(name, fileText, checkAll: false, out level, out _))
-                || LevelFileReader.TryRead(name, fileText, out level, out fileErrors);
-            if (!read)
-            {
-                errors.AddRange(fileErrors);
-                return null;
-            }
-            var template = LevelBuilder.Create(level!);
-            later?.Add((template, name, fileText));
-            files[template] = name;
-            if (level!.Deck != null) decks[template] = level.Deck;
-            return template;
-        }
-    }
+    public static LevelCatalog Load(ILevelContent content, bool checkLater) => new LevelIndexReader(content, checkLater).Read();
 
     /// <summary>The full check of each file, one after the other in play order, on a thread beside the game.</summary>
     private static Dictionary<Template, Task<IReadOnlyList<LevelFileError>>> CheckLater(List<(Template Level, string Name, string Text)> files)
