@@ -2,7 +2,8 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
+using Deckslinger.Game.Tests;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;
@@ -31,7 +32,7 @@ internal static class DifficultyBench
         if (at >= 0 && at + 1 < args.Length) seeds = int.Parse(args[at + 1], CultureInfo.InvariantCulture);
         var onlyAt = Array.IndexOf(args, "--only");
         var only = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1].Split(',', StringSplitOptions.RemoveEmptyEntries) : null;
-        var catalog = LevelCatalog.Default;
+        var catalog = ShippedLevels.Catalog;
 
         // the ordered levels by their index, then the random pool's by their file's name
         var played = new List<(string Label, Func<GameSceneOptions> Options, int Saved)>();

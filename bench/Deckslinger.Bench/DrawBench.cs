@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Deckslinger.Game.Content;
+using Deckslinger.Game.Tests;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Rendering;
@@ -33,7 +34,7 @@ internal static class DrawBench
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("lvl", 2);
-        var host = new HeadlessHost(s => GameScene.Assemble(s), new HeadlessOptions { Seed = 1, Services = GameServices.Recording(prefs) });
+        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = 1, Services = GameServices.Recording(prefs) });
         host.RunFrames(120);
         var lists = new Lists();
         Report("start screen", host.Scene, lists);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.Tests;
 using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
@@ -34,7 +35,7 @@ internal static class EconomyBench
         if (at >= 0 && at + 1 < args.Length) seed = int.Parse(args[at + 1], CultureInfo.InvariantCulture);
 
         var prefs = new MemoryPreferences();
-        var host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions { Seed = seed, Services = GameServices.Recording(prefs) });
+        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = seed, Services = GameServices.Recording(prefs) });
         var game = host.Scene.FindFirst<GameManager>() ?? throw new InvalidOperationException("no game");
         var purchases = new List<int>();
         var played = 0;

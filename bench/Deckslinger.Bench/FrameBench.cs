@@ -4,6 +4,7 @@ using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Levels;
+using Deckslinger.Game.Tests;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;
@@ -20,7 +21,7 @@ internal static class FrameBench
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("lvl", 2); // past the first-play level: the start screen waits for a tap
-        var host = new HeadlessHost(s => GameScene.Assemble(s), new HeadlessOptions { Seed = 1, Services = GameServices.Recording(prefs) });
+        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = 1, Services = GameServices.Recording(prefs) });
         host.RunFrames(120);
         Report("start screen", host);
         host.Tap(new Vector2(270f, 480f));

@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.LevelFiles;
+using Deckslinger.Game.Tests;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Storage;
@@ -22,7 +23,7 @@ internal static class GameBench
 
     public static void Run(string[] args)
     {
-        var catalog = LevelCatalog.Default;
+        var catalog = ShippedLevels.Catalog;
         // a first pass compiles and fills every pool; the second is measured
         Pass(catalog, Games(catalog), measure: false, sampling: false);
         var games = Games(catalog);

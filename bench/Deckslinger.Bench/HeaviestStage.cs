@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 

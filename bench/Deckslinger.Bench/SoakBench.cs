@@ -3,7 +3,7 @@ using System.Globalization;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.Tests;
 using Deckslinger.Game.Tests.Reliability;
 using Deckslinger.Platform;
 
@@ -86,7 +86,7 @@ internal static class SoakBench
     /// <summary>Whether the session played the shipped levels as a player meets them: the authored ones in order, then random ones.</summary>
     private static string PlayOrder(IReadOnlyList<LevelCensus> censuses)
     {
-        var catalog = LevelCatalog.Default;
+        var catalog = ShippedLevels.Catalog;
         var authored = catalog.Levels.Select(l => l.Name).ToList();
         var random = catalog.RandomLevels.Select(l => l.Name).ToHashSet();
         var loaded = censuses.Select(c => c.Level).ToList();
@@ -101,7 +101,7 @@ internal static class SoakBench
     /// <summary>The game with one shipped level only, found by the name of its file.</summary>
     private static GameSceneOptions OnlyLevel(string file)
     {
-        var catalog = LevelCatalog.Default;
+        var catalog = ShippedLevels.Catalog;
         var level = catalog.FileOf.FirstOrDefault(f => string.Equals(Path.GetFileNameWithoutExtension(f.Value), Path.GetFileNameWithoutExtension(file), StringComparison.OrdinalIgnoreCase)).Key
             ?? throw new ArgumentException($"no shipped level file '{file}' (there are: {string.Join(", ", catalog.FileOf.Values)})");
         var decks = catalog.Decks.TryGetValue(level, out var deck) ? new Dictionary<Template, LevelDeck> { [level] = deck } : null;

@@ -2,10 +2,10 @@ using System.Globalization;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
+using Deckslinger.Game.Tests;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Physics;
@@ -38,7 +38,7 @@ internal static class ViewBench
 
     public static void Run(string[] args)
     {
-        var catalog = LevelCatalog.Default;
+        var catalog = ShippedLevels.Catalog;
         var bot = args.Contains("novice", StringComparer.OrdinalIgnoreCase) ? BotKind.Novice
             : args.Contains("casual", StringComparer.OrdinalIgnoreCase) ? BotKind.Casual : BotKind.Expert;
         var levels = new List<(string Name, int Saved, GameSceneOptions Options)>();

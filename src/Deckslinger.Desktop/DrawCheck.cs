@@ -4,7 +4,7 @@ using Deckslinger.Desktop.Drawing;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
@@ -187,7 +187,7 @@ internal static class DrawCheck
                 return false;
             }
         }
-        var catalog = LevelCatalog.Default;
+        var catalog = LevelCatalog.LoadShipped();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var level in catalog.Levels.Concat(catalog.RandomLevels))
         {

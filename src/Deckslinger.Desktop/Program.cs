@@ -3,7 +3,7 @@ using Deckslinger.Desktop.Demos;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
@@ -56,7 +56,7 @@ public static class Program
         // a recording names the level file by its full path; a replay reads it from there again
         var levelFile = replay != null ? replay.Start.Options.GetValueOrDefault(RunState.LevelOption)
             : options.LevelFile != null ? Path.GetFullPath(options.LevelFile) : null;
-        Action<Scene> build = GameScene.Assemble;
+        Action<Scene>? build = null;
         if (demoName != null)
         {
             var demo = DemoCatalog.Find(demoName);
@@ -74,8 +74,10 @@ public static class Program
             var tried = GameSceneOptions.Tried(level!, deck, Path.GetFileNameWithoutExtension(levelFile));
             build = scene => GameScene.Assemble(scene, tried);
         }
-        // the game's own levels are read on a thread of their own while the data folder opens
-        var shippedLevels = demoName == null && levelFile == null && !options.DrawCheck ? Task.Run(() => LevelCatalog.Default) : null;
+        // the game's own levels are read on a thread of their own while the data folder opens, and every scene of the
+        // run is assembled with that one catalog (the draw check assembles its own scenes from the levels it reads)
+        var shippedLevels = build == null && !options.DrawCheck ? Task.Run(LevelCatalog.LoadShipped) : null;
+        build ??= scene => GameScene.Assemble(scene, shippedLevels!.Result);
 
         string? problem = null;
         using var display = options.Headless ? null : Display.TryOpen(out problem);

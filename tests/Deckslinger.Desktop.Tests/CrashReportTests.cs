@@ -1,6 +1,6 @@
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.Tests;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;
@@ -40,7 +40,7 @@ public class CrashReportTests
             {
                 host = new HeadlessHost(scene =>
                 {
-                    GameScene.Assemble(scene);
+                    GameScene.Assemble(scene, ShippedLevels.Catalog);
                     scene.CreateObject("Saboteur").AddComponent<Saboteur>();
                 }, new HeadlessOptions { Seed = 77, Services = services.Services });
                 host.RunFrames(600);
@@ -56,7 +56,7 @@ public class CrashReportTests
         Assert.Contains(nameof(Saboteur) + ".Update", text); // the stack
         Assert.Contains($"version: {GameVersion.Text}", text);
         Assert.Contains("seed: 77", text);
-        Assert.Contains($"level: 3 ({LevelCatalog.Default.Levels[2].Name})", text);
+        Assert.Contains($"level: 3 ({ShippedLevels.Catalog.Levels[2].Name})", text);
 
         var log = File.ReadAllText(Path.Combine(tmp.Path, HostServices.LogFileName));
         Assert.Contains($"crash report written to {crash}", log);
@@ -97,7 +97,7 @@ public class CrashReportTests
             {
                 host = new HeadlessHost(scene =>
                 {
-                    GameScene.Assemble(scene);
+                    GameScene.Assemble(scene, ShippedLevels.Catalog);
                     scene.CreateObject("Saboteur").AddComponent<Saboteur>();
                 }, new HeadlessOptions { Seed = 12, Services = services.Services });
                 host.RunFrames(600);

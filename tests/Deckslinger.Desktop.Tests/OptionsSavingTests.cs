@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Screens;
+using Deckslinger.Game.Tests;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Input;
@@ -22,7 +23,7 @@ public class OptionsSavingTests : IDisposable
     private (MenuHost Menus, Action<Component> Tap) Open(LiveSettings settings)
     {
         var services = new GameServices(new MemoryPreferences(), new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), _log, null, settings);
-        var host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions { Services = services });
+        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Services = services });
         var menus = new MenuHost(host.Scene);
         void Frame(Vector2 at, bool down, KeySet keys = default)
         {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Deckslinger.Game.Content;
+using Deckslinger.Game.Tests;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;
 
@@ -63,7 +64,7 @@ public class ZeroHoldClickTests
 
         // the same input again, headless, with the cards counted as they fly
         var run = RunRecording.Load(recording);
-        var host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions
+        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions
         {
             Seed = run.Start.Seed,
             Services = GameServices.Recording(RunState.Preferences(run.Start)),

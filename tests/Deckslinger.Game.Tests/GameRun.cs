@@ -21,7 +21,7 @@ internal sealed class GameRun
         Records = records ?? new MemoryDocument(GameServices.RecordsName);
         var (services, log) = LogCapture.Recording(Prefs, Records);
         Log = log;
-        Host = new HeadlessHost(s => GameScene.Assemble(s, options ?? new GameSceneOptions()),
+        Host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.WithCatalog(options)),
             new HeadlessOptions { Seed = seed, Services = services });
     }
 

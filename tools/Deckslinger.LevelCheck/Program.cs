@@ -1,4 +1,4 @@
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 
 // The level files built into the game, checked in full: the index, then every file it names against the
 // schema and every rule in code. The game itself reads them at start with the rules it needs to build them

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Storage;

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Deckslinger.Game.Autoplay;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 
 namespace Deckslinger.LevelMaker;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
-using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
@@ -13,12 +13,13 @@ using Deckslinger.Platform.Rendering;
 namespace Deckslinger.Game.Content;
 
 /// <summary>What a scene is assembled with; unset lists take the catalog's levels.</summary>
-public sealed class GameSceneOptions
+public sealed record GameSceneOptions
 {
     public IReadOnlyList<Template>? Levels { get; init; }
     public IReadOnlyList<Template>? RandomLevels { get; init; }
 
-    /// <summary>The level files the unset lists come from; the levels shipped with the game when unset.</summary>
+    /// <summary>The level files the unset lists come from (the host reads them once, see <see cref="LevelCatalog.LoadShipped"/>);
+    /// needed unless both lists are set.</summary>
     public LevelCatalog? Catalog { get; init; }
 
     /// <summary>The hands the listed levels deal, on top of the catalog's.</summary>
@@ -59,7 +60,8 @@ public static class RiderCamera
 /// <summary>Assembles the game's scene: managers, camera, light, ground and their authored values.</summary>
 public static class GameScene
 {
-    public static void Assemble(Scene scene) => Assemble(scene, new GameSceneOptions());
+    /// <summary>The game with the levels of <paramref name="catalog"/>.</summary>
+    public static void Assemble(Scene scene, LevelCatalog catalog) => Assemble(scene, new GameSceneOptions { Catalog = catalog });
 
     public static void Assemble(Scene scene, GameSceneOptions options)
     {
@@ -180,7 +182,8 @@ public static class GameScene
     /// </summary>
     private static (List<Template> Levels, List<Template> Random, Dictionary<Template, LevelDeck> Decks, LevelCatalog? Catalog) LevelLists(Scene scene, GameSceneOptions options)
     {
-        var catalog = options.Levels != null && options.RandomLevels != null ? null : options.Catalog ?? LevelCatalog.Default;
+        var catalog = options.Levels != null && options.RandomLevels != null ? null
+            : options.Catalog ?? throw new ArgumentException("a scene is assembled with a level catalog or with both of its level lists", nameof(options));
         if (catalog != null)
         {
             foreach (var error in catalog.Errors) scene.Log.Error($"level left out: {error}");

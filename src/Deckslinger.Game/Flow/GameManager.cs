@@ -1,6 +1,6 @@
 using System.Globalization;
 using Deckslinger.Game.Cards;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Records;
 using Deckslinger.Game.Screens;

@@ -86,7 +86,7 @@ public sealed class CameraComposer : Component
     private RiderSilhouette? silhouette;
     private bool looked;
     private Vector3 lookedAt;
-    private readonly List<Enemies.Enemy> near = new(Content.LevelFiles.LevelPlayRules.MaxEnemiesAtOnce);
+    private readonly List<Enemies.Enemy> near = new(LevelFiles.LevelPlayRules.MaxEnemiesAtOnce);
 
     /// <summary>How far the camera stands off the director's placement this frame to show the enemies, world units.</summary>
     public Vector3 Shift => shift;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Deckslinger.Game.Autoplay;
-using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.UI;
@@ -15,7 +15,7 @@ namespace Deckslinger.Game.Tests.Autoplay;
 /// <summary>The bot plays every level of the catalog through the real game; a player who never taps loses each.</summary>
 public class AutoPlayerTests(ITestOutputHelper output)
 {
-    private static LevelCatalog Catalog => LevelCatalog.Default;
+    private static LevelCatalog Catalog => ShippedLevels.Catalog;
 
     /// <summary>The authored levels as (saved index, which random level): the ten in order by their index, the random
     /// ones of their own past the last.</summary>

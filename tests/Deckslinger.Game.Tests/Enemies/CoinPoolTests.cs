@@ -1,8 +1,8 @@
-using Deckslinger.Game.Tests;
 using System.Numerics;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Enemies;
+using Deckslinger.Game.LevelFiles;
+using Deckslinger.Game.Tests;
 using Deckslinger.Game.Tests.LevelFiles;
 using Deckslinger.Game.Tests.Levels;
 using Deckslinger.Platform;

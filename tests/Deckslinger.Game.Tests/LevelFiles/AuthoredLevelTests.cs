@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Levels;
 
 namespace Deckslinger.Game.Tests.LevelFiles;
@@ -21,7 +21,7 @@ public class AuthoredLevelTests
     [Fact]
     public void The_shipped_catalog_has_every_indexed_level_and_no_error()
     {
-        var catalog = LevelCatalog.Default;
+        var catalog = ShippedLevels.Catalog;
         Assert.Empty(catalog.Errors);
         // what the game leaves for later, the schema, checked in full over the files built into the game
         var checkedInFull = LevelCatalog.Load(EmbeddedLevelContent.Instance);
@@ -81,8 +81,9 @@ public class AuthoredLevelTests
     public void The_levels_rise_in_difficulty_and_the_first_ones_teach_the_default_card_only()
     {
         // the ten written by hand teach the game and rise; the made ones after them follow the measured curve
-        var files = LevelCatalog.Default.Levels.Where(t => !ShippedLevels.IsMade(LevelCatalog.Default.FileOf[t]))
-            .Select(t => ReadShipped(LevelCatalog.Default.FileOf[t])).ToList();
+        var catalog = ShippedLevels.Catalog;
+        var files = catalog.Levels.Where(t => !ShippedLevels.IsMade(catalog.FileOf[t]))
+            .Select(t => ReadShipped(catalog.FileOf[t])).ToList();
         Assert.Single(files[0].Stages);
         Assert.Equal(2, files[0].Stages[0].Enemies.Count);
         foreach (var later in files.Skip(1)) Assert.InRange(later.Stages.Count, 2, 4);

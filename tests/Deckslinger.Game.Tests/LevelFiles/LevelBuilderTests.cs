@@ -1,9 +1,9 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Paths;

@@ -1,5 +1,6 @@
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
+using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Tests.LevelFiles;
@@ -121,6 +122,21 @@ public sealed class LevelCatalogTests : IDisposable
 
         var e = Assert.Throws<InvalidOperationException>(() => new GameRun(options: new GameSceneOptions { Catalog = catalog }));
         Assert.Contains("no valid level", e.Message);
+    }
+
+    /// <summary>The host hands a scene its catalog; a scene given no catalog plays the lists it is given, both of them.</summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_scene_with_no_catalog_and_a_level_list_left_unset_is_refused(bool ordered, bool random)
+    {
+        var level = PlaceholderLevels.Create("Given", 1);
+        var options = new GameSceneOptions { Levels = ordered ? [level] : null, RandomLevels = random ? [level] : null };
+
+        var e = Assert.Throws<ArgumentException>(() => new HeadlessHost(s => GameScene.Assemble(s, options)));
+
+        Assert.Contains("a scene is assembled with a level catalog or with both of its level lists", e.Message);
     }
 
     [Theory]

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 
 namespace Deckslinger.Game.Tests.LevelFiles;
 

@@ -1,4 +1,4 @@
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.LevelMaker;
 
 namespace Deckslinger.Game.Tests.LevelFiles;

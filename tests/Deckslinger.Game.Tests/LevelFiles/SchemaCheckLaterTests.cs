@@ -1,5 +1,5 @@
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
+using Deckslinger.Game.LevelFiles;
 using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Tests.LevelFiles;

@@ -1,9 +1,8 @@
-using Deckslinger.Game.Tests;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Content.LevelFiles;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Screens;
+using Deckslinger.Game.Tests;
 using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Services;
@@ -134,7 +133,7 @@ public class RideToTheEndTests
 
     private static TheoryData<string> LevelNames(bool made)
     {
-        var catalog = LevelCatalog.Default;
+        var catalog = ShippedLevels.Catalog;
         return new(catalog.Levels.Concat(catalog.RandomLevels).Where(t => ShippedLevels.IsMade(catalog.FileOf[t]) == made).Select(t => t.Name).Distinct());
     }
 
@@ -147,7 +146,7 @@ public class RideToTheEndTests
     [MemberData(nameof(AuthoredLevels))]
     public void Every_shipped_level_is_ridden_stage_by_stage_to_its_finish(string name)
     {
-        var catalog = LevelCatalog.Default;
+        var catalog = ShippedLevels.Catalog;
         var level = catalog.Levels.Concat(catalog.RandomLevels).First(t => t.Name == name);
         var options = new GameSceneOptions { Levels = [PlaceholderLevels.Create("First", 1), level], RandomLevels = [level] };
         var run = GameRun.Saved(1, options).Start().TapToStart();

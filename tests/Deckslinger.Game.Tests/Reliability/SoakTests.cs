@@ -13,7 +13,7 @@ public sealed class SoakTests
     public void Fifty_levels_keep_the_heap_the_scene_and_the_pools_flat()
     {
         // the authored levels, so that the random pool past the tenth brings levels back within the fifty
-        var catalog = Content.LevelFiles.LevelCatalog.Default;
+        var catalog = ShippedLevels.Catalog;
         var options = new Content.GameSceneOptions
         {
             Levels = [.. catalog.Levels.Where(t => !ShippedLevels.IsMade(catalog.FileOf[t]))],

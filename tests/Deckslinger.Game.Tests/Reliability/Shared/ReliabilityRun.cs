@@ -30,7 +30,7 @@ public sealed class ReliabilityRun
     {
         Preferences = preferences ?? new MemoryPreferences();
         var services = new GameServices(Preferences, new QuietHaptics(), new QuietAnalytics(), new RecordingSocial(), new Log(), new QuietAudio());
-        Host = new HeadlessHost(s => GameScene.Assemble(s, options ?? new GameSceneOptions()), new HeadlessOptions { Seed = seed, Services = services });
+        Host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.WithCatalog(options)), new HeadlessOptions { Seed = seed, Services = services });
         _invariants = new GameInvariants(Host.Scene);
         CheckInvariants = checkInvariants;
     }

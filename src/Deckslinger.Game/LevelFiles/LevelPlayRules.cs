@@ -4,7 +4,7 @@ using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
 
-namespace Deckslinger.Game.Content.LevelFiles;
+namespace Deckslinger.Game.LevelFiles;
 
 /// <summary>
 /// The rules a level must keep to be played, beyond its numbers being in range: where things stand (an enemy,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Deckslinger.Game.Content.LevelFiles;
+namespace Deckslinger.Game.LevelFiles;
 
 /// <summary>
 /// Repeated scenery named once in a level file (<c>scenery.kits</c>): <see cref="Count"/> copies of one prop, each
@@ -64,6 +64,3 @@ public sealed record SceneryKit(PropEntry Prop, int Count, Vector3 Step, float? 
         }
     }
 }
-
-/// <summary>Where a kit strews its copies: x and z (in <see cref="Min"/> and <see cref="Max"/>) and a scale drawn from the seed, and a heading when <see cref="Turn"/>.</summary>
-public sealed record ScatterEntry(int Seed, Vector2 Min, Vector2 Max, float ScaleMin, float ScaleMax, bool Turn);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content;
 using Deckslinger.Game.Cosmetics;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
@@ -9,7 +9,7 @@ using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
 
-namespace Deckslinger.Game.Content.LevelFiles;
+namespace Deckslinger.Game.LevelFiles;
 
 /// <summary>
 /// Turns a level file into a level template. An instance holds, below its <see cref="Level"/> root: the look

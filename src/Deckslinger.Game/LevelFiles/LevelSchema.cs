@@ -1,8 +1,7 @@
-using System.Reflection;
 using System.Text.Json;
 using Json.Schema;
 
-namespace Deckslinger.Game.Content.LevelFiles;
+namespace Deckslinger.Game.LevelFiles;
 
 /// <summary>The JSON Schema of a level file (level.schema.json beside the levels), checked before the rules in code.</summary>
 public static class LevelSchema
@@ -45,23 +44,4 @@ public static class LevelSchema
         }
         return $"{message} ({keyword})";
     }
-}
-
-/// <summary>The level files shipped inside the game as resources named "Levels/&lt;file&gt;".</summary>
-internal static class EmbeddedLevels
-{
-    private const string Prefix = "Levels/";
-
-    public static string? ReadText(string fileName)
-    {
-        using var stream = typeof(EmbeddedLevels).Assembly.GetManifestResourceStream(Prefix + fileName);
-        if (stream == null) return null;
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    public static IEnumerable<string> Names =>
-        typeof(EmbeddedLevels).Assembly.GetManifestResourceNames()
-            .Where(n => n.StartsWith(Prefix, StringComparison.Ordinal))
-            .Select(n => n[Prefix.Length..]);
 }
