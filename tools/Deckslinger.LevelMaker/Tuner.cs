@@ -28,7 +28,12 @@ internal static class Tuner
     private const double SearchTolerance = 0.12;
 
     private const int TriesPerLayout = 6;
-    private const int Layouts = 2;
+
+    /// <summary>
+    /// Layouts tried per seed. A layout's win rate falls in steps (one enemy more is a step), and a low target often
+    /// lies inside a step of one layout but not of another: with two, half the seeds found no level at 0.3.
+    /// </summary>
+    private const int Layouts = 4;
 
     public static Made? Make(Biome biome, int seed, double target, int seeds)
     {
