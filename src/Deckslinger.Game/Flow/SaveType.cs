@@ -7,10 +7,3 @@ public enum SaveType
     Coins = 1,
     Vibro = 2,
 }
-
-/// <summary>Strength of a haptic request: a short or a long vibration.</summary>
-public enum VibrationType
-{
-    min = 0,
-    max = 1,
-}

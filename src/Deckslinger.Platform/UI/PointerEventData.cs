@@ -36,27 +36,3 @@ public sealed class PointerEventData
     /// <summary>The object that receives the click if the finger is released over it.</summary>
     public GameObject? ClickHandler { get; internal set; }
 }
-
-/// <summary>Receives the press of a finger that went down over the element or one of its children.</summary>
-public interface IPointerDownHandler
-{
-    void OnPointerDown(PointerEventData eventData);
-}
-
-/// <summary>Receives the release of a finger whose press this element received, wherever it is released.</summary>
-public interface IPointerUpHandler
-{
-    void OnPointerUp(PointerEventData eventData);
-}
-
-/// <summary>Receives a click: a press and a release both over this element (or its children).</summary>
-public interface IPointerClickHandler
-{
-    void OnPointerClick(PointerEventData eventData);
-}
-
-/// <summary>Receives every movement of a finger that was pressed over this element (or its children).</summary>
-public interface IDragHandler
-{
-    void OnDrag(PointerEventData eventData);
-}
