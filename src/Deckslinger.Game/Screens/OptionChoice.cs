@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckslinger.Platform;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Screens;
@@ -35,7 +34,7 @@ public sealed class OptionChoice : Component
     public void Choose(int index)
     {
         if (write == null || buttons.Count == 0) return;
-        Scene.Services.Audio.Play(SoundCue.Button);
+        UiKit.PlayClick(Scene);
         write(((index % buttons.Count) + buttons.Count) % buttons.Count);
         Refresh();
     }

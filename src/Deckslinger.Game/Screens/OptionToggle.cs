@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckslinger.Platform;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Screens;
@@ -33,7 +32,7 @@ public sealed class OptionToggle : Component
     public void Flip()
     {
         if (read == null || write == null) return;
-        Scene.Services.Audio.Play(SoundCue.Button);
+        UiKit.PlayClick(Scene);
         write(!read());
         Refresh();
     }

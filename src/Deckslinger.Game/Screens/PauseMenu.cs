@@ -1,5 +1,4 @@
 using Deckslinger.Platform;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Screens;
@@ -32,7 +31,7 @@ public sealed class PauseMenu : Component
     private void Wire(Button button, Action action)
     {
         var row = button.GetComponent<RectTransform>()!;
-        button.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+        UiKit.AddClick(button);
         button.onClick.AddListener(() => focus.Focus(row));
         button.onClick.AddListener(action);
         focus.items.Add(new MenuItem { row = row, activate = () => button.onClick.Invoke() });

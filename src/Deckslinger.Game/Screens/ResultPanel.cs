@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckslinger.Platform;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Tweens;
 using Deckslinger.Platform.UI;
 
@@ -31,7 +30,7 @@ public abstract class ResultPanel : Component
     public void Init(Action<bool> onContinue)
     {
         OnContinue = onContinue;
-        ContinueButton.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+        UiKit.AddClick(ContinueButton);
         ContinueButton.onClick.AddListener(() => OnContinue?.Invoke(Won));
         OnInit();
         OnReset();

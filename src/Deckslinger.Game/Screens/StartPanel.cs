@@ -1,6 +1,5 @@
 using Deckslinger.Platform;
 using Deckslinger.Platform.Input;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Screens;
@@ -32,7 +31,7 @@ public sealed class StartPanel : Component
         vibroButton.Init(enableVibro);
         if (optionsButton != null)
         {
-            optionsButton.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+            UiKit.AddClick(optionsButton);
             optionsButton.onClick.AddListener(() => onOpenOptions?.Invoke());
         }
     }

@@ -66,7 +66,7 @@ public sealed class UiWinPanel : ResultPanel
     {
         // no advertising service is connected, so the button would do nothing: it is not shown
         rewardCoinsButton?.GameObject.SetActive(false);
-        claimButton?.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+        if (claimButton != null) UiKit.AddClick(claimButton);
         claimButton?.onClick.AddListener(OnClaimRewardWeapon);
     }
 

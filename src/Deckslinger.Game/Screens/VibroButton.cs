@@ -1,5 +1,4 @@
 using Deckslinger.Platform;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Screens;
@@ -13,7 +12,7 @@ public sealed class VibroButton : Component
 
     public void Init(Action enableVibro)
     {
-        button.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+        UiKit.AddClick(button);
         button.onClick.AddListener(enableVibro);
     }
 

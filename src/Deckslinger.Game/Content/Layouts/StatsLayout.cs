@@ -2,19 +2,18 @@ using System.Numerics;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.UI;
+using static Deckslinger.Game.Screens.Palette;
+using static Deckslinger.Game.Screens.UiKit;
 
-namespace Deckslinger.Game.Content;
+namespace Deckslinger.Game.Content.Layouts;
 
 /// <summary>
 /// The records on the screens: the stats screen (a card over a dark backdrop with one line per total and a
 /// back button) and its button on the start screen, opposite the shop's.
 /// </summary>
-public static partial class Panels
+public static class StatsLayout
 {
-    private static readonly Vector4 Violet = new(0.56f, 0.38f, 0.90f, 1f);
-    private static readonly Vector4 VioletShade = new(0.34f, 0.20f, 0.60f, 1f);
-
-    private static StatsPanel BuildStats(Scene scene, Transform root, StartPanel start)
+    public static StatsPanel Build(Scene scene, Transform root, StartPanel start)
     {
         var open = Element(scene, "StatsButton", start.Transform, r => r.Place(new(0f, 1f), new(48f, -64f), new(260f, 120f)));
         var openFace = open.GameObject.AddComponent<Image>(i => { i.color = Violet; i.cornerRadius = 60f; });

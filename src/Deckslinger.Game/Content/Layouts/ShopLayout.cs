@@ -3,19 +3,17 @@ using Deckslinger.Game.Screens;
 using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
 using Deckslinger.Platform.UI;
+using static Deckslinger.Game.Screens.Palette;
+using static Deckslinger.Game.Screens.UiKit;
 
-namespace Deckslinger.Game.Content;
+namespace Deckslinger.Game.Content.Layouts;
 
 /// <summary>
-/// The weapons on the screens: the shop (a card over a dark backdrop with a grid of tiles, one per weapon, a
-/// line that says what a tap did, and a back button), its button on the start screen, and the win panel's weapon bar
-/// with the claim button.
+/// The shop: a card over a dark backdrop with a grid of tiles, one per weapon, a line that says what a tap did,
+/// and a back button; and its button on the start screen.
 /// </summary>
-public static partial class Panels
+public static class ShopLayout
 {
-    private static readonly Vector4 Blue = new(0.22f, 0.55f, 0.95f, 1f);
-    private static readonly Vector4 BlueShade = new(0.12f, 0.32f, 0.62f, 1f);
-
     /// <summary>Columns and rows of the shop's grid of weapons: room for every weapon of the list.</summary>
     public const int ShopColumns = 4, ShopRows = 6;
 
@@ -24,7 +22,7 @@ public static partial class Panels
     private const float MessageTop = GridTop + ShopRows * (TileHeight + TileGap) + 2f, MessageHeight = 70f;
 
     /// <summary>The shop over everything but the coin counter and the status line, and its button on the start screen.</summary>
-    private static ShopPanel BuildShop(Scene scene, Transform root, StartPanel start)
+    public static ShopPanel Build(Scene scene, Transform root, StartPanel start)
     {
         var open = Element(scene, "ShopButton", start.Transform, r => r.Place(new(1f, 1f), new(-48f, -64f), new(260f, 120f)));
         var openFace = open.GameObject.AddComponent<Image>(i => { i.color = Blue; i.cornerRadius = 60f; });
@@ -78,7 +76,7 @@ public static partial class Panels
         var tile = Element(scene, $"Row{index}", body, r => r.Place(Vector2.Zero, new(left, GridTop + line * (TileHeight + TileGap)), new(TileWidth, TileHeight)));
         var face = tile.GameObject.AddComponent<Image>(i => { i.color = ShopRow.TileFace; i.cornerRadius = 36f; });
         const float card = 64f;
-        var swatch = Swatch(scene, tile.Transform, new Vector2((TileWidth - card / CardTemplates.Aspect * 2.6f) / 2f, 2f), card);
+        var swatch = WeaponSwatchLayout.Build(scene, tile.Transform, new Vector2((TileWidth - card / CardTemplates.Aspect * 2.6f) / 2f, 2f), card);
         var name = Label(scene, "Title", tile.Transform, r => r.Place(new(0.5f, 0f), new(0f, 106f), new(TileWidth - 8f, 46f)), "", 40f);
         var caption = Label(scene, "Caption", tile.Transform, r => r.Place(new(0.5f, 0f), new(0f, 150f), new(TileWidth - 8f, 30f)), "", 28f, Soft);
         caption.outlineWidth = 0f;
@@ -96,77 +94,5 @@ public static partial class Panels
             r.buttonFace = pillFace;
             r.buttonLabel = label;
         });
-    }
-
-    /// <summary>
-    /// A weapon's look in small: a streak of its trail running into a card with its edge, its back and the
-    /// mark on the back; <paramref name="corner"/> is the top left of the streak, the card <paramref name="cardHeight"/> high.
-    /// </summary>
-    private static WeaponSwatch Swatch(Scene scene, Transform parent, Vector2 corner, float cardHeight)
-    {
-        var cardWidth = cardHeight / CardTemplates.Aspect;
-        var holder = Element(scene, "Swatch", parent, r => r.Place(new(0f, 0f), corner, new(cardWidth * 2.6f, cardHeight + 44f)));
-        var tail = Element(scene, "TrailTail", holder.Transform, r => r.PlaceCentered(new(0f, 0.5f), new(cardWidth * 0.55f, 0f), new(cardWidth * 1.1f, cardHeight * 0.12f)))
-            .GameObject.AddComponent<Image>(i => { i.cornerRadius = cardHeight * 0.06f; i.raycastTarget = false; });
-        var trail = Element(scene, "Trail", holder.Transform, r => r.PlaceCentered(new(0f, 0.5f), new(cardWidth * 1.15f, 0f), new(cardWidth * 1.3f, cardHeight * 0.3f)))
-            .GameObject.AddComponent<Image>(i => { i.cornerRadius = cardHeight * 0.15f; i.raycastTarget = false; });
-        var card = Element(scene, "Card", holder.Transform, r => r.PlaceCentered(new(1f, 0.5f), new(-cardWidth * 0.6f, 0f), new(cardWidth * 1.12f, cardHeight * 1.08f)));
-        var edge = card.GameObject.AddComponent<Image>(i => { i.cornerRadius = cardWidth * 0.16f; i.raycastTarget = false; });
-        var back = Element(scene, "Back", card.Transform, r => r.Stretch(cardWidth * 0.1f))
-            .GameObject.AddComponent<Image>(i => { i.cornerRadius = cardWidth * 0.1f; i.raycastTarget = false; });
-        var mark = Element(scene, "Mark", card.Transform, r => r.PlaceCentered(new(0.5f, 0.5f), Vector2.Zero, new(cardWidth * 0.42f, cardWidth * 0.42f)))
-            .GameObject.AddComponent<Image>(i => { i.cornerRadius = cardWidth * 0.21f; i.raycastTarget = false; });
-        return holder.GameObject.AddComponent<WeaponSwatch>(s =>
-        {
-            s.edge = edge;
-            s.back = back;
-            s.mark = mark;
-            s.trail = trail;
-            s.trailTail = tail;
-        });
-    }
-
-    /// <summary>
-    /// The win panel's weapon bar at <paramref name="top"/> of its card, and the claim button at <paramref name="claimTop"/>,
-    /// clear below it; its label has room for the longest "NEXT WEAPON: BLOSSOM  23/24".
-    /// </summary>
-    private static (WeaponSlider Slider, Button Claim, Text ClaimLabel) BuildWeaponBar(Scene scene, Transform body, float top, float claimTop)
-    {
-        var bar = Element(scene, "WeaponBar", body, r => r.Place(new(0.5f, 0f), new(0f, top), new(820f, 150f)));
-        var swatch = Swatch(scene, bar.Transform, new Vector2(-10f, -6f), 118f);
-        var label = Label(scene, "Label", bar.Transform, r => r.Place(new(0f, 0f), new(220f, 0f), new(600f, 64f)), "", 40f);
-        label.horizontalAlign = HorizontalAlign.Left;
-        label.outlineWidth = 3.5f;
-        var track = Element(scene, "Track", bar.Transform, r => r.Place(new(0f, 0f), new(220f, 82f), new(590f, 52f)));
-        track.GameObject.AddComponent<Image>(i => { i.color = Ink with { W = 0.7f }; i.cornerRadius = 26f; i.raycastTarget = false; });
-        var fill = Element(scene, "Fill", track.Transform, r =>
-        {
-            r.anchorMin = Vector2.Zero;
-            r.anchorMax = new Vector2(0f, 1f);
-            r.pivot = new Vector2(0f, 0.5f);
-            r.anchoredPosition = Vector2.Zero;
-            r.sizeDelta = Vector2.Zero;
-        });
-        fill.GameObject.AddComponent<Image>(i => { i.color = Gold; i.cornerRadius = 26f; i.raycastTarget = false; });
-        var points = new List<Image>();
-        for (var i = 0; i < 6; i++)
-        {
-            var point = Element(scene, $"Point{i}", track.Transform, r => r.PlaceCentered(new(1f, 0.5f), new(-26f, 0f), new(40f, 40f)));
-            points.Add(point.GameObject.AddComponent<Image>(im => { im.cornerRadius = 20f; im.raycastTarget = false; }));
-        }
-        var slider = bar.GameObject.AddComponent<WeaponSlider>(s =>
-        {
-            s.fill = fill;
-            s.label = label;
-            s.swatch = swatch;
-            s.points = points;
-        });
-
-        var (claim, claimLabel) = BigButton(scene, body, "ClaimButton", "CLAIM", Blue, BlueShade);
-        var rect = claim.GetComponent<RectTransform>()!;
-        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, 0f);
-        rect.anchoredPosition = new Vector2(0f, claimTop);
-        claim.GameObject.SetActive(false);
-        return (slider, claim, claimLabel);
     }
 }
