@@ -20,7 +20,7 @@ internal sealed class LitShader : IDisposable
     public unsafe LitShader(string shaderDir, bool perVertex = false)
     {
         var name = perVertex ? "lit_vertex" : "lit";
-        Shader = Raylib.LoadShader(Path.Combine(shaderDir, name + ".vs"), Path.Combine(shaderDir, name + ".fs"));
+        Shader = ShaderSource.Load(Path.Combine(shaderDir, name + ".vs"), Path.Combine(shaderDir, name + ".fs"));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"the lit shader in {shaderDir} did not compile");
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
         // raylib 5.5 feeds the instance transforms to the attribute at the model-matrix location
