@@ -20,7 +20,7 @@ public readonly struct CameraView
         Near = camera.nearClip;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var view = Matrix4x4.CreateLookAt(position, position + Forward, up);
-        var fov = Math.Clamp(camera.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad;
+        var fov = camera.ClampedFieldOfView * MathUtil.Deg2Rad;
         var aspect = ScreenSize.Y <= 0 ? 1f : ScreenSize.X / ScreenSize.Y;
         _viewProjection = view * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, camera.nearClip, camera.farClip);
         // the screen's right and up, as long as half the screen is wide and high one unit in front of the lens
