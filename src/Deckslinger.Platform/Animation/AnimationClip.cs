@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Deckslinger.Platform.Animation;
 
-/// <summary>A rotation key: at <see cref="Time"/> seconds the bone is turned by <see cref="Value"/> from its rest rotation.</summary>
-public readonly record struct RotationKey(float Time, Quaternion Value);
-
-/// <summary>A position key: at <see cref="Time"/> seconds the bone is moved by <see cref="Value"/> from its rest position.</summary>
-public readonly record struct PositionKey(float Time, Vector3 Value);
-
 /// <summary>
 /// Keyframed bone motion of a fixed length: one <see cref="BoneCurve"/> per bone and events at clip times.
 /// A looping clip repeats every <see cref="duration"/> seconds; a one-shot clip holds its last frame.

@@ -29,6 +29,3 @@ public sealed class AnimatorState
 
     public override string ToString() => name;
 }
-
-/// <summary>One condition of a transition: the bool parameter must have the given value.</summary>
-public readonly record struct AnimatorCondition(string Parameter, bool Value);

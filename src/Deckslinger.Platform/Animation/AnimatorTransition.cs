@@ -1,5 +1,8 @@
 namespace Deckslinger.Platform.Animation;
 
+/// <summary>One condition of a transition: the bool parameter must have the given value.</summary>
+public readonly record struct AnimatorCondition(string Parameter, bool Value);
+
 /// <summary>
 /// A cross-fade from <see cref="from"/> (null: any state other than the target) to <see cref="to"/>,
 /// taken on the animator's update when every condition holds.

@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Deckslinger.Platform.Animation;
 
+/// <summary>A rotation key: at <see cref="Time"/> seconds the bone is turned by <see cref="Value"/> from its rest rotation.</summary>
+public readonly record struct RotationKey(float Time, Quaternion Value);
+
+/// <summary>A position key: at <see cref="Time"/> seconds the bone is moved by <see cref="Value"/> from its rest position.</summary>
+public readonly record struct PositionKey(float Time, Vector3 Value);
+
 /// <summary>
 /// The keys of one bone. The bone is named by a path relative to the animator's object: "a/b/c" walks
 /// child names, a bare name is searched depth first below the animator's object, "" is the object itself.
