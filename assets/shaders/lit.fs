@@ -4,8 +4,6 @@
 // and exponential-squared distance fog towards the horizon colour. A material with a "blpose" point has a
 // dark vortex swirling into that point on its surface.
 #define MAX_POINT_LIGHTS 4
-// how far from the blpose point its vortex reaches, world units
-#define POSE_REACH 1.7
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -77,23 +75,7 @@ float SunVisibility(vec3 n, vec3 l)
     return 1.0 - shadowStrength * reach * (1.0 - lit / 9.0);
 }
 
-// the vortex of the blpose point: arms of darkness turning into it, a violet glow where they grip the surface
-vec3 Vortex(vec3 color, vec3 n)
-{
-    vec3 d = fragPosition - blpose.xyz;
-    float dist = length(d);
-    float reach = 1.0 - smoothstep(0.0, POSE_REACH, dist);
-    if (reach <= 0.0) return color;
-    // the angle round the point, in the plane of the surface
-    vec3 t = normalize(cross(n, abs(n.y) < 0.95 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
-    vec3 b = cross(n, t);
-    float angle = atan(dot(d, b), dot(d, t));
-    // arms wound tighter towards the middle, turning inwards
-    float arms = 0.5 + 0.5 * sin(3.0 * angle + 10.0 / (dist + 0.35) + 4.0 * time);
-    float dark = reach * reach * (0.35 + 0.65 * arms);
-    vec3 glow = vec3(0.62, 0.22, 1.0) * (4.0 * reach * (1.0 - reach)) * (0.25 + 0.75 * arms);
-    return mix(color, vec3(0.01, 0.0, 0.03), clamp(dark * 1.15, 0.0, 0.97)) + glow * 0.45;
-}
+#include "vortex.glsl"
 
 void main()
 {

@@ -4,7 +4,6 @@
 // lit.fs. A large flat surface (the ground, with pixelLights 1) takes the point lights per pixel as well, so
 // the pools of lamplight on it keep their shape; the vortex of a "blpose" point is drawn as in lit.fs.
 #define MAX_POINT_LIGHTS 4
-#define POSE_REACH 1.7
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -32,20 +31,7 @@ uniform vec2 groundClip;
 
 out vec4 finalColor;
 
-vec3 Vortex(vec3 color, vec3 n)
-{
-    vec3 d = fragPosition - blpose.xyz;
-    float dist = length(d);
-    float reach = 1.0 - smoothstep(0.0, POSE_REACH, dist);
-    if (reach <= 0.0) return color;
-    vec3 t = normalize(cross(n, abs(n.y) < 0.95 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
-    vec3 b = cross(n, t);
-    float angle = atan(dot(d, b), dot(d, t));
-    float arms = 0.5 + 0.5 * sin(3.0 * angle + 10.0 / (dist + 0.35) + 4.0 * time);
-    float dark = reach * reach * (0.35 + 0.65 * arms);
-    vec3 glow = vec3(0.62, 0.22, 1.0) * (4.0 * reach * (1.0 - reach)) * (0.25 + 0.75 * arms);
-    return mix(color, vec3(0.01, 0.0, 0.03), clamp(dark * 1.15, 0.0, 0.97)) + glow * 0.45;
-}
+#include "vortex.glsl"
 
 void main()
 {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Deckslinger.Desktop.Audio;
 using Deckslinger.Desktop.Drawing;
+using Deckslinger.Desktop.Native;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.Screens;

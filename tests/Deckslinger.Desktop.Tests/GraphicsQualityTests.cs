@@ -1,4 +1,5 @@
 using Deckslinger.Desktop.Drawing;
+using Deckslinger.Desktop.Native;
 using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Desktop.Tests;

@@ -1,3 +1,4 @@
+using Deckslinger.Desktop.Native;
 using Deckslinger.Platform.Services;
 using Raylib_cs;
 
@@ -108,5 +109,6 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
             if (list.Length > 0) Raylib.UnloadSound(list[0]);
         }
         if (_deviceOpen) Raylib.CloseAudioDevice();
+        AlsaMessages.Release();
     }
 }

@@ -24,18 +24,3 @@ internal enum DrawingShortcuts
     DetailLevels = 64,
     All = Culling | ShadowFaces | FxaaFlatAreas | FiveTapShadow | GroundLast | HalfResolution | DetailLevels,
 }
-
-/// <summary>The names the draw check prints the shortcuts by.</summary>
-internal static class DrawingShortcutNames
-{
-    public static readonly (DrawingShortcuts Shortcut, string Name)[] Each =
-    [
-        (DrawingShortcuts.Culling, "culling"),
-        (DrawingShortcuts.ShadowFaces, "shadow-faces"),
-        (DrawingShortcuts.FxaaFlatAreas, "fxaa-flat"),
-        (DrawingShortcuts.FiveTapShadow, "shadow-five-taps"),
-        (DrawingShortcuts.GroundLast, "ground-last"),
-        (DrawingShortcuts.HalfResolution, "half-resolution"),
-        (DrawingShortcuts.DetailLevels, "detail-levels"),
-    ];
-}

@@ -12,7 +12,7 @@ internal sealed class Fxaa : IDisposable
 
     public Fxaa(string assetsDir)
     {
-        _shader = Raylib.LoadShader(null, Path.Combine(assetsDir, "shaders", "fxaa.fs"));
+        _shader = ShaderSource.Load(null, Path.Combine(assetsDir, "shaders", "fxaa.fs"));
         _texel = Raylib.GetShaderLocation(_shader, "texel");
         _everyPixel = Raylib.GetShaderLocation(_shader, "everyPixel");
     }

@@ -5,26 +5,6 @@ using SurfaceMaterial = Deckslinger.Platform.Rendering.Material;
 
 namespace Deckslinger.Desktop.Drawing;
 
-/// <summary>The lighting of one frame, in the units of the lit shader.</summary>
-internal sealed class Lighting
-{
-    public const int MaxPointLights = 4;
-
-    public Vector3 ViewPosition;
-    /// <summary>Game seconds, for what moves on a surface.</summary>
-    public float Time;
-    public Vector3 SunDirection;
-    public Vector3 SunColor;
-    public Vector3 AmbientSky;
-    public Vector3 AmbientGround;
-    public Vector3 FogColor;
-    public float FogDensity;
-    public int PointCount;
-    public readonly Vector3[] PointPositions = new Vector3[MaxPointLights];
-    public readonly Vector3[] PointColors = new Vector3[MaxPointLights];
-    public readonly float[] PointRanges = new float[MaxPointLights];
-}
-
 /// <summary>
 /// A lit instanced shader of assets/shaders and its uniform locations: lit.vs and lit.fs light every pixel
 /// (with the sun's shadow map); lit_vertex.vs and lit_vertex.fs light the corners of each triangle and blend
@@ -40,7 +20,7 @@ internal sealed class LitShader : IDisposable
     public unsafe LitShader(string shaderDir, bool perVertex = false)
     {
         var name = perVertex ? "lit_vertex" : "lit";
-        Shader = Raylib.LoadShader(Path.Combine(shaderDir, name + ".vs"), Path.Combine(shaderDir, name + ".fs"));
+        Shader = ShaderSource.Load(Path.Combine(shaderDir, name + ".vs"), Path.Combine(shaderDir, name + ".fs"));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"the lit shader in {shaderDir} did not compile");
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
         // raylib 5.5 feeds the instance transforms to the attribute at the model-matrix location

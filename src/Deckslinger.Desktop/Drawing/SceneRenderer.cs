@@ -413,6 +413,6 @@ internal static class CameraMapping
         }
         var t = camera.Transform;
         var position = t.Position;
-        return new Camera3D(position, position + t.Forward, t.Up, Math.Clamp(camera.fieldOfView, 1f, 179f), CameraProjection.Perspective);
+        return new Camera3D(position, position + t.Forward, t.Up, camera.ClampedFieldOfView, CameraProjection.Perspective);
     }
 }

@@ -53,7 +53,7 @@ internal sealed class ShadowMap : IDisposable
 
     private static unsafe Shader LoadDepthShader(string shaderDir, string fragment)
     {
-        var shader = Raylib.LoadShader(Path.Combine(shaderDir, "shadow.vs"), Path.Combine(shaderDir, fragment));
+        var shader = ShaderSource.Load(Path.Combine(shaderDir, "shadow.vs"), Path.Combine(shaderDir, fragment));
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the shadow shader {fragment} in {shaderDir} did not compile");
         shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");

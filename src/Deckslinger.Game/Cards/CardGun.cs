@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
@@ -270,18 +269,5 @@ public sealed class CardGun : Component
         card.SetParent(cardHolder ?? Transform, true);
         card.LocalPosition = Vector3.Zero;
         card.LocalRotation = Quaternion.Identity;
-    }
-}
-
-/// <summary>On the animated rider: relays the throw clip's events to the gun.</summary>
-public sealed class HandCardHelper : Component
-{
-    public CardGun? cardGun;
-
-    /// <summary>The throw clip's release event.</summary>
-    public void THrowCard() => cardGun?.Throw();
-
-    public void SetCardToRHand()
-    {
     }
 }

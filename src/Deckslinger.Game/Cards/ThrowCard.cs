@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
@@ -255,24 +254,5 @@ public class ThrowCard : CardBase, ICollisionHandler
     {
         var l = v.Length();
         return l > 1e-6f ? v / l : Vector3.Zero;
-    }
-}
-
-/// <summary>A flying card with effects that travel with it (flames), hidden when it strikes.</summary>
-public class ThrowingCarEffected : ThrowCard
-{
-    // authored
-    public GameObject? FXContainer;
-
-    public override void DisableCard()
-    {
-        base.DisableCard();
-        FXContainer?.SetActive(false);
-    }
-
-    public override void OnReset()
-    {
-        base.OnReset();
-        FXContainer?.SetActive(true);
     }
 }

@@ -348,52 +348,43 @@ public static class CardTemplates
     private static class Effects
     {
         /// <summary>A red burst where a card cuts into an enemy.</summary>
-        public static ParticleSystem HitBurst(GameObject parent)
+        public static ParticleSystem HitBurst(GameObject parent) => Untouchable(Parts.Burst(parent.Transform, "Hit", new BurstLook
         {
-            var go = parent.Scene.CreateObject("Hit", parent.Transform);
-            go.Layer = Layers.IgnoreRaycast;
-            return go.AddComponent<ParticleSystem>(p =>
-            {
-                p.playOnAwake = false;
-                p.loop = false;
-                p.duration = 0.3f;
-                p.rateOverTime = 0f;
-                p.bursts.Add(new ParticleBurst(0f, 26));
-                p.startLifetime = new FloatRange(0.3f, 0.55f);
-                p.startSpeed = new FloatRange(1.4f, 3.6f);
-                p.startSize = 0.08f;
-                p.endSize = 0.01f;
-                p.startColor = new Vector4(0.95f, 0.12f, 0.1f, 1f);
-                p.endColor = new Vector4(0.55f, 0f, 0f, 0f);
-                p.gravity = new Vector3(0f, -7f, 0f);
-                p.shapeRadius = 0.03f;
-                p.maxParticles = 64;
-            });
-        }
+            Count = 26,
+            Duration = 0.3f,
+            Lifetime = new(0.3f, 0.55f),
+            Speed = new(1.4f, 3.6f),
+            Size = 0.08f,
+            EndSize = 0.01f,
+            From = new Vector4(0.95f, 0.12f, 0.1f, 1f),
+            To = new Vector4(0.55f, 0f, 0f, 0f),
+            Gravity = new Vector3(0f, -7f, 0f),
+            Radius = 0.03f,
+            MaxParticles = 64,
+        }));
 
         /// <summary>Bright sparks where a card strikes.</summary>
-        public static ParticleSystem ImpactSparks(GameObject parent, Vector4 tint)
+        public static ParticleSystem ImpactSparks(GameObject parent, Vector4 tint) => Untouchable(Parts.Burst(parent.Transform, "Sparks", new BurstLook
         {
-            var go = parent.Scene.CreateObject("Sparks", parent.Transform);
-            go.Layer = Layers.IgnoreRaycast;
-            return go.AddComponent<ParticleSystem>(p =>
-            {
-                p.playOnAwake = false;
-                p.loop = false;
-                p.duration = 0.2f;
-                p.rateOverTime = 0f;
-                p.bursts.Add(new ParticleBurst(0f, 22));
-                p.startLifetime = new FloatRange(0.15f, 0.35f);
-                p.startSpeed = new FloatRange(2f, 4.8f);
-                p.startSize = 0.075f;
-                p.endSize = 0f;
-                p.startColor = Vector4.Lerp(tint, new Vector4(1f, 0.95f, 0.7f, 1f), 0.6f);
-                p.endColor = tint with { W = 0f };
-                p.additive = true;
-                p.shapeRadius = 0.02f;
-                // room for two of the largest bursts a weapon throws
-                p.maxParticles = 2 * WeaponHit.MaxCount + 4;
-            });
+            Count = 22,
+            Duration = 0.2f,
+            Lifetime = new(0.15f, 0.35f),
+            Speed = new(2f, 4.8f),
+            Size = 0.075f,
+            EndSize = 0f,
+            From = Vector4.Lerp(tint, new Vector4(1f, 0.95f, 0.7f, 1f), 0.6f),
+            To = tint with { W = 0f },
+            Additive = true,
+            Radius = 0.02f,
+            // room for two of the largest bursts a weapon throws
+            MaxParticles = 2 * WeaponHit.MaxCount + 4,
+        }));
+
+        /// <summary>Keeps rays (aim, taps) passing through an effect.</summary>
+        private static ParticleSystem Untouchable(ParticleSystem effect)
+        {
+            effect.GameObject.Layer = Layers.IgnoreRaycast;
+            return effect;
         }
 
         /// <summary>A point light, off until a card strikes.</summary>

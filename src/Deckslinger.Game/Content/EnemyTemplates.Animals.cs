@@ -19,8 +19,8 @@ public static partial class EnemyTemplates
             a.GameObject.AddComponent<AnimalPop>(p => p.groundFrom = root.Transform);
             a.GameObject.SetActive(false);
         }
-        var puff = Burst(container, "Puff", 45, new Vector4(1f, 1f, 1f, 0.95f), new Vector4(0.9f, 0.85f, 1f, 0f), 0.35f, 0.7f, new FloatRange(0.6f, 2.2f), new Vector3(0f, 0.6f, 0f), additive: false);
-        var stars = Burst(puff.Transform, "Stars", 25, new Vector4(1f, 0.95f, 0.45f, 1f), new Vector4(1f, 0.6f, 0.9f, 0f), 0.1f, 0.03f, new FloatRange(1.5f, 3.5f), new Vector3(0f, -2f, 0f), additive: true);
+        var puff = Burst(container, "Puff", new BurstLook { Count = 45, From = new Vector4(1f, 1f, 1f, 0.95f), To = new Vector4(0.9f, 0.85f, 1f, 0f), Size = 0.35f, EndSize = 0.7f, Speed = new(0.6f, 2.2f), Gravity = new(0f, 0.6f, 0f) });
+        var stars = Burst(puff.Transform, "Stars", new BurstLook { Count = 25, From = new Vector4(1f, 0.95f, 0.45f, 1f), To = new Vector4(1f, 0.6f, 0.9f, 0f), Size = 0.1f, EndSize = 0.03f, Speed = new(1.5f, 3.5f), Gravity = new(0f, -2f, 0f), Additive = true });
         stars.shapeRadius = 0.4f;
         return root.AddComponent<AnimaliBehviour>(d =>
         {

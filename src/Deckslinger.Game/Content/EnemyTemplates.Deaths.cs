@@ -23,7 +23,7 @@ public static partial class EnemyTemplates
         var smoke = Stream(flames.Transform, "Smoke", 18f, new FloatRange(0.8f, 1.4f), new FloatRange(0.2f, 0.5f), 0.3f, 0.7f,
             new Vector4(0.25f, 0.22f, 0.2f, 0.55f), new Vector4(0.4f, 0.4f, 0.4f, 0f), new Vector3(0f, 1.6f, 0f), 0.3f);
         smoke.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        var puff = Burst(chest, "Ash puff", 40, new Vector4(0.3f, 0.28f, 0.26f, 0.8f), new Vector4(0.5f, 0.5f, 0.5f, 0f), 0.3f, 0.8f, new FloatRange(0.8f, 2f), Vector3.Zero, additive: false);
+        var puff = Burst(chest, "Ash puff", new BurstLook { Count = 40, From = new Vector4(0.3f, 0.28f, 0.26f, 0.8f), To = new Vector4(0.5f, 0.5f, 0.5f, 0f), Size = 0.3f, EndSize = 0.8f, Speed = new(0.8f, 2f) });
         return root.AddComponent<EnemyDeathBehaviourBase>(d =>
         {
             d.forceOnDie = 60f;
@@ -38,10 +38,10 @@ public static partial class EnemyTemplates
 
     private static ParticleSystem Blood(Transform slices)
     {
-        var ps = Burst(slices, "Blood", 90, new Vector4(0.85f, 0.05f, 0.06f, 1f), new Vector4(0.5f, 0.02f, 0.03f, 0f), 0.12f, 0.05f, new FloatRange(2f, 5f), new Vector3(0f, -9.8f, 0f), additive: false);
+        var ps = Burst(slices, "Blood", new BurstLook { Count = 90, From = new Vector4(0.85f, 0.05f, 0.06f, 1f), To = new Vector4(0.5f, 0.02f, 0.03f, 0f), Size = 0.12f, EndSize = 0.05f, Speed = new(2f, 5f), Gravity = new(0f, -9.8f, 0f) });
         ps.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         ps.shapeRadius = 0.4f;
-        var sparks = Burst(ps.Transform, "Sparks", 30, new Vector4(1f, 0.9f, 0.5f, 1f), new Vector4(1f, 0.5f, 0.1f, 0f), 0.07f, 0.02f, new FloatRange(3f, 7f), new Vector3(0f, -6f, 0f), additive: true);
+        var sparks = Burst(ps.Transform, "Sparks", new BurstLook { Count = 30, From = new Vector4(1f, 0.9f, 0.5f, 1f), To = new Vector4(1f, 0.5f, 0.1f, 0f), Size = 0.07f, EndSize = 0.02f, Speed = new(3f, 7f), Gravity = new(0f, -6f, 0f), Additive = true });
         sparks.startLifetime = new FloatRange(0.2f, 0.45f);
         return ps;
     }
@@ -142,7 +142,7 @@ public static partial class EnemyTemplates
         Part(t, "leg", PrimitiveMesh.Cylinder, new Vector3(0f, 4.2f, -0.22f), new Vector3(0.78f, 3f, 0.78f), jeans);
         Part(t, "cuff", PrimitiveMesh.Cylinder, new Vector3(0f, 1.26f, -0.22f), new Vector3(0.84f, 0.08f, 0.84f), new Vector4(0.18f, 0.28f, 0.55f, 1f));
         foot.AddComponent<FootStomp>(f => f.sole = sole);
-        var dust = Burst(container.Transform, "Dust", 70, new Vector4(0.78f, 0.7f, 0.55f, 0.9f), new Vector4(0.7f, 0.65f, 0.55f, 0f), 0.4f, 0.9f, new FloatRange(2f, 4.5f), new Vector3(0f, -1f, 0f), additive: false);
+        var dust = Burst(container.Transform, "Dust", new BurstLook { Count = 70, From = new Vector4(0.78f, 0.7f, 0.55f, 0.9f), To = new Vector4(0.7f, 0.65f, 0.55f, 0f), Size = 0.4f, EndSize = 0.9f, Speed = new(2f, 4.5f), Gravity = new(0f, -1f, 0f) });
         dust.shape = EmissionShape.Cone;
         dust.coneAngle = 85f;
         dust.shapeRadius = 0.7f;

@@ -69,7 +69,7 @@ public static partial class EnemyTemplates
         spray.shape = EmissionShape.Cone;
         spray.coneAngle = 30f;
         spray.Transform.LocalRotation = Rot(-90f, 0f, 0f);
-        var splash = Burst(root.Transform, "Splash", 140, new Vector4(0.6f, 0.85f, 1f, 1f), new Vector4(0.25f, 0.55f, 1f, 0f), 0.34f, 0.1f, new FloatRange(3f, 6.5f), new Vector3(0f, -12f, 0f), additive: false);
+        var splash = Burst(root.Transform, "Splash", new BurstLook { Count = 140, From = new Vector4(0.6f, 0.85f, 1f, 1f), To = new Vector4(0.25f, 0.55f, 1f, 0f), Size = 0.34f, EndSize = 0.1f, Speed = new(3f, 6.5f), Gravity = new(0f, -12f, 0f) });
         splash.shape = EmissionShape.Cone;
         splash.coneAngle = 40f;
         splash.shapeRadius = 0.7f;

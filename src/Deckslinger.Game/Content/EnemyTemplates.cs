@@ -113,7 +113,7 @@ public static partial class EnemyTemplates
         root.AddComponent<HitFlash>(h =>
         {
             h.renderers = bodyRenderers;
-            h.sparks = Burst(root.Transform, "Hit sparks", 0, new Vector4(1f, 0.95f, 0.7f, 1f), new Vector4(1f, 0.6f, 0.2f, 0f), 0.1f, 0.02f, new FloatRange(1.5f, 3.5f), new Vector3(0f, -5f, 0f), additive: true);
+            h.sparks = Burst(root.Transform, "Hit sparks", new BurstLook { Count = 0, From = new Vector4(1f, 0.95f, 0.7f, 1f), To = new Vector4(1f, 0.6f, 0.2f, 0f), Size = 0.1f, EndSize = 0.02f, Speed = new(1.5f, 3.5f), Gravity = new(0f, -5f, 0f), Additive = true });
             h.sparks.startLifetime = new FloatRange(0.15f, 0.35f);
         });
 

@@ -8,7 +8,6 @@ using Deckslinger.Platform;
 using Deckslinger.Platform.Cameras;
 using Deckslinger.Platform.Paths;
 using Deckslinger.Platform.Physics;
-using Deckslinger.Platform.Rendering;
 
 namespace Deckslinger.Game.Content;
 
@@ -43,18 +42,6 @@ public sealed record GameSceneOptions
         LevelName = name,
         Tutorial = false,
     };
-}
-
-/// <summary>Where the rider's camera sits and looks.</summary>
-public static class RiderCamera
-{
-    /// <summary>Behind and above the rider, in its heading frame.</summary>
-    public static readonly Vector3 Offset = new(-1.0f, 4.4f, -5.0f);
-
-    /// <summary>Where the camera looks while no enemy is targeted: down the path ahead of the rider.</summary>
-    public static readonly Vector3 LookAhead = new(0f, 0.9f, 8f);
-
-    public const float FieldOfView = 50f;
 }
 
 /// <summary>Assembles the game's scene: managers, camera, light, ground and their authored values.</summary>

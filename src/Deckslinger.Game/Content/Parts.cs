@@ -36,25 +36,26 @@ internal static class Parts
 
     public static Vector4 Shade(Vector4 c, float f) => new(c.X * f, c.Y * f, c.Z * f, c.W);
 
-    /// <summary>A one-shot burst of <paramref name="count"/> particles, played when asked.</summary>
-    public static ParticleSystem Burst(Transform parent, string name, int count, Vector4 from, Vector4 to, float size, float endSize, FloatRange speed, Vector3 gravity, bool additive)
+    /// <summary>A one-shot burst of particles looking as <paramref name="look"/> says, played when asked.</summary>
+    public static ParticleSystem Burst(Transform parent, string name, BurstLook look)
     {
         return parent.GameObject.Scene.CreateObject(name, parent).AddComponent<ParticleSystem>(p =>
         {
             p.playOnAwake = false;
             p.loop = false;
-            p.duration = 0.5f;
+            p.duration = look.Duration;
             p.rateOverTime = 0f;
-            p.bursts = [new ParticleBurst(0f, count)];
-            p.startLifetime = new FloatRange(0.5f, 1f);
-            p.startSpeed = speed;
-            p.startSize = size;
-            p.endSize = endSize;
-            p.startColor = from;
-            p.endColor = to;
-            p.gravity = gravity;
-            p.shapeRadius = 0.25f;
-            p.additive = additive;
+            p.bursts = [new ParticleBurst(0f, look.Count)];
+            p.startLifetime = look.Lifetime;
+            p.startSpeed = look.Speed;
+            p.startSize = look.Size;
+            p.endSize = look.EndSize;
+            p.startColor = look.From;
+            p.endColor = look.To;
+            p.gravity = look.Gravity;
+            p.shapeRadius = look.Radius;
+            p.additive = look.Additive;
+            if (look.MaxParticles is { } most) p.maxParticles = most;
         });
     }
 

@@ -21,15 +21,3 @@ public sealed class Rotate : Component
         Transform.Rotate(new Vector3(0f, 0f, -DegreesPerSecond * z * dt));
     }
 }
-
-/// <summary>Turns its object about its own up axis at <see cref="rotateSpeed"/> degrees a second.</summary>
-public sealed class TestRotate : Component
-{
-    public float rotateSpeed;
-
-    protected override void Update()
-    {
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Transform.Up), rotateSpeed * Time.DeltaTime * MathF.PI / 180f);
-        Transform.Rotation = Quaternion.Normalize(turn * Transform.Rotation);
-    }
-}

@@ -7,12 +7,6 @@ using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Enemies;
 
-/// <summary>Something coins fly to (the coin counter): told when each one arrives.</summary>
-public interface ICoinTarget
-{
-    void OnCoinArrived();
-}
-
 /// <summary>
 /// A coin that pops out of a killed enemy or a broken object, bounces for half a second and then flies to
 /// the coin counter on the screen, where it vanishes. It is only for the eye: the coin was counted when it

@@ -9,17 +9,6 @@ using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Enemies;
 
-/// <summary>What an enemy reports to the field.</summary>
-public enum EnemyActionType
-{
-    Capture = 0,
-    StartDie = 1,
-    Die = 2,
-    Revive = 3,
-    Attack = 4,
-    DieDefault = 5,
-}
-
 /// <summary>An enemy of a level stage: waits, walks at the rider, attacks, and takes card hits.</summary>
 public class Enemy : Component
 {

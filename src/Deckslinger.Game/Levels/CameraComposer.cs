@@ -105,7 +105,7 @@ public sealed class CameraComposer : Component
         if (cam == null) return;
         var placed = Transform.Position;
         var placedRotation = Transform.Rotation;
-        var half = Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * MathUtil.Deg2Rad;
+        var half = cam.ClampedFieldOfView * 0.5f * MathUtil.Deg2Rad;
         // a positive turn about the camera's own X looks down, which lifts what it looks at on the screen
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan((1f - 2f * screenY) * MathF.Tan(half)));
 
@@ -350,12 +350,4 @@ public sealed class CameraComposer : Component
         Transform.Position -= moved;
         Transform.Rotation *= Quaternion.Inverse(turned);
     }
-}
-
-/// <summary>On the main camera before the director: takes the composer's touch off before the director places the view.</summary>
-public sealed class CameraComposerReset : Component
-{
-    public CameraComposer composer = null!;
-
-    protected override void LateUpdate() => composer.Remove();
 }

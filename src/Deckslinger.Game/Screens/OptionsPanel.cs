@@ -62,7 +62,7 @@ public sealed class OptionsPanel : Component
         vibration.Bind(readVibration, _ => toggleVibration());
         fullscreen.Bind(() => settings.Fullscreen, v => settings.Fullscreen = v);
         quality.Bind(() => Math.Max(0, Array.IndexOf(Qualities, settings.Quality)), i => settings.Quality = Qualities[i]);
-        back.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+        UiKit.AddClick(back);
         back.onClick.AddListener(onBack);
 
         focus.items.Clear();

@@ -1,6 +1,5 @@
 using Deckslinger.Platform;
 using Deckslinger.Platform.Input;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Screens;
@@ -32,7 +31,7 @@ public sealed class StartPanel : Component
         vibroButton.Init(enableVibro);
         if (optionsButton != null)
         {
-            optionsButton.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+            UiKit.AddClick(optionsButton);
             optionsButton.onClick.AddListener(() => onOpenOptions?.Invoke());
         }
     }
@@ -63,20 +62,4 @@ public sealed class StartPanel : Component
         if (Scene.Ui().IsPointerOverGameObject(touch.FingerId)) return;
         onMatchStarted?.Invoke();
     }
-}
-
-/// <summary>The vibration toggle: a click asks the store to flip the setting; the cross shows while it is off.</summary>
-public sealed class VibroButton : Component
-{
-    // authored
-    public Image cross = null!;
-    public Button button = null!;
-
-    public void Init(Action enableVibro)
-    {
-        button.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
-        button.onClick.AddListener(enableVibro);
-    }
-
-    public void OnVibroUpdate(bool val) => cross.GameObject.SetActive(!val);
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Deckslinger.Game.Records;
 using Deckslinger.Platform;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Screens;
@@ -31,9 +30,9 @@ public sealed class StatsPanel : Component
     public void Init(RecordCallbacks recordCallbacks)
     {
         records = recordCallbacks;
-        openButton.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+        UiKit.AddClick(openButton);
         openButton.onClick.AddListener(() => Open(true));
-        closeButton.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+        UiKit.AddClick(closeButton);
         closeButton.onClick.AddListener(() => Open(false));
         Open(false);
     }

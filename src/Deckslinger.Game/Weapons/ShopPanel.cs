@@ -2,7 +2,6 @@ using System.Globalization;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Input;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Weapons;
@@ -39,9 +38,9 @@ public sealed class ShopPanel : Component
     public void Init(ShopCallbacks shopCallbacks)
     {
         shop = shopCallbacks;
-        openButton.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+        UiKit.AddClick(openButton);
         openButton.onClick.AddListener(() => Open(true));
-        closeButton.onClick.AddListener(() => Scene.Services.Audio.Play(SoundCue.Button));
+        UiKit.AddClick(closeButton);
         closeButton.onClick.AddListener(() => Open(false));
         var weapons = shop.getWeapons();
         if (weapons.Count > rows.Count) throw new InvalidOperationException($"the shop has room for {rows.Count} weapons, not {weapons.Count}");
@@ -123,7 +122,7 @@ public sealed class ShopPanel : Component
         var w = row.weapon;
         var state = shop.getState(w);
         FocusOn(rows.IndexOf(row));
-        Scene.Services.Audio.Play(SoundCue.Button);
+        UiKit.PlayClick(Scene);
         switch (state)
         {
             case WeaponState.ForSale:

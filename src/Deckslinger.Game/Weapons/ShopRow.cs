@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.UI;
 
@@ -10,12 +11,12 @@ namespace Deckslinger.Game.Weapons;
 /// </summary>
 public sealed class ShopRow : Component
 {
-    public static readonly Vector4 TileFace = new(0.08f, 0.07f, 0.12f, 0.5f);
-    public static readonly Vector4 BuyFace = new(0.27f, 0.76f, 0.35f, 1f);
-    public static readonly Vector4 ShortFace = new(0.42f, 0.44f, 0.5f, 1f);
-    public static readonly Vector4 EquipFace = new(0.22f, 0.55f, 0.95f, 1f);
-    public static readonly Vector4 EquippedFace = new(1f, 0.8f, 0.22f, 1f);
-    public static readonly Vector4 LockedFace = new(0.3f, 0.28f, 0.38f, 1f);
+    public static readonly Vector4 TileFace = Palette.Ink with { W = 0.5f };
+    public static readonly Vector4 BuyFace = Palette.Green;
+    public static readonly Vector4 ShortFace = Palette.Short;
+    public static readonly Vector4 EquipFace = Palette.Blue;
+    public static readonly Vector4 EquippedFace = Palette.Gold;
+    public static readonly Vector4 LockedFace = Palette.Locked;
 
     // authored
     public WeaponSwatch swatch = null!;

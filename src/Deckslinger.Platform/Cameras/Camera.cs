@@ -36,8 +36,11 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>The vertical field of view the camera projects with, degrees: <see cref="fieldOfView"/> kept within 1 to 179.</summary>
+    public float ClampedFieldOfView => Math.Clamp(fieldOfView, 1f, 179f);
+
     public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(fieldOfView, 1f, 179f) * MathUtil.Deg2Rad, Aspect, nearClip, farClip);
+        Matrix4x4.CreatePerspectiveFieldOfView(ClampedFieldOfView * MathUtil.Deg2Rad, Aspect, nearClip, farClip);
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
 

@@ -2,21 +2,8 @@ using System.Numerics;
 
 namespace Deckslinger.Platform.Input;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
 /// <summary>One finger on the screen this frame. Positions are in screen pixels, origin top left, y down.</summary>
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
-
-/// <summary>Keys the game and the host know about.</summary>
-public enum Key
-{
-    None,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9,
-    Space, Enter, Escape, Backspace, Tab,
-    Left, Right, Up, Down,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-}
 
 /// <summary>
 /// This frame's input, written by the host before the frame runs and read by components.

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Deckslinger.Platform.Physics;
 
@@ -10,79 +8,6 @@ namespace Deckslinger.Platform.Physics;
 /// shapes overlap.
 /// </summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
-
-/// <summary>
-/// The points of a contact (at most four), held inside the value: a copy is as good as the original and
-/// keeping one costs nothing.
-/// </summary>
-public readonly struct ContactPoints : IReadOnlyList<ContactPoint>, IEquatable<ContactPoints>
-{
-    /// <summary>The most points a contact has.</summary>
-    public const int Capacity = 4;
-
-    [InlineArray(Capacity)]
-    private struct Four
-    {
-        private ContactPoint _point;
-    }
-
-    private readonly Four _points;
-    private readonly int _count;
-
-    /// <summary>The first <paramref name="count"/> points of <paramref name="points"/>, each normal multiplied by <paramref name="normalSign"/>.</summary>
-    internal ContactPoints(ReadOnlySpan<ContactPoint> points, float normalSign)
-    {
-        _count = Math.Min(points.Length, Capacity);
-        for (var i = 0; i < _count; i++) _points[i] = points[i] with { Normal = points[i].Normal * normalSign };
-    }
-
-    public int Count => _count;
-
-    public ContactPoint this[int index] =>
-        (uint)index < (uint)_count ? _points[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"the contact has {_count} points");
-
-    public Enumerator GetEnumerator() => new(this);
-
-    IEnumerator<ContactPoint> IEnumerable<ContactPoint>.GetEnumerator() => GetEnumerator();
-
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-
-    public bool Equals(ContactPoints other)
-    {
-        if (_count != other._count) return false;
-        for (var i = 0; i < _count; i++)
-        {
-            if (_points[i] != other._points[i]) return false;
-        }
-        return true;
-    }
-
-    public override bool Equals(object? obj) => obj is ContactPoints other && Equals(other);
-
-    public override int GetHashCode() => _count == 0 ? 0 : HashCode.Combine(_count, _points[0]);
-
-    public struct Enumerator : IEnumerator<ContactPoint>
-    {
-        private readonly ContactPoints _owner;
-        private int _index;
-
-        internal Enumerator(ContactPoints owner)
-        {
-            _owner = owner;
-            _index = -1;
-        }
-
-        public readonly ContactPoint Current => _owner[_index];
-
-        readonly object IEnumerator.Current => Current;
-
-        public bool MoveNext() => ++_index < _owner._count;
-
-        public void Reset() => _index = -1;
-
-        public readonly void Dispose() { }
-    }
-}
 
 /// <summary>
 /// A contact delivered to the components of an object after the frame's physics steps: the other collider,
@@ -131,34 +56,4 @@ public readonly struct Collision : IEquatable<Collision>
     public static bool operator ==(Collision a, Collision b) => a.Equals(b);
 
     public static bool operator !=(Collision a, Collision b) => !a.Equals(b);
-}
-
-/// <summary>What a raycast hit: the point, the surface normal there, the distance along the ray and the collider.</summary>
-public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider? Collider)
-{
-    public Rigidbody? Rigidbody => Collider?.attachedRigidbody;
-    public Transform? Transform => Collider?.Transform;
-    public GameObject? GameObject => Collider?.GameObject;
-}
-
-/// <summary>
-/// Implemented by components that want to hear about contacts of their object's colliders, or of the
-/// colliders of the body on their object. Called on the main thread after the frame's physics steps.
-/// </summary>
-public interface ICollisionHandler
-{
-    void OnCollisionEnter(Collision collision);
-
-    void OnCollisionExit(Collision collision) { }
-}
-
-/// <summary>
-/// Implemented by components that want to hear about trigger overlaps of their object's colliders (either
-/// side of the overlap is told). Called on the main thread after the frame's physics steps.
-/// </summary>
-public interface ITriggerHandler
-{
-    void OnTriggerEnter(Collider other);
-
-    void OnTriggerExit(Collider other) { }
 }

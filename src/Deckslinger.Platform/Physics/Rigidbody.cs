@@ -3,35 +3,6 @@ using Jitter2.Dynamics;
 
 namespace Deckslinger.Platform.Physics;
 
-/// <summary>How a body's drawn pose is placed between physics steps.</summary>
-public enum RigidbodyInterpolation
-{
-    /// <summary>The transform shows the pose of the last step.</summary>
-    None,
-
-    /// <summary>The transform shows a pose between the last two steps (smooth, one step behind).</summary>
-    Interpolate,
-
-    /// <summary>The transform shows the last pose moved on by the body's velocity (smooth, may overshoot).</summary>
-    Extrapolate,
-}
-
-/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
-public enum ForceMode
-{
-    /// <summary>A force in newtons acting during the next physics step.</summary>
-    Force,
-
-    /// <summary>An acceleration acting during the next physics step, whatever the mass.</summary>
-    Acceleration,
-
-    /// <summary>An impulse in newton-seconds, applied at once (velocity change = impulse / mass).</summary>
-    Impulse,
-
-    /// <summary>A change of velocity applied at once, whatever the mass.</summary>
-    VelocityChange,
-}
-
 /// <summary>
 /// Makes its object a simulated body. A dynamic body moves under gravity, forces and contacts and its
 /// transform is written from the simulation after every frame's steps; moving the transform by code

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Deckslinger.Platform.Rendering;
 
-public enum LightType { Directional, Point }
-
 /// <summary>A light: directional lights shine along the object's forward axis; point lights from its position.</summary>
 public sealed class Light : Component
 {

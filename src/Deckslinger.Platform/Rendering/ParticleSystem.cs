@@ -2,39 +2,8 @@ using System.Numerics;
 
 namespace Deckslinger.Platform.Rendering;
 
-/// <summary>A float authored as one value or as a range picked from at random (both ends included).</summary>
-public readonly record struct FloatRange(float Min, float Max)
-{
-    public static implicit operator FloatRange(float value) => new(value, value);
-
-    public float Pick(GameRandom random) => random.Range(Min, Max);
-}
-
-/// <summary>Where new particles start and which way they fly.</summary>
-public enum EmissionShape
-{
-    /// <summary>From inside a sphere of <see cref="ParticleSystem.shapeRadius"/>, flying outwards in every direction.</summary>
-    Sphere,
-
-    /// <summary>From a disc of <see cref="ParticleSystem.shapeRadius"/> across the forward axis, flying within
-    /// <see cref="ParticleSystem.coneAngle"/> degrees of it.</summary>
-    Cone,
-}
-
 /// <summary>A number of particles emitted at once, <paramref name="Time"/> seconds into each cycle.</summary>
 public readonly record struct ParticleBurst(float Time, int Count);
-
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-
-    /// <summary>0 when born, 1 when it dies.</summary>
-    public readonly float Progress => Lifetime <= 0 ? 1f : MathUtil.Clamp01(Age / Lifetime);
-}
 
 /// <summary>
 /// Emits and simulates particles in world space, in game time (slow motion slows them), with the scene's

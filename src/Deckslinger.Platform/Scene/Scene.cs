@@ -8,12 +8,6 @@ using Deckslinger.Platform.Tweens;
 
 namespace Deckslinger.Platform;
 
-/// <summary>A step of the frame that a subsystem (physics, UI pointer dispatch) plugs into.</summary>
-public interface IFrameStep
-{
-    void Run(Scene scene);
-}
-
 /// <summary>
 /// Owns every object of the game and runs the frame in a fixed order:
 /// UI pointer events, Start, physics, Update, routines and tweens, LateUpdate, end-of-frame destruction.

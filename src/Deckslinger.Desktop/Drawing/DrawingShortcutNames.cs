@@ -1,0 +1,16 @@
+namespace Deckslinger.Desktop.Drawing;
+
+/// <summary>The names the draw check prints the shortcuts by.</summary>
+internal static class DrawingShortcutNames
+{
+    public static readonly (DrawingShortcuts Shortcut, string Name)[] Each =
+    [
+        (DrawingShortcuts.Culling, "culling"),
+        (DrawingShortcuts.ShadowFaces, "shadow-faces"),
+        (DrawingShortcuts.FxaaFlatAreas, "fxaa-flat"),
+        (DrawingShortcuts.FiveTapShadow, "shadow-five-taps"),
+        (DrawingShortcuts.GroundLast, "ground-last"),
+        (DrawingShortcuts.HalfResolution, "half-resolution"),
+        (DrawingShortcuts.DetailLevels, "detail-levels"),
+    ];
+}

@@ -1,0 +1,3 @@
+namespace Deckslinger.Platform.Rendering;
+
+public enum LightType { Directional, Point }

@@ -1,0 +1,3 @@
+namespace Deckslinger.Platform.UI;
+
+public enum HorizontalAlign { Left, Center, Right }
