@@ -165,7 +165,7 @@ public sealed class CameraComposer : Component
     private Vector3 NeededShift(Camera cam, Vector3 placed, Quaternion rotation, Quaternion tilt, float half, float release)
     {
         if (rider == null || field == null || !GatherNear()) return Vector3.Zero;
-        silhouette ??= new RiderSilhouette(rider.Transform, Content.Rider.CartObjectName);
+        silhouette ??= rider.Silhouette();
         silhouette.Gather();
         looked = false;
         var best = Vector3.Zero;
@@ -327,10 +327,10 @@ public sealed class CameraComposer : Component
                 {
                     if (c != null && c.GameObject.ActiveInHierarchy) push = MathF.Max(push, keep - ScreenBox.DistanceToCollider(c, position));
                 }
-                var cut = e.GetComponent<Enemies.EnemySawDeath>();
-                if (cut == null) continue;
-                foreach (var piece in cut.throwParts)
+                var thrown = e.ThrownParts;
+                for (var i = 0; i < thrown.Count; i++)
                 {
+                    var piece = thrown[i];
                     if (piece == null || !piece.GameObject.ActiveInHierarchy) continue;
                     var c = piece.GetComponent<Platform.Physics.Collider>();
                     if (c != null) push = MathF.Max(push, keep - ScreenBox.DistanceToCollider(c, position));

@@ -13,7 +13,7 @@ public class CameraFramingTests
     /// <summary>The shares of <paramref name="e"/>'s head and body that the rider covers in <paramref name="view"/>.</summary>
     private static (float Head, float Body) Covered(GameRun run, in CameraView view, Enemy e)
     {
-        var rider = new RiderSilhouette(run.Field.player.Transform, Rider.CartObjectName);
+        var rider = run.Field.player.Silhouette();
         rider.See(view);
         return rider.Covered(e);
     }
@@ -74,7 +74,7 @@ public class CameraFramingTests
         var cam = run.Scene.MainCamera!;
         var placed = run.Player().virtCam.Transform;
         var director = new CameraView(cam, placed.Position, placed.Rotation);
-        var silhouette = new RiderSilhouette(rider, Rider.CartObjectName);
+        var silhouette = run.Player().Silhouette();
         // every drawn part counts, the card held ready in the hand too
         var gun = run.Player().cardGun;
         Assert.Contains(silhouette.Parts, r => r.Transform.IsChildOf(gun.cardHolder!));
@@ -108,7 +108,7 @@ public class CameraFramingTests
         run.TapScreen(new Vector2(270f, 300f));
         Assert.True(run.MatchStarted);
         var runt = run.Field.AliveEnemy.Single(e => e.GameObject.Name.StartsWith("Runt"));
-        var silhouette = new RiderSilhouette(run.Player().Transform, Rider.CartObjectName);
+        var silhouette = run.Player().Silhouette();
         var composer = run.Player().cameraComposer!;
         var drawnBack = 0f;
         var frames = 0;
@@ -134,7 +134,7 @@ public class CameraFramingTests
         var run = GameRun.Saved(9).Start();
         var bot = Bots.Create(BotKind.Expert, run.Scene, 1);
         var watch = new LevelWatch(run.Scene);
-        var rider = new RiderSilhouette(run.Field.player.Transform, Rider.CartObjectName);
+        var rider = run.Field.player.Silhouette();
         var frames = 0;
         while (watch.Results.Count == 0 && frames < 60 * 120)
         {
