@@ -77,8 +77,7 @@ internal static class GameBench
             var host = games[i];
             var bot = new AutoPlayer(host.Scene, AutoPlayer.SeedFrom(Seed));
             var watch = new LevelWatch(host.Scene);
-            var game = host.Scene.FindFirst<GameManager>()!;
-            var field = game.fieldManager;
+            var field = GameScene.Of(host.Scene)!.Field;
             var name = catalog.FileOf[catalog.Levels[i]];
             StageFrames? stage = null;
             object? stageInfo = null;

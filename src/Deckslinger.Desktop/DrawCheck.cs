@@ -74,7 +74,7 @@ internal static class DrawCheck
                 }, new HeadlessOptions { Seed = run.Seed, Services = run.Services.Services, ScreenSize = size });
                 var bot = Bots.Create(BotKind.Expert, host.Scene, run.Seed);
                 var watch = new LevelWatch(host.Scene);
-                var player = host.Scene.FindFirst<Player>(includeInactive: true);
+                var player = GameScene.Of(host.Scene)?.Field.player;
                 var next = SampleSeconds;
                 var samples = 0;
                 while (watch.Results.Count == 0 && host.Scene.Clock.Time < MaxSeconds && samples < MaxSamples && !Raylib.WindowShouldClose())

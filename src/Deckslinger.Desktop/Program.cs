@@ -56,7 +56,7 @@ public static class Program
         // a recording names the level file by its full path; a replay reads it from there again
         var levelFile = replay != null ? replay.Start.Options.GetValueOrDefault(RunState.LevelOption)
             : options.LevelFile != null ? Path.GetFullPath(options.LevelFile) : null;
-        Action<Scene> build = GameScene.Assemble;
+        Action<Scene> build = scene => GameScene.Assemble(scene);
         if (demoName != null)
         {
             var demo = DemoCatalog.Find(demoName);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Deckslinger.Desktop.Audio;
 using Deckslinger.Desktop.Drawing;
 using Deckslinger.Game.Autoplay;
+using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
@@ -395,10 +396,10 @@ internal sealed class WindowHost
         return status;
     }
 
-    private GameManager? _game;
+    private GameSession? _game;
 
     /// <summary>The level being played, for the benchmark's bytes within a level.</summary>
-    private object? CurrentLevel() => (_game ??= _scene.FindFirst<GameManager>(includeInactive: true))?.fieldManager.curLevel;
+    private object? CurrentLevel() => (_game ??= GameScene.Of(_scene))?.Level;
 
     /// <summary>How long the game took from the start of its process to its first frame on the screen.</summary>
     private void LogFirstFrame()

@@ -22,7 +22,7 @@ public class OptionsSavingTests : IDisposable
     private (MenuHost Menus, Action<Component> Tap) Open(LiveSettings settings)
     {
         var services = new GameServices(new MemoryPreferences(), new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), _log, null, settings);
-        var host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions { Services = services });
+        var host = new HeadlessHost(s => GameScene.Assemble(s), new HeadlessOptions { Services = services });
         var menus = new MenuHost(host.Scene);
         void Frame(Vector2 at, bool down, KeySet keys = default)
         {

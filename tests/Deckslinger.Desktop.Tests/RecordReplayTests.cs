@@ -26,7 +26,7 @@ public class RecordReplayTests : IDisposable
         prefs.SetInt(DataManager.CoinsKey, 7);
         prefs.SetInt(DataManager.VibroKey, 1);
         _start = RunState.Capture(Seed, null, null, prefs);
-        var host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(prefs) });
+        var host = new HeadlessHost(s => GameScene.Assemble(s), new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(prefs) });
         using (var recorder = new RunRecorder(_file, _start))
         {
             recorder.Attach(host.Loop);
@@ -81,7 +81,7 @@ public class RecordReplayTests : IDisposable
 
     private string Replay(IReadOnlyList<FrameInput> frames)
     {
-        var host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(RunState.Preferences(_start)) });
+        var host = new HeadlessHost(s => GameScene.Assemble(s), new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(RunState.Preferences(_start)) });
         foreach (var f in frames) host.Frame(f);
         return RunState.EndHash(host.Scene);
     }

@@ -63,7 +63,7 @@ public class ZeroHoldClickTests
 
         // the same input again, headless, with the cards counted as they fly
         var run = RunRecording.Load(recording);
-        var host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions
+        var host = new HeadlessHost(s => GameScene.Assemble(s), new HeadlessOptions
         {
             Seed = run.Start.Seed,
             Services = GameServices.Recording(RunState.Preferences(run.Start)),

@@ -26,7 +26,7 @@ internal sealed class MenuRun
         if (!Prefs.HasKey("lvl")) Prefs.SetInt("lvl", lvl);
         Audio = new RecordingAudio();
         var services = new GameServices(Prefs, new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), new Log(), Audio, Settings);
-        Host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions { Services = services });
+        Host = new HeadlessHost(s => GameScene.Assemble(s), new HeadlessOptions { Services = services });
         Menus = new MenuHost(Host.Scene, motionFollowsOptions);
         Frame();
     }

@@ -30,7 +30,7 @@ public class SaveStatusTests
         var store = new FlakyStore();
         store.SetInt("lvl", 1);
         var services = new GameServices(store, new RecordingHaptics(), new RecordingAnalytics(), new RecordingSocial(), new Log());
-        var host = new HeadlessHost(GameScene.Assemble, new HeadlessOptions { Services = services });
+        var host = new HeadlessHost(s => GameScene.Assemble(s), new HeadlessOptions { Services = services });
         host.RunFrames(2);
         var ui = host.Scene.FindFirst<UiManager>()!;
         Assert.False(ui.statusLine!.GameObject.ActiveInHierarchy);
