@@ -34,7 +34,7 @@ internal static class EconomyBench
         if (at >= 0 && at + 1 < args.Length) seed = int.Parse(args[at + 1], CultureInfo.InvariantCulture);
 
         var prefs = new MemoryPreferences();
-        var host = new HeadlessHost(s => GameScene.Assemble(s), new HeadlessOptions { Seed = seed, Services = GameServices.Recording(prefs) });
+        var host = new HeadlessHost(s => GameScene.Assemble(s), new HeadlessOptions { Seed = seed, Services = QuietServices.Create(prefs) });
         var game = GameScene.Of(host.Scene) ?? throw new InvalidOperationException("no game");
         var purchases = new List<int>();
         var played = 0;

@@ -58,7 +58,7 @@ internal static class GameBench
             var prefs = new MemoryPreferences();
             prefs.SetInt("lvl", i);
             var host = new HeadlessHost(s => GameScene.Assemble(s, new GameSceneOptions { Catalog = catalog }),
-                new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(prefs) });
+                new HeadlessOptions { Seed = Seed, Services = QuietServices.Create(prefs) });
             host.Frame();
             games.Add(host);
         }

@@ -72,7 +72,7 @@ internal static class ViewBench
         var prefs = new MemoryPreferences();
         prefs.SetInt("lvl", saved);
         var host = new HeadlessHost(s => GameScene.Assemble(s, options),
-            new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(prefs) });
+            new HeadlessOptions { Seed = Seed, Services = QuietServices.Create(prefs) });
         var scene = host.Scene;
         var bot = Bots.Create(kind, scene, Seed);
         var watch = new LevelWatch(scene);

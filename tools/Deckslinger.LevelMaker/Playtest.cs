@@ -37,7 +37,7 @@ internal static class Playtest
         var prefs = new MemoryPreferences();
         prefs.SetInt("lvl", PlayedAt);
         var host = new HeadlessHost(s => GameScene.Assemble(s, new GameSceneOptions { Levels = [level], RandomLevels = [level], Decks = decks }),
-            new HeadlessOptions { Seed = seed, Services = GameServices.Recording(prefs) });
+            new HeadlessOptions { Seed = seed, Services = QuietServices.Create(prefs) });
         try
         {
             return AutoplayRun.Play(host, levels: 1, seed, kind: bot)[0].Won;

@@ -37,17 +37,6 @@ internal sealed class MeshBatches
 
     public int Count => _batches.Count;
 
-    /// <summary>Instances in the frame's batches.</summary>
-    public int InstanceCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var (_, b) in _batches) n += b.Instances.Count;
-            return n;
-        }
-    }
-
     /// <summary>Regroups the renderers of this frame.</summary>
     public void Gather(ComponentRegistry<MeshRenderer> renderers)
     {

@@ -15,7 +15,7 @@ public sealed class HeadlessOptions
 
     public Vector2 ScreenSize { get; init; } = new(540, 960);
 
-    /// <summary>Services to use; recording ones over in-memory preferences when null.</summary>
+    /// <summary>Services to use; quiet ones over in-memory preferences when null.</summary>
     public GameServices? Services { get; init; }
 }
 
@@ -36,7 +36,7 @@ public sealed class HeadlessHost
     {
         options ??= new HeadlessOptions();
         Step = options.Step;
-        Services = options.Services ?? GameServices.Recording();
+        Services = options.Services ?? QuietServices.Create();
         Scene = new Scene(Services, options.Seed);
         Scene.Input.ScreenSize = options.ScreenSize;
         Loop = new FrameLoop(Scene);
@@ -51,9 +51,6 @@ public sealed class HeadlessHost
     public float Step { get; set; }
     public long Frames => Scene.Clock.FrameCount;
 
-    public RecordingHaptics? Haptics => Services.Haptics as RecordingHaptics;
-    public RecordingAnalytics? Analytics => Services.Analytics as RecordingAnalytics;
-    public MemoryPreferences? Preferences => Services.Preferences as MemoryPreferences;
 
     // ---- scripted input ------------------------------------------------------------------
 
