@@ -88,9 +88,6 @@ public sealed class CameraComposer : Component
     private Vector3 lookedAt;
     private readonly List<Enemies.Enemy> near = new(Content.LevelFiles.LevelPlayRules.MaxEnemiesAtOnce);
 
-    /// <summary>How far the camera stands off the director's placement this frame to show the enemies, world units.</summary>
-    public Vector3 Shift => shift;
-
     /// <summary>The view jitters by up to <paramref name="size"/> world units, dying away over <see cref="shakeDuration"/>.</summary>
     public void Kick(float size)
     {

@@ -57,7 +57,9 @@ public class CameraFramingTests
         // it lies where a living enemy would be looked for behind the rider
         var lies = Vector3.Distance(close.pelvis!.Position, rider.Position);
         Assert.True(lies < run.Player().cameraComposer!.nearRider, $"the body lies {lies:0.0} from the rider");
-        Assert.True(run.Player().cameraComposer!.Shift.Length() < 0.05f, $"still moved by {run.Player().cameraComposer!.Shift}");
+        // the camera stands where the director places it again
+        var off = Vector3.Distance(run.Scene.MainCamera!.Transform.Position, run.Player().virtCam.Transform.Position);
+        Assert.True(off < 0.05f, $"still moved by {off}");
     }
 
     [Fact]
@@ -109,7 +111,7 @@ public class CameraFramingTests
         Assert.True(run.MatchStarted);
         var runt = run.Field.AliveEnemy.Single(e => e.GameObject.Name.StartsWith("Runt"));
         var silhouette = run.Player().Silhouette();
-        var composer = run.Player().cameraComposer!;
+        var placed = run.Player().virtCam.Transform;
         var drawnBack = 0f;
         var frames = 0;
         while (!run.Player().isDead && frames++ < 60 * 10)
@@ -118,10 +120,12 @@ public class CameraFramingTests
             if (run.Player().isDead) break;
             silhouette.Gather();
             silhouette.See(new CameraView(run.Scene.MainCamera!));
-            Assert.True(silhouette.ScreenHeight >= 0.2f, $"frame {frames}: the rider is {silhouette.ScreenHeight:P0} of the screen's height, the camera {composer.Shift} off its place");
+            // how far the camera stands off the director's place, as the view shows it
+            var off = run.Scene.MainCamera!.Transform.Position - placed.Position;
+            Assert.True(silhouette.ScreenHeight >= 0.2f, $"frame {frames}: the rider is {silhouette.ScreenHeight:P0} of the screen's height, the camera {off} off its place");
             // in sight as it runs up, until it lunges at the cart
             if (!runt.isAttacking) Assert.False(RiderSilhouette.IsHidden(silhouette.Covered(runt)), $"frame {frames}: the runt is hidden: {silhouette.Covered(runt)}");
-            else drawnBack = MathF.Max(drawnBack, composer.Shift.Length());
+            else drawnBack = MathF.Max(drawnBack, off.Length());
         }
         Assert.True(run.Player().isDead, "the runt's blow should land");
         Assert.True(drawnBack > 1f, $"the case needs the camera drawn back for the strike: {drawnBack}");
