@@ -90,7 +90,7 @@ internal static class DifficultyBench
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("lvl", saved);
-        var host = new HeadlessHost(s => GameScene.Assemble(s, options), new HeadlessOptions { Seed = seed, Services = GameServices.Recording(prefs) });
+        var host = new HeadlessHost(s => GameScene.Assemble(s, options), new HeadlessOptions { Seed = seed, Services = QuietServices.Create(prefs) });
         return AutoplayRun.Play(host, levels: 1, seed, kind: bot)[0];
     }
 }

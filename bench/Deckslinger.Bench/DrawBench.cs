@@ -34,7 +34,7 @@ internal static class DrawBench
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("lvl", 2);
-        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = 1, Services = GameServices.Recording(prefs) });
+        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = 1, Services = QuietServices.Create(prefs) });
         host.RunFrames(120);
         var lists = new Lists();
         Report("start screen", host.Scene, lists);

@@ -35,8 +35,8 @@ internal static class EconomyBench
         if (at >= 0 && at + 1 < args.Length) seed = int.Parse(args[at + 1], CultureInfo.InvariantCulture);
 
         var prefs = new MemoryPreferences();
-        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = seed, Services = GameServices.Recording(prefs) });
-        var game = host.Scene.FindFirst<GameManager>() ?? throw new InvalidOperationException("no game");
+        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = seed, Services = QuietServices.Create(prefs) });
+        var game = GameScene.Of(host.Scene) ?? throw new InvalidOperationException("no game");
         var purchases = new List<int>();
         var played = 0;
         var earned = 0;
@@ -46,7 +46,7 @@ internal static class EconomyBench
             if (line.Text.Contains(" bought for ", StringComparison.Ordinal))
             {
                 purchases.Add(played);
-                Console.WriteLine($"level {played}: {line.Text}, {game.dataManager.Coins} left");
+                Console.WriteLine($"level {played}: {line.Text}, {game.Coins} left");
             }
             else if (line.Text.EndsWith(" claimed", StringComparison.Ordinal))
             {
@@ -73,7 +73,7 @@ internal static class EconomyBench
         gap = Math.Max(gap, Levels - last);
         Console.WriteLine($"player {Player.ToString().ToLowerInvariant()}: {won} of {results.Count} levels won, {earned} coins earned");
         var first = purchases.Count > 0 ? purchases[0].ToString(CultureInfo.InvariantCulture) : "none";
-        Console.WriteLine($"economy: {purchases.Count} purchases, first at level {first}, longest gap {gap} levels, {game.dataManager.Coins} coins unspent at the end");
+        Console.WriteLine($"economy: {purchases.Count} purchases, first at level {first}, longest gap {gap} levels, {game.Coins} coins unspent at the end");
     }
 
     private static IReadOnlyList<LevelResult> Play(HeadlessHost host, IBot bot, Action<LevelResult> finished)
@@ -106,7 +106,7 @@ internal static class EconomyBench
     /// </summary>
     private sealed class Shopper(Scene scene, IBot player) : IBot
     {
-        private readonly GameManager _game = scene.FindFirst<GameManager>() ?? throw new InvalidOperationException("no game");
+        private readonly GameSession _game = GameScene.Of(scene) ?? throw new InvalidOperationException("no game");
         private bool _down;
         private Vector2 _pointer;
         private double _waitUntil;
@@ -118,9 +118,9 @@ internal static class EconomyBench
                 _down = false;
                 return new FrameInput(realDelta, _pointer, false, KeySet.Empty, KeySet.Empty);
             }
-            var shop = _game.uiManager.shopPanel!;
-            var atStart = _game.uiManager.startPanel.GameObject.ActiveInHierarchy && !_game.uiManager.startPanel.MatchStarted;
-            if (_game.weaponManager!.shopCallbacks == null || !atStart || (!shop.IsOpen && !WantsToShop())) return player.Next(realDelta);
+            var shop = _game.Screens.shopPanel!;
+            var atStart = _game.Screens.startPanel.GameObject.ActiveInHierarchy && !_game.Screens.startPanel.MatchStarted;
+            if (_game.Shop!.shopCallbacks == null || !atStart || (!shop.IsOpen && !WantsToShop())) return player.Next(realDelta);
             if (scene.Clock.UnscaledTimeAsDouble < _waitUntil) return new FrameInput(realDelta, _pointer, false, KeySet.Empty, KeySet.Empty);
             var button = !shop.IsOpen ? shop.openButton : Choice(shop) is { } row ? row.button : shop.closeButton;
             if (PressPoint(button) is not { } point) throw new InvalidOperationException($"the shop's {button.GameObject.Name} cannot be tapped");
@@ -131,13 +131,13 @@ internal static class EconomyBench
             return new FrameInput(realDelta, _pointer, true, KeySet.Empty, KeySet.Empty);
         }
 
-        public bool WantsToShop() => _game.weaponManager!.shopCallbacks != null && Choice(null) != null;
+        public bool WantsToShop() => _game.Shop!.shopCallbacks != null && Choice(null) != null;
 
         /// <summary>The first weapon free to claim, else the next for sale when the coins pay for it.</summary>
         private ShopRow? Choice(ShopPanel? shop)
         {
-            var weapons = _game.weaponManager!;
-            var coins = _game.dataManager.Coins;
+            var weapons = _game.Shop!;
+            var coins = _game.Coins;
             Weapon? pick = null;
             foreach (var w in weapons.weapons)
             {
@@ -151,7 +151,7 @@ internal static class EconomyBench
                 }
             }
             if (pick == null) return null;
-            shop ??= _game.uiManager.shopPanel!;
+            shop ??= _game.Screens.shopPanel!;
             foreach (var row in shop.rows)
             {
                 if (row.weapon == pick) return row;

@@ -21,7 +21,7 @@ internal static class FrameBench
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("lvl", 2); // past the first-play level: the start screen waits for a tap
-        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = 1, Services = GameServices.Recording(prefs) });
+        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = 1, Services = QuietServices.Create(prefs) });
         host.RunFrames(120);
         Report("start screen", host);
         host.Tap(new Vector2(270f, 480f));
@@ -65,10 +65,7 @@ internal static class FrameBench
             RandomLevels = [level],
             Decks = heaviest.Level.Deck is { } deck ? new Dictionary<Template, LevelDeck> { [level] = deck } : null,
         };
-        var services = GameServices.Recording(prefs);
-        // the recording haptics keep every vibration the fight asks for: room for all of them, so that the
-        // harness's own list does not show up as the game's bytes
-        ((RecordingHaptics)services.Haptics).Calls.Capacity = 4 * (WarmUpFrames + MeasuredFrames);
+        var services = QuietServices.Create(prefs);
         var host = new HeadlessHost(s => GameScene.Assemble(s, options), new HeadlessOptions { Seed = 1, Services = services });
         host.RunFrames(60);
         host.Tap(new Vector2(270f, 480f)); // the start screen

@@ -59,7 +59,7 @@ internal static class GameBench
             var prefs = new MemoryPreferences();
             prefs.SetInt("lvl", i);
             var host = new HeadlessHost(s => GameScene.Assemble(s, new GameSceneOptions { Catalog = catalog }),
-                new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(prefs) });
+                new HeadlessOptions { Seed = Seed, Services = QuietServices.Create(prefs) });
             host.Frame();
             games.Add(host);
         }
@@ -78,8 +78,7 @@ internal static class GameBench
             var host = games[i];
             var bot = new AutoPlayer(host.Scene, AutoPlayer.SeedFrom(Seed));
             var watch = new LevelWatch(host.Scene);
-            var game = host.Scene.FindFirst<GameManager>()!;
-            var field = game.fieldManager;
+            var field = GameScene.Of(host.Scene)!.Field;
             var name = catalog.FileOf[catalog.Levels[i]];
             StageFrames? stage = null;
             object? stageInfo = null;

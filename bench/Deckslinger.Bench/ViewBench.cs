@@ -72,12 +72,12 @@ internal static class ViewBench
         var prefs = new MemoryPreferences();
         prefs.SetInt("lvl", saved);
         var host = new HeadlessHost(s => GameScene.Assemble(s, options),
-            new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(prefs) });
+            new HeadlessOptions { Seed = Seed, Services = QuietServices.Create(prefs) });
         var scene = host.Scene;
         var bot = Bots.Create(kind, scene, Seed);
         var watch = new LevelWatch(scene);
-        var field = scene.FindFirst<GameManager>()!.fieldManager;
-        var rider = new RiderSilhouette(field.player.Transform, Rider.CartObjectName);
+        var field = GameScene.Of(scene)!.Field;
+        var rider = field.player.Silhouette();
         var coinParts = new Dictionary<Coin, List<MeshRenderer>>();
         Level? parts = null;
         var bodyParts = new List<Collider>();

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Deckslinger.Game.Flow;
+using Deckslinger.Game.Content;
 using Deckslinger.Platform;
 
 namespace Deckslinger.Desktop;
@@ -103,11 +103,10 @@ internal static class CrashReport
         if (scene == null) return "none (the game had not started)";
         try
         {
-            var game = scene.FindFirst<GameManager>(includeInactive: true);
+            var game = GameScene.Of(scene);
             if (game == null) return "none (not the game's scene)";
-            var index = game.dataManager?.Lvl;
-            var name = game.currentLevelPrefab?.Name ?? "none loaded";
-            return index is { } i ? $"{i + 1} ({name})" : name;
+            var name = game.LevelTemplate?.Name ?? "none loaded";
+            return $"{game.SavedLevel + 1} ({name})";
         }
         catch (Exception e)
         {

@@ -50,113 +50,143 @@ internal static class DrawCheck
         var log = run.Services.Log;
         if (!TrySubjects(run.Options, log, out var subjects)) return 2;
         Raylib.SetTargetFPS(0);
-        var size = WindowHost.VirtualSize;
-        var renderers = Qualities.Select(q => new SceneRenderer(WindowHost.AssetsDir, log, GraphicsLook.For(q))).ToArray();
-        using var fxaa = new Fxaa(WindowHost.AssetsDir);
-        var screen = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
-        var targets = new Dictionary<(int, int), RenderTexture2D>();
-        var pictures = new Pictures();
-        var instants = 0;
         // the pictures as the levels are played, for whoever looks at a level along its ride
         var shots = run.Options.ScreenshotPath;
         if (shots != null) Directory.CreateDirectory(shots);
-        try
+        using var checker = new Checker(log, shots);
+        foreach (var subject in subjects)
         {
-            foreach (var subject in subjects)
-            {
-                var host = new HeadlessHost(scene =>
-                {
-                    var decks = new Dictionary<Template, LevelDeck>();
-                    if (subject.Deck != null) decks[subject.Level] = subject.Deck;
-                    GameScene.Assemble(scene, new GameSceneOptions { Levels = [subject.Level], RandomLevels = [subject.Level], Decks = decks });
-                    // no shakes or flashes: what changes from one frame to the next is the game itself
-                    GameScene.SetReduceMotion(scene, true);
-                }, new HeadlessOptions { Seed = run.Seed, Services = run.Services.Services, ScreenSize = size });
-                var bot = Bots.Create(BotKind.Expert, host.Scene, run.Seed);
-                var watch = new LevelWatch(host.Scene);
-                var player = host.Scene.FindFirst<Player>(includeInactive: true);
-                var next = SampleSeconds;
-                var samples = 0;
-                while (watch.Results.Count == 0 && host.Scene.Clock.Time < MaxSeconds && samples < MaxSamples && !Raylib.WindowShouldClose())
-                {
-                    host.Frame(bot.Next(host.Step));
-                    watch.Observe();
-                    if (host.Scene.Clock.Time < next) continue;
-                    next += SampleSeconds;
-                    samples++;
-                    instants++;
-                    var riding = player?.pathFollower.IsMoving == true;
-                    var lines = new string[Qualities.Length];
-                    for (var q = 0; q < Qualities.Length; q++)
-                    {
-                        var renderer = renderers[q];
-                        var parts = new List<string>();
-                        var reference = pictures.Reference = Draw(renderer, DrawingShortcuts.All, host.Scene, pictures.Reference);
-                        if (shots != null && q == Qualities.Length - 1)
-                        {
-                            Save(screen, Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileNameWithoutExtension(subject.Name)}-{host.Scene.Clock.Time:00.0}s.png")));
-                        }
-                        foreach (var (shortcut, name) in DrawingShortcutNames.Each)
-                        {
-                            if (!Applies(shortcut, renderer.Look)) continue;
-                            pictures.Other = Draw(renderer, DrawingShortcuts.All & ~shortcut, host.Scene, pictures.Other);
-                            parts.Add($"{name} {Changed(reference, pictures.Other):0.00}%");
-                        }
-                        pictures.Other = Draw(renderer, DrawingShortcuts.None, host.Scene, pictures.Other);
-                        parts.Add($"all {Changed(reference, pictures.Other):0.00}%");
-                        lines[q] = string.Create(CultureInfo.InvariantCulture,
-                            $"draw check {subject.Name} {Qualities[q].ToString().ToLowerInvariant()} at {host.Scene.Clock.Time:0.0} s: {string.Join(", ", parts)}");
-                        (pictures.Previous[q], pictures.Reference) = (pictures.Reference, pictures.Previous[q]);
-                    }
-                    // the frame after, drawn as the player sees it
-                    host.Frame(bot.Next(host.Step));
-                    watch.Observe();
-                    riding &= player?.pathFollower.IsMoving == true;
-                    for (var q = 0; q < Qualities.Length; q++)
-                    {
-                        if (riding)
-                        {
-                            pictures.Other = Draw(renderers[q], DrawingShortcuts.All, host.Scene, pictures.Other);
-                            lines[q] += string.Create(CultureInfo.InvariantCulture, $"; next frame {Changed(pictures.Previous[q], pictures.Other):0.00}%");
-                        }
-                        Console.Out.WriteLine(lines[q]);
-                    }
-                    Show(screen);
-                }
-            }
+            if (!checker.Play(subject, run)) break;
         }
-        finally
-        {
-            foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
-            Raylib.UnloadRenderTexture(screen);
-            foreach (var r in renderers) r.Dispose();
-        }
-        Console.Out.WriteLine($"draw check: {instants} instants of {subjects.Count} levels");
+        Console.Out.WriteLine($"draw check: {checker.Instants} instants of {subjects.Count} levels");
         return 0;
+    }
 
-        // the world as the window shows it (without the UI): drawn into the virtual screen at the look's scale,
-        // then copied to the screen's size through the edge smoothing, and read back
-        byte[] Draw(SceneRenderer renderer, DrawingShortcuts shortcuts, Scene scene, byte[] into)
+    /// <summary>The renderers of every quality, the pictures drawn and held against each other, and the instants drawn so far.</summary>
+    private sealed class Checker : IDisposable
+    {
+        private static readonly Vector2 Size = WindowHost.VirtualSize;
+        private readonly SceneRenderer[] _renderers;
+        private readonly Fxaa _fxaa = new(WindowHost.AssetsDir);
+        private readonly RenderTexture2D _screen = Raylib.LoadRenderTexture((int)Size.X, (int)Size.Y);
+        private readonly Dictionary<(int, int), RenderTexture2D> _targets = new();
+        private readonly Pictures _pictures = new();
+        private readonly string? _shots;
+
+        public Checker(Log log, string? shots)
+        {
+            _renderers = Qualities.Select(q => new SceneRenderer(WindowHost.AssetsDir, log, GraphicsLook.For(q))).ToArray();
+            _shots = shots;
+        }
+
+        public int Instants { get; private set; }
+
+        /// <summary>Plays <paramref name="subject"/> with the expert and draws it at every instant; false when the window was closed.</summary>
+        public bool Play(Subject subject, WindowRun run)
+        {
+            var host = new HeadlessHost(scene =>
+            {
+                var decks = new Dictionary<Template, LevelDeck>();
+                if (subject.Deck != null) decks[subject.Level] = subject.Deck;
+                GameScene.Assemble(scene, new GameSceneOptions { Levels = [subject.Level], RandomLevels = [subject.Level], Decks = decks });
+                // no shakes or flashes: what changes from one frame to the next is the game itself
+                GameScene.SetReduceMotion(scene, true);
+            }, new HeadlessOptions { Seed = run.Seed, Services = run.Services.Services, ScreenSize = Size });
+            var bot = Bots.Create(BotKind.Expert, host.Scene, run.Seed);
+            var watch = new LevelWatch(host.Scene);
+            var player = GameScene.Of(host.Scene)?.Field.player;
+            var next = SampleSeconds;
+            var samples = 0;
+            while (watch.Results.Count == 0 && host.Scene.Clock.Time < MaxSeconds && samples < MaxSamples)
+            {
+                if (Raylib.WindowShouldClose()) return false;
+                host.Frame(bot.Next(host.Step));
+                watch.Observe();
+                if (host.Scene.Clock.Time < next) continue;
+                next += SampleSeconds;
+                samples++;
+                Instants++;
+                var riding = player?.pathFollower.IsMoving == true;
+                var lines = DrawInstant(subject, host.Scene);
+                // the frame after, drawn as the player sees it
+                host.Frame(bot.Next(host.Step));
+                watch.Observe();
+                riding &= player?.pathFollower.IsMoving == true;
+                for (var q = 0; q < Qualities.Length; q++)
+                {
+                    if (riding)
+                    {
+                        _pictures.Other = Draw(_renderers[q], DrawingShortcuts.All, host.Scene, _pictures.Other);
+                        lines[q] += string.Create(CultureInfo.InvariantCulture, $"; next frame {Changed(_pictures.Previous[q], _pictures.Other):0.00}%");
+                    }
+                    Console.Out.WriteLine(lines[q]);
+                }
+                Show(_screen);
+            }
+            return true;
+        }
+
+        /// <summary>The instant at every quality: with each shortcut left out in turn, and with none; one line per quality.</summary>
+        private string[] DrawInstant(Subject subject, Scene scene)
+        {
+            var lines = new string[Qualities.Length];
+            for (var q = 0; q < Qualities.Length; q++)
+            {
+                var renderer = _renderers[q];
+                var parts = new List<string>();
+                var reference = _pictures.Reference = Draw(renderer, DrawingShortcuts.All, scene, _pictures.Reference);
+                if (_shots != null && q == Qualities.Length - 1)
+                {
+                    Save(_screen, Path.Combine(_shots, string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileNameWithoutExtension(subject.Name)}-{scene.Clock.Time:00.0}s.png")));
+                }
+                foreach (var (shortcut, name) in DrawingShortcutNames.Each)
+                {
+                    if (!Applies(shortcut, renderer.Look)) continue;
+                    _pictures.Other = Draw(renderer, DrawingShortcuts.All & ~shortcut, scene, _pictures.Other);
+                    parts.Add($"{name} {Changed(reference, _pictures.Other):0.00}%");
+                }
+                _pictures.Other = Draw(renderer, DrawingShortcuts.None, scene, _pictures.Other);
+                parts.Add($"all {Changed(reference, _pictures.Other):0.00}%");
+                lines[q] = string.Create(CultureInfo.InvariantCulture,
+                    $"draw check {subject.Name} {Qualities[q].ToString().ToLowerInvariant()} at {scene.Clock.Time:0.0} s: {string.Join(", ", parts)}");
+                (_pictures.Previous[q], _pictures.Reference) = (_pictures.Reference, _pictures.Previous[q]);
+            }
+            return lines;
+        }
+
+        /// <summary>
+        /// The world as the window shows it (without the UI): drawn into the virtual screen at the look's scale,
+        /// then copied to the screen's size through the edge smoothing, and read back.
+        /// </summary>
+        private byte[] Draw(SceneRenderer renderer, DrawingShortcuts shortcuts, Scene scene, byte[] into)
         {
             renderer.Shortcuts = shortcuts;
             var scale = renderer.SceneScale;
-            var (w, h) = ((int)MathF.Round(size.X * scale), (int)MathF.Round(size.Y * scale));
-            if (!targets.TryGetValue((w, h), out var target))
+            var (w, h) = ((int)MathF.Round(Size.X * scale), (int)MathF.Round(Size.Y * scale));
+            if (!_targets.TryGetValue((w, h), out var target))
             {
                 target = Raylib.LoadRenderTexture(w, h);
                 Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-                targets[(w, h)] = target;
+                _targets[(w, h)] = target;
             }
-            renderer.Draw(scene, target, size, scale);
-            Raylib.BeginTextureMode(screen);
+            renderer.Draw(scene, target, Size, scale);
+            Raylib.BeginTextureMode(_screen);
             Raylib.ClearBackground(Color.Black);
-            var smooth = renderer.Look.Fxaa && fxaa.IsValid;
-            if (smooth) fxaa.Begin(target.Texture, shortcuts);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, size.X, size.Y), Vector2.Zero, 0f, Color.White);
+            var smooth = renderer.Look.Fxaa && _fxaa.IsValid;
+            if (smooth) _fxaa.Begin(target.Texture, shortcuts);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Size.X, Size.Y), Vector2.Zero, 0f, Color.White);
             if (smooth) Fxaa.End();
             Raylib.EndTextureMode();
             renderer.Shortcuts = DrawingShortcuts.All;
-            return Read(screen, into);
+            return Read(_screen, into);
+        }
+
+        public void Dispose()
+        {
+            foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
+            Raylib.UnloadRenderTexture(_screen);
+            foreach (var r in _renderers) r.Dispose();
+            _fxaa.Dispose();
         }
     }
 

@@ -119,78 +119,67 @@ public sealed record HostOptions
     private static HostOptions Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
-        for (var i = 0; i < args.Count; i++)
+        var flags = new FlagReader(args);
+        while (flags.Next()) o = Read(o, flags);
+        Check(o);
+        return o;
+    }
+
+    /// <summary>The options with the flag just read (and its value) taken in.</summary>
+    private static HostOptions Read(HostOptions o, FlagReader flag)
+    {
+        switch (flag.Name)
         {
-            var arg = args[i];
-            string? inline = null;
-            var eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                inline = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-
-            string Value()
-            {
-                if (inline != null) return inline;
-                if (i + 1 >= args.Count) throw new FormatException($"{arg} needs a value");
-                // "--data-dir --seed 3" is a forgotten value, not a folder named "--seed"
-                if (args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{arg} needs a value, not the flag '{args[i + 1]}'");
-                return args[++i];
-            }
-
-            void NoValue()
-            {
-                if (inline != null) throw new FormatException($"{arg} takes no value");
-            }
-
-            switch (arg)
-            {
-                case "--data-dir": o = o with { DataDir = NonEmpty(arg, Value()) }; break;
-                case "--seed": o = o with { Seed = Int(arg, Value(), int.MinValue) }; break;
-                case "--frames": o = o with { Frames = Int(arg, Value(), 1) }; break;
-                case "--screenshot": o = o with { ScreenshotPath = NonEmpty(arg, Value()) }; break;
-                case "--demo": o = o with { Demo = NonEmpty(arg, Value()) }; break;
-                case "--level": o = o with { LevelFile = NonEmpty(arg, Value()) }; break;
-                case "--size":
-                    var (w, h) = Size(Value());
-                    o = o with { Width = w, Height = h };
-                    break;
-                case "--vsync": o = o with { VSync = OnOff(arg, Value()) }; break;
-                case "--max-fps": o = o with { MaxFps = Int(arg, Value(), 0) }; break;
-                case "--record": o = o with { RecordPath = NonEmpty(arg, Value()) }; break;
-                case "--replay": o = o with { ReplayPath = NonEmpty(arg, Value()) }; break;
-                case "--export-sounds": o = o with { ExportSoundsDir = NonEmpty(arg, Value()) }; break;
-                case "--headless": NoValue(); o = o with { Headless = true }; break;
-                case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
-                case "--windowed": NoValue(); o = o with { Windowed = true }; break;
-                case "--mute": NoValue(); o = o with { Mute = true }; break;
-                case "--autoplay":
-                    var who = inline ?? (i + 1 < args.Count && args[i + 1] is "novice" or "casual" or "expert" ? args[++i] : "expert");
-                    o = o with
+            case "--data-dir": o = o with { DataDir = NonEmpty(flag.Name, flag.Value()) }; break;
+            case "--seed": o = o with { Seed = Int(flag.Name, flag.Value(), int.MinValue) }; break;
+            case "--frames": o = o with { Frames = Int(flag.Name, flag.Value(), 1) }; break;
+            case "--screenshot": o = o with { ScreenshotPath = NonEmpty(flag.Name, flag.Value()) }; break;
+            case "--demo": o = o with { Demo = NonEmpty(flag.Name, flag.Value()) }; break;
+            case "--level": o = o with { LevelFile = NonEmpty(flag.Name, flag.Value()) }; break;
+            case "--size":
+                var (w, h) = Size(flag.Value());
+                o = o with { Width = w, Height = h };
+                break;
+            case "--vsync": o = o with { VSync = OnOff(flag.Name, flag.Value()) }; break;
+            case "--max-fps": o = o with { MaxFps = Int(flag.Name, flag.Value(), 0) }; break;
+            case "--record": o = o with { RecordPath = NonEmpty(flag.Name, flag.Value()) }; break;
+            case "--replay": o = o with { ReplayPath = NonEmpty(flag.Name, flag.Value()) }; break;
+            case "--export-sounds": o = o with { ExportSoundsDir = NonEmpty(flag.Name, flag.Value()) }; break;
+            case "--headless": flag.NoValue(); o = o with { Headless = true }; break;
+            case "--fullscreen": flag.NoValue(); o = o with { Fullscreen = true }; break;
+            case "--windowed": flag.NoValue(); o = o with { Windowed = true }; break;
+            case "--mute": flag.NoValue(); o = o with { Mute = true }; break;
+            case "--autoplay":
+                var who = flag.OptionalValue("novice", "casual", "expert") ?? "expert";
+                o = o with
+                {
+                    Autoplay = true,
+                    Bot = who switch
                     {
-                        Autoplay = true,
-                        Bot = who switch
-                        {
-                            "novice" => BotKind.Novice,
-                            "casual" => BotKind.Casual,
-                            "expert" => BotKind.Expert,
-                            _ => throw new FormatException($"--autoplay plays as 'novice', 'casual' or 'expert', not '{who}'"),
-                        },
-                    };
-                    break;
-                case "--levels": o = o with { Levels = Int(arg, Value(), 1) }; break;
-                case "--bench": NoValue(); o = o with { BenchSeconds = o.BenchSeconds ?? (int)WindowBench.DefaultSeconds }; break;
-                case "--bench-seconds": o = o with { BenchSeconds = Int(arg, Value(), 1) }; break;
-                case "--draw-check": NoValue(); o = o with { DrawCheck = true }; break;
-                case "--reduce-motion": NoValue(); o = o with { ReduceMotion = true }; break;
-                case "--quality": o = o with { Quality = QualityOf(arg, Value()) }; break;
-                case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
-                case "--version": NoValue(); o = o with { Version = true }; break;
-                case "--verbose": NoValue(); o = o with { Verbose = true }; break;
-                default: throw new FormatException($"unknown flag '{args[i]}'");
-            }
+                        "novice" => BotKind.Novice,
+                        "casual" => BotKind.Casual,
+                        "expert" => BotKind.Expert,
+                        _ => throw new FormatException($"--autoplay plays as 'novice', 'casual' or 'expert', not '{who}'"),
+                    },
+                };
+                break;
+            case "--levels": o = o with { Levels = Int(flag.Name, flag.Value(), 1) }; break;
+            case "--bench": flag.NoValue(); o = o with { BenchSeconds = o.BenchSeconds ?? (int)WindowBench.DefaultSeconds }; break;
+            case "--bench-seconds": o = o with { BenchSeconds = Int(flag.Name, flag.Value(), 1) }; break;
+            case "--draw-check": flag.NoValue(); o = o with { DrawCheck = true }; break;
+            case "--reduce-motion": flag.NoValue(); o = o with { ReduceMotion = true }; break;
+            case "--quality": o = o with { Quality = QualityOf(flag.Name, flag.Value()) }; break;
+            case "--help" or "-h": flag.NoValue(); o = o with { Help = true }; break;
+            case "--version": flag.NoValue(); o = o with { Version = true }; break;
+            case "--verbose": flag.NoValue(); o = o with { Verbose = true }; break;
+            default: throw new FormatException($"unknown flag '{flag.Given}'");
         }
+        return o;
+    }
+
+    /// <summary>Refuses flags that do not go together.</summary>
+    private static void Check(HostOptions o)
+    {
         if (o.Bench && (o.Headless || o.ReplayPath != null || o.RecordPath != null || o.Demo != null || o.Frames != null || o.Width != null || o.Fullscreen || o.ScreenshotPath != null))
         {
             throw new FormatException("--bench plays the game in a window of its own sizes: it takes no --headless, --replay, --record, --demo, --frames, --size, --fullscreen or --screenshot");
@@ -209,7 +198,55 @@ public sealed record HostOptions
         if (o.Autoplay && o.Demo != null) throw new FormatException("--autoplay plays the game, not a demo");
         if (o.Headless && o.Frames == null && o.ReplayPath == null && o.Levels == null) throw new FormatException(o.Autoplay ? "--headless --autoplay needs --levels N or --frames N" : "--headless needs --frames N");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window (drop --headless)");
-        return o;
+    }
+
+    /// <summary>The flags of a command line one after the other, each with its value after it or after "=".</summary>
+    private sealed class FlagReader(IReadOnlyList<string> args)
+    {
+        private int _at = -1;
+        private string? _inline;
+
+        /// <summary>The flag as it stands, before an "=".</summary>
+        public string Name { get; private set; } = "";
+
+        /// <summary>The argument as given.</summary>
+        public string Given => args[_at];
+
+        public bool Next()
+        {
+            if (++_at >= args.Count) return false;
+            var arg = args[_at];
+            _inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                _inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            Name = arg;
+            return true;
+        }
+
+        public string Value()
+        {
+            if (_inline != null) return _inline;
+            if (_at + 1 >= args.Count) throw new FormatException($"{Name} needs a value");
+            // "--data-dir --seed 3" is a forgotten value, not a folder named "--seed"
+            if (args[_at + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{Name} needs a value, not the flag '{args[_at + 1]}'");
+            return args[++_at];
+        }
+
+        /// <summary>The value after "=", or the next argument when it is one of <paramref name="known"/>; else null.</summary>
+        public string? OptionalValue(params string[] known)
+        {
+            if (_inline != null) return _inline;
+            return _at + 1 < args.Count && Array.IndexOf(known, args[_at + 1]) >= 0 ? args[++_at] : null;
+        }
+
+        public void NoValue()
+        {
+            if (_inline != null) throw new FormatException($"{Name} takes no value");
+        }
     }
 
     private static string NonEmpty(string flag, string value) =>

@@ -90,7 +90,7 @@ internal sealed class HostServices : IDisposable
         var settings = new LiveSettings(log);
         if (given != null)
         {
-            var own = new GameServices(given, new LoggingHaptics(log, onVibrate), new RecordingAnalytics(), new LoggingSocial(log), log, sound, settings);
+            var own = new GameServices(given, new LoggingHaptics(log, onVibrate), QuietServices.Analytics(), new LoggingSocial(log), log, sound, settings);
             return new HostServices(dataDir, own, null, null, sound, settings);
         }
         Directory.CreateDirectory(dataDir);
@@ -117,7 +117,7 @@ internal sealed class HostServices : IDisposable
         if (saves == RunSaves.CopyInMemory)
         {
             played = RunState.Preferences(RunState.Capture(0, null, null, preferences));
-            analytics = new RecordingAnalytics();
+            analytics = QuietServices.Analytics();
             // the records are read like the saves and kept in memory: a level file tried out leaves them as they are
             playedRecords = new MemoryDocument(GameServices.RecordsName, ReadCopy(Path.Combine(dataDir, GameServices.RecordsName), log));
         }
@@ -157,5 +157,5 @@ internal sealed class HostAudio : IAudio
 {
     public IAudio? Player { get; set; }
 
-    public void Play(SoundCue cue, float volume = 1f, float pitch = 1f) => Player?.Play(cue, volume, pitch);
+    public void Play(SoundId sound, float volume = 1f, float pitch = 1f) => Player?.Play(sound, volume, pitch);
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
+using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
@@ -63,13 +64,12 @@ internal static class RunState
             BinaryPrimitives.WriteSingleLittleEndian(buffer[8..], p.Z);
             hash.AppendData(buffer);
         }
-        var game = scene.FindFirst<GameManager>(includeInactive: true);
-        if (game != null)
+        if (GameScene.Of(scene) is { } game)
         {
-            AppendInt(hash, game.dataManager.Coins);
-            AppendInt(hash, game.dataManager.Lvl);
-            AppendInt(hash, game.fieldManager.curLevel?.currentStage ?? -1);
-            AppendInt(hash, game.fieldManager.coinsCollected);
+            AppendInt(hash, game.Coins);
+            AppendInt(hash, game.SavedLevel);
+            AppendInt(hash, game.Stage);
+            AppendInt(hash, game.LevelCoins);
         }
         return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 8));
     }

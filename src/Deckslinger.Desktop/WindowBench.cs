@@ -2,7 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Deckslinger.Platform.Hosting;
+using Deckslinger.Desktop.Drawing;
+using Deckslinger.Desktop.Native;
+using Deckslinger.Platform;
 using Deckslinger.Platform.Services;
+using Deckslinger.Platform.Storage;
+using Raylib_cs;
 
 namespace Deckslinger.Desktop;
 
@@ -13,7 +18,7 @@ namespace Deckslinger.Desktop;
 /// frame time and the bytes per frame within a level (the frame that loads the next level and the one in which
 /// its objects start are left out of that figure; <see cref="Detail"/> also gives the bytes over every frame).
 /// </summary>
-internal sealed class WindowBench
+internal sealed class WindowBench : IFrameObserver
 {
     /// <summary>The window sizes played, one after the other.</summary>
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (1080, 1920)];
@@ -44,6 +49,37 @@ internal sealed class WindowBench
     private int _levelFrames;
     private TimeSpan _cpuFrom;
     private TimeSpan _cpuTo;
+
+    /// <summary>
+    /// The window benchmark: a fresh game with the same seed and fresh progress at each size and quality, uncapped, one
+    /// result line each; so every quality plays the same levels, not the ones the quality before it had reached.
+    /// </summary>
+    public static int RunAll(WindowRun run)
+    {
+        var progress = (MemoryPreferences)run.Services.Services.Preferences;
+        // one quality when asked for, else every one side by side at each size
+        var renderer = GraphicsProbe.Renderer();
+        GraphicsQuality[] qualities = run.Options.Quality is { } q ? [GraphicsProbe.Resolve(q, renderer)] : [GraphicsQuality.Low, GraphicsQuality.Medium, GraphicsQuality.High];
+        foreach (var (w, h) in WindowBench.Sizes)
+        {
+            foreach (var quality in qualities)
+            {
+                Raylib.SetWindowSize(w, h);
+                foreach (var key in progress.Values.Keys.ToList()) progress.DeleteKey(key);
+                var scene = new Scene(run.Services.Services, run.Seed);
+                scene.Input.ScreenSize = WindowHost.VirtualSize;
+                run.Build(scene);
+                var bench = new WindowBench(w, h, run.Options.BenchSeconds!.Value, quality);
+                var status = WindowHost.Play(run, scene, bench);
+                if (status != 0) return status;
+                var shown = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (shown != (w, h)) run.Services.Log.Error($"bench: the window is {shown.Item1}x{shown.Item2}, not {w}x{h} (is the screen large enough?)");
+                run.Services.Log.Info($"bench {w}x{h} {bench.QualityName}: {bench.Detail()}");
+                run.BenchResult?.Invoke(bench.Summary());
+            }
+        }
+        return 0;
+    }
 
     public WindowBench(int width, int height, double seconds, GraphicsQuality quality = GraphicsQuality.High)
     {

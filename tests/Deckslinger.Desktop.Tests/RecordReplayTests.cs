@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deckslinger.Game;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.Tests;
@@ -27,7 +28,7 @@ public class RecordReplayTests : IDisposable
         prefs.SetInt(DataManager.CoinsKey, 7);
         prefs.SetInt(DataManager.VibroKey, 1);
         _start = RunState.Capture(Seed, null, null, prefs);
-        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(prefs) });
+        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = Seed, Services = TestServices.Recording(prefs) });
         using (var recorder = new RunRecorder(_file, _start))
         {
             recorder.Attach(host.Loop);
@@ -82,7 +83,7 @@ public class RecordReplayTests : IDisposable
 
     private string Replay(IReadOnlyList<FrameInput> frames)
     {
-        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = Seed, Services = GameServices.Recording(RunState.Preferences(_start)) });
+        var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions { Seed = Seed, Services = TestServices.Recording(RunState.Preferences(_start)) });
         foreach (var f in frames) host.Frame(f);
         return RunState.EndHash(host.Scene);
     }

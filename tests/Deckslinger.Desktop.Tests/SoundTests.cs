@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Deckslinger.Desktop.Audio;
-using Deckslinger.Platform.Services;
+using Deckslinger.Game;
 
 namespace Deckslinger.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Deckslinger.Game;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Tests;
 using Deckslinger.Platform.Hosting;
@@ -67,7 +68,7 @@ public class ZeroHoldClickTests
         var host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.Catalog), new HeadlessOptions
         {
             Seed = run.Start.Seed,
-            Services = GameServices.Recording(RunState.Preferences(run.Start)),
+            Services = TestServices.Recording(RunState.Preferences(run.Start)),
             ScreenSize = run.Start.ScreenSize,
         });
         var audio = (RecordingAudio)host.Services.Audio;

@@ -15,7 +15,7 @@ public class DataManagerTests
 
     private (DataManager Data, SaveDataCallbacks Callbacks) Load()
     {
-        var (services, log) = LogCapture.Recording(_prefs);
+        var (services, log) = TestServices.WithLog(_prefs);
         _log = log;
         _host = new HeadlessHost(null, new HeadlessOptions { Services = services });
         var data = _host.Scene.CreateObject("Data").AddComponent<DataManager>();

@@ -19,10 +19,10 @@ internal sealed class GameRun
     {
         Prefs = prefs ?? new MemoryPreferences();
         Records = records ?? new MemoryDocument(GameServices.RecordsName);
-        var (services, log) = LogCapture.Recording(Prefs, Records);
-        Log = log;
+        Outside = new TestServices(Prefs, Records);
+        Log = new LogCapture(Outside.Services.Log);
         Host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.WithCatalog(options)),
-            new HeadlessOptions { Seed = seed, Services = services });
+            new HeadlessOptions { Seed = seed, Services = Outside.Services });
     }
 
     /// <summary>A game whose store holds the given saved level index (and coins).</summary>
@@ -39,8 +39,10 @@ internal sealed class GameRun
     /// <summary>The records document the game keeps its records in.</summary>
     public MemoryDocument Records { get; }
     public Scene Scene => Host.Scene;
-    public RecordingAnalytics Analytics => Host.Analytics!;
-    public RecordingHaptics Haptics => Host.Haptics!;
+    /// <summary>What the game asked of the outside: vibrations, analytics, sounds.</summary>
+    public TestServices Outside { get; }
+    public RecordingAnalytics Analytics => Outside.Analytics;
+    public RecordingHaptics Haptics => Outside.Haptics;
     /// <summary>What the game logged from its assembly on.</summary>
     public LogCapture Log { get; }
 

@@ -1,5 +1,4 @@
 using Deckslinger.Platform.Services;
-using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Tests;
 
@@ -25,13 +24,6 @@ public sealed class LogCapture
 
     /// <summary>The log heard.</summary>
     public Log Log { get; }
-
-    /// <summary>Services that only record, with a capture on their log.</summary>
-    public static (GameServices Services, LogCapture Log) Recording(IPreferences? preferences = null, IDocument? records = null)
-    {
-        var services = GameServices.Recording(preferences, records);
-        return (services, new LogCapture(services.Log));
-    }
 
     /// <summary>A copy of the lines heard so far, oldest first.</summary>
     public IReadOnlyList<LogLine> Lines

@@ -40,7 +40,7 @@ internal sealed class Playtest
         // each run builds its own level: a template is not shared between scenes played side by side
         var options = GameSceneOptions.Tried(LevelBuilder.Create(file), file.Deck, "made");
         var host = new HeadlessHost(s => GameScene.Assemble(s, options),
-            new HeadlessOptions { Seed = seed, Services = GameServices.Recording(new MemoryPreferences()) });
+            new HeadlessOptions { Seed = seed, Services = QuietServices.Create(new MemoryPreferences()) });
         try
         {
             return AutoplayRun.Play(host, levels: 1, seed, kind: bot)[0].Won;

@@ -1,4 +1,5 @@
 using Deckslinger.Desktop.Native;
+using Deckslinger.Game;
 using Deckslinger.Platform.Services;
 using Raylib_cs;
 
@@ -88,17 +89,18 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
     }
 
-    public void Play(SoundCue cue, float volume = 1f, float pitch = 1f)
+    /// <summary>Plays the game's cue of number <paramref name="sound"/>; a number the game has no cue for plays nothing.</summary>
+    public void Play(SoundId sound, float volume = 1f, float pitch = 1f)
     {
-        var index = (int)cue;
+        var index = (int)sound.Cue();
         if (index < 0 || index >= _voices.Length) return;
         var list = _voices[index];
         if (list.Length == 0) return;
-        var sound = list[_next[index]];
+        var voice = list[_next[index]];
         _next[index] = (_next[index] + 1) % list.Length;
-        Raylib.SetSoundVolume(sound, Math.Clamp(Volume * (float.IsFinite(volume) ? volume : 1f), 0f, 1f));
-        Raylib.SetSoundPitch(sound, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f);
-        Raylib.PlaySound(sound);
+        Raylib.SetSoundVolume(voice, Math.Clamp(Volume * (float.IsFinite(volume) ? volume : 1f), 0f, 1f));
+        Raylib.SetSoundPitch(voice, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f);
+        Raylib.PlaySound(voice);
     }
 
     public void Dispose()

@@ -1,4 +1,4 @@
-using Deckslinger.Platform.Services;
+using Deckslinger.Game;
 
 namespace Deckslinger.Desktop.Audio;
 

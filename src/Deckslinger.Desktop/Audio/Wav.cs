@@ -32,7 +32,7 @@ public static class Wav
     {
         Directory.CreateDirectory(dir);
         var files = new List<string>();
-        foreach (var cue in Enum.GetValues<Platform.Services.SoundCue>())
+        foreach (var cue in Enum.GetValues<Game.SoundCue>())
         {
             var path = Path.Combine(dir, SoundSynth.FileName(cue));
             Write(path, SoundSynth.Make(cue), SoundSynth.SampleRate);

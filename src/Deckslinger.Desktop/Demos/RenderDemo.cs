@@ -32,6 +32,18 @@ internal sealed class RenderDemo : IDemo
         var plane = Shape(scene, "Plane", PrimitiveMesh.Plane, new Vector3(-1.4f, 0.9f, 5.0f), new Vector3(0.15f), new Vector4(0.66f, 0.42f, 0.86f, 1f));
         plane.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-55f, 20f, 0f));
 
+        AddLamp(scene);
+        AddFountain(scene);
+        AddComet(scene);
+        AddBlackHole(scene);
+
+        var title = scene.CreateObject("title");
+        title.Transform.Position = new Vector3(0f, 4.2f, 5.0f);
+        title.AddComponent<TextLabel3D>(t => { t.text = "Render demo"; t.fontSize = 44f; t.color = new Vector4(1f, 1f, 1f, 1f); });
+    }
+
+    private static void AddLamp(Scene scene)
+    {
         // a warm point light circling the shapes, shown as a glowing bead
         var lamp = scene.CreateObject("lamp");
         lamp.AddComponent<Orbit>(o => { o.centre = new Vector3(0f, 1.6f, 1.4f); o.radius = 1.1f; o.degreesPerSecond = 60f; });
@@ -43,7 +55,10 @@ internal sealed class RenderDemo : IDemo
             r.material = new Material(new Vector4(1f, 0.6f, 0.25f, 1f));
             r.material.SetVector(Material.EmissionProperty, new Vector4(0.9f, 0.5f, 0.2f, 0f));
         });
+    }
 
+    private static void AddFountain(Scene scene)
+    {
         // a fountain of sparks on the pedestal
         var fountain = scene.CreateObject("sparks");
         fountain.Transform.Position = new Vector3(0f, 0.25f, 1.4f);
@@ -64,7 +79,10 @@ internal sealed class RenderDemo : IDemo
             p.additive = true;
             p.bursts.Add(new ParticleBurst(0f, 30));
         });
+    }
 
+    private static void AddComet(Scene scene)
+    {
         // a bead on a trail, circling low around the front row
         var comet = scene.CreateObject("comet");
         comet.AddComponent<Orbit>(o => { o.centre = new Vector3(0f, 0.5f, -0.4f); o.radius = 3.1f; o.degreesPerSecond = -110f; o.bob = 0.35f; });
@@ -82,7 +100,10 @@ internal sealed class RenderDemo : IDemo
             t.endWidth = 0f;
             t.color = new Vector4(0.55f, 0.95f, 1f, 0.9f);
         });
+    }
 
+    private static void AddBlackHole(Scene scene)
+    {
         // a slab of stone at the back, a black hole drifting in front of it and pulling at its surface
         var slab = scene.CreateObject("wall");
         slab.Transform.Position = new Vector3(0f, 1.6f, 7.6f);
@@ -99,10 +120,6 @@ internal sealed class RenderDemo : IDemo
             r.material.SetVector(Material.EmissionProperty, new Vector4(0.12f, 0.03f, 0.2f, 0f));
         });
         slab.AddComponent<PositionListener>(p => { p.rend = slabRenderer; p.blackHole = hole.Transform; });
-
-        var title = scene.CreateObject("title");
-        title.Transform.Position = new Vector3(0f, 4.2f, 5.0f);
-        title.AddComponent<TextLabel3D>(t => { t.text = "Render demo"; t.fontSize = 44f; t.color = new Vector4(1f, 1f, 1f, 1f); });
     }
 
     private static GameObject Shape(Scene scene, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Vector4 color)

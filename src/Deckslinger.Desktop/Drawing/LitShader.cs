@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deckslinger.Game.Cosmetics;
 using Raylib_cs;
 using SurfaceMaterial = Deckslinger.Platform.Rendering.Material;
 
@@ -72,10 +71,10 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _time, l.Time, ShaderUniformDataType.Float);
     }
 
-    /// <summary>The "blpose" point of <paramref name="material"/> (w = 1 turns the swirl on), or none.</summary>
+    /// <summary>The vortex point of <paramref name="material"/> (w = 1 turns the swirl on), or none.</summary>
     public void SetPose(SurfaceMaterial? material)
     {
-        var pose = material != null && material.vectors.TryGetValue(PositionListener.Property, out var p) ? new Vector4(p.X, p.Y, p.Z, 1f) : Vector4.Zero;
+        var pose = material != null && material.vectors.TryGetValue(SurfaceMaterial.VortexProperty, out var p) ? new Vector4(p.X, p.Y, p.Z, 1f) : Vector4.Zero;
         if (pose == _poseSet) return;
         _poseSet = pose;
         Raylib.SetShaderValue(Shader, _pose, pose, ShaderUniformDataType.Vec4);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deckslinger.Game.Cosmetics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
 using SurfaceMaterial = Deckslinger.Platform.Rendering.Material;
@@ -7,7 +6,7 @@ using SurfaceMaterial = Deckslinger.Platform.Rendering.Material;
 namespace Deckslinger.Desktop.Drawing;
 
 /// <summary>What instances of one batch share: the mesh and the kind of material (texture, glow, shadows, blending).</summary>
-/// <summary><paramref name="Posed"/>: the renderer's own material when it carries a "blpose" point, read at draw time.</summary>
+/// <summary><paramref name="Posed"/>: the renderer's own material when it carries a vortex point, read at draw time.</summary>
 internal readonly record struct BatchKey(PrimitiveMesh Mesh, string Texture, Vector3 Emission, bool CastShadows, bool Opaque, SurfaceMaterial? Posed = null);
 
 /// <summary>
@@ -37,17 +36,6 @@ internal sealed class MeshBatches
 
     public int Count => _batches.Count;
 
-    /// <summary>Instances in the frame's batches.</summary>
-    public int InstanceCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var (_, b) in _batches) n += b.Instances.Count;
-            return n;
-        }
-    }
-
     /// <summary>Regroups the renderers of this frame.</summary>
     public void Gather(ComponentRegistry<MeshRenderer> renderers)
     {
@@ -58,7 +46,7 @@ internal sealed class MeshBatches
             var m = r.material;
             var color = Clamp01(m.color);
             var key = new BatchKey(r.mesh, m.texture, Colors.Rgb(m.GetVector(SurfaceMaterial.EmissionProperty)), r.castShadows, color.W >= 0.999f,
-                m.vectors.ContainsKey(PositionListener.Property) ? m : null);
+                m.vectors.ContainsKey(SurfaceMaterial.VortexProperty) ? m : null);
             if (!_batches.TryGetValue(key, out var batch))
             {
                 batch = _spare.Count > 0 ? _spare.Pop() : new Batch();

@@ -40,7 +40,7 @@ public sealed class AutoPlayer : PointerBot
 
     // what the rider's throw does, as the game is built: the release comes part-way into the throw clip
     // and the card flies straight (its body has no gravity) at the gun's force, its mass being 1
-    private const float ReleaseDelay = Rider.ReleaseAt * Rider.ThrowDuration;
+    private const float ReleaseDelay = Rider.ReleaseTime;
     private const float HitMargin = 0.2f;
 
     private static readonly CardType[] KillingKinds = [CardType.Fire, CardType.Animal, CardType.Shark];
@@ -49,12 +49,11 @@ public sealed class AutoPlayer : PointerBot
     private readonly Dictionary<Enemy, EnemyTrack> _tracks = new(16);
     private readonly List<Enemy> _gone = new(16);
     private readonly Stack<EnemyTrack> _spareTracks = new();
-    private GameManager? _game;
 
     private bool _awaitRelease;
     private int _releaseSamples;
     private Vector3 _releaseLocal;
-    private object? _lastScreen;
+    private ScreenState _lastScreen;
     private double _screenSince;
 
     public AutoPlayer(Scene scene, int seed) : base(scene)
@@ -66,32 +65,31 @@ public sealed class AutoPlayer : PointerBot
     public static int SeedFrom(int runSeed) => unchecked(runSeed * 31 + 0x5eed);
 
     /// <summary>Where to tap now, or null to leave the pointer up.</summary>
-    protected override Vector2? Decide()
+    protected override Vector2? Decide(GameSession game)
     {
-        _game ??= Scene.FindFirst<GameManager>();
-        if (_game == null || _game.fieldManager == null || _game.uiManager == null) return null;
-        var ui = _game.uiManager;
-        var field = _game.fieldManager;
+        var ui = game.Screens;
+        var field = game.Field;
         ForgetGoneEnemies(field);
         Observe(field);
 
-        if (OpenPanel(ui) is { } button)
+        var screen = ScreenOf(ui);
+        if (screen.Button is { } button)
         {
             // a full weapon bar offers its weapon: the bot takes it before it goes on
-            if (ui.winPanel.claimButton is { } claim && claim.GameObject.ActiveInHierarchy) button = claim;
+            if (ui.winPanel.claimButton is { } claim && claim.GameObject.ActiveInHierarchy) screen = screen with { Button = button = claim };
             if (!Grown(button)) return null;
-            return Settled(button) ? Tapped(PressPoint(button)) : null;
+            return Settled(screen) ? Tapped(PressPoint(button)) : null;
         }
-        if (ui.startPanel.GameObject.ActiveInHierarchy && !ui.startPanel.MatchStarted)
+        if (screen.Screen == BotScreen.Start)
         {
-            if (ui.shopPanel is { } shop && _game.weaponManager is { } weapons)
+            if (ui.shopPanel is { } shop && game.Shop is { } weapons)
             {
-                if (shop.IsOpen) return Settled(shop) ? Tapped(PressPoint(ShopChoice(shop))) : null;
-                if (WantsToShop(weapons)) return Settled(ui.startPanel) ? Tapped(PressPoint(shop.openButton)) : null;
+                if (shop.IsOpen) return Settled(new ScreenState(BotScreen.Shop, null)) ? Tapped(PressPoint(ShopChoice(shop))) : null;
+                if (WantsToShop(weapons)) return Settled(screen) ? Tapped(PressPoint(shop.openButton)) : null;
             }
-            return Settled(ui.startPanel) ? Tapped(StartTap(field)) : null;
+            return Settled(screen) ? Tapped(StartTap(field)) : null;
         }
-        _lastScreen = null;
+        _lastScreen = default;
 
         var gun = field.player.cardGun;
         if (!gun.isListening || field.player.isDead) return null;
@@ -108,9 +106,9 @@ public sealed class AutoPlayer : PointerBot
     }
 
     /// <summary>True once <paramref name="screen"/> has been up for <see cref="LookTime"/>.</summary>
-    private bool Settled(object screen)
+    private bool Settled(ScreenState screen)
     {
-        if (!ReferenceEquals(screen, _lastScreen))
+        if (screen != _lastScreen)
         {
             _lastScreen = screen;
             // a person takes a moment, a little longer or shorter each time
@@ -122,7 +120,7 @@ public sealed class AutoPlayer : PointerBot
     /// <summary>A screen was tapped: the next one is looked at afresh.</summary>
     private Vector2? Tapped(Vector2? point)
     {
-        if (point != null) _lastScreen = null;
+        if (point != null) _lastScreen = default;
         return point;
     }
 
@@ -136,7 +134,7 @@ public sealed class AutoPlayer : PointerBot
     /// <summary>The bot goes shopping when a weapon waits to be claimed or the next one for sale is within its coins.</summary>
     private bool WantsToShop(Weapons.WeaponManager weapons)
     {
-        var coins = _game!.dataManager.Coins;
+        var coins = Game!.Coins;
         foreach (var w in weapons.weapons)
         {
             var state = weapons.StateOf(w);
@@ -148,7 +146,7 @@ public sealed class AutoPlayer : PointerBot
     /// <summary>In the open shop, as its rows read: claim what is free, buy what the coins pay, wear the best it owns, then leave.</summary>
     private Button ShopChoice(Weapons.ShopPanel shop)
     {
-        var coins = _game!.dataManager.Coins;
+        var coins = Game!.Coins;
         foreach (var row in shop.rows)
         {
             if (row.weapon != null && row.State == Weapons.WeaponState.Free) return row.button;
@@ -352,7 +350,7 @@ public sealed class AutoPlayer : PointerBot
     {
         if (e.isAttacking) return 0f;
         var gap = Flat(e.Transform.Position - field.player.Transform.Position).Length() - e.attackDistance;
-        var speed = e.speed / 100f * track.StartGap;
+        var speed = e.WalkSpeed(track.StartGap);
         if (speed <= 1e-4f) return 1000f + gap;
         return MathF.Max(gap, 0f) / speed + Enemy.AttackDelay;
     }
@@ -400,11 +398,7 @@ public sealed class AutoPlayer : PointerBot
         return false;
     }
 
-    private static Vector3 Head(Enemy e)
-    {
-        var c = e.headCollider!;
-        return c.Transform.TransformPoint(c.center);
-    }
+    private static Vector3 Head(Enemy e) => e.HeadCentre;
 
     private static Vector3 HandPosition(CardGun gun) => gun.cardHolder?.Position ?? gun.Transform.Position;
 
@@ -445,7 +439,7 @@ public sealed class AutoPlayer : PointerBot
         if (e.ignoreWalk) return Vector3.Zero;
         var toRider = Flat(field.player.Transform.Position - e.Transform.Position);
         var length = toRider.Length();
-        return length > 1e-4f ? toRider / length * (e.speed / 100f * track.StartGap) : Vector3.Zero;
+        return length > 1e-4f ? toRider / length * (e.WalkSpeed(track.StartGap)) : Vector3.Zero;
     }
 
     /// <summary>Follows what moved since the last frame: the enemies' walk, the card just thrown.</summary>

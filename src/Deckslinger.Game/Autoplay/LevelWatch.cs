@@ -30,7 +30,7 @@ public sealed class LevelWatch
 {
     private readonly Scene _scene;
     private readonly List<LevelResult> _results = new();
-    private GameManager? _game;
+    private GameSession? _game;
     private Level? _level;
     private int _index;
     private LevelProgressData? _resultAtLoad;
@@ -50,15 +50,15 @@ public sealed class LevelWatch
     /// <summary>Looks at the game after a frame.</summary>
     public void Observe()
     {
-        _game ??= _scene.FindFirst<GameManager>();
-        var field = _game?.fieldManager;
-        if (_game == null || field == null) return;
+        _game ??= Content.GameScene.Of(_scene);
+        if (_game == null) return;
+        var field = _game.Field;
         var now = _scene.Clock.TimeAsDouble;
-        if (field.curLevel != _level)
+        if (_game.Level != _level)
         {
-            _level = field.curLevel;
-            _index = _game.dataManager.Lvl;
-            _resultAtLoad = _game.progressData;
+            _level = _game.Level;
+            _index = _game.SavedLevel;
+            _resultAtLoad = _game.Result;
             _loadedAt = now;
             _over = false;
             _reported = false;
@@ -66,17 +66,17 @@ public sealed class LevelWatch
         if (_level == null || _reported) return;
         if (!_over)
         {
-            var won = _game.dataManager.Lvl != _index || _game.progressData != _resultAtLoad;
+            var won = _game.SavedLevel != _index || _game.Result != _resultAtLoad;
             if (!won && !field.player.isDead) return;
             _over = true;
             _won = won;
             _endedAt = now;
         }
-        var ui = _game.uiManager;
+        var ui = _game.Screens;
         var panel = _won ? ui.winPanel.globalCG : ui.losePanel.globalCG;
         if (!panel.interactable) return;
         _reported = true;
-        var result = new LevelResult(_index, _won, (float)(_endedAt - _loadedAt), field.coinsCollected);
+        var result = new LevelResult(_index, _won, (float)(_endedAt - _loadedAt), _game.LevelCoins);
         _results.Add(result);
         Finished?.Invoke(result);
     }

@@ -22,10 +22,8 @@ public sealed class ModelledPlayer : PointerBot
 {
     private readonly GameRandom _random;
     private readonly Sight _sight;
-    private GameManager? _game;
-
     private double _nextTapAt;
-    private object? _lastScreen;
+    private ScreenState _lastScreen;
     private object? _level;
     private double _tutorialSince = double.NaN;
 
@@ -47,12 +45,10 @@ public sealed class ModelledPlayer : PointerBot
 
     private float Reaction() => _random.Range(Skill.ReactionMin, Skill.ReactionMax);
 
-    protected override Vector2? Decide()
+    protected override Vector2? Decide(GameSession game)
     {
-        _game ??= Scene.FindFirst<GameManager>();
-        if (_game == null || _game.fieldManager == null || _game.uiManager == null) return null;
-        var ui = _game.uiManager;
-        var field = _game.fieldManager;
+        var ui = game.Screens;
+        var field = game.Field;
         _sight.Look(field);
         if (!ReferenceEquals(field.curLevel, _level))
         {
@@ -61,15 +57,15 @@ public sealed class ModelledPlayer : PointerBot
         }
 
         // a fresh screen is looked at before it is tapped
-        object? screen = OpenPanel(ui) is { } b ? b : ui.startPanel.GameObject.ActiveInHierarchy && !ui.startPanel.MatchStarted ? ui.startPanel : null;
-        if (!ReferenceEquals(screen, _lastScreen))
+        var screen = ScreenOf(ui);
+        if (screen != _lastScreen)
         {
             _lastScreen = screen;
-            if (screen != null) _nextTapAt = Math.Max(_nextTapAt, Now + Reaction());
+            if (screen.Screen != BotScreen.Field) _nextTapAt = Math.Max(_nextTapAt, Now + Reaction());
         }
         if (Now < _nextTapAt) return null;
-        if (screen is Button button) return PressPoint(button);
-        if (screen != null) return StartTap(field);
+        if (screen.Button is { } button) return PressPoint(button);
+        if (screen.Screen != BotScreen.Field) return StartTap(field);
 
         var gun = field.player.cardGun;
         if (!gun.isListening || field.player.isDead) return null;
@@ -230,7 +226,7 @@ public sealed class ModelledPlayer : PointerBot
         var speed = _sight.ScreenSpeed(e, at, 0.1, Skill.AimHeight) / MathF.Max(size.X, 1f);
         var spread = (Skill.AimError + Skill.AimErrorPerSpeed * speed) * size.X;
         var tap = Vector2.Clamp(aim + new Vector2(Spread(), Spread()) * spread, Vector2.Zero, size - Vector2.One);
-        var hand = _game!.fieldManager.player.cardGun.cardSelector;
+        var hand = Game!.Field.player.cardGun.cardSelector;
         // a tap on the hand would pick a card instead of throwing: the player aims off the hand
         if (HandCardAt(hand, tap) != null || !FreeOfUi(tap)) return null;
         return tap;

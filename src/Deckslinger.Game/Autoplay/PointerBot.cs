@@ -1,5 +1,8 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
+using Deckslinger.Game.Content;
+using Deckslinger.Game.Flow;
+using Deckslinger.Game.Screens;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Physics;
@@ -16,6 +19,7 @@ public abstract class PointerBot : IBot
 {
     private Vector2 _pointer;
     private bool _down;
+    private GameSession? _game;
 
     protected PointerBot(Scene scene)
     {
@@ -24,6 +28,9 @@ public abstract class PointerBot : IBot
     }
 
     protected Scene Scene { get; }
+
+    /// <summary>The game played, once the bot has seen it.</summary>
+    protected GameSession? Game => _game;
 
     protected double Now => Scene.Clock.UnscaledTimeAsDouble;
 
@@ -35,7 +42,7 @@ public abstract class PointerBot : IBot
             // a tap is one frame down, then up
             _down = false;
         }
-        else if (Decide() is { } tap)
+        else if ((_game ??= GameScene.Of(Scene)) is { } game && Decide(game) is { } tap)
         {
             _pointer = tap;
             _down = true;
@@ -44,16 +51,24 @@ public abstract class PointerBot : IBot
         return new FrameInput(realDelta, _pointer, _down, KeySet.Empty, KeySet.Empty);
     }
 
-    /// <summary>Where to tap now, or null to leave the pointer up.</summary>
-    protected abstract Vector2? Decide();
+    /// <summary>Where to tap now in <paramref name="game"/>, or null to leave the pointer up.</summary>
+    protected abstract Vector2? Decide(GameSession game);
 
     /// <summary>Called as the pointer goes down for a tap that <see cref="Decide"/> chose.</summary>
     protected virtual void OnTap()
     {
     }
 
+    /// <summary>The screen over the field as a player sees it: an open result panel (with its continue button), the start screen, or none.</summary>
+    protected static ScreenState ScreenOf(UiManager ui)
+    {
+        if (OpenPanel(ui) is { } button) return new ScreenState(BotScreen.Result, button);
+        if (ui.startPanel.GameObject.ActiveInHierarchy && !ui.startPanel.MatchStarted) return new ScreenState(BotScreen.Start, null);
+        return default;
+    }
+
     /// <summary>The continue button of the open result panel, or null while none is open.</summary>
-    protected static Button? OpenPanel(Screens.UiManager ui)
+    protected static Button? OpenPanel(UiManager ui)
     {
         if (IsOpen(ui.winPanel.globalCG, ui.winPanel.panelTransform)) return ui.winPanel.ContinueButton;
         if (IsOpen(ui.losePanel.globalCG, ui.losePanel.panelTransform)) return ui.losePanel.ContinueButton;
@@ -75,7 +90,6 @@ public abstract class PointerBot : IBot
 
     protected bool FreeOfUi(Vector2 p) => Scene.Ui().Raycast(p) == null;
 
-    /// <summary>The hand card a tap at <paramref name="screen"/> would pick, as the hand's own raycast sees it.</summary>
     /// <summary>Where the hand card of <paramref name="kind"/> shows on screen, when it shows.</summary>
     protected Vector2? HandCardPoint(CardSelector hand, CardType kind)
     {
@@ -98,6 +112,7 @@ public abstract class PointerBot : IBot
         return null;
     }
 
+    /// <summary>The hand card a tap at <paramref name="screen"/> would pick, as the hand's own raycast sees it.</summary>
     protected FakeCardSelectable? HandCardAt(CardSelector hand, Vector2 screen)
     {
         var cam = Scene.MainCamera;
@@ -119,3 +134,16 @@ public abstract class PointerBot : IBot
         return new Vector2(p.X, p.Y);
     }
 }
+
+/// <summary>Which screen a bot sees over the field.</summary>
+public enum BotScreen
+{
+    /// <summary>No screen: the field itself.</summary>
+    Field,
+    Result,
+    Start,
+    Shop,
+}
+
+/// <summary>The screen a bot sees and the button it would press there (null where a tap goes elsewhere); a new one is looked at afresh.</summary>
+public readonly record struct ScreenState(BotScreen Screen, Button? Button);

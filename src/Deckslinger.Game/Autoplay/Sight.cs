@@ -52,7 +52,7 @@ public sealed class Sight
         if (_riderRig != field.player.Transform)
         {
             _riderRig = field.player.Transform;
-            _rider = new RiderSilhouette(_riderRig, Content.Rider.CartObjectName);
+            _rider = field.player.Silhouette();
         }
         var view = new CameraView(cam);
         _rider!.Gather();
@@ -63,7 +63,7 @@ public sealed class Sight
         {
             if (e.headCollider == null) continue;
             _enemies.Add(e);
-            var head = cam.WorldToScreenPoint(e.headCollider.Transform.TransformPoint(e.headCollider.center));
+            var head = cam.WorldToScreenPoint(e.HeadCentre);
             var pelvis = e.pelvis != null ? cam.WorldToScreenPoint(e.pelvis.Position) : head;
             var seen = OnScreen(head, size) && OnScreen(pelvis, size);
             if (seen)

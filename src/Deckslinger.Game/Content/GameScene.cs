@@ -48,9 +48,10 @@ public sealed record GameSceneOptions
 public static class GameScene
 {
     /// <summary>The game with the levels of <paramref name="catalog"/>.</summary>
-    public static void Assemble(Scene scene, LevelCatalog catalog) => Assemble(scene, new GameSceneOptions { Catalog = catalog });
+    public static GameSession Assemble(Scene scene, LevelCatalog catalog) => Assemble(scene, new GameSceneOptions { Catalog = catalog });
 
-    public static void Assemble(Scene scene, GameSceneOptions options)
+    /// <summary>Assembles the game into <paramref name="scene"/> and gives the handle on it.</summary>
+    public static GameSession Assemble(Scene scene, GameSceneOptions options)
     {
         Layers.ConfigureCollisions(PhysicsWorld.Of(scene));
         var cameraRig = AddCamera(scene);
@@ -72,7 +73,7 @@ public static class GameScene
         cameraRig.Composer.field = fieldManager;
         WireHand(scene, player);
 
-        AddManager<GameManager>(managers, "GameManager", g =>
+        var game = AddManager<GameManager>(managers, "GameManager", g =>
         {
             g.dataManager = dataManager;
             g.tutorialManager = tutorialManager;
@@ -86,7 +87,11 @@ public static class GameScene
             g.levelDecks = decks;
             g.levelCatalog = catalog;
         });
+        return managers.AddComponent<GameSession>(s => s.game = game);
     }
+
+    /// <summary>The handle on the game assembled into <paramref name="scene"/>; null for a scene without the game (a demo).</summary>
+    public static GameSession? Of(Scene scene) => scene.FindFirst<GameSession>(includeInactive: true);
 
     /// <summary>Less motion (or not): the scene's own switch for shakes, flashes and strobing lamps, and the rider's camera kick.</summary>
     public static void SetReduceMotion(Scene scene, bool on)
@@ -159,6 +164,7 @@ public static class GameScene
             p.center = center.Transform;
             p.targetAimHelper = aimHelper.Transform;
             p.cameraComposer = cameraRig.Composer;
+            p.cart = rig.Transform.Find(Rider.CartObjectName);
         });
     }
 

@@ -34,7 +34,8 @@ public static class Rider
 
     // the keys of a throw clip, in seconds: wind-up, release, follow-through
     private const float CockTime = 0.6f * ReleaseAt * ThrowDuration;
-    private const float ReleaseTime = ReleaseAt * ThrowDuration;
+    /// <summary>Seconds from the start of a throw to the card leaving the hand.</summary>
+    public const float ReleaseTime = ReleaseAt * ThrowDuration;
     private const float FollowTime = ReleaseTime + 0.45f * (ThrowDuration - ReleaseTime);
 
     public static readonly IReadOnlyList<string> ThrowStates = ["Throw1", "Throw2"];

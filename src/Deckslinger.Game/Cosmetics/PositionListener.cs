@@ -4,11 +4,9 @@ using Deckslinger.Platform.Rendering;
 
 namespace Deckslinger.Game.Cosmetics;
 
-/// <summary>Feeds a moving point (a black hole, a vortex) to a renderer's own material as the vector "blpose".</summary>
+/// <summary>Feeds a moving point (a black hole) to a renderer's own material as its vortex (<see cref="Material.VortexProperty"/>).</summary>
 public sealed class PositionListener : Component
 {
-    public const string Property = "blpose";
-
     // authored
     public MeshRenderer rend = null!;
     public Transform blackHole = null!;
@@ -23,5 +21,5 @@ public sealed class PositionListener : Component
         rend.material = mat;
     }
 
-    protected override void Update() => mat!.SetVector(Property, new Vector4(blackHole.Position, 0f));
+    protected override void Update() => mat!.SetVector(Material.VortexProperty, new Vector4(blackHole.Position, 0f));
 }

@@ -98,6 +98,18 @@ public class Enemy : Component
 
     public bool IsEnemyCol(Collider col) => colliders.Contains(col);
 
+    /// <summary>Metres per game second the enemy walks, once it sets off <paramref name="startGap"/> metres (on the ground) from the rider.</summary>
+    public float WalkSpeed(float startGap) => WalkShare * startGap;
+
+    /// <summary>The share of its first gap to the rider the enemy crosses each game second.</summary>
+    private float WalkShare => speed / 100f;
+
+    /// <summary>The centre of the head, in the world; the enemy's root when it has no head.</summary>
+    public Vector3 HeadCentre => headCollider is { } c ? c.Transform.TransformPoint(c.center) : Transform.Position;
+
+    /// <summary>The pieces a death of this enemy throws off on their own (a saw's cut), none for most deaths.</summary>
+    public IReadOnlyList<Rigidbody> ThrownParts => GetComponent<EnemySawDeath>() is { } cut ? cut.throwParts : [];
+
     protected override void Update()
     {
         if (isListening && !isDead) NormalBehaviour();
@@ -107,7 +119,7 @@ public class Enemy : Component
     public virtual void NormalBehaviour()
     {
         if (isAttacking || WaitsForFirstCard()) return;
-        Transform.Position += dir * (speed / 100f) * Time.DeltaTime;
+        Transform.Position += dir * WalkShare * Time.DeltaTime;
         if (target != null && Vector3.Distance(Transform.Position, target.Position) <= attackDistance) Attack();
     }
 

@@ -88,9 +88,6 @@ public sealed class CameraComposer : Component
     private Vector3 lookedAt;
     private readonly List<Enemies.Enemy> near = new(LevelFiles.LevelPlayRules.MaxEnemiesAtOnce);
 
-    /// <summary>How far the camera stands off the director's placement this frame to show the enemies, world units.</summary>
-    public Vector3 Shift => shift;
-
     /// <summary>The view jitters by up to <paramref name="size"/> world units, dying away over <see cref="shakeDuration"/>.</summary>
     public void Kick(float size)
     {
@@ -165,7 +162,7 @@ public sealed class CameraComposer : Component
     private Vector3 NeededShift(Camera cam, Vector3 placed, Quaternion rotation, Quaternion tilt, float half, float release)
     {
         if (rider == null || field == null || !GatherNear()) return Vector3.Zero;
-        silhouette ??= new RiderSilhouette(rider.Transform, Content.Rider.CartObjectName);
+        silhouette ??= rider.Silhouette();
         silhouette.Gather();
         looked = false;
         var best = Vector3.Zero;
@@ -327,10 +324,10 @@ public sealed class CameraComposer : Component
                 {
                     if (c != null && c.GameObject.ActiveInHierarchy) push = MathF.Max(push, keep - ScreenBox.DistanceToCollider(c, position));
                 }
-                var cut = e.GetComponent<Enemies.EnemySawDeath>();
-                if (cut == null) continue;
-                foreach (var piece in cut.throwParts)
+                var thrown = e.ThrownParts;
+                for (var i = 0; i < thrown.Count; i++)
                 {
+                    var piece = thrown[i];
                     if (piece == null || !piece.GameObject.ActiveInHierarchy) continue;
                     var c = piece.GetComponent<Platform.Physics.Collider>();
                     if (c != null) push = MathF.Max(push, keep - ScreenBox.DistanceToCollider(c, position));

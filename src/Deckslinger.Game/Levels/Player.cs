@@ -29,6 +29,8 @@ public sealed class Player : Component
     public Transform targetAimHelper = null!;
     /// <summary>Frames the view and shakes it a little when an enemy is killed.</summary>
     public CameraComposer? cameraComposer;
+    /// <summary>The cart the rider stands in, below the rider's object.</summary>
+    public Transform? cart;
     /// <summary>No camera shake (a player setting).</summary>
     public bool reduceMotion;
     /// <summary>Size of the shake of a kill, in world units.</summary>
@@ -116,6 +118,9 @@ public sealed class Player : Component
     }
 
     /// <summary>Where the camera looks at an enemy: its camera point (its own position if it has none).</summary>
+    /// <summary>What the rider covers on the screen, part by part: the cart and the character standing in it.</summary>
+    public RiderSilhouette Silhouette() => new(Transform, cart);
+
     public static Transform CamPointOf(Enemy e) => e.camPoint ?? e.Transform;
 
     public void Die()

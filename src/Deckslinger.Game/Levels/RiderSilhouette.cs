@@ -41,11 +41,11 @@ public sealed class RiderSilhouette
     private CameraView _view;
     private bool _seen;
 
-    /// <summary>The parts below <paramref name="rig"/>: those under its child <paramref name="cartName"/> make the cart, the rest the character.</summary>
-    public RiderSilhouette(Transform rig, string cartName)
+    /// <summary>The parts below <paramref name="rig"/>: those under <paramref name="cart"/> make the cart, the rest the character.</summary>
+    public RiderSilhouette(Transform rig, Transform? cart)
     {
         _rig = rig;
-        _cart = rig.Find(cartName);
+        _cart = cart;
         Gather();
     }
 

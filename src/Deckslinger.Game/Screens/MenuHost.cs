@@ -1,5 +1,4 @@
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
@@ -87,10 +86,10 @@ public sealed class MenuHost
 /// <summary>What the menus reach in the game scene: the saved vibration setting, less motion and the start screen's gear.</summary>
 internal static class GameLink
 {
-    public static bool Vibration(Scene game) => Manager(game)?.saveCallbacks?.setupCallbacks.getVibro() ?? false;
+    public static bool Vibration(Scene game) => GameScene.Of(game)?.Vibration ?? false;
 
     /// <summary>Flips vibration through the same toggle as the start screen's, so it is saved and its cross follows.</summary>
-    public static void ToggleVibration(Scene game) => Manager(game)?.saveCallbacks?.setupCallbacks.changeVibro();
+    public static void ToggleVibration(Scene game) => GameScene.Of(game)?.ToggleVibration();
 
     public static void SetReduceMotion(Scene game, bool on) => GameScene.SetReduceMotion(game, on);
 
@@ -98,6 +97,4 @@ internal static class GameLink
     {
         foreach (var start in game.FindAll<StartPanel>(includeInactive: true)) start.onOpenOptions = open;
     }
-
-    private static GameManager? Manager(Scene game) => game.FindFirst<GameManager>(includeInactive: true);
 }

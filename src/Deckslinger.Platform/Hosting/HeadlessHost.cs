@@ -22,7 +22,7 @@ public sealed class HeadlessHost
     {
         options ??= new HeadlessOptions();
         Step = options.Step;
-        Services = options.Services ?? GameServices.Recording();
+        Services = options.Services ?? QuietServices.Create();
         Scene = new Scene(Services, options.Seed);
         Scene.Input.ScreenSize = options.ScreenSize;
         Loop = new FrameLoop(Scene);
@@ -37,9 +37,6 @@ public sealed class HeadlessHost
     public float Step { get; set; }
     public long Frames => Scene.Clock.FrameCount;
 
-    public RecordingHaptics? Haptics => Services.Haptics as RecordingHaptics;
-    public RecordingAnalytics? Analytics => Services.Analytics as RecordingAnalytics;
-    public MemoryPreferences? Preferences => Services.Preferences as MemoryPreferences;
 
     // ---- scripted input ------------------------------------------------------------------
 

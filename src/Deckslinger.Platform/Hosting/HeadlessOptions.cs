@@ -13,6 +13,6 @@ public sealed class HeadlessOptions
 
     public Vector2 ScreenSize { get; init; } = new(540, 960);
 
-    /// <summary>Services to use; recording ones over in-memory preferences when null.</summary>
+    /// <summary>Services to use; quiet ones over in-memory preferences when null.</summary>
     public GameServices? Services { get; init; }
 }

@@ -11,6 +11,12 @@ public sealed class Material
     /// <summary>The vector property whose x, y, z the host adds to the lit colour (a glow).</summary>
     public const string EmissionProperty = "emission";
 
+    /// <summary>
+    /// The vector property whose x, y, z is a point in the world the surface swirls into (a black hole's pull);
+    /// the host draws a material that has it with the swirl round that point, each such material apart.
+    /// </summary>
+    public const string VortexProperty = "blpose";
+
     public string name = "";
     public Vector4 color = Vector4.One;
 

@@ -29,7 +29,7 @@ internal sealed class CardScene
 
     public CardScene(int seed = 1, LevelDeck? deck = null, bool tutorial = false, bool releaseEvents = true)
     {
-        var (services, log) = LogCapture.Recording();
+        var (services, log) = TestServices.WithLog();
         Log = log;
         Host = new HeadlessHost(s => Build(s, deck, tutorial, releaseEvents), new HeadlessOptions { Seed = seed, Services = services });
         Host.Frame();

@@ -68,7 +68,7 @@ public class CardSoakTests
                 s.NewLevel();
             }
         }
-        var throws = s.Audio.Played.Count(c => c == Platform.Services.SoundCue.Throw);
+        var throws = s.Audio.Played.Count(c => c == SoundCue.Throw);
         Assert.True(throws > 1000, $"{throws} cards thrown");
         Assert.True(s.Hits.Count > 30, $"{s.Hits.Count} hits on the head");
     }

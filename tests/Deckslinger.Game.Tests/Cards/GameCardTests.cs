@@ -63,7 +63,7 @@ public class GameCardTests
 
         var stuck = run.Scene.FindAll<FakeCard>().Where(c => c.cardObjType == CardObjType.FakeCard && c.Transform.Parent == enemy.headCollider!.Transform).ToList();
         Assert.Single(stuck);
-        Assert.Contains(Platform.Services.SoundCue.HeadHit, ((Platform.Services.RecordingAudio)run.Host.Services.Audio).Played);
+        Assert.Contains(SoundCue.HeadHit, ((RecordingAudio)run.Host.Services.Audio).Played);
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public class GameCardTests
     }
 
     private static int Thrown(GameRun run) =>
-        ((Platform.Services.RecordingAudio)run.Host.Services.Audio).Played.Count(c => c == Platform.Services.SoundCue.Throw);
+        ((RecordingAudio)run.Host.Services.Audio).Played.Count(c => c == SoundCue.Throw);
 
     [Fact]
     public void Two_taps_within_one_throw_give_one_card()

@@ -20,7 +20,7 @@ internal sealed class EnemyArena
 {
     public EnemyArena(int seed = 1)
     {
-        var (services, log) = LogCapture.Recording();
+        var (services, log) = TestServices.WithLog();
         Log = log;
         Host = new HeadlessHost(null, new HeadlessOptions { Seed = seed, Services = services });
         var scene = Host.Scene;

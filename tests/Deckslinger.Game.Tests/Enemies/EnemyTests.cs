@@ -40,7 +40,7 @@ public class EnemyTests
         arena.Hit(e, CardType.Default, e.headCollider);
         Assert.True(e.isDead);
         Assert.Equal(e.health, e.CurHealth);
-        Assert.Contains(Platform.Services.SoundCue.HeadHit, arena.Audio.Played);
+        Assert.Contains(SoundCue.HeadHit, arena.Audio.Played);
     }
 
     [Theory]
@@ -314,7 +314,7 @@ public class HitFeedbackTests
         arena.Hit(e, CardType.Default, chest);
         Assert.True(material.GetVector(Platform.Rendering.Material.EmissionProperty).X > before.X + 0.5f);
         Assert.True(chest.attachedRigidbody!.velocity.Z > 0.3f, "pushed away from the rider");
-        Assert.Contains(Platform.Services.SoundCue.Hit, arena.Audio.Played);
+        Assert.Contains(SoundCue.Hit, arena.Audio.Played);
         arena.Seconds(0.2f);
         Assert.Equal(before, material.GetVector(Platform.Rendering.Material.EmissionProperty));
         Assert.False(e.isDead);

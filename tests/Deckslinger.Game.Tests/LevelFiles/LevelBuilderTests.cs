@@ -172,7 +172,7 @@ public class LevelBuilderTests
     public void Every_instance_is_fresh_and_the_same_file_builds_the_same_level()
     {
         var template = LevelBuilder.Create(LevelFileReader.Read("fixture.json", LevelFixture.Text));
-        var scene = new Scene(Platform.Services.GameServices.Recording());
+        var scene = new Scene(TestServices.Recording());
         var a = scene.Instantiate(template);
         var b = scene.Instantiate(template);
 

@@ -55,7 +55,7 @@ public class SceneryKitTests
 
     private static List<string> Built(string text)
     {
-        var scene = new Scene(GameServices.Recording());
+        var scene = new Scene(TestServices.Recording());
         var root = scene.Instantiate(LevelBuilder.Create(LevelFileReader.Read("kits.json", text)));
         var seen = new List<string>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))

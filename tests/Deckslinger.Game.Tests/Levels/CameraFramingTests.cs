@@ -13,7 +13,7 @@ public class CameraFramingTests
     /// <summary>The shares of <paramref name="e"/>'s head and body that the rider covers in <paramref name="view"/>.</summary>
     private static (float Head, float Body) Covered(GameRun run, in CameraView view, Enemy e)
     {
-        var rider = new RiderSilhouette(run.Field.player.Transform, Rider.CartObjectName);
+        var rider = run.Field.player.Silhouette();
         rider.See(view);
         return rider.Covered(e);
     }
@@ -57,7 +57,9 @@ public class CameraFramingTests
         // it lies where a living enemy would be looked for behind the rider
         var lies = Vector3.Distance(close.pelvis!.Position, rider.Position);
         Assert.True(lies < run.Player().cameraComposer!.nearRider, $"the body lies {lies:0.0} from the rider");
-        Assert.True(run.Player().cameraComposer!.Shift.Length() < 0.05f, $"still moved by {run.Player().cameraComposer!.Shift}");
+        // the camera stands where the director places it again
+        var off = Vector3.Distance(run.Scene.MainCamera!.Transform.Position, run.Player().virtCam.Transform.Position);
+        Assert.True(off < 0.05f, $"still moved by {off}");
     }
 
     [Fact]
@@ -74,7 +76,7 @@ public class CameraFramingTests
         var cam = run.Scene.MainCamera!;
         var placed = run.Player().virtCam.Transform;
         var director = new CameraView(cam, placed.Position, placed.Rotation);
-        var silhouette = new RiderSilhouette(rider, Rider.CartObjectName);
+        var silhouette = run.Player().Silhouette();
         // every drawn part counts, the card held ready in the hand too
         var gun = run.Player().cardGun;
         Assert.Contains(silhouette.Parts, r => r.Transform.IsChildOf(gun.cardHolder!));
@@ -108,8 +110,8 @@ public class CameraFramingTests
         run.TapScreen(new Vector2(270f, 300f));
         Assert.True(run.MatchStarted);
         var runt = run.Field.AliveEnemy.Single(e => e.GameObject.Name.StartsWith("Runt"));
-        var silhouette = new RiderSilhouette(run.Player().Transform, Rider.CartObjectName);
-        var composer = run.Player().cameraComposer!;
+        var silhouette = run.Player().Silhouette();
+        var placed = run.Player().virtCam.Transform;
         var drawnBack = 0f;
         var frames = 0;
         while (!run.Player().isDead && frames++ < 60 * 10)
@@ -118,10 +120,12 @@ public class CameraFramingTests
             if (run.Player().isDead) break;
             silhouette.Gather();
             silhouette.See(new CameraView(run.Scene.MainCamera!));
-            Assert.True(silhouette.ScreenHeight >= 0.2f, $"frame {frames}: the rider is {silhouette.ScreenHeight:P0} of the screen's height, the camera {composer.Shift} off its place");
+            // how far the camera stands off the director's place, as the view shows it
+            var off = run.Scene.MainCamera!.Transform.Position - placed.Position;
+            Assert.True(silhouette.ScreenHeight >= 0.2f, $"frame {frames}: the rider is {silhouette.ScreenHeight:P0} of the screen's height, the camera {off} off its place");
             // in sight as it runs up, until it lunges at the cart
             if (!runt.isAttacking) Assert.False(RiderSilhouette.IsHidden(silhouette.Covered(runt)), $"frame {frames}: the runt is hidden: {silhouette.Covered(runt)}");
-            else drawnBack = MathF.Max(drawnBack, composer.Shift.Length());
+            else drawnBack = MathF.Max(drawnBack, off.Length());
         }
         Assert.True(run.Player().isDead, "the runt's blow should land");
         Assert.True(drawnBack > 1f, $"the case needs the camera drawn back for the strike: {drawnBack}");
@@ -134,7 +138,7 @@ public class CameraFramingTests
         var run = GameRun.Saved(9).Start();
         var bot = Bots.Create(BotKind.Expert, run.Scene, 1);
         var watch = new LevelWatch(run.Scene);
-        var rider = new RiderSilhouette(run.Field.player.Transform, Rider.CartObjectName);
+        var rider = run.Field.player.Silhouette();
         var frames = 0;
         while (watch.Results.Count == 0 && frames < 60 * 120)
         {

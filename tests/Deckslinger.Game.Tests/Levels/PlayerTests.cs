@@ -128,10 +128,9 @@ public class PlayerTests
         run.Player().reduceMotion = reduceMotion;
         run.Host.RunSeconds(2.5f);
         var cam = run.Scene.MainCamera!.Transform;
-        var composer = run.Player().cameraComposer!;
         var placed = run.Player().virtCam.Transform;
-        // where the camera stands without a shake: the director's place, moved while an enemy would be behind the rider
-        Vector3 Still() => placed.Position + composer.Shift;
+        // where the camera stands without a shake: the director's place (no enemy is behind the rider here)
+        Vector3 Still() => placed.Position;
         Assert.Equal(Still(), cam.Position);
 
         run.Field.EnemyAction(run.Field.AliveEnemy[0], EnemyActionType.Die);

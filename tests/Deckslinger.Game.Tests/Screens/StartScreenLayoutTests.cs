@@ -26,7 +26,7 @@ public class StartScreenLayoutTests
         Assert.Equal("TAP TO START", words.text);
         var rect = words.GetScreenRect();
         var view = new CameraView(run.Scene.MainCamera!);
-        var rider = new RiderSilhouette(run.Field.player.Transform, Rider.CartObjectName);
+        var rider = run.Field.player.Silhouette();
         rider.Gather();
         rider.See(view);
         foreach (var box in new[] { rider.CartBox, rider.CharacterBox })

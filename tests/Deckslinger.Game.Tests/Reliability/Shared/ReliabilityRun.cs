@@ -29,7 +29,7 @@ public sealed class ReliabilityRun
     public ReliabilityRun(int seed, IPreferences? preferences = null, GameSceneOptions? options = null, bool checkInvariants = true)
     {
         Preferences = preferences ?? new MemoryPreferences();
-        var services = new GameServices(Preferences, new QuietHaptics(), new QuietAnalytics(), new RecordingSocial(), new Log(), new QuietAudio());
+        var services = QuietServices.Create(Preferences);
         Host = new HeadlessHost(s => GameScene.Assemble(s, ShippedLevels.WithCatalog(options)), new HeadlessOptions { Seed = seed, Services = services });
         _invariants = new GameInvariants(Host.Scene);
         CheckInvariants = checkInvariants;
@@ -125,21 +125,5 @@ public sealed class ReliabilityRun
         if (won) LevelsWon++;
         else LevelsLost++;
         LevelEnded?.Invoke(won);
-    }
-
-    private sealed class QuietHaptics : IHaptics
-    {
-        public void Vibrate(int milliseconds) { }
-    }
-
-    private sealed class QuietAnalytics : IAnalytics
-    {
-        public void Initialize() { }
-        public void ProgressionEvent(ProgressionStatus status, string progression01) { }
-    }
-
-    private sealed class QuietAudio : IAudio
-    {
-        public void Play(SoundCue cue, float volume = 1f, float pitch = 1f) { }
     }
 }
