@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Storage;

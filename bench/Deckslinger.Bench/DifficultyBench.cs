@@ -51,8 +51,8 @@ internal static class DifficultyBench
 
         var runs = new List<(int Level, BotKind Bot, int Seed)>();
         for (var level = 0; level < played.Count; level++)
-        foreach (var bot in Players)
-        for (var seed = 1; seed <= seeds; seed++) runs.Add((level, bot, seed));
+            foreach (var bot in Players)
+                for (var seed = 1; seed <= seeds; seed++) runs.Add((level, bot, seed));
 
         var results = new ConcurrentDictionary<(int, BotKind, int), LevelResult>();
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount) };

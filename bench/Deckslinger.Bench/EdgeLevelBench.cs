@@ -93,7 +93,10 @@ internal static class EdgeLevelBench
 
     private static JsonObject Crate(double x, double z) => new()
     {
-        ["shape"] = "Box", ["position"] = V(x, 0.35, z), ["size"] = V(0.7, 0.7, 0.7), ["color"] = V(0.6, 0.4, 0.2),
+        ["shape"] = "Box",
+        ["position"] = V(x, 0.35, z),
+        ["size"] = V(0.7, 0.7, 0.7),
+        ["color"] = V(0.6, 0.4, 0.2),
     };
 
     /// <summary>The fight between two rows of solid spheres, a unit clear of the outermost enemies' walks.</summary>
@@ -107,8 +110,11 @@ internal static class EdgeLevelBench
             var z = i / 2 * (60.0 / (count / 2));
             props.Add(new JsonObject
             {
-                ["shape"] = "Sphere", ["position"] = V(side * (5 + size / 2), size / 2 - 1, z), ["size"] = V(size, size, size),
-                ["color"] = V(0.5, 0.5, 0.5), ["solid"] = true,
+                ["shape"] = "Sphere",
+                ["position"] = V(side * (5 + size / 2), size / 2 - 1, z),
+                ["size"] = V(size, size, size),
+                ["color"] = V(0.5, 0.5, 0.5),
+                ["solid"] = true,
             });
         }
         return level;
@@ -131,8 +137,11 @@ internal static class EdgeLevelBench
                     var t = k / (perWalk + 1.0);
                     props.Add(new JsonObject
                     {
-                        ["shape"] = "Cylinder", ["position"] = V(x + (stop[0] - x) * t, 1.5, z + (stop[1] - z) * t), ["size"] = V(0.2, 3, 0.2),
-                        ["color"] = V(0.2, 0.2, 0.2), ["solid"] = true,
+                        ["shape"] = "Cylinder",
+                        ["position"] = V(x + (stop[0] - x) * t, 1.5, z + (stop[1] - z) * t),
+                        ["size"] = V(0.2, 3, 0.2),
+                        ["color"] = V(0.2, 0.2, 0.2),
+                        ["solid"] = true,
                     });
                 }
             }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Tests;
 using Deckslinger.Platform;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Flow;
 using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Tests;
 using Deckslinger.Platform.Hosting;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;

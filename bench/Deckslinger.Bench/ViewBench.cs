@@ -3,7 +3,6 @@ using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
-using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Tests;
 using Deckslinger.Platform;

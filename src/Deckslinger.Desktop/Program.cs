@@ -3,7 +3,6 @@ using Deckslinger.Desktop.Demos;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.LevelFiles;
-using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 

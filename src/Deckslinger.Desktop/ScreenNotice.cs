@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deckslinger.Desktop.Drawing;
 using Raylib_cs;
 
 namespace Deckslinger.Desktop;

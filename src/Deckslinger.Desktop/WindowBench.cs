@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Deckslinger.Platform.Hosting;
-using Deckslinger.Desktop.Drawing;
 using Deckslinger.Desktop.Native;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Services;

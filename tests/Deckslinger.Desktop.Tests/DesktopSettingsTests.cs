@@ -53,7 +53,13 @@ public class DesktopSettingsTests : IDisposable
 
         var all = new DesktopSettings
         {
-            WindowWidth = 600, WindowHeight = 1000, Fullscreen = true, Volume = 0.25f, ReduceMotion = true, Muted = true, Quality = GraphicsQuality.High,
+            WindowWidth = 600,
+            WindowHeight = 1000,
+            Fullscreen = true,
+            Volume = 0.25f,
+            ReduceMotion = true,
+            Muted = true,
+            Quality = GraphicsQuality.High,
         };
         var defaults = new DesktopSettings();
         var expected = missing switch

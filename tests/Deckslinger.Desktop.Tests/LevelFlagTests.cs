@@ -1,5 +1,3 @@
-using Deckslinger.Platform.Services;
-
 namespace Deckslinger.Desktop.Tests;
 
 /// <summary>--level FILE through the real executable: every shipped level plays, a broken copy is named and refused.</summary>

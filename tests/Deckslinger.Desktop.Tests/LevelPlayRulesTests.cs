@@ -15,13 +15,19 @@ public class LevelPlayRulesTests
 
     private static JsonObject Solid(string shape, double x, double y, double z, double size) => new()
     {
-        ["shape"] = shape, ["position"] = new JsonArray(x, y, z), ["size"] = new JsonArray(size, size, size),
-        ["color"] = new JsonArray(0.5, 0.5, 0.5), ["solid"] = true,
+        ["shape"] = shape,
+        ["position"] = new JsonArray(x, y, z),
+        ["size"] = new JsonArray(size, size, size),
+        ["color"] = new JsonArray(0.5, 0.5, 0.5),
+        ["solid"] = true,
     };
 
     private static JsonObject Crate(double x, double y, double z) => new()
     {
-        ["shape"] = "Box", ["position"] = new JsonArray(x, y, z), ["size"] = new JsonArray(0.7, 0.7, 0.7), ["color"] = new JsonArray(0.6, 0.4, 0.2),
+        ["shape"] = "Box",
+        ["position"] = new JsonArray(x, y, z),
+        ["size"] = new JsonArray(0.7, 0.7, 0.7),
+        ["color"] = new JsonArray(0.6, 0.4, 0.2),
     };
 
     /// <summary>The shipped level with one edit: (what, the pointer of the error, words of its rule).</summary>
@@ -68,7 +74,10 @@ public class LevelPlayRulesTests
             case "a wall across an enemy's walk":
                 Props(level).Add(new JsonObject
                 {
-                    ["shape"] = "Box", ["position"] = new JsonArray(1.2, 1, 5), ["size"] = new JsonArray(4, 2, 0.5), ["color"] = new JsonArray(0.5, 0.5, 0.5),
+                    ["shape"] = "Box",
+                    ["position"] = new JsonArray(1.2, 1, 5),
+                    ["size"] = new JsonArray(4, 2, 0.5),
+                    ["color"] = new JsonArray(0.5, 0.5, 0.5),
                 });
                 break;
             case "a solid prop 150 across": Props(level).Add(Solid("Box", 0, -20, 200, 150)); break;

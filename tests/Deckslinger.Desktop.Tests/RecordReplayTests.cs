@@ -6,7 +6,6 @@ using Deckslinger.Game.Tests;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Input;
 using Deckslinger.Platform.Physics;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Desktop.Tests;

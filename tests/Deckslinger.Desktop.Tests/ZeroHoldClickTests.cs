@@ -4,7 +4,6 @@ using Deckslinger.Game;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Tests;
 using Deckslinger.Platform.Hosting;
-using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Flow;
 using Deckslinger.Platform.Input;
 using Deckslinger.Platform.Services;
 

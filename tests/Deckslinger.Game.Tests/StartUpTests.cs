@@ -1,4 +1,3 @@
-using Deckslinger.Game.Flow;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Storage;
 

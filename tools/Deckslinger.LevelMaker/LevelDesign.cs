@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Deckslinger.Game.LevelFiles;
 
 namespace Deckslinger.LevelMaker;
 
@@ -110,7 +109,9 @@ internal static class LevelDesign
                 var crate = stop + stage.Facing * 4.5f + left * (3.6f * stage.Cover);
                 stageNode["breakables"] = new JsonArray(new JsonObject
                 {
-                    ["shape"] = "Box", ["position"] = Vec(crate + new Vector3(0f, 0.35f, 0f)), ["size"] = new JsonArray(0.7, 0.7, 0.7),
+                    ["shape"] = "Box",
+                    ["position"] = Vec(crate + new Vector3(0f, 0.35f, 0f)),
+                    ["size"] = new JsonArray(0.7, 0.7, 0.7),
                     ["color"] = new JsonArray(0.62, 0.45, 0.26, 1),
                 });
             }
@@ -145,7 +146,10 @@ internal static class LevelDesign
     {
         public JsonObject Node() => new()
         {
-            ["type"] = Type, ["position"] = Vec(Position), ["speed"] = Speed, ["lockedAxes"] = new JsonArray("X", "Z"),
+            ["type"] = Type,
+            ["position"] = Vec(Position),
+            ["speed"] = Speed,
+            ["lockedAxes"] = new JsonArray("X", "Z"),
         };
     }
 

@@ -71,8 +71,13 @@ internal static class Tuner
                         }
                         level["made"] = new JsonObject
                         {
-                            ["biome"] = biome.Name, ["seed"] = seed, ["target"] = target, ["seeds"] = seeds,
-                            ["casual"] = casual, ["novice"] = novice, ["expert"] = expert,
+                            ["biome"] = biome.Name,
+                            ["seed"] = seed,
+                            ["target"] = target,
+                            ["seeds"] = seeds,
+                            ["casual"] = casual,
+                            ["novice"] = novice,
+                            ["expert"] = expert,
                         };
                         return new Made(LevelDesign.Write(level), casual, novice, expert, seeds, tries);
                     }

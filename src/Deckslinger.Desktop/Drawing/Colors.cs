@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckslinger.Platform;
-using Deckslinger.Platform.Rendering;
 using Raylib_cs;
 
 namespace Deckslinger.Desktop.Drawing;

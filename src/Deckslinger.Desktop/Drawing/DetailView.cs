@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Deckslinger.Platform.Rendering;
 
 namespace Deckslinger.Desktop.Drawing;
 

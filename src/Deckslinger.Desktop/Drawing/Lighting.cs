@@ -1,7 +1,4 @@
 using System.Numerics;
-using Deckslinger.Game.Cosmetics;
-using Raylib_cs;
-using SurfaceMaterial = Deckslinger.Platform.Rendering.Material;
 
 namespace Deckslinger.Desktop.Drawing;
 

@@ -1,12 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Deckslinger.Game.Cosmetics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Services;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
-using SurfaceMaterial = Deckslinger.Platform.Rendering.Material;
 using PlatformCamera = Deckslinger.Platform.Cameras.Camera;
 
 namespace Deckslinger.Desktop.Drawing;

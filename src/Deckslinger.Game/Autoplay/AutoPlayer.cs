@@ -5,7 +5,6 @@ using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
-using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.UI;
 

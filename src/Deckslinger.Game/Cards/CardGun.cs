@@ -5,7 +5,6 @@ using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Input;
 using Deckslinger.Platform.Physics;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Tweens;
 
 namespace Deckslinger.Game.Cards;

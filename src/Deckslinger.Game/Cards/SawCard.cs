@@ -3,7 +3,6 @@ using System.Numerics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
-using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Cards;
 

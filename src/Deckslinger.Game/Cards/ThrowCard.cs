@@ -4,7 +4,6 @@ using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Tweens;
 
 namespace Deckslinger.Game.Cards;

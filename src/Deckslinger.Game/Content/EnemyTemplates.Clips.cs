@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
 using static Deckslinger.Platform.Animation.HumanoidBones;
 

@@ -5,7 +5,6 @@ using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
-using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Ragdoll;
 using Deckslinger.Platform.Rendering;
 using static Deckslinger.Game.Content.Parts;

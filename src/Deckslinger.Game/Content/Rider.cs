@@ -214,21 +214,21 @@ public static class Rider
         var wheels = new List<Transform>();
         const float radius = 0.22f;
         foreach (var x in new[] { width / 2f + 0.06f, -width / 2f - 0.06f })
-        foreach (var z in new[] { length / 2f - 0.25f, -length / 2f + 0.25f })
-        {
-            var pivot = scene.CreateObject("wheel", cart.Transform);
-            pivot.Transform.LocalPosition = new Vector3(x, radius, z);
-            var disc = scene.CreateObject("rim", pivot.Transform);
-            disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-            disc.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Cylinder; r.meshScale = new(2f * radius, 0.035f, 2f * radius); r.material = new Material(Iron); });
-            var hub = scene.CreateObject("hub", pivot.Transform);
-            hub.Transform.LocalRotation = disc.Transform.LocalRotation;
-            hub.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Cylinder; r.meshScale = new(0.1f, 0.05f, 0.1f); r.material = new Material(Gold); });
-            var side = MathF.Sign(x) * 0.04f;
-            Box(pivot.Transform, "spoke", new(side, 0f, 0f), new(0.02f, 2f * radius * 0.86f, 0.05f), Wood);
-            Box(pivot.Transform, "spoke", new(side, 0f, 0f), new(0.02f, 0.05f, 2f * radius * 0.86f), Wood);
-            wheels.Add(pivot.Transform);
-        }
+            foreach (var z in new[] { length / 2f - 0.25f, -length / 2f + 0.25f })
+            {
+                var pivot = scene.CreateObject("wheel", cart.Transform);
+                pivot.Transform.LocalPosition = new Vector3(x, radius, z);
+                var disc = scene.CreateObject("rim", pivot.Transform);
+                disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                disc.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Cylinder; r.meshScale = new(2f * radius, 0.035f, 2f * radius); r.material = new Material(Iron); });
+                var hub = scene.CreateObject("hub", pivot.Transform);
+                hub.Transform.LocalRotation = disc.Transform.LocalRotation;
+                hub.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Cylinder; r.meshScale = new(0.1f, 0.05f, 0.1f); r.material = new Material(Gold); });
+                var side = MathF.Sign(x) * 0.04f;
+                Box(pivot.Transform, "spoke", new(side, 0f, 0f), new(0.02f, 2f * radius * 0.86f, 0.05f), Wood);
+                Box(pivot.Transform, "spoke", new(side, 0f, 0f), new(0.02f, 0.05f, 2f * radius * 0.86f), Wood);
+                wheels.Add(pivot.Transform);
+            }
         var dust = new List<ParticleSystem>();
         foreach (var x in new[] { width / 2f + 0.06f, -width / 2f - 0.06f })
         {

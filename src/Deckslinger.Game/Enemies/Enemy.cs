@@ -5,7 +5,6 @@ using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Ragdoll;
-using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Enemies;
 

@@ -1,6 +1,5 @@
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
-using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Enemies;
 

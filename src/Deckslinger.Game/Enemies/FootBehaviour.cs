@@ -2,7 +2,6 @@ using System.Collections;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Routines;
-using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Enemies;
 

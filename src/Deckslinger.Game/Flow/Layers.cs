@@ -39,8 +39,8 @@ public static class Layers
     {
         int[] game = [Default, IgnoreRaycast, HandCards, Rider, EnemyBody, Breaking, Killing, CutPieces];
         foreach (var a in game)
-        foreach (var b in game)
-            world.IgnoreLayerCollision(a, b, !Touches(a, b));
+            foreach (var b in game)
+                world.IgnoreLayerCollision(a, b, !Touches(a, b));
     }
 
     private static bool Touches(int a, int b)

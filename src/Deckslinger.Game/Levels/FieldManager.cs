@@ -47,7 +47,7 @@ public sealed class FieldManager : Component
         this.onGameOver = onGameOver;
         this.saveCallbacks = saveCallbacks;
         this.vibrate = vibrate;
-        var gunData = new GunData(GetEnemyFromCol, CardHit, cardCallbacks, SlowMo) 
+        var gunData = new GunData(GetEnemyFromCol, CardHit, cardCallbacks, SlowMo)
         {
             onCardThrown = card =>
             {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
 

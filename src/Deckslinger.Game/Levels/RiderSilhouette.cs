@@ -10,7 +10,7 @@ namespace Deckslinger.Game.Levels;
 /// What the rider covers on the screen, part by part, and how much of an enemy behind it the rider hides.
 /// <see cref="Gather"/> takes every part drawn below the rider as it stands now (the cart, the body, the
 /// arms, the hat while it sits on the head, the card in the hand); <see cref="See"/> places them in a view;
-/// <see cref="Covered"/> then looks along the lines of sight through a grid of points over the enemy's head
+/// <see cref="Covered(Enemy)"/> then looks along the lines of sight through a grid of points over the enemy's head
 /// and over the rest of its body, and counts the points at which a part of the rider comes before the enemy.
 /// An enemy counts as hidden when more than <see cref="HeadLimit"/> of its head or more than
 /// <see cref="BodyLimit"/> of its body is covered.
@@ -215,26 +215,26 @@ public sealed class RiderSilhouette
         var covered = 0;
         var cell = (area.Max - area.Min) / grid;
         for (var y = 0; y < grid; y++)
-        for (var x = 0; x < grid; x++)
-        {
-            var pixel = area.Min + new Vector2((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y);
-            var ray = _view.RayThrough(pixel);
-            var depth = float.PositiveInfinity;
-            for (var i = 0; i < _enemyShapes.Count; i++)
+            for (var x = 0; x < grid; x++)
             {
-                if (_enemyBoxes[i].Contains(pixel)) depth = MathF.Min(depth, _enemyShapes[i].Hit(_view.Position, ray));
-            }
-            if (float.IsPositiveInfinity(depth)) continue;
-            on++;
-            foreach (var i in _before)
-            {
-                if (_boxes[i].Contains(pixel) && _shapes[i].Hit(_view.Position, ray) < depth)
+                var pixel = area.Min + new Vector2((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y);
+                var ray = _view.RayThrough(pixel);
+                var depth = float.PositiveInfinity;
+                for (var i = 0; i < _enemyShapes.Count; i++)
                 {
-                    covered++;
-                    break;
+                    if (_enemyBoxes[i].Contains(pixel)) depth = MathF.Min(depth, _enemyShapes[i].Hit(_view.Position, ray));
+                }
+                if (float.IsPositiveInfinity(depth)) continue;
+                on++;
+                foreach (var i in _before)
+                {
+                    if (_boxes[i].Contains(pixel) && _shapes[i].Hit(_view.Position, ray) < depth)
+                    {
+                        covered++;
+                        break;
+                    }
                 }
             }
-        }
         return on == 0 ? 0f : covered / (float)on;
     }
 }

@@ -1,5 +1,4 @@
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Input;

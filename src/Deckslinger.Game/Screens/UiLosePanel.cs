@@ -1,5 +1,4 @@
 using Deckslinger.Platform;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Tweens;
 
 namespace Deckslinger.Game.Screens;

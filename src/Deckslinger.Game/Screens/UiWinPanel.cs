@@ -4,7 +4,6 @@ using Deckslinger.Game.Flow;
 using Deckslinger.Game.Records;
 using Deckslinger.Game.Weapons;
 using Deckslinger.Platform;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Tweens;
 using Deckslinger.Platform.UI;
 

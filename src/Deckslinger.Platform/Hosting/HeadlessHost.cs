@@ -1,7 +1,6 @@
 using System.Numerics;
 using Deckslinger.Platform.Input;
 using Deckslinger.Platform.Services;
-using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Platform.Hosting;
 

@@ -21,7 +21,7 @@ public readonly struct ContactPoints : IReadOnlyList<ContactPoint>, IEquatable<C
     private readonly Four _points;
     private readonly int _count;
 
-    /// <summary>The first <paramref name="count"/> points of <paramref name="points"/>, each normal multiplied by <paramref name="normalSign"/>.</summary>
+    /// <summary>The first points of <paramref name="points"/> (at most four), each normal multiplied by <paramref name="normalSign"/>.</summary>
     internal ContactPoints(ReadOnlySpan<ContactPoint> points, float normalSign)
     {
         _count = Math.Min(points.Length, Capacity);

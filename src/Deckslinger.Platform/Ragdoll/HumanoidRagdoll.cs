@@ -8,7 +8,7 @@ namespace Deckslinger.Platform.Ragdoll;
 
 /// <summary>
 /// Builds a humanoid active ragdoll under a root object: the animated skeleton (bones named as in
-/// <see cref="HumanoidBones"/>, the pelvis a child of the root; pelvis above chest and upper legs, chest above
+/// <see cref="Animation.HumanoidBones"/>, the pelvis a child of the root; pelvis above chest and upper legs, chest above
 /// head and upper arms, upper limbs above lower ones) and, under a child "ragdoll" object that carries the
 /// <see cref="RagdollBody"/>, one physical bone per animated bone (named by <see cref="PhysicalBoneName"/>,
 /// all direct children of it) with a rigid body, a collider and a muscle. The body stands on the root's

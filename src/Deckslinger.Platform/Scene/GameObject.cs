@@ -43,7 +43,7 @@ public sealed class GameObject
     /// <summary>True once the object was destroyed (at the end of the frame, or at once).</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>True when <see cref="Destroy"/> was asked for this object and the frame has not ended yet.</summary>
+    /// <summary>True when <see cref="Scene.Destroy(GameObject?)"/> was asked for this object and the frame has not ended yet.</summary>
     public bool IsDestroyPending { get; internal set; }
 
     internal bool BuildingDeferred { get; set; }

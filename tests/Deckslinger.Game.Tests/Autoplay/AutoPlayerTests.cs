@@ -2,7 +2,6 @@ using System.Numerics;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.LevelFiles;
 using Deckslinger.Platform.Hosting;

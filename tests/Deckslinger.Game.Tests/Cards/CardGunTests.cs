@@ -3,7 +3,6 @@ using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
 using Deckslinger.Platform.Input;
-using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Tests.Cards;
 

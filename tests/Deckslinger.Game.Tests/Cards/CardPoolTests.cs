@@ -4,7 +4,6 @@ using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
-using Deckslinger.Platform.Input;
 
 namespace Deckslinger.Game.Tests.Cards;
 

@@ -8,8 +8,6 @@ using Deckslinger.Platform.Animation;
 using Deckslinger.Platform.Cameras;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Physics;
-using Deckslinger.Platform.Rendering;
-using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Tests.Cards;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.LevelFiles;
-using Deckslinger.Game.Tests;
 using Deckslinger.Game.Tests.LevelFiles;
 using Deckslinger.Game.Tests.Levels;
 using Deckslinger.Platform;

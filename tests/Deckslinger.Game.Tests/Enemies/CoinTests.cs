@@ -4,7 +4,6 @@ using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Tests.Enemies;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Enemies;
-using Deckslinger.Game.Flow;
-using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Services;
 

@@ -7,7 +7,6 @@ using Deckslinger.Platform;
 using Deckslinger.Platform.Cameras;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Physics;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Tests.Enemies;

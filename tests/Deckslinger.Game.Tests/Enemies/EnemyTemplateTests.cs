@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
-using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;
 using Deckslinger.Platform.Physics;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Enemies;
-using Deckslinger.Game.Flow;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Ragdoll;

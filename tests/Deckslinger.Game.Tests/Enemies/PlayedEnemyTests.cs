@@ -2,7 +2,6 @@ using System.Numerics;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Screens;
 using Deckslinger.Game.Tests.Levels;
-using Deckslinger.Platform;
 
 namespace Deckslinger.Game.Tests.Enemies;
 

@@ -1,4 +1,3 @@
-using Deckslinger.Game.Tests;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Platform;

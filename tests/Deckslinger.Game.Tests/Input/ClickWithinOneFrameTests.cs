@@ -1,7 +1,5 @@
 using System.Numerics;
 using Deckslinger.Game.Content;
-using Deckslinger.Platform;
-using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Tests.Input;
 

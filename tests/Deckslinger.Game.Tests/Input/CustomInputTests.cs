@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckslinger.Game.Input;
-using Deckslinger.Platform;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Deckslinger.Game.Cards;
-using Deckslinger.Game.Content;
 using Deckslinger.Game.LevelFiles;
 using Deckslinger.Game.Levels;
 

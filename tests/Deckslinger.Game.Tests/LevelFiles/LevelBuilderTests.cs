@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Flow;

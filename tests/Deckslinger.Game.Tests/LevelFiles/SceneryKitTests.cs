@@ -5,7 +5,6 @@ using Deckslinger.Game.LevelFiles;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Rendering;
-using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Tests.LevelFiles;
 
@@ -20,12 +19,15 @@ public class SceneryKitTests
         new JsonObject
         {
             ["prop"] = JsonNode.Parse("""{ "shape": "Box", "position": [-9, 1.5, 0], "rotation": [0, 15, 0], "size": [3, 3, 4], "color": [1, 1, 1] }"""),
-            ["count"] = 4, ["step"] = new JsonArray(0, 0, 5), ["colors"] = new JsonArray(new JsonArray(0.8, 0.2, 0.2), new JsonArray(0.2, 0.6, 0.3)),
+            ["count"] = 4,
+            ["step"] = new JsonArray(0, 0, 5),
+            ["colors"] = new JsonArray(new JsonArray(0.8, 0.2, 0.2), new JsonArray(0.2, 0.6, 0.3)),
         },
         new JsonObject
         {
             ["prop"] = JsonNode.Parse("""{ "shape": "Sphere", "position": [0, -0.1, 0], "size": [1, 0.6, 1], "color": [0.5, 0.5, 0.5], "solid": false }"""),
-            ["count"] = 6, ["scatter"] = JsonNode.Parse("""{ "seed": 11, "min": [12, 0], "max": [20, 40], "scale": [0.7, 1.4], "turn": true }"""),
+            ["count"] = 6,
+            ["scatter"] = JsonNode.Parse("""{ "seed": 11, "min": [12, 0], "max": [20, 40], "scale": [0.7, 1.4], "turn": true }"""),
         }));
 
     /// <summary>The same level with every prop the kits make written out, each number as it was read.</summary>
@@ -40,9 +42,14 @@ public class SceneryKitTests
         {
             props.Add(new JsonObject
             {
-                ["shape"] = p.Shape.ToString(), ["position"] = Vec(p.Position), ["rotation"] = Vec(p.Rotation), ["size"] = Vec(p.Size),
-                ["color"] = new JsonArray(F(p.Color.X), F(p.Color.Y), F(p.Color.Z), F(p.Color.W)), ["glow"] = Vec(p.Glow),
-                ["solid"] = p.Solid, ["shadows"] = p.Shadows,
+                ["shape"] = p.Shape.ToString(),
+                ["position"] = Vec(p.Position),
+                ["rotation"] = Vec(p.Rotation),
+                ["size"] = Vec(p.Size),
+                ["color"] = new JsonArray(F(p.Color.X), F(p.Color.Y), F(p.Color.Z), F(p.Color.W)),
+                ["glow"] = Vec(p.Glow),
+                ["solid"] = p.Solid,
+                ["shadows"] = p.Shadows,
             });
         }
         scenery["props"] = props;
@@ -148,7 +155,8 @@ public class SceneryKitTests
                     kits.Add(new JsonObject
                     {
                         ["prop"] = JsonNode.Parse("""{ "shape": "Box", "position": [4, 0.75, 2], "size": [1.5, 1.5, 1.5], "color": [0.6, 0.4, 0.2] }"""),
-                        ["count"] = 2, ["step"] = new JsonArray(-3, 0, 3),
+                        ["count"] = 2,
+                        ["step"] = new JsonArray(-3, 0, 3),
                     });
                     break;
             }

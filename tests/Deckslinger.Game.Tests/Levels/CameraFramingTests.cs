@@ -1,9 +1,7 @@
 using System.Numerics;
 using Deckslinger.Game.Autoplay;
-using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Levels;
-using Deckslinger.Platform;
 
 namespace Deckslinger.Game.Tests.Levels;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckslinger.Game.Enemies;
-using Deckslinger.Game.Levels;
 using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Tests.Levels;

@@ -1,4 +1,3 @@
-using Deckslinger.Game.Tests;
 using System.Numerics;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
@@ -6,7 +5,6 @@ using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Physics;
-using Deckslinger.Platform.Rendering;
 using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Tests.Levels;

@@ -6,7 +6,6 @@ using Deckslinger.Game.Flow;
 using Deckslinger.Game.Levels;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Animation;
-using Deckslinger.Platform.Cameras;
 using Deckslinger.Platform.Paths;
 using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Tweens;

@@ -1,10 +1,7 @@
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Screens;
-using Deckslinger.Game.Tests;
 using Deckslinger.Platform.Animation;
-using Deckslinger.Platform.Physics;
 using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Tests.Levels;

@@ -1,6 +1,4 @@
 using Deckslinger.Game.Cards;
-using Deckslinger.Game.Enemies;
-using Deckslinger.Platform.Services;
 
 namespace Deckslinger.Game.Tests.Levels;
 

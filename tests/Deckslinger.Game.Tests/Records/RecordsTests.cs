@@ -4,7 +4,6 @@ using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Records;
-using Deckslinger.Game.Screens;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.Storage;
 

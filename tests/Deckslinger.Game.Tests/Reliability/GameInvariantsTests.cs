@@ -1,8 +1,6 @@
-using Deckslinger.Game.Tests;
 using Deckslinger.Game.Autoplay;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
-using Deckslinger.Game.Enemies;
 using Deckslinger.Platform.Storage;
 
 namespace Deckslinger.Game.Tests.Reliability;

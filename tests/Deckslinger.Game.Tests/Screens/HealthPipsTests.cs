@@ -1,4 +1,3 @@
-using Deckslinger.Game.Tests;
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;

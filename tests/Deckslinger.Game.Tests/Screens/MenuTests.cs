@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckslinger.Game.Levels;
-using Deckslinger.Game.Screens;
 using Deckslinger.Platform.Input;
 using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;

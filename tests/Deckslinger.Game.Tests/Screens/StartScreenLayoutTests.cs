@@ -2,7 +2,6 @@ using System.Numerics;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Levels;
 using Deckslinger.Game.Screens;
-using Deckslinger.Platform;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Tests.Screens;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Deckslinger.Game.Cards;
-using Deckslinger.Game.Content;
 using Deckslinger.Game.Screens;
-using Deckslinger.Platform.Services;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Tests.Screens;

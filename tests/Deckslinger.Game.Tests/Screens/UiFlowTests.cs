@@ -2,7 +2,6 @@ using System.Numerics;
 using Deckslinger.Game.Enemies;
 using Deckslinger.Game.Input;
 using Deckslinger.Game.Screens;
-using Deckslinger.Platform.Storage;
 using Deckslinger.Platform.UI;
 
 namespace Deckslinger.Game.Tests.Screens;

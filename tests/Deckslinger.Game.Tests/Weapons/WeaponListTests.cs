@@ -1,6 +1,4 @@
 using Deckslinger.Game.Cards;
-using Deckslinger.Game.Content;
-using Deckslinger.Game.Screens;
 using Deckslinger.Game.Weapons;
 using Deckslinger.Game.Tests.Reliability;
 using Deckslinger.Platform.Input;
@@ -121,14 +119,14 @@ public class WeaponListTests
             Assert.InRange(w.Look.Hit!.Count, 1, WeaponHit.MaxCount);
         }
         for (var i = 0; i < all.Count; i++)
-        for (var j = i + 1; j < all.Count; j++)
-        {
-            var (a, b) = (all[i].Look, all[j].Look);
-            // apart in the three things seen in flight: the card's colours, the trail's colours, the trail's shape
-            Assert.True(Apart(a.Edge, b.Edge) + Apart(a.Back, b.Back) > 0.25f, $"{all[i].Name} and {all[j].Name} have the same card");
-            Assert.True(Apart(a.Trail, b.Trail) + Apart(a.TrailTail, b.TrailTail) > 0.15f
-                || MathF.Abs(a.TrailWidth - b.TrailWidth) + MathF.Abs(a.TrailEnd - b.TrailEnd) > 0.3f, $"{all[i].Name} and {all[j].Name} leave the same trail");
-        }
+            for (var j = i + 1; j < all.Count; j++)
+            {
+                var (a, b) = (all[i].Look, all[j].Look);
+                // apart in the three things seen in flight: the card's colours, the trail's colours, the trail's shape
+                Assert.True(Apart(a.Edge, b.Edge) + Apart(a.Back, b.Back) > 0.25f, $"{all[i].Name} and {all[j].Name} have the same card");
+                Assert.True(Apart(a.Trail, b.Trail) + Apart(a.TrailTail, b.TrailTail) > 0.15f
+                    || MathF.Abs(a.TrailWidth - b.TrailWidth) + MathF.Abs(a.TrailEnd - b.TrailEnd) > 0.3f, $"{all[i].Name} and {all[j].Name} leave the same trail");
+            }
     }
 
     private static float Apart(System.Numerics.Vector4 a, System.Numerics.Vector4 b) =>
@@ -194,7 +192,7 @@ public class WeaponListTests
             Assert.True(tile.caption.fontSize * Scale(run) >= 13f && tile.buttonLabel.fontSize * Scale(run) >= 13f);
         }
         for (var i = 0; i < rects.Count; i++)
-        for (var j = i + 1; j < rects.Count; j++) Assert.False(Overlap(rects[i], rects[j]), $"{tiles[i].weapon} and {tiles[j].weapon} overlap");
+            for (var j = i + 1; j < rects.Count; j++) Assert.False(Overlap(rects[i], rects[j]), $"{tiles[i].weapon} and {tiles[j].weapon} overlap");
 
         // the answer has room for two lines and ends above the back button
         var message = shop.message.GetScreenRect();

@@ -111,9 +111,4 @@ public class SceneIsolationTests
         Assert.Same(first, directorA.LiveCamera);
         Assert.Equal(3, first.ActivationOrder); // counted in its own scene
     }
-
-    /// <summary>
-    /// The engine layer keeps no state in static fields: what a scene changes stays in the scene. Static
-    /// fields may hold only constants and values that cannot change.
-    /// </summary>
 }
