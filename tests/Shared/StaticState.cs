@@ -18,8 +18,8 @@ namespace Deckslinger.Tests;
 /// </summary>
 /// <remarks>
 /// A value cannot change when it is a string, a number, an enum, null, an empty array, a read-only JSON options
-/// object, a JSON context, a text encoder, a regular expression, a delegate whose target (or captured variables)
-/// cannot change, an immutable or frozen collection or the
+/// object, a JSON context, a text encoder, a regular expression, a delegate whose target cannot change (a lambda
+/// that captures a variable does not qualify: the variable can be assigned), an immutable or frozen collection or the
 /// read-only list a collection expression makes (each element checked), a struct whose fields' values cannot
 /// change, or an object whose every instance field, through its base types, is readonly and holds a value that
 /// cannot change. Anything else (an array with elements, a list, a dictionary, a lazy value, an object with a field
@@ -40,7 +40,7 @@ public static class StaticState
                 if (field.IsLiteral) continue; // (the backing fields of static properties are checked too)
                 var name = $"{type.FullName}.{field.Name}";
                 if (!field.IsInitOnly) found.Add((name, "can be assigned"));
-                else if (!CannotChange(field.GetValue(null), new HashSet<object>(ReferenceEqualityComparer.Instance)))
+                else if (!CannotChange(field.GetValue(null)))
                     found.Add((name, $"holds a {TypeName(field.FieldType)} that can change"));
             }
         }
@@ -60,6 +60,9 @@ public static class StaticState
         return problems;
     }
 
+    /// <summary>Whether nothing held in <paramref name="value"/> could change, were it kept in a readonly static.</summary>
+    public static bool CannotChange(object? value) => CannotChange(value, new HashSet<object>(ReferenceEqualityComparer.Instance));
+
     private static bool CannotChange(object? value, HashSet<object> visited)
     {
         if (value == null || value is string) return true;
@@ -70,7 +73,7 @@ public static class StaticState
         if (value is JsonSerializerOptions options) return options.IsReadOnly;
         if (value is JsonSerializerContext context) return context.Options.IsReadOnly;
         if (value is TextEncoder or Regex) return true; // settled when made: an encoder's ranges, a pattern
-        if (value is Delegate action) return action.GetInvocationList().All(d => d.Target == null || TargetCannotChange(d.Target, visited));
+        if (value is Delegate action) return action.GetInvocationList().All(d => CannotChange(d.Target, visited));
         if (IsImmutableCollection(type)) return Elements(value).All(e => CannotChange(e, visited));
         if (type.IsValueType)
         {
@@ -80,15 +83,6 @@ public static class StaticState
         if (type == typeof(object)) return true; // a bare lock object keeps nothing
         if (type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true) return false; // a framework object is judged above or not at all
         return Fields(type).All(f => f.IsInitOnly && CannotChange(f.GetValue(value), visited));
-    }
-
-    // the variables a lambda captured sit in fields of an object of the compiler's that only the lambdas of that
-    // one method see: their values count, not whether the fields are readonly
-    private static bool TargetCannotChange(object target, HashSet<object> visited)
-    {
-        if (!target.GetType().IsDefined(typeof(CompilerGeneratedAttribute))) return CannotChange(target, visited);
-        if (!visited.Add(target)) return true;
-        return Fields(target.GetType()).All(f => CannotChange(f.GetValue(target), visited));
     }
 
     private static bool IsImmutableCollection(Type type)

@@ -26,7 +26,11 @@ public static partial class EnemyTemplates
     private sealed record Look(
         string Name, float Scale, float Mass, float Health, float Speed, float AttackDistance,
         Vector4 Skin, Vector4 Shirt, Vector4 Pants, Vector4 Boots, Vector4 Hat, Headgear Headgear,
-        ImmutableArray<int> ScaledMuscles, float MuscleScale);
+        ImmutableArray<int> ScaledMuscles, float MuscleScale)
+    {
+        // the template's builder is the look's own, so a template keeps nothing a run could change
+        public void Build(GameObject root) => EnemyTemplates.Build(root, this);
+    }
 
     private static readonly Look Grunt = new("Grunt", 1f, 70f, 2f, 11f, 1.6f,
         Skin: new(0.94f, 0.74f, 0.58f, 1f), Shirt: new(0.80f, 0.20f, 0.17f, 1f), Pants: new(0.22f, 0.30f, 0.58f, 1f),
@@ -65,7 +69,7 @@ public static partial class EnemyTemplates
     private static readonly Vector4 Meat = new(0.72f, 0.06f, 0.08f, 1f);
     private static readonly Vector4 Gold = new(0.98f, 0.78f, 0.22f, 1f);
 
-    private static Template Create(Look look) => new(look.Name, root => Build(root, look));
+    private static Template Create(Look look) => new(look.Name, look.Build);
 
     private static void Build(GameObject root, Look look)
     {
