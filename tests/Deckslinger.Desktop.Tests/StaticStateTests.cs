@@ -1,8 +1,8 @@
 namespace Deckslinger.Desktop.Tests;
 
 /// <summary>
-/// The desktop host keeps no state in statics but what the native libraries it talks to hold process-wide; those
-/// few are named here with the reason.
+/// The desktop host keeps no state in statics but what the native libraries it talks to make process-wide and the
+/// font it makes while the window opens; those few are named here with the reason.
 /// </summary>
 public class StaticStateTests
 {
