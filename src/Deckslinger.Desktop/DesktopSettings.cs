@@ -20,7 +20,7 @@ public sealed record DesktopSettings
     /// <summary>A settings file larger than this is not read (a real one is a few lines).</summary>
     public const long MaxFileBytes = 64 << 10;
 
-    private static readonly JsonSerializerOptions Json = new()
+    private static readonly JsonSerializerOptions Json = Settled(new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
@@ -28,7 +28,14 @@ public sealed record DesktopSettings
         Converters = { new JsonStringEnumConverter<GraphicsQuality>(JsonNamingPolicy.CamelCase) },
         // the code that reads and writes the file is made when the game is built, not at start
         TypeInfoResolver = DesktopSettingsJson.Default,
-    };
+    });
+
+    // options shared by every load and save, so none may be changed once made
+    private static JsonSerializerOptions Settled(JsonSerializerOptions options)
+    {
+        options.MakeReadOnly();
+        return options;
+    }
 
     public int WindowWidth { get; init; } = HostOptions.DefaultWidth;
     public int WindowHeight { get; init; } = HostOptions.DefaultHeight;

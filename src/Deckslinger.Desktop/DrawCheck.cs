@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Deckslinger.Desktop.Drawing;
@@ -40,7 +41,7 @@ internal static class DrawCheck
     /// <summary>A cell counts as changed when one of its colour channels moved by more than this (of 255).</summary>
     private const int ChangedBy = 40;
 
-    private static readonly GraphicsQuality[] Qualities = [GraphicsQuality.Low, GraphicsQuality.Medium, GraphicsQuality.High];
+    private static readonly ImmutableArray<GraphicsQuality> Qualities = [GraphicsQuality.Low, GraphicsQuality.Medium, GraphicsQuality.High];
 
     private sealed record Subject(string Name, Template Level, LevelDeck? Deck);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Deckslinger.Platform.Hosting;
 using Deckslinger.Platform.Input;
 using Raylib_cs;
@@ -7,12 +8,12 @@ namespace Deckslinger.Desktop;
 /// <summary>The game's keys and the window's key codes.</summary>
 internal static class KeyMap
 {
-    // an array, walked without an enumerator every frame
-    private static readonly (Key Key, KeyboardKey Code)[] Codes = Build();
+    // walked every frame: an immutable array's enumerator is a struct, so the walk makes no garbage
+    private static readonly ImmutableArray<(Key Key, KeyboardKey Code)> Codes = Build();
 
     public static IReadOnlyList<(Key Key, KeyboardKey Code)> All => Codes;
 
-    private static (Key, KeyboardKey)[] Build()
+    private static ImmutableArray<(Key, KeyboardKey)> Build()
     {
         var list = new List<(Key, KeyboardKey)>();
         foreach (var key in Enum.GetValues<Key>())
@@ -20,7 +21,7 @@ internal static class KeyMap
             if (key == Key.None) continue;
             list.Add((key, ToRaylib(key)));
         }
-        return list.ToArray();
+        return [.. list];
     }
 
     public static KeyboardKey ToRaylib(Key key) => key switch

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Immutable;
 using System.Security.Cryptography;
 using Deckslinger.Game.Content;
 using Deckslinger.Game.Flow;
@@ -16,8 +17,8 @@ namespace Deckslinger.Desktop;
 internal static class RunState
 {
     /// <summary>The saved values the game reads at start, by type.</summary>
-    private static readonly string[] SavedIntKeys = [DataManager.VibroKey, DataManager.CoinsKey, DataManager.LvlKey, DataManager.WeaponProgressKey];
-    private static readonly string[] SavedStringKeys = [DataManager.WeaponDataKey, DataManager.EquippedWeaponKey];
+    private static readonly ImmutableArray<string> SavedIntKeys = [DataManager.VibroKey, DataManager.CoinsKey, DataManager.LvlKey, DataManager.WeaponProgressKey];
+    private static readonly ImmutableArray<string> SavedStringKeys = [DataManager.WeaponDataKey, DataManager.EquippedWeaponKey];
 
     public const string DemoOption = "demo";
     public const string LevelOption = "level";

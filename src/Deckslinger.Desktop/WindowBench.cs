@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Diagnostics;
 using System.Globalization;
 using Deckslinger.Desktop.Native;
@@ -18,7 +19,7 @@ namespace Deckslinger.Desktop;
 internal sealed class WindowBench : IFrameObserver
 {
     /// <summary>The window sizes played, one after the other.</summary>
-    public static readonly (int Width, int Height)[] Sizes = [(540, 960), (1080, 1920)];
+    public static readonly ImmutableArray<(int Width, int Height)> Sizes = [(540, 960), (1080, 1920)];
 
     public const double WarmUpSeconds = 3.0;
     public const double DefaultSeconds = 30.0;

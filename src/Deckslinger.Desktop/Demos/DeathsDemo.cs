@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
@@ -103,7 +104,7 @@ internal sealed class DeathsRound : Component
     private const float Between = 3.4f;
     private const float Rest = 3.5f;
 
-    private static readonly (CardType Kind, string Template, string Label)[] Row =
+    private static readonly ImmutableArray<(CardType Kind, string Template, string Label)> Row =
     [
         (CardType.Default, "Grunt", "PLAIN CARD: HEADSHOT"),
         (CardType.Fire, "Brute", "FIRE CARD"),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Rendering;
@@ -22,17 +23,17 @@ public interface IDemo
 /// <summary>Every demo of this assembly, by name.</summary>
 internal static class DemoCatalog
 {
-    public static IReadOnlyList<IDemo> All { get; } = Discover();
+    public static ImmutableArray<IDemo> All { get; } = Discover();
 
     public static IDemo? Find(string name) =>
         All.FirstOrDefault(d => string.Equals(d.Name, name, StringComparison.OrdinalIgnoreCase));
 
-    private static IDemo[] Discover() =>
+    private static ImmutableArray<IDemo> Discover() =>
         typeof(IDemo).Assembly.GetTypes()
             .Where(t => typeof(IDemo).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) != null)
             .Select(t => (IDemo)Activator.CreateInstance(t)!)
             .OrderBy(d => d.Name, StringComparer.Ordinal)
-            .ToArray();
+            .ToImmutableArray();
 }
 
 /// <summary>What every demo scene starts from: a camera and a sun.</summary>

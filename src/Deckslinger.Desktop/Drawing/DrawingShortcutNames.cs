@@ -1,9 +1,11 @@
+using System.Collections.Immutable;
+
 namespace Deckslinger.Desktop.Drawing;
 
 /// <summary>The names the draw check prints the shortcuts by.</summary>
 internal static class DrawingShortcutNames
 {
-    public static readonly (DrawingShortcuts Shortcut, string Name)[] Each =
+    public static readonly ImmutableArray<(DrawingShortcuts Shortcut, string Name)> Each =
     [
         (DrawingShortcuts.Culling, "culling"),
         (DrawingShortcuts.ShadowFaces, "shadow-faces"),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Deckslinger.Platform.Rendering;
@@ -19,7 +20,7 @@ internal sealed class MeshDetail : IDisposable
     public const float MaxShadowGap = 0.1f;
 
     /// <summary>The detail levels, finest first, as shares of the finest level's columns.</summary>
-    private static readonly float[] Shares = [1f, 2f / 3f, 1f / 2f, 1f / 3f, 1f / 4f];
+    private static readonly ImmutableArray<float> Shares = [1f, 2f / 3f, 1f / 2f, 1f / 3f, 1f / 4f];
 
     private readonly Primitives[] _levels;
     // [level][mesh]: the largest size, in pixels of its radius, at which the level may stand in for the finest

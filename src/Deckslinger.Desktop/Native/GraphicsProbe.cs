@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Runtime.InteropServices;
 using Deckslinger.Platform.Services;
 
@@ -9,7 +10,7 @@ internal static unsafe class GraphicsProbe
     private const uint GlRenderer = 0x1F01;
 
     /// <summary>Renderers that draw on the processor: Auto picks Low for them.</summary>
-    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "software rasterizer", "swiftshader", "gdi generic", "microsoft basic render"];
+    private static readonly ImmutableArray<string> SoftwareRenderers = ["llvmpipe", "softpipe", "software rasterizer", "swiftshader", "gdi generic", "microsoft basic render"];
 
     /// <summary>The renderer string of the current OpenGL context, or null when it cannot be read.</summary>
     public static string? Renderer()

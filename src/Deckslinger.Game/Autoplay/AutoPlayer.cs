@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Content;
@@ -42,7 +43,7 @@ public sealed class AutoPlayer : PointerBot
     private const float ReleaseDelay = Rider.ReleaseTime;
     private const float HitMargin = 0.2f;
 
-    private static readonly CardType[] KillingKinds = [CardType.Fire, CardType.Animal, CardType.Shark];
+    private static readonly ImmutableArray<CardType> KillingKinds = [CardType.Fire, CardType.Animal, CardType.Shark];
 
     private readonly GameRandom _random;
     private readonly Dictionary<Enemy, EnemyTrack> _tracks = new(16);

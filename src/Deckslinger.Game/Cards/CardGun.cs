@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Game.Flow;
 using Deckslinger.Game.Screens;
@@ -30,7 +31,7 @@ public sealed class CardGun : Component
     /// <summary>What a throw aims at: everything a raycast sees by default but the hand and the rider itself.</summary>
     public const int AimLayers = PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.HandCards) & ~(1 << Layers.Rider);
 
-    private static readonly Key[] SlotKeys = { Key.Num1, Key.Num2, Key.Num3, Key.Num4, Key.Num5, Key.Num6 };
+    private static readonly ImmutableArray<Key> SlotKeys = [Key.Num1, Key.Num2, Key.Num3, Key.Num4, Key.Num5, Key.Num6];
 
     // authored
     public CardSelector cardSelector = null!;

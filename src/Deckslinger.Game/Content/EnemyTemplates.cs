@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Cosmetics;
@@ -24,7 +26,11 @@ public static partial class EnemyTemplates
     private sealed record Look(
         string Name, float Scale, float Mass, float Health, float Speed, float AttackDistance,
         Vector4 Skin, Vector4 Shirt, Vector4 Pants, Vector4 Boots, Vector4 Hat, Headgear Headgear,
-        int[] ScaledMuscles, float MuscleScale);
+        ImmutableArray<int> ScaledMuscles, float MuscleScale)
+    {
+        // the template's builder is the look's own, so a template keeps nothing a run could change
+        public void Build(GameObject root) => EnemyTemplates.Build(root, this);
+    }
 
     private static readonly Look Grunt = new("Grunt", 1f, 70f, 2f, 11f, 1.6f,
         Skin: new(0.94f, 0.74f, 0.58f, 1f), Shirt: new(0.80f, 0.20f, 0.17f, 1f), Pants: new(0.22f, 0.30f, 0.58f, 1f),
@@ -40,16 +46,14 @@ public static partial class EnemyTemplates
         Skin: new(0.46f, 0.74f, 0.30f, 1f), Shirt: new(0.90f, 0.58f, 0.18f, 1f), Pants: new(0.46f, 0.30f, 0.18f, 1f),
         Boots: new(0.24f, 0.16f, 0.10f, 1f), Hat: new(0.30f, 0.20f, 0.12f, 1f), Headgear.Ears, [2], 1.4f);
 
-    private static readonly Dictionary<string, Look> Looks = new(StringComparer.Ordinal)
-    {
-        ["Grunt"] = Grunt,
-        ["Brute"] = Brute,
-        ["Runt"] = Runt,
-    };
+    private static readonly ImmutableArray<Look> Kinds = [Grunt, Brute, Runt];
 
-    private static readonly Dictionary<string, Template> All = Looks.ToDictionary(l => l.Key, l => Create(l.Value), StringComparer.Ordinal);
+    private static readonly FrozenDictionary<string, Look> Looks = Kinds.ToFrozenDictionary(l => l.Name, StringComparer.Ordinal);
 
-    public static IReadOnlyCollection<string> Names => All.Keys;
+    private static readonly FrozenDictionary<string, Template> All = Kinds.ToFrozenDictionary(l => l.Name, Create, StringComparer.Ordinal);
+
+    /// <summary>The names of the templates, in the order they are listed here.</summary>
+    public static IReadOnlyList<string> Names { get; } = [.. Kinds.Select(l => l.Name)];
 
     public static bool TryGet(string name, out Template template) => All.TryGetValue(name, out template!);
 
@@ -65,7 +69,7 @@ public static partial class EnemyTemplates
     private static readonly Vector4 Meat = new(0.72f, 0.06f, 0.08f, 1f);
     private static readonly Vector4 Gold = new(0.98f, 0.78f, 0.22f, 1f);
 
-    private static Template Create(Look look) => new(look.Name, root => Build(root, look));
+    private static Template Create(Look look) => new(look.Name, look.Build);
 
     private static void Build(GameObject root, Look look)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Game.Cards;
 using Deckslinger.Game.Cosmetics;
@@ -54,7 +55,7 @@ public static class Rider
     private static readonly Vector4 Iron = new(0.2f, 0.2f, 0.23f, 1f);
 
     // joint positions at scale 1, in the character's space (standing on its origin)
-    private static readonly (string Bone, string? Parent, Vector3 Origin)[] Skeleton =
+    private static readonly ImmutableArray<(string Bone, string? Parent, Vector3 Origin)> Skeleton =
     [
         (Pelvis, null, new(0f, 0.98f, 0f)),
         (Chest, Pelvis, new(0f, 1.08f, 0f)),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Cameras;
@@ -67,7 +68,7 @@ public sealed class CameraComposer : Component
 
     // the ways the camera may move to look past the rider, first tried first: up over it, or up and to either
     // side (straight aside the view would turn into one from the side of the cart)
-    private static readonly (float Up, float Side)[] Ways =
+    private static readonly ImmutableArray<(float Up, float Side)> Ways =
     [
         (1f, 0f),
         (0.7071068f, 0.7071068f),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Deckslinger.Platform;
 using Deckslinger.Platform.Services;
@@ -19,7 +20,7 @@ public sealed class OptionsPanel : Component
     /// <summary>How far Enter, Left and Right move the volume.</summary>
     public const float VolumeStep = 0.1f;
 
-    public static readonly GraphicsQuality[] Qualities = [GraphicsQuality.Auto, GraphicsQuality.Low, GraphicsQuality.Medium, GraphicsQuality.High];
+    public static readonly ImmutableArray<GraphicsQuality> Qualities = [GraphicsQuality.Auto, GraphicsQuality.Low, GraphicsQuality.Medium, GraphicsQuality.High];
 
     // authored
     public Slider volume = null!;
@@ -61,7 +62,7 @@ public sealed class OptionsPanel : Component
         });
         vibration.Bind(readVibration, _ => toggleVibration());
         fullscreen.Bind(() => settings.Fullscreen, v => settings.Fullscreen = v);
-        quality.Bind(() => Math.Max(0, Array.IndexOf(Qualities, settings.Quality)), i => settings.Quality = Qualities[i]);
+        quality.Bind(() => Math.Max(0, Qualities.IndexOf(settings.Quality)), i => settings.Quality = Qualities[i]);
         UiKit.AddClick(back);
         back.onClick.AddListener(onBack);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Deckslinger.Game.Records;
 using Deckslinger.Platform;
@@ -12,7 +13,7 @@ namespace Deckslinger.Game.Screens;
 public sealed class StatsPanel : Component
 {
     /// <summary>What the lines show, in their order on the screen.</summary>
-    public static readonly string[] Names = ["LEVELS WON", "CARDS THROWN", "HIT SHARE", "HEAD HITS", "COINS EARNED", "BEST WIN STREAK"];
+    public static readonly ImmutableArray<string> Names = ["LEVELS WON", "CARDS THROWN", "HIT SHARE", "HEAD HITS", "COINS EARNED", "BEST WIN STREAK"];
 
     // authored
     /// <summary>The start screen's button that opens the stats.</summary>

@@ -1,9 +1,5 @@
-using System.Collections.Immutable;
-using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
-using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Deckslinger.Platform.Tests.Core;
 
@@ -13,31 +9,8 @@ public class EngineRulesTests
     [Fact]
     public void The_engine_layer_keeps_no_mutable_static_state()
     {
-        var problems = new List<string>();
-        foreach (var type in typeof(Scene).Assembly.GetTypes())
-        {
-            if (type.IsDefined(typeof(CompilerGeneratedAttribute))) continue; // lambda caches and the like
-            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsLiteral) continue; // (the backing fields of static properties are checked too)
-                var name = $"{type.FullName}.{field.Name}";
-                if (!field.IsInitOnly) problems.Add($"{name} can be assigned");
-                else if (!CannotChange(field.FieldType, field.GetValue(null))) problems.Add($"{name} holds a {field.FieldType.Name} that can change");
-            }
-        }
-        Assert.Empty(problems);
-    }
-
-    private static bool CannotChange(Type type, object? value)
-    {
-        if (value == null || type == typeof(string)) return true;
-        if (type.IsPrimitive || type.IsEnum) return true;
-        if (type.IsValueType && !type.IsGenericType) return type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(f => CannotChange(f.FieldType, null));
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(ImmutableArray<>)) return true;
-        if (value is JsonSerializerOptions options) return options.IsReadOnly;
-        // what a collection expression makes for a read-only list type
-        if (value.GetType().IsDefined(typeof(CompilerGeneratedAttribute)) && value.GetType().Name.StartsWith("<>z__ReadOnly")) return true;
-        return value is Array { Length: 0 };
+        var problems = StaticState.Mutable(typeof(Scene).Assembly).Select(f => $"{f.Field} {f.Why}").ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     /// <summary>
