@@ -11,8 +11,6 @@ internal static class KeyMap
     // walked every frame: an immutable array's enumerator is a struct, so the walk makes no garbage
     private static readonly ImmutableArray<(Key Key, KeyboardKey Code)> Codes = Build();
 
-    public static IReadOnlyList<(Key Key, KeyboardKey Code)> All => Codes;
-
     private static ImmutableArray<(Key, KeyboardKey)> Build()
     {
         var list = new List<(Key, KeyboardKey)>();

@@ -54,9 +54,11 @@ public class LetterboxTests
     [Fact]
     public void Every_game_key_has_its_own_window_key()
     {
-        var codes = KeyMap.All.Select(k => k.Code).ToList();
-        Assert.Equal(Enum.GetValues<Key>().Length - 1, codes.Count);
+        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToList();
+        var codes = keys.Select(KeyMap.ToRaylib).ToList();
         Assert.Equal(codes.Count, codes.Distinct().Count());
+        // and the window's code of each key reads back as that key
+        Assert.Equal(keys, codes.Select(c => KeyMap.FromRaylib((int)c)));
         Assert.Equal(KeyboardKey.Zero, KeyMap.ToRaylib(Key.Num0));
         Assert.Equal(KeyboardKey.Nine, KeyMap.ToRaylib(Key.Num9));
         Assert.Equal(KeyboardKey.F, KeyMap.ToRaylib(Key.F));
