@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Deckslinger.Platform.Services;
 
@@ -17,19 +16,15 @@ public sealed class FileDocument : IDocument, IDisposable
     private readonly Log _log;
     private readonly TimeProvider _time;
     private readonly string _path;
-    private readonly string _tmpPath;
+    private readonly AtomicFile _file;
     private readonly long _maxBytes;
-    private readonly TimeSpan _writeDelay;
-    private readonly Thread _writer;
-    private readonly AutoResetEvent _changed = new(false);
-    private readonly ManualResetEvent _stopping = new(false);
+    private readonly BackgroundSaver _saver;
     private readonly object _gate = new();
     private readonly object _writeGate = new();
     private string? _pending;
     private bool _refused;
     private bool _disposed;
     private string? _lastError;
-    private bool _folderSyncReported;
 
     /// <param name="folder">The data folder (it exists: the saves have taken it).</param>
     /// <param name="fileName">The document's file in it.</param>
@@ -43,14 +38,11 @@ public sealed class FileDocument : IDocument, IDisposable
         Name = fileName;
         Folder = Path.GetFullPath(folder);
         _path = Path.Combine(Folder, fileName);
-        _tmpPath = _path + ".tmp";
+        _file = new AtomicFile(_path, _path + ".tmp", fileName, log);
         _maxBytes = maxBytes;
-        _writeDelay = writeDelay ?? FilePreferences.DefaultWriteDelay;
-        // a temporary file is a write that did not finish: the file beside it is the last good one
-        TryDelete(_tmpPath);
-        _writer = new Thread(WriterLoop) { IsBackground = true, Name = fileName + " writer" };
-        _writer.Start();
-        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        _file.DeleteTemporary();
+        _saver = new BackgroundSaver(fileName + " writer", writeDelay ?? FilePreferences.DefaultWriteDelay, Flush);
+        _saver.Start();
     }
 
     public string Name { get; }
@@ -62,7 +54,7 @@ public sealed class FileDocument : IDocument, IDisposable
     /// <exception cref="IOException">Something stands there that is no regular file, is larger than <paramref name="maxBytes"/>, cannot be read or is not UTF-8 text.</exception>
     public static string? ReadFrom(string path, long maxBytes)
     {
-        if (!File.Exists(path) && !Directory.Exists(path) && !IsLink(path)) return null;
+        if (!AtomicFile.Exists(path)) return null;
         var bytes = RegularFile.ReadAllBytes(path, maxBytes).AsSpan();
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         try
@@ -77,14 +69,12 @@ public sealed class FileDocument : IDocument, IDisposable
 
     public string? SetAside(string reason)
     {
-        if (!File.Exists(_path) && !Directory.Exists(_path) && !IsLink(_path)) return null;
-        var stem = $"{_path}.bad-{_time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        var target = stem;
-        for (var n = 2; File.Exists(target) || Directory.Exists(target) || IsLink(target); n++) target = $"{stem}-{n}";
+        if (!AtomicFile.Exists(_path)) return null;
+        var target = _file.AsideName(_time);
         try
         {
             // a rename moves whatever stands there (a file, a link, a folder) without reading or writing through it
-            if (Directory.Exists(_path) && !IsLink(_path)) Directory.Move(_path, target);
+            if (Directory.Exists(_path) && !AtomicFile.IsLink(_path)) Directory.Move(_path, target);
             else File.Move(_path, target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -93,7 +83,7 @@ public sealed class FileDocument : IDocument, IDisposable
             _log.Error($"{Name} {reason}; it cannot be set aside ({e.Message}), so it is kept as it is and not written this run");
             return null;
         }
-        SyncFolder();
+        _file.SyncFolder();
         var name = Path.GetFileName(target);
         _log.Error($"{Name} {reason}; kept aside as {name}");
         return name;
@@ -107,7 +97,7 @@ public sealed class FileDocument : IDocument, IDisposable
             if (_refused) return;
             _pending = text;
         }
-        _changed.Set();
+        _saver.Changed();
     }
 
     /// <summary>Writes what is not saved yet, now, on the calling thread; false when it failed (logged).</summary>
@@ -124,7 +114,7 @@ public sealed class FileDocument : IDocument, IDisposable
             if (text == null) return true;
             try
             {
-                WriteAtomically(Encoding.UTF8.GetBytes(text));
+                _file.Replace(Encoding.UTF8.GetBytes(text));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -151,45 +141,7 @@ public sealed class FileDocument : IDocument, IDisposable
             if (_disposed) return;
             _disposed = true;
         }
-        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
-        _stopping.Set();
-        _writer.Join();
-        Flush();
-        _changed.Dispose();
-        _stopping.Dispose();
-    }
-
-    private void OnProcessExit(object? sender, EventArgs e) => Flush();
-
-    private void WriterLoop()
-    {
-        var wake = new WaitHandle[] { _changed, _stopping };
-        while (WaitHandle.WaitAny(wake) == 0)
-        {
-            if (_stopping.WaitOne(_writeDelay)) return;
-            Flush();
-        }
-    }
-
-    private void WriteAtomically(byte[] content)
-    {
-        try
-        {
-            // made anew, so a link left in its place is removed, never written through
-            TryDelete(_tmpPath);
-            using (var tmp = RegularFile.CreateNew(_tmpPath))
-            {
-                tmp.Write(content);
-                tmp.Flush(flushToDisk: true);
-            }
-            File.Move(_tmpPath, _path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(_tmpPath);
-            throw;
-        }
-        SyncFolder();
+        _saver.Dispose();
     }
 
     private void Failed(string reason)
@@ -200,37 +152,5 @@ public sealed class FileDocument : IDocument, IDisposable
             _lastError = reason;
         }
         _log.Error($"{Name} could not be saved ({reason}); will try again at the next change");
-    }
-
-    private void SyncFolder()
-    {
-        var error = FolderSync.Flush(Folder);
-        if (error == null || _folderSyncReported) return;
-        _folderSyncReported = true;
-        _log.Error($"{Name}: the data folder could not be flushed to disk ({error}); a power cut may lose the last save");
-    }
-
-    private static bool IsLink(string path)
-    {
-        try
-        {
-            return new FileInfo(path).LinkTarget != null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path); // nothing to delete is no error; a link is removed, not what it points at
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // a folder that allows no deleting allows no writing either; the write reports it
-        }
     }
 }

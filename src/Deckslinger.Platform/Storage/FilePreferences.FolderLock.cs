@@ -7,7 +7,7 @@ public sealed partial class FilePreferences
     {
         var path = Path.Combine(folder, LockFileName);
         // the game's own lock is a file of its own: a link in its place would make it create or lock a file elsewhere
-        if (new FileInfo(path).LinkTarget != null) TryDelete(path);
+        if (new FileInfo(path).LinkTarget != null) AtomicFile.TryDelete(path);
         try
         {
             // FileShare.None is an exclusive lock on the open file (flock on Unix); the system drops it

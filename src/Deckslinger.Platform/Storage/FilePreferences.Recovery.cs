@@ -26,7 +26,7 @@ public sealed partial class FilePreferences
     /// <summary>Writes the file as it was loaded beside it, durably, under a name of its own.</summary>
     private void KeepAside(byte[] loaded)
     {
-        var target = AsideName();
+        var target = _file.AsideName(_time);
         try
         {
             using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -35,10 +35,10 @@ public sealed partial class FilePreferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(target);
+            AtomicFile.TryDelete(target);
             throw new IOException($"the file as loaded could not be kept aside, so it is not overwritten ({e.Message})", e);
         }
-        SyncFolder();
+        _file.SyncFolder();
         var name = Path.GetFileName(target);
         lock (_gate)
         {
@@ -48,22 +48,13 @@ public sealed partial class FilePreferences
         _log.Error($"{FileName} as it was loaded is kept aside as {name}");
     }
 
-    /// <summary>The name beside the file for a copy of it kept aside: <c>prefs.json.bad-&lt;time&gt;</c>, numbered when taken.</summary>
-    private string AsideName()
-    {
-        var stem = $"{_path}.bad-{_time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        var target = stem;
-        for (var n = 2; File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget != null; n++) target = $"{stem}-{n}";
-        return target;
-    }
-
     /// <summary>
     /// A link in the place of the saves is never read through (it could point at any file the player can read):
     /// the link itself is moved aside, and the game starts from the defaults with a file of its own.
     /// </summary>
     private void SetLinkAside(string pointsAt)
     {
-        var target = AsideName();
+        var target = _file.AsideName(_time);
         try
         {
             File.Move(_path, target); // a rename moves the link, not what it points at
@@ -74,7 +65,7 @@ public sealed partial class FilePreferences
             _log.Error($"{_unreadable}; starting from defaults");
             return;
         }
-        SyncFolder();
+        _file.SyncFolder();
         _keptAsideAs = Path.GetFileName(target);
         _log.Error($"{FileName} is a symbolic link (to {pointsAt}), not a file of the game's own: it is not read; the link is kept aside as {_keptAsideAs}; starting from defaults");
     }

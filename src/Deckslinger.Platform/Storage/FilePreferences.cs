@@ -49,12 +49,9 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
     private readonly Log _log;
     private readonly TimeProvider _time;
     private readonly string _path;
-    private readonly string _tmpPath;
-    private readonly TimeSpan _writeDelay;
+    private readonly AtomicFile _file;
     private readonly FileStream? _lock;
-    private readonly Thread _writer;
-    private readonly AutoResetEvent _changed = new(false);
-    private readonly ManualResetEvent _stopping = new(false);
+    private readonly BackgroundSaver _saver;
 
     private readonly object _gate = new();           // guards everything below but the write state
     private readonly object _writeGate = new();      // one write at a time (writer thread or Flush)
@@ -79,7 +76,6 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
     private string? _unreadable;
 
     private string? _lastSaveError;
-    private bool _folderSyncReported;
 
     /// <param name="dataFolder">Folder of <c>prefs.json</c>; created when missing.</param>
     /// <param name="log">Receives an error line for each damaged key, an unreadable file or a failed write.</param>
@@ -94,25 +90,23 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         DataFolder = Path.GetFullPath(dataFolder);
         Directory.CreateDirectory(DataFolder);
         _path = Path.Combine(DataFolder, FileName);
-        _tmpPath = Path.Combine(DataFolder, TempFileName);
-        _writeDelay = writeDelay ?? DefaultWriteDelay;
+        _file = new AtomicFile(_path, Path.Combine(DataFolder, TempFileName), FileName, log);
+        _saver = new BackgroundSaver("prefs writer", writeDelay ?? DefaultWriteDelay, Flush);
 
         _lock = TakeFolderLock(DataFolder);
         try
         {
-            // A temporary file is a write that did not finish: the file beside it is the last good one.
-            DeleteTemporaryFile();
+            _file.DeleteTemporary();
             Load();
         }
         catch
         {
+            _saver.Dispose();
             _lock?.Dispose();
             throw;
         }
 
-        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "prefs writer" };
-        _writer.Start();
-        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        _saver.Start();
     }
 
     public string DataFolder { get; }
@@ -142,7 +136,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
             if (v is int i) return i;
             wake = ReadAsOtherKind(key, v, "an int", defaultValue.ToString(CultureInfo.InvariantCulture));
         }
-        if (wake) _changed.Set();
+        if (wake) _saver.Changed();
         return defaultValue;
     }
 
@@ -156,7 +150,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
             if (v is string s) return s;
             wake = ReadAsOtherKind(key, v, "a string", Quote(defaultValue));
         }
-        if (wake) _changed.Set();
+        if (wake) _saver.Changed();
         return defaultValue;
     }
 
@@ -192,7 +186,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
             ObjectDisposedException.ThrowIf(_disposed, this);
             changes();
         }
-        _changed.Set();
+        _saver.Changed();
     }
 
     public void ReportDamaged(string key, string reason)
@@ -205,7 +199,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
             _reported.Add(key);
             wake = loaded && MarkKeepAside() && !_disposed;
         }
-        if (wake) _changed.Set();
+        if (wake) _saver.Changed();
     }
 
     /// <summary>
@@ -236,7 +230,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
                 if (unreadable != null) throw new IOException(unreadable);
                 if (aside != null) KeepAside(aside);
                 if (tooLarge != null) throw new IOException(tooLarge);
-                if (content != null) WriteAtomically(content);
+                if (content != null) _file.Replace(content);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -263,17 +257,11 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
             if (_disposed) return;
             _disposed = true;
         }
-        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
-        _stopping.Set();
-        _writer.Join();
-        Flush();
+        // a host that exits without disposing the store (Environment.Exit) still keeps the last changes: the
+        // saver saves from the exit handler until then
+        _saver.Dispose();
         _lock?.Dispose();
-        _changed.Dispose();
-        _stopping.Dispose();
     }
-
-    // A host that exits without disposing the store (Environment.Exit) still keeps the last changes.
-    private void OnProcessExit(object? sender, EventArgs e) => Flush();
 
     private void Change(string key, Action<OrderedDictionary<string, object>> change)
     {
@@ -286,7 +274,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
             _used.Add(key);
             _version++;
         }
-        _changed.Set();
+        _saver.Changed();
     }
 
     private void Failed(string reason)
